@@ -1,0 +1,50 @@
+using Microsoft.Extensions.Logging;
+
+namespace Quenzo.Leaderboard;
+
+/// <summary>Settings of one leaderboard service instance.</summary>
+public sealed class LeaderboardOptions
+{
+    /// <summary>Folder for the SQLite file and the generated uid key; null means the default data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Where to listen, ';'-separated. Plain http is accepted on loopback addresses only.</summary>
+    public string Urls { get; init; } = "http://127.0.0.1:0";
+
+    /// <summary>A PostgreSQL connection string; null or empty keeps the embedded SQLite file.</summary>
+    public string? ConnectionString { get; init; }
+
+    /// <summary>The service's clock; the leaderboard week is read from it.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Key for hashing device uids. Instances that share one database must share this key.
+    /// Null: a key generated once and kept in the data folder.</summary>
+    public string? UidKey { get; init; }
+
+    /// <summary>Server certificate for https: a PKCS#12 file, or a PEM certificate with <see cref="CertificateKeyPath"/>.</summary>
+    public string? CertificatePath { get; init; }
+
+    /// <summary>The PEM private key that goes with a PEM <see cref="CertificatePath"/>.</summary>
+    public string? CertificateKeyPath { get; init; }
+
+    /// <summary>Password of the PKCS#12 file or of an encrypted PEM key.</summary>
+    public string? CertificatePassword { get; init; }
+
+    /// <summary>Writes (name registrations, scores, spins reports) allowed per client address in each <see cref="WriteWindow"/>; 0 turns the limit off.</summary>
+    public int WriteLimit { get; init; } = 120;
+
+    public TimeSpan WriteWindow { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>Where the service logs; null logs nothing.</summary>
+    public Action<ILoggingBuilder>? Logging { get; init; }
+
+    /// <summary>The default data folder: $XDG_CONFIG_HOME/quenzo, else ~/.config/quenzo.</summary>
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "quenzo");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".config", "quenzo");
+    }
+}

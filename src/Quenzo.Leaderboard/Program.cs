@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.Logging;
+using Quenzo.Leaderboard;
+
+// Settings, later ones winning: <data>/leaderboard.json, QUENZO_* environment variables, the command line.
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine("""
+        quenzo-leaderboard [--urls URLS] [--data DIR] [--Leaderboard:KEY VALUE ...]
+
+          --urls URLS   where to listen, ';'-separated (also ASPNETCORE_URLS); default http://localhost:5000.
+                        Plain http only on loopback; other addresses need https:// and a certificate.
+          --data DIR    data folder (also QUENZO_DATA); default $XDG_CONFIG_HOME/quenzo or ~/.config/quenzo.
+
+        Settings (in DIR/leaderboard.json under "Leaderboard", as QUENZO_Leaderboard__KEY, or --Leaderboard:KEY):
+          ConnectionString     PostgreSQL connection string; unset keeps the SQLite file DIR/leaderboard.db
+          UidKey               key for hashing device uids; unset: generated once in DIR/leaderboard-uid.key
+          CertificatePath      https certificate (.pfx, or PEM with CertificateKeyPath)
+          CertificateKeyPath   PEM private key
+          CertificatePassword  password of the .pfx or of the PEM key
+          WriteLimit           writes per client address per window (default 120; 0 = off)
+          WriteWindowSeconds   length of the window (default 60)
+        """);
+    return 0;
+}
+
+var early = new ConfigurationBuilder().AddEnvironmentVariables("QUENZO_").AddCommandLine(args).Build();
+var dataDir = early["data"] is { Length: > 0 } d ? Path.GetFullPath(d) : LeaderboardOptions.DefaultDataDir();
+var config = new ConfigurationBuilder()
+    .AddJsonFile(Path.Combine(dataDir, "leaderboard.json"), optional: true, reloadOnChange: false)
+    .AddEnvironmentVariables("QUENZO_")
+    .AddCommandLine(args)
+    .Build();
+var settings = config.GetSection("Leaderboard");
+
+int Number(string key, int fallback)
+{
+    var text = settings[key];
+    if (string.IsNullOrEmpty(text))
+        return fallback;
+    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+        throw new LeaderboardConfigurationException($"Leaderboard:{key} must be a whole number.");
+    return value;
+}
+
+using var stop = new CancellationTokenSource();
+using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    stop.Cancel();
+}
+
+try
+{
+    var options = new LeaderboardOptions
+    {
+        DataDir = dataDir,
+        Urls = config["urls"] is { Length: > 0 } urls ? urls
+            : Environment.GetEnvironmentVariable("ASPNETCORE_URLS") is { Length: > 0 } env ? env
+            : "http://localhost:5000",
+        ConnectionString = settings["ConnectionString"],
+        UidKey = settings["UidKey"],
+        CertificatePath = settings["CertificatePath"],
+        CertificateKeyPath = settings["CertificateKeyPath"],
+        CertificatePassword = settings["CertificatePassword"],
+        WriteLimit = Number("WriteLimit", 120),
+        WriteWindow = TimeSpan.FromSeconds(Number("WriteWindowSeconds", 60)),
+        Logging = logging => logging.AddSimpleConsole(o => o.SingleLine = true)
+        .SetMinimumLevel(LogLevel.Information)
+        .AddFilter("Microsoft", LogLevel.Warning)
+        .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information),
+    };
+    await using var server = await LeaderboardHost.StartAsync(options, stop.Token);
+    Console.WriteLine($"Leaderboard service listening on {string.Join(", ", server.Addresses)} (data in {server.DataDir})");
+    try
+    {
+        await Task.Delay(Timeout.Infinite, stop.Token);
+    }
+    catch (OperationCanceledException)
+    {
+    }
+    Console.WriteLine("Stopping.");
+    return 0;
+}
+catch (LeaderboardConfigurationException e)
+{
+    Console.Error.WriteLine($"quenzo-leaderboard: {e.Message}");
+    return 2;
+}

@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
+using Quenzo.Leaderboard.Storage;
+
+namespace Quenzo.Leaderboard.Protocol;
+
+/// <summary>The five scripts the game talks to. Replies are plain text as the game splits them:
+/// a status field ("0" for success), then "name=score" entries, all joined by ":".
+/// A refused request gets a 4xx status, which the game reads as a failed request.</summary>
+internal sealed class LeaderboardEndpoints(
+    ILeaderboardStore store,
+    UidHasher hasher,
+    TimeProvider clock,
+    PartitionedRateLimiter<IPAddress>? writeLimiter,
+    ILogger logger)
+{
+    internal const int MaxBodyBytes = 4096;
+    internal const int TableSize = 100;
+
+    internal const string NameFree = "OK";
+    internal const string NameTaken = "1:Name taken";
+    internal const string ScoreUpdated = "0:Score updated";
+    internal const string ScoreLower = "0:Score was lower than before";
+    internal const string SpinsRecorded = "0:Spins recorded";
+    internal const string NoWinner = "1:No scores last week";
+
+    internal void Map(IEndpointRouteBuilder routes)
+    {
+        routes.MapPost("/android/checkname.php", context => Post(context, isWrite: _ => true, CheckName));
+        routes.MapGet("/android/history.php", History);
+        routes.MapPost("/android/weekly.php", context => Post(context, isWrite: f => f?["action"] != "1", Weekly));
+        routes.MapPost("/android/alltime.php", context => Post(context, isWrite: f => f?["action"] != "1", AllTime));
+        routes.MapPost("/android/spins.php", context => Post(context, isWrite: _ => true, Spins));
+    }
+
+    readonly record struct Reply(int Status, string Text)
+    {
+        internal static Reply Ok(string text) => new(StatusCodes.Status200OK, text);
+        internal static Reply Bad(string reason) => new(StatusCodes.Status400BadRequest, reason);
+        internal static Reply NotOwner => new(StatusCodes.Status403Forbidden, "That name belongs to another player");
+    }
+
+    async Task Post(HttpContext context, Func<FormFields?, bool> isWrite, Func<FormFields, CancellationToken, Task<Reply>> handle)
+    {
+        var request = context.Request;
+        if (!IsFormPost(request.ContentType))
+        {
+            await Send(context, new Reply(StatusCodes.Status415UnsupportedMediaType, "Expected an application/x-www-form-urlencoded form post"));
+            return;
+        }
+
+        var body = await ReadBody(request, context.RequestAborted);
+        if (body is null)
+        {
+            await Send(context, new Reply(StatusCodes.Status413PayloadTooLarge, $"The request body is over {MaxBodyBytes} bytes"));
+            return;
+        }
+
+        var fields = FormFields.Parse(body, out var error);
+        await Respond(context, fields, error, isWrite(fields), handle);
+    }
+
+    Task History(HttpContext context)
+    {
+        var query = context.Request.QueryString.Value ?? "";
+        var fields = FormFields.Parse(Encoding.UTF8.GetBytes(query.TrimStart('?')), out var error);
+        return Respond(context, fields, error, isWrite: false, LastWeeksWinner);
+    }
+
+    async Task Respond(HttpContext context, FormFields? fields, string? parseError, bool isWrite,
+        Func<FormFields, CancellationToken, Task<Reply>> handle)
+    {
+        // Writes are counted before they are checked, so a flood of bad writes is held back as well.
+        if (isWrite && writeLimiter is not null)
+        {
+            using var lease = writeLimiter.AttemptAcquire(ClientKey(context.Connection.RemoteIpAddress));
+            if (!lease.IsAcquired)
+            {
+                if (lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
+                    context.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                await Send(context, new Reply(StatusCodes.Status429TooManyRequests, "Too many requests; try again later"));
+                return;
+            }
+        }
+
+        Reply reply;
+        if (fields is null)
+            reply = Reply.Bad(parseError ?? "Malformed request");
+        else
+        {
+            try
+            {
+                reply = await handle(fields, context.RequestAborted);
+            }
+            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+            {
+                return;
+            }
+#pragma warning disable CA1031 // any store failure becomes a 500 for this request; the service stays up
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                logger.LogError(e, "Request to {Path} failed", context.Request.Path.Value);
+                reply = new Reply(StatusCodes.Status500InternalServerError, "Server error");
+            }
+        }
+        if (reply.Status is >= 400 and < 500)
+            logger.LogInformation("Refused {Path}: {Status} {Reason}", context.Request.Path.Value, reply.Status, reply.Text);
+        await Send(context, reply);
+    }
+
+    async Task<Reply> CheckName(FormFields fields, CancellationToken cancellationToken)
+    {
+        // The temporary name registration and the name check post the same fields in another order.
+        var r = new FieldReader(fields);
+        r.Action("0");
+        r.GameId();
+        r.Online();
+        var name = r.PlayerName();
+        r.Count("spins");
+        r.Money("money_in");
+        r.Money("money_out");
+        r.Money("cashbox");
+        r.Money("hopper");
+        r.Text("game_platform", 32);
+        r.Text("game_version", 32);
+        var uid = r.Uid();
+        if (r.Error is not null)
+            return Reply.Bad(r.Error);
+
+        var owned = await store.ClaimNameAsync(name, hasher.Hash(uid), clock.GetUtcNow(), cancellationToken);
+        return Reply.Ok(owned ? NameFree : NameTaken);
+    }
+
+    async Task<Reply> LastWeeksWinner(FormFields fields, CancellationToken cancellationToken)
+    {
+        var r = new FieldReader(fields);
+        r.Action("1");
+        r.GameId();
+        r.Text("Platform", 32);
+        r.Online();
+        if (r.Error is not null)
+            return Reply.Bad(r.Error);
+
+        var lastWeek = LeaderboardWeek.Previous(LeaderboardWeek.EndOf(clock.GetUtcNow()));
+        var top = await store.GetWeeklyAsync(lastWeek, 1, cancellationToken);
+        return Reply.Ok(top.Count == 0 ? NoWinner : Table(top));
+    }
+
+    Task<Reply> Weekly(FormFields fields, CancellationToken cancellationToken) =>
+        fields["action"] == "0" ? SubmitScore(fields, cancellationToken) : ReadTable(fields, weekly: true, cancellationToken);
+
+    Task<Reply> AllTime(FormFields fields, CancellationToken cancellationToken) =>
+        ReadTable(fields, weekly: false, cancellationToken);
+
+    async Task<Reply> ReadTable(FormFields fields, bool weekly, CancellationToken cancellationToken)
+    {
+        var r = new FieldReader(fields);
+        r.Action("1");
+        r.Online();
+        // The reader's own name is not stored, and may be the unset " " or "".
+        r.Text("playername", 64, allowEmpty: true);
+        r.GameId();
+        r.Text("game_platform", 32);
+        r.Text("game_version", 32);
+        r.Uid();
+        if (r.Error is not null)
+            return Reply.Bad(r.Error);
+
+        var rows = weekly
+            ? await store.GetWeeklyAsync(LeaderboardWeek.EndOf(clock.GetUtcNow()), TableSize, cancellationToken)
+            : await store.GetAllTimeAsync(TableSize, cancellationToken);
+        return Reply.Ok(Table(rows));
+    }
+
+    async Task<Reply> SubmitScore(FormFields fields, CancellationToken cancellationToken)
+    {
+        var r = new FieldReader(fields);
+        r.Action("0");
+        r.GameId();
+        var online = r.Online();
+        var name = r.PlayerName();
+        var score = r.Score();
+        var platform = r.Text("game_platform", 32);
+        var version = r.Text("game_version", 32);
+        var uid = r.Uid();
+        var swb = r.Money("swb");
+        var features = r.Count("no_of_features");
+        if (r.Error is not null)
+            return Reply.Bad(r.Error);
+
+        var outcome = await store.SubmitScoreAsync(
+            new ScoreSubmission(name, hasher.Hash(uid), score, clock.GetUtcNow(), online, swb, features, platform, version),
+            cancellationToken);
+        return outcome switch
+        {
+            ScoreOutcome.Recorded => Reply.Ok(ScoreUpdated),
+            ScoreOutcome.NotBetter => Reply.Ok(ScoreLower),
+            _ => Reply.NotOwner,
+        };
+    }
+
+    async Task<Reply> Spins(FormFields fields, CancellationToken cancellationToken)
+    {
+        var r = new FieldReader(fields);
+        r.Action("0");
+        var online = r.Online();
+        var name = r.PlayerName();
+        r.GameId();
+        var spins = r.Count("spins");
+        var bank = r.Money("bank");
+        var winBank = r.Money("win_bank");
+        var streakBank = r.Money("streak_bank");
+        var moneyIn = r.Money("money_in");
+        var moneyOut = r.Money("money_out");
+        var cashbox = r.Money("cashbox");
+        var hopper = r.Money("hopper");
+        var platform = r.Text("game_platform", 32);
+        var version = r.Text("game_version", 32);
+        var uid = r.Uid();
+        if (r.Error is not null)
+            return Reply.Bad(r.Error);
+
+        var stored = await store.ReportSpinsAsync(new SpinsReport(name, hasher.Hash(uid), clock.GetUtcNow(), online, spins,
+            bank, winBank, streakBank, moneyIn, moneyOut, cashbox, hopper, platform, version), cancellationToken);
+        return stored ? Reply.Ok(SpinsRecorded) : Reply.NotOwner;
+    }
+
+    static string Table(IReadOnlyList<TableEntry> rows)
+    {
+        var sb = new StringBuilder("0");
+        foreach (var row in rows)
+            sb.Append(':').Append(row.Name).Append('=').Append(row.Score.ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    static bool IsFormPost(string? contentType)
+    {
+        if (contentType is null)
+            return false;
+        var semicolon = contentType.IndexOf(';', StringComparison.Ordinal);
+        var media = (semicolon < 0 ? contentType : contentType[..semicolon]).Trim();
+        return media.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>The body, or null when it is over the limit (Kestrel stops an over-long body at the same size).</summary>
+    static async Task<byte[]?> ReadBody(HttpRequest request, CancellationToken cancellationToken)
+    {
+        if (request.ContentLength > MaxBodyBytes)
+            return null;
+        var buffer = new byte[MaxBodyBytes + 1];
+        var filled = 0;
+        try
+        {
+            while (filled < buffer.Length)
+            {
+                var n = await request.Body.ReadAsync(buffer.AsMemory(filled), cancellationToken);
+                if (n == 0)
+                    break;
+                filled += n;
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
+        return filled > MaxBodyBytes ? null : buffer[..filled];
+    }
+
+    static Task Send(HttpContext context, Reply reply)
+    {
+        context.Response.StatusCode = reply.Status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync(reply.Text);
+    }
+
+    /// <summary>One rate-limit bucket per IPv4 address, and per /64 for IPv6, where one host holds the whole prefix.</summary>
+    internal static IPAddress ClientKey(IPAddress? address)
+    {
+        if (address is null)
+            return IPAddress.None;
+        if (address.IsIPv4MappedToIPv6)
+            return address.MapToIPv4();
+        if (address.AddressFamily == AddressFamily.InterNetworkV6)
+        {
+            var bytes = address.GetAddressBytes();
+            Array.Clear(bytes, 8, 8);
+            return new IPAddress(bytes);
+        }
+        return address;
+    }
+}

@@ -1,0 +1,255 @@
+using System.Data.Common;
+
+namespace Quenzo.Leaderboard.Storage;
+
+/// <summary>The store over any SQL database that speaks ON CONFLICT and RETURNING (SQLite, PostgreSQL).
+/// Every value goes in as a parameter; the subclasses give only the connection and the DDL types.</summary>
+internal abstract class SqlLeaderboardStore : ILeaderboardStore
+{
+    /// <summary>Each entry brings the schema from the version before it to its own number.</summary>
+    protected abstract IReadOnlyList<string[]> Migrations { get; }
+
+    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
+
+    /// <summary>Serialises schema changes between instances that start together.</summary>
+    protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
+
+    /// <summary>Held around every write transaction; a store whose database handles concurrent writers itself returns null.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);
+
+    public abstract ValueTask DisposeAsync();
+
+    protected static string SchemaV1(string identity, string real) => $"""
+        CREATE TABLE players (
+            name TEXT NOT NULL PRIMARY KEY,
+            uid_hash TEXT NOT NULL,
+            registered_ms BIGINT NOT NULL
+        );
+        CREATE TABLE submissions (
+            id {identity},
+            week_end TEXT NOT NULL,
+            name TEXT NOT NULL,
+            uid_hash TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            submitted_ms BIGINT NOT NULL,
+            online INTEGER NOT NULL,
+            swb {real} NOT NULL,
+            features INTEGER NOT NULL,
+            game_platform TEXT NOT NULL,
+            game_version TEXT NOT NULL
+        );
+        CREATE TABLE weekly_scores (
+            week_end TEXT NOT NULL,
+            name TEXT NOT NULL,
+            score INTEGER NOT NULL,
+            submission_id BIGINT NOT NULL,
+            PRIMARY KEY (week_end, name)
+        );
+        CREATE INDEX weekly_scores_rank ON weekly_scores (week_end, score DESC, submission_id);
+        CREATE TABLE alltime_scores (
+            name TEXT NOT NULL PRIMARY KEY,
+            score INTEGER NOT NULL,
+            submission_id BIGINT NOT NULL
+        );
+        CREATE INDEX alltime_scores_rank ON alltime_scores (score DESC, submission_id);
+        CREATE TABLE spin_reports (
+            name TEXT NOT NULL PRIMARY KEY,
+            uid_hash TEXT NOT NULL,
+            first_reported_ms BIGINT NOT NULL,
+            reported_ms BIGINT NOT NULL,
+            reports INTEGER NOT NULL,
+            online INTEGER NOT NULL,
+            spins BIGINT NOT NULL,
+            bank {real} NOT NULL,
+            win_bank {real} NOT NULL,
+            streak_bank {real} NOT NULL,
+            money_in {real} NOT NULL,
+            money_out {real} NOT NULL,
+            cashbox {real} NOT NULL,
+            hopper {real} NOT NULL,
+            game_platform TEXT NOT NULL,
+            game_version TEXT NOT NULL
+        )
+        """;
+
+    public async Task MigrateAsync(CancellationToken cancellationToken = default)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await LockForMigrationAsync(connection, transaction, cancellationToken);
+        await ExecuteAsync(connection, transaction,
+            "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL PRIMARY KEY, applied_ms BIGINT NOT NULL)", cancellationToken);
+
+        var current = Convert.ToInt32(await ScalarAsync(connection, transaction,
+            "SELECT COALESCE(MAX(version), 0) FROM schema_version", cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+        if (current > Migrations.Count)
+            throw new LeaderboardConfigurationException(
+                $"The leaderboard database has schema version {current}, newer than this service's {Migrations.Count}; upgrade the service.");
+
+        for (var version = current + 1; version <= Migrations.Count; version++)
+        {
+            foreach (var statement in Migrations[version - 1])
+                await ExecuteAsync(connection, transaction, statement, cancellationToken);
+            await ExecuteAsync(connection, transaction,
+                "INSERT INTO schema_version (version, applied_ms) VALUES (@version, @now)", cancellationToken,
+                ("version", version), ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        }
+        await transaction.CommitAsync(cancellationToken);
+    }
+
+    public async Task<bool> ClaimNameAsync(string name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default)
+    {
+        using var gate = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        var owned = await ClaimAsync(connection, transaction, name, uidHash, now, cancellationToken);
+        await transaction.CommitAsync(cancellationToken);
+        return owned;
+    }
+
+    static async Task<bool> ClaimAsync(DbConnection connection, DbTransaction transaction, string name, string uidHash,
+        DateTimeOffset now, CancellationToken cancellationToken)
+    {
+        await ExecuteAsync(connection, transaction,
+            "INSERT INTO players (name, uid_hash, registered_ms) VALUES (@name, @uid, @now) ON CONFLICT (name) DO NOTHING",
+            cancellationToken, ("name", name), ("uid", uidHash), ("now", now.ToUnixTimeMilliseconds()));
+        var owner = await ScalarAsync(connection, transaction,
+            "SELECT uid_hash FROM players WHERE name = @name", cancellationToken, ("name", name));
+        return owner is string hash && hash == uidHash;
+    }
+
+    public async Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default)
+    {
+        using var gate = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        if (!await ClaimAsync(connection, transaction, s.Name, s.UidHash, s.SubmittedAt, cancellationToken))
+            return ScoreOutcome.NameTaken;
+
+        var week = LeaderboardWeek.Key(s.WeekEnd);
+        // The submission's id orders equal scores: the one reached first ranks first.
+        var id = Convert.ToInt64(await ScalarAsync(connection, transaction, """
+            INSERT INTO submissions (week_end, name, uid_hash, score, submitted_ms, online, swb, features, game_platform, game_version)
+            VALUES (@week, @name, @uid, @score, @now, @online, @swb, @features, @platform, @version)
+            RETURNING id
+            """, cancellationToken,
+            ("week", week), ("name", s.Name), ("uid", s.UidHash), ("score", s.Score), ("now", s.SubmittedAt.ToUnixTimeMilliseconds()),
+            ("online", s.Online ? 1 : 0), ("swb", s.Swb), ("features", s.Features), ("platform", s.Platform), ("version", s.Version)),
+            System.Globalization.CultureInfo.InvariantCulture);
+
+        var raised = await ExecuteAsync(connection, transaction, """
+            INSERT INTO weekly_scores (week_end, name, score, submission_id) VALUES (@week, @name, @score, @id)
+            ON CONFLICT (week_end, name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
+            WHERE excluded.score > weekly_scores.score
+            """, cancellationToken, ("week", week), ("name", s.Name), ("score", s.Score), ("id", id));
+        if (raised == 0)
+        {
+            await transaction.RollbackAsync(cancellationToken);
+            return ScoreOutcome.NotBetter;
+        }
+
+        await ExecuteAsync(connection, transaction, """
+            INSERT INTO alltime_scores (name, score, submission_id) VALUES (@name, @score, @id)
+            ON CONFLICT (name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
+            WHERE excluded.score > alltime_scores.score
+            """, cancellationToken, ("name", s.Name), ("score", s.Score), ("id", id));
+        await transaction.CommitAsync(cancellationToken);
+        return ScoreOutcome.Recorded;
+    }
+
+    public Task<IReadOnlyList<TableEntry>> GetWeeklyAsync(DateOnly weekEnd, int limit, CancellationToken cancellationToken = default) =>
+        TableAsync("SELECT name, score FROM weekly_scores WHERE week_end = @week ORDER BY score DESC, submission_id LIMIT @limit",
+            cancellationToken, ("week", LeaderboardWeek.Key(weekEnd)), ("limit", limit));
+
+    public Task<IReadOnlyList<TableEntry>> GetAllTimeAsync(int limit, CancellationToken cancellationToken = default) =>
+        TableAsync("SELECT name, score FROM alltime_scores ORDER BY score DESC, submission_id LIMIT @limit",
+            cancellationToken, ("limit", limit));
+
+    async Task<IReadOnlyList<TableEntry>> TableAsync(string sql, CancellationToken cancellationToken, params (string, object)[] parameters)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var rows = new List<TableEntry>();
+        while (await reader.ReadAsync(cancellationToken))
+            rows.Add(new TableEntry(reader.GetString(0), reader.GetInt32(1)));
+        return rows;
+    }
+
+    public async Task<bool> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default)
+    {
+        using var gate = await EnterWriteAsync(cancellationToken);
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
+        if (!await ClaimAsync(connection, transaction, r.Name, r.UidHash, r.ReportedAt, cancellationToken))
+            return false;
+        await ExecuteAsync(connection, transaction, """
+            INSERT INTO spin_reports (name, uid_hash, first_reported_ms, reported_ms, reports, online, spins,
+                bank, win_bank, streak_bank, money_in, money_out, cashbox, hopper, game_platform, game_version)
+            VALUES (@name, @uid, @now, @now, 1, @online, @spins,
+                @bank, @win_bank, @streak_bank, @money_in, @money_out, @cashbox, @hopper, @platform, @version)
+            ON CONFLICT (name) DO UPDATE SET
+                uid_hash = excluded.uid_hash, reported_ms = excluded.reported_ms, reports = spin_reports.reports + 1,
+                online = excluded.online, spins = excluded.spins, bank = excluded.bank, win_bank = excluded.win_bank,
+                streak_bank = excluded.streak_bank, money_in = excluded.money_in, money_out = excluded.money_out,
+                cashbox = excluded.cashbox, hopper = excluded.hopper,
+                game_platform = excluded.game_platform, game_version = excluded.game_version
+            """, cancellationToken,
+            ("name", r.Name), ("uid", r.UidHash), ("now", r.ReportedAt.ToUnixTimeMilliseconds()), ("online", r.Online ? 1 : 0),
+            ("spins", (long)r.Spins), ("bank", r.Bank), ("win_bank", r.WinBank), ("streak_bank", r.StreakBank),
+            ("money_in", r.MoneyIn), ("money_out", r.MoneyOut), ("cashbox", r.Cashbox), ("hopper", r.Hopper),
+            ("platform", r.Platform), ("version", r.Version));
+        await transaction.CommitAsync(cancellationToken);
+        return true;
+    }
+
+    public async Task<SpinsRecord?> GetSpinsAsync(string name, CancellationToken cancellationToken = default)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null, """
+            SELECT uid_hash, reported_ms, online, spins, bank, win_bank, streak_bank, money_in, money_out, cashbox, hopper,
+                game_platform, game_version, reports, first_reported_ms
+            FROM spin_reports WHERE name = @name
+            """, ("name", name));
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        if (!await reader.ReadAsync(cancellationToken))
+            return null;
+        var latest = new SpinsReport(name, reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),
+            reader.GetInt32(2) != 0, (int)reader.GetInt64(3), reader.GetDouble(4), reader.GetDouble(5), reader.GetDouble(6),
+            reader.GetDouble(7), reader.GetDouble(8), reader.GetDouble(9), reader.GetDouble(10), reader.GetString(11), reader.GetString(12));
+        return new SpinsRecord(latest, reader.GetInt32(13), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(14)));
+    }
+
+    static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+#pragma warning disable CA2100 // the text is always one of this class's constants; values travel as parameters
+        command.CommandText = sql;
+#pragma warning restore CA2100
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        return command;
+    }
+
+    static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancellationToken,
+        params (string, object)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction transaction, string sql, CancellationToken cancellationToken,
+        params (string, object)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        var value = await command.ExecuteScalarAsync(cancellationToken);
+        return value is DBNull ? null : value;
+    }
+}
