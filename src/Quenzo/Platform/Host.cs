@@ -1,0 +1,245 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Quenzo.Platform;
+
+/// <summary>Settings the game reads but never changes.</summary>
+public sealed class GameSettings
+{
+    /// <summary>The leaderboard service's base address, ending in "/"; "" when there is none.</summary>
+    public string LeaderboardBaseAddress { get; set; } = "";
+    public string MakerSiteUrl { get; set; } = "";
+    public string SocialPageUrl { get; set; } = "";
+    public string SocialPage2Url { get; set; } = "";
+    public string DeveloperPageUrl { get; set; } = "";
+    public string StorePageUrl { get; set; } = "";
+}
+
+/// <summary>Everything a screen is handed by its host.</summary>
+public sealed class HostServices
+{
+    public required IPreferences Preferences { get; init; }
+    public required IWebClient Web { get; init; }
+    public required IRandomSource Random { get; init; }
+    public required IClock Clock { get; init; }
+    public required IDebugLog Log { get; init; }
+    public required IDevice Device { get; init; }
+    public required IAudioOutput Audio { get; init; }
+    public GameSettings Settings { get; init; } = new();
+}
+
+/// <summary>
+/// Owns game time and the open screen, and runs one frame per Step: time, input, the screen's
+/// per-frame routine, named timers, stepped routines, then any scene change the frame asked for.
+/// </summary>
+public sealed class GameHost
+{
+    private readonly Dictionary<string, Func<GameHost, ScreenController>> _screens = new(StringComparer.Ordinal);
+    private readonly Queue<Action> _input = new();
+    private string? _pendingScene;
+
+    public GameHost(HostServices services) => Services = services;
+
+    public HostServices Services { get; }
+    public double Time { get; private set; }
+    public double DeltaTime { get; private set; }
+    public long Frame { get; private set; }
+    public ScreenController? Screen { get; private set; }
+    public bool BackKeyDown { get; private set; }
+    private bool _backQueued;
+
+    /// <summary>Frames per second the open screen asked for (the desktop honours it).</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public void Register(string sceneName, Func<GameHost, ScreenController> factory) => _screens[sceneName] = factory;
+
+    public IEnumerable<string> SceneNames => _screens.Keys;
+
+    /// <summary>Opens a scene at once, running its opening sequence; no frame passes.</summary>
+    public ScreenController Open(string sceneName)
+    {
+        if (!_screens.TryGetValue(sceneName, out var factory))
+            throw new KeyNotFoundException($"no scene named \"{sceneName}\"");
+        Screen?.Close();
+        _input.Clear();
+        var screen = factory(this);
+        Screen = screen;
+        screen.Open();
+        return screen;
+    }
+
+    /// <summary>Asks for another scene; it opens when the current frame has finished.</summary>
+    public void RequestScene(string sceneName) => _pendingScene = sceneName;
+
+    public string? PendingScene => _pendingScene;
+
+    public void Press(Button button) => _input.Enqueue(() =>
+    {
+        if (button.CanPress) button.OnClick!();
+    });
+
+    public void PressBack() => _backQueued = true;
+
+    public void Enqueue(Action input) => _input.Enqueue(input);
+
+    public void Step(double dt)
+    {
+        Frame++;
+        Time += dt;
+        DeltaTime = dt;
+        var screen = Screen;
+        screen?.Routines.BeginFrame();
+        while (_input.Count > 0) _input.Dequeue()();
+        BackKeyDown = _backQueued;
+        _backQueued = false;
+        if (screen is not null && screen == Screen)
+        {
+            screen.Update();
+            screen.Timers.Service();
+            screen.Routines.Resume();
+        }
+        BackKeyDown = false;
+        if (_pendingScene is { } next)
+        {
+            _pendingScene = null;
+            Open(next);
+        }
+    }
+}
+
+/// <summary>
+/// A screen's controller: holds its scene objects as fields named as the game names them, and
+/// offers named timers and stepped routines that belong to the screen and end with it.
+/// </summary>
+public abstract class ScreenController
+{
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
+    private readonly Dictionary<string, Action> _bound = new(StringComparer.Ordinal);
+
+    protected ScreenController(GameHost host, Scene scene)
+    {
+        Host = host;
+        Scene = scene;
+        Timers = new TimerScheduler(() => Host.Time);
+        Routines = new RoutineRunner(() => Host.Time);
+    }
+
+    public GameHost Host { get; }
+    public Scene Scene { get; }
+    public TimerScheduler Timers { get; }
+    public RoutineRunner Routines { get; }
+    public List<AudioChannel> Channels { get; } = [];
+
+    /// <summary>Objects the controller holds for which the layout had no place.</summary>
+    public List<string> UnlaidObjects { get; } = [];
+
+    protected HostServices Services => Host.Services;
+    protected IDebugLog DebugLog => Host.Services.Log;
+    public double GameTime => Host.Time;
+    /// <summary>The duration of the last frame.</summary>
+    public float deltaTime => (float)Host.DeltaTime;
+
+    public abstract string SceneName { get; }
+    /// <summary>The opening sequence, before the first frame.</summary>
+    public abstract void Open();
+    /// <summary>The per-frame routine.</summary>
+    public virtual void Update() { }
+    public virtual void Close()
+    {
+        Timers.CancelAll();
+        Routines.Clear();
+        foreach (var c in Channels) c.Stop();
+    }
+
+    /// <summary>
+    /// Fills every scene-object and audio field from the scene by name ("LED[3]" for arrays),
+    /// creating a hidden object for any the layout does not place.
+    /// </summary>
+    protected void BindSceneObjects()
+    {
+        foreach (var f in GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var t = f.FieldType;
+            if (t == typeof(AudioChannel))
+            {
+                var ch = new AudioChannel(f.Name, Services.Audio);
+                Channels.Add(ch);
+                f.SetValue(this, ch);
+            }
+            else if (typeof(SceneObject).IsAssignableFrom(t))
+            {
+                f.SetValue(this, Lookup(f.Name, t));
+            }
+            else if (t.IsArray && typeof(SceneObject).IsAssignableFrom(t.GetElementType()))
+            {
+                var arr = (Array?)f.GetValue(this) ?? throw new InvalidOperationException($"{f.Name} needs its length set where it is declared");
+                for (int i = 0; i < arr.Length; i++) arr.SetValue(Lookup($"{f.Name}[{i}]", t.GetElementType()!), i);
+            }
+        }
+    }
+
+    private SceneObject Lookup(string name, Type t)
+    {
+        var found = Scene.Find(name);
+        if (found is not null && t.IsInstanceOfType(found)) return found;
+        if (found is not null)
+            throw new InvalidOperationException($"scene object {name} is a {found.GetType().Name}, the controller wants a {t.Name}");
+        var made = (SceneObject)Activator.CreateInstance(t)!;
+        made.Visible = false;
+        UnlaidObjects.Add(name);
+        return Scene.Add(name, made, new Rect(0, 0, 0, 0));
+    }
+
+    // ---- named timers -------------------------------------------------------------------
+
+    /// <summary>Runs the routine of that name first after delay seconds, then every period.</summary>
+    public void InvokeRepeating(string name, float delay, float period) => Timers.Repeat(name, Resolve(name), delay, period);
+
+    /// <summary>Runs the routine of that name once after delay seconds.</summary>
+    public void Invoke(string name, float delay) => Timers.Once(name, Resolve(name), delay);
+
+    /// <summary>Removes every schedule of that name; a name that is not running is left alone.</summary>
+    public void CancelInvoke(string name) => Timers.Cancel(name);
+
+    public bool IsInvoking(string name) => Timers.IsRunning(name);
+
+    private Action Resolve(string name)
+    {
+        if (_bound.TryGetValue(name, out var a)) return a;
+        MethodInfo? m;
+        lock (MethodCache)
+        {
+            var key = (GetType(), name);
+            if (!MethodCache.TryGetValue(key, out m))
+            {
+                m = GetType().GetMethod(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
+                if (m is not null && m.ReturnType != typeof(void)) m = null;
+                MethodCache[key] = m;
+            }
+        }
+        if (m is null) throw new MissingMethodException(GetType().Name, name);
+        a = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
+        _bound[name] = a;
+        return a;
+    }
+
+    /// <summary>Whether the controller has a routine of that name that takes no arguments.</summary>
+    public bool HasRoutine(string name) =>
+        GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void);
+
+    public void CallRoutine(string name) => Resolve(name)();
+
+    // ---- stepped routines ---------------------------------------------------------------
+
+    /// <summary>Starts a stepped routine, running it at once up to its first yield.</summary>
+    public void StartRoutine(IEnumerator routine) => Routines.Start(routine);
+
+    // ---- engine odds and ends -----------------------------------------------------------
+
+    protected void LoadScene(string sceneName) => Host.RequestScene(sceneName);
+
+    /// <summary>Asks for a frame rate; the desktop honours it, the headless host runs fixed frames.</summary>
+    protected void SetTargetFrameRate(int fps) => Host.TargetFrameRate = fps;
+
+    protected bool BackKeyWentDown => Host.BackKeyDown;
+}

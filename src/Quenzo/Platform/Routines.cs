@@ -1,0 +1,70 @@
+using System.Collections;
+
+namespace Quenzo.Platform;
+
+/// <summary>Yield this from a stepped routine to wait a number of seconds of game time.</summary>
+public sealed class Wait
+{
+    public double Seconds { get; }
+    private Wait(double seconds) => Seconds = seconds;
+    public static Wait For(double seconds) => new(seconds);
+    public static Wait ForSeconds(float seconds) => new(seconds);
+}
+
+/// <summary>
+/// Stepped routines: iterators that run to their first yield when started, then resume every
+/// frame (yield null) or once a wait has passed (yield Wait).
+/// </summary>
+public sealed class RoutineRunner
+{
+    private const double Slack = 1e-7;
+
+    private sealed class Entry
+    {
+        public required IEnumerator Body;
+        public double ResumeAt;
+        public long StartedInFrame;
+        public bool Done;
+    }
+
+    private readonly List<Entry> _running = [];
+    private readonly Func<double> _now;
+    private long _frame;
+
+    public RoutineRunner(Func<double> now) => _now = now;
+
+    public int Count => _running.Count(e => !e.Done);
+
+    public void Start(IEnumerator routine)
+    {
+        var e = new Entry { Body = routine, StartedInFrame = _frame };
+        if (Advance(e)) _running.Add(e);
+    }
+
+    /// <summary>Marks a new frame: routines started from now on first resume in the next one.</summary>
+    public void BeginFrame() => _frame++;
+
+    /// <summary>Resumes every routine that is due; a routine never resumes in the frame that started it.</summary>
+    public void Resume()
+    {
+        double now = _now();
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var e = _running[i];
+            if (e.Done || e.StartedInFrame >= _frame) continue;
+            if (e.ResumeAt > now + Slack) continue;
+            if (!Advance(e)) e.Done = true;
+        }
+        _running.RemoveAll(e => e.Done);
+    }
+
+    public void Clear() => _running.Clear();
+
+    private bool Advance(Entry e)
+    {
+        if (!e.Body.MoveNext()) return false;
+        e.ResumeAt = e.Body.Current is Wait w ? _now() + w.Seconds : 0;
+        return true;
+    }
+}

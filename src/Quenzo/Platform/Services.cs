@@ -1,0 +1,159 @@
+namespace Quenzo.Platform;
+
+public interface IDebugLog
+{
+    void Log(string line);
+}
+
+/// <summary>Keeps every line (tests read the last one) and passes each on, if asked.</summary>
+public sealed class DebugLog : IDebugLog
+{
+    private readonly Action<string>? _sink;
+    private readonly List<string> _lines = [];
+
+    public DebugLog(Action<string>? sink = null) => _sink = sink;
+
+    public IReadOnlyList<string> Lines => _lines;
+    public string Last => _lines.Count > 0 ? _lines[^1] : "";
+
+    public void Log(string line)
+    {
+        if (_lines.Count > 10_000) _lines.RemoveRange(0, 5_000);
+        _lines.Add(line);
+        _sink?.Invoke(line);
+    }
+}
+
+/// <summary>The random draws of the game: RandNumber's and the shared generator's.</summary>
+public interface IRandomSource
+{
+    /// <summary>An integer n with low ≤ n &lt; high, for RandNumber.</summary>
+    int RandNumber(int low, int high);
+    /// <summary>An integer n with low ≤ n &lt; high from the shared generator (the shuffle).</summary>
+    int Shared(int low, int high);
+}
+
+/// <summary>
+/// Play's randomness: each RandNumber call makes a new generator seeded from the first eight hex
+/// digits of a fresh GUID, read as a two's-complement 32-bit integer.
+/// </summary>
+public sealed class GuidRandomSource : IRandomSource
+{
+    private readonly Random _shared = new();
+
+    public static int SeedFrom(Guid guid) =>
+        unchecked((int)Convert.ToUInt32(guid.ToString("N")[..8], 16));
+
+    public int RandNumber(int low, int high) => new Random(SeedFrom(Guid.NewGuid())).Next(low, high);
+
+    public int Shared(int low, int high) => _shared.Next(low, high);
+}
+
+public sealed class QueuedValueOutOfRangeException(int value, int low, int high, string origin)
+    : Exception($"queued random value {value} is outside RandNumber({low}, {high}) [{origin}]")
+{
+    public int Value { get; } = value;
+    public int Low { get; } = low;
+    public int High { get; } = high;
+    public string Origin { get; } = origin;
+}
+
+/// <summary>
+/// Repeatable randomness for tests and scripts: queued values first (each checked against the
+/// call's range), then draws from a fixed seed.
+/// </summary>
+public sealed class ScriptedRandomSource : IRandomSource
+{
+    private readonly Queue<(int Value, string Origin)> _queue = new();
+    private Random _seeded;
+    private Random _shared;
+
+    public ScriptedRandomSource(int seed = 1)
+    {
+        _seeded = new Random(seed);
+        _shared = new Random(seed ^ 0x5EED);
+    }
+
+    public int Queued => _queue.Count;
+
+    /// <summary>How many RandNumber calls have been answered, queued or drawn.</summary>
+    public long Calls { get; private set; }
+
+    public void Reseed(int seed)
+    {
+        _seeded = new Random(seed);
+        _shared = new Random(seed ^ 0x5EED);
+    }
+
+    public void Enqueue(int value, string origin = "") => _queue.Enqueue((value, origin));
+
+    public void ClearQueue() => _queue.Clear();
+
+    public int RandNumber(int low, int high)
+    {
+        Calls++;
+        if (_queue.Count > 0)
+        {
+            var (v, origin) = _queue.Dequeue();
+            if (v < low || v >= high) throw new QueuedValueOutOfRangeException(v, low, high, origin);
+            return v;
+        }
+        return _seeded.Next(low, high);
+    }
+
+    public int Shared(int low, int high) => _shared.Next(low, high);
+}
+
+/// <summary>Calendar and clock.</summary>
+public interface IClock
+{
+    DateTime UtcNow { get; }
+    /// <summary>Today's date on the device's calendar (local time zone).</summary>
+    DateTime Today { get; }
+    TimeZoneInfo LocalZone { get; }
+}
+
+public sealed class SystemClock : IClock
+{
+    public DateTime UtcNow => DateTime.UtcNow;
+    public DateTime Today => DateTime.Today;
+    public TimeZoneInfo LocalZone => TimeZoneInfo.Local;
+}
+
+/// <summary>A clock that starts at a fixed instant and moves with game time.</summary>
+public sealed class ManualClock : IClock
+{
+    private readonly Func<double> _gameTime;
+
+    public ManualClock(DateTime startUtc, Func<double> gameTime, TimeZoneInfo? zone = null)
+    {
+        StartUtc = DateTime.SpecifyKind(startUtc, DateTimeKind.Utc);
+        _gameTime = gameTime;
+        LocalZone = zone ?? TimeZoneInfo.Utc;
+    }
+
+    public DateTime StartUtc { get; set; }
+    public TimeZoneInfo LocalZone { get; set; }
+    public DateTime UtcNow => StartUtc.AddSeconds(_gameTime());
+    public DateTime Today => TimeZoneInfo.ConvertTimeFromUtc(UtcNow, LocalZone).Date;
+}
+
+/// <summary>What the device offers beyond the screen: reachability, identity, links, quitting.</summary>
+public interface IDevice
+{
+    bool NetworkReachable { get; }
+    string UniqueIdentifier { get; }
+    /// <summary>Opens an external address in the system's handler.</summary>
+    void OpenUrl(string url);
+    void Quit();
+}
+
+public sealed class HeadlessDevice : IDevice
+{
+    public bool NetworkReachable { get; set; } = true;
+    public string UniqueIdentifier { get; set; } = "headless-device-0001";
+    public List<string> OpenedUrls { get; } = [];
+    public bool QuitRequested { get; private set; }
+    public void OpenUrl(string url) => OpenedUrls.Add(url);
+    public void Quit() => QuitRequested = true;
+}

@@ -1,0 +1,89 @@
+using Quenzo.Machine;
+using Quenzo.Platform;
+
+namespace Quenzo.Scripting;
+
+/// <summary>
+/// The game on the headless host: fixed 1/60 s frames, preferences in memory, recorded sound,
+/// scripted web and scripted randomness. Runs far faster than real time and repeats exactly.
+/// </summary>
+public sealed class HeadlessGame
+{
+    public const double FrameTime = 1.0 / 60.0;
+    public const string DefaultBaseAddress = "https://leaderboard.invalid/";
+
+    public HeadlessGame(int seed = 1, IPreferences? preferences = null, IWebClient? web = null, string? baseAddress = null,
+        Func<string, double?>? clipLength = null, DateTime? startUtc = null)
+    {
+        Preferences = preferences ?? new MemoryPreferences();
+        Random = new ScriptedRandomSource(seed);
+        Log = new DebugLog();
+        Device = new HeadlessDevice();
+        string address = baseAddress ?? DefaultBaseAddress;
+        ScriptedWeb = web as ScriptedWebClient ?? (web is null ? new ScriptedWebClient(address) : null);
+        Audio = new RecordingAudioOutput(() => Host?.Time ?? 0, clipLength);
+        Clock = new ManualClock(startUtc ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc), () => Host?.Time ?? 0);
+        Host = QuenzoGame.CreateHost(new HostServices
+        {
+            Preferences = Preferences,
+            Web = web ?? ScriptedWeb!,
+            Random = Random,
+            Clock = Clock,
+            Log = Log,
+            Device = Device,
+            Audio = Audio,
+            Settings = new GameSettings { LeaderboardBaseAddress = address },
+        });
+    }
+
+    public GameHost Host { get; }
+    public IPreferences Preferences { get; }
+    public ScriptedRandomSource Random { get; }
+    public DebugLog Log { get; }
+    public HeadlessDevice Device { get; }
+    public ScriptedWebClient? ScriptedWeb { get; }
+    public RecordingAudioOutput Audio { get; }
+    public ManualClock Clock { get; }
+
+    public ScreenController? Screen => Host.Screen;
+    public ReelController Machine => Host.Screen as ReelController
+        ?? throw new InvalidOperationException($"the open screen is {Host.Screen?.SceneName ?? "none"}, not the machine");
+
+    public ScreenController Open(string scene) => Host.Open(scene);
+
+    public void Frame() => Host.Step(FrameTime);
+
+    /// <summary>Runs whole frames until that much game time has passed.</summary>
+    public void Run(double seconds)
+    {
+        long frames = (long)Math.Round(seconds / FrameTime, MidpointRounding.AwayFromZero);
+        for (long i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Runs frame by frame until the condition holds; false if it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds)
+    {
+        long frames = (long)Math.Ceiling(seconds / FrameTime - 1e-9);
+        for (long i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>Presses a button now, between frames, as a player would: ignored when disabled or hidden.</summary>
+    public bool Press(Button button)
+    {
+        if (!button.CanPress) return false;
+        button.OnClick!();
+        return true;
+    }
+
+    /// <summary>The back key goes down in the next frame, which runs.</summary>
+    public void PressBack()
+    {
+        Host.PressBack();
+        Frame();
+    }
+}
