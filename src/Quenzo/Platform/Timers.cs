@@ -14,8 +14,11 @@ public sealed class TimerScheduler
     {
         public required string Name;
         public required Action Action;
-        public double Due;
+        public double First;
+        public long Runs;
         public double Period; // 0: run once
+        // Computed from the first due time, so thousands of periods do not drift.
+        public double Due => First + Runs * Period;
         public long Seq;
         public bool Live = true;
     }
@@ -30,11 +33,11 @@ public sealed class TimerScheduler
     public void Repeat(string name, Action action, double delay, double period)
     {
         if (period <= 0) throw new ArgumentOutOfRangeException(nameof(period), "a repeating timer needs a period above 0");
-        _schedules.Add(new Schedule { Name = name, Action = action, Due = _now() + delay, Period = period, Seq = NextSeq() });
+        _schedules.Add(new Schedule { Name = name, Action = action, First = _now() + delay, Period = period, Seq = NextSeq() });
     }
 
     public void Once(string name, Action action, double delay) =>
-        _schedules.Add(new Schedule { Name = name, Action = action, Due = _now() + delay, Period = 0, Seq = NextSeq() });
+        _schedules.Add(new Schedule { Name = name, Action = action, First = _now() + delay, Period = 0, Seq = NextSeq() });
 
     public void Cancel(string name)
     {
@@ -83,7 +86,7 @@ public sealed class TimerScheduler
                     next = s;
             }
             if (next is null) break;
-            if (next.Period > 0) next.Due += next.Period;
+            if (next.Period > 0) next.Runs++;
             else next.Live = false;
             next.Action();
         }
