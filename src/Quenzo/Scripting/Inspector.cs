@@ -199,8 +199,9 @@ public sealed class Inspector
     {
         null => "",
         bool b => b ? "true" : "false",
-        double d => d.ToString("R", CultureInfo.InvariantCulture),
-        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        // 15 significant digits: game time summed from 1/60 s frames prints as 3.5, not 3.4999999999999925
+        double d => d.ToString("G15", CultureInfo.InvariantCulture),
+        float f => f.ToString("G7", CultureInfo.InvariantCulture),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         Rgba c => c.ToString(),
         SceneObject o => o.Name,
