@@ -47,6 +47,7 @@ public sealed class GameHost
     public ScreenController? Screen { get; private set; }
     public bool BackKeyDown { get; private set; }
     private bool _backQueued;
+    private double _timeCarry;
 
     /// <summary>Frames per second the open screen asked for (the desktop honours it).</summary>
     public int TargetFrameRate { get; set; } = 60;
@@ -85,7 +86,11 @@ public sealed class GameHost
     public void Step(double dt)
     {
         Frame++;
-        Time += dt;
+        // compensated sum: thousands of 1/60 s frames add up without drift
+        double y = dt - _timeCarry;
+        double t = Time + y;
+        _timeCarry = (t - Time) - y;
+        Time = t;
         DeltaTime = dt;
         var screen = Screen;
         screen?.Routines.BeginFrame();
