@@ -12,7 +12,8 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
-        return Play.Run(args);
+        // the main menu comes first once it exists; until then the machine opens
+        return Play.Run(args, QuenzoGame.FirstSceneAvailable);
     }
 
     public const string Usage = """

@@ -104,7 +104,7 @@ public sealed partial class ReelController
     }
 
     /// <summary>The state is stored first, so closing the window loses nothing.</summary>
-    public void store_on_exit()
+    public override void StoreOnExit()
     {
         globalholder = holder;
         save_data();

@@ -149,6 +149,9 @@ public abstract class ScreenController
     public abstract void Open();
     /// <summary>The per-frame routine.</summary>
     public virtual void Update() { }
+    /// <summary>The application is closing: store what leaving the screen would store.</summary>
+    public virtual void StoreOnExit() { }
+
     public virtual void Close()
     {
         Timers.CancelAll();

@@ -121,8 +121,10 @@ public class ScrollView : SceneObject
     public string ContentSprite { get; set; } = "";
     /// <summary>Normalised horizontal position; the machine always keeps it 0.</summary>
     public float X { get; set; }
-    /// <summary>Normalised vertical position, 0 to 1.</summary>
+    /// <summary>Normalised vertical position, 0 to 1: 0 shows the content's bottom, 1 its top.</summary>
     public float Y { get; set; }
+    /// <summary>The part of the content's height the window shows at once.</summary>
+    public float VisibleFraction { get; set; } = 1f;
 
     public void SetPosition(float x, float y)
     {

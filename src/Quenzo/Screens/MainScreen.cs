@@ -51,12 +51,12 @@ public static class MainScreen
         for (int r = 1; r <= 3; r++)
         {
             float x = 36 + (r - 1) * 262;
-            s.Add($"Reel{r}", new ScrollView { ContentSprite = "reel_strip" }, new Rect(x, 985, 250, 400));
+            s.Add($"Reel{r}", new ScrollView { ContentSprite = "reel_strip", VisibleFraction = 3f / 19f }, new Rect(x, 985, 250, 400));
             s.Add($"R{r}M1", new Image { Sprite = "mask_light" }, new Rect(x, 985, 250, 133));
             s.Add($"R{r}M3", new Image { Sprite = "mask_light" }, new Rect(x, 1118, 250, 134));
             s.Add($"R{r}M2", new Image { Sprite = "mask_light" }, new Rect(x, 1252, 250, 133));
         }
-        s.Add("Reel4", new ScrollView { ContentSprite = "number_strip" }, new Rect(838, 1085, 200, 200));
+        s.Add("Reel4", new ScrollView { ContentSprite = "number_strip", VisibleFraction = 112f / 2112f }, new Rect(838, 1085, 200, 200));
         s.Add("R4M1", new Image { Sprite = "cabinet/number_cover" }, new Rect(838, 1085, 200, 200));
         s.Add("hi_lamp", new Image { Sprite = "cabinet/hi_lamp" }, new Rect(838, 990, 96, 80));
         s.Add("lo_lamp", new Image { Sprite = "cabinet/lo_lamp" }, new Rect(942, 990, 96, 80));
