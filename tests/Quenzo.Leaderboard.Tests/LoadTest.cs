@@ -19,11 +19,11 @@ public sealed class LoadTest(ITestOutputHelper output)
         for (var i = 0; i < 150; i++)
             await s.SubmitAsync($"Seed{i}", $"seed-device-{i}", 1000 + i);
 
-        var reads = await Run(4000, n => s.PostAsync(n % 2 == 0 ? "weekly.php" : "alltime.php", GameFields.Table(" ", "reader")));
+        var reads = await Run(20000, n => s.PostAsync(n % 2 == 0 ? "weekly.php" : "alltime.php", GameFields.Table(" ", "reader")));
         Report("table reads", reads);
 
         // Half new players, half raising their own best, so each one writes.
-        var writes = await Run(2000, n => s.PostAsync("weekly.php", GameFields.Submit($"Load{n / 2}", $"load-device-{n / 2}", n)));
+        var writes = await Run(6000, n => s.PostAsync("weekly.php", GameFields.Submit($"Load{n / 2}", $"load-device-{n / 2}", n)));
         Report("score submissions", writes);
 
         foreach (var result in new[] { reads, writes })

@@ -13,6 +13,10 @@ public sealed class TestService : IAsyncDisposable
 {
     public static readonly string[] Tables = ["schema_version", "players", "submissions", "weekly_scores", "alltime_scores", "spin_reports"];
 
+    // Each test's schema makes a connection string of its own, and so a pool of its own: the
+    // test's side opens connections without pooling so that idle ones do not pile up on the server.
+    static string AdminConnectionString => new NpgsqlConnectionStringBuilder(TestPostgres.ConnectionString) { Pooling = false }.ConnectionString;
+
     readonly string? schema;
     bool stopped;
 
@@ -40,7 +44,7 @@ public sealed class TestService : IAsyncDisposable
         if (kind == StoreKind.Postgres)
         {
             schema = "t_" + Guid.NewGuid().ToString("N");
-            await using (var admin = new NpgsqlConnection(TestPostgres.ConnectionString))
+            await using (var admin = new NpgsqlConnection(AdminConnectionString))
             {
                 await admin.OpenAsync();
                 await using var create = new NpgsqlCommand($"CREATE SCHEMA {schema}", admin);
@@ -86,7 +90,7 @@ public sealed class TestService : IAsyncDisposable
         await StopAsync();
         if (schema is not null)
         {
-            await using var admin = new NpgsqlConnection(TestPostgres.ConnectionString);
+            await using var admin = new NpgsqlConnection(AdminConnectionString);
             await admin.OpenAsync();
             await using var drop = new NpgsqlCommand($"DROP SCHEMA {schema} CASCADE", admin);
             await drop.ExecuteNonQueryAsync();
@@ -150,7 +154,7 @@ public sealed class TestService : IAsyncDisposable
     {
         DbConnection connection = Kind == StoreKind.Sqlite
             ? new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Path.Combine(DataDir, "leaderboard.db"), Pooling = false }.ConnectionString)
-            : new NpgsqlConnection(ConnectionString);
+            : new NpgsqlConnection(new NpgsqlConnectionStringBuilder(ConnectionString) { Pooling = false }.ConnectionString);
         await connection.OpenAsync();
         return connection;
     }
