@@ -29,17 +29,21 @@ public sealed class Hosting : IDisposable
     [Fact]
     public async Task The_in_process_host_reports_its_bound_address_and_stops()
     {
-        await using var s = await TestService.StartAsync(StoreKind.Sqlite);
-        var address = s.Server.BaseAddress;
+        var server = await LeaderboardHost.StartAsync(new LeaderboardOptions { DataDir = TempDir(), Urls = "http://127.0.0.1:0" });
+        var address = server.BaseAddress;
         Assert.Equal("http", address.Scheme);
         Assert.Equal("127.0.0.1", address.Host);
         Assert.NotEqual(0, address.Port);
         Assert.EndsWith("/", address.AbsoluteUri, StringComparison.Ordinal);
-        Assert.Equal("0", await s.WeeklyAsync());
+        using var client = new HttpClient { BaseAddress = address };
+        var history = new Uri(address, "android/history.php?" + GameFields.HistoryQuery);
+        Assert.Equal("1:No scores last week", await client.GetStringAsync(history));
 
-        await s.StopAsync();
-        using var client = new HttpClient();
-        await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync(new Uri(address, "android/history.php?" + GameFields.HistoryQuery)));
+        await server.StopAsync();
+        await server.DisposeAsync();
+        await server.DisposeAsync();
+        using var fresh = new HttpClient();
+        await Assert.ThrowsAsync<HttpRequestException>(() => fresh.GetAsync(history));
     }
 
     [Fact]

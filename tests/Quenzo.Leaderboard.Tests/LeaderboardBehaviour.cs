@@ -36,6 +36,8 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
         Assert.Equal("0:Ann=37", await s.WeeklyAsync("Ann"));
         Assert.Equal("0:Ann=37", await s.AllTimeAsync("Ann"));
         Assert.Equal("0:Spins recorded", await s.SpinsAsync("PLA4417", "device-a", 25));
+        Assert.Equal("0:Ann=37", await s.Ok(s.PostAsync("../leaderboard.php", GameFields.Table(" ", "x"))));
+        Assert.Equal("0:Ann=37", await s.Ok(s.PostAsync("../leaderboard_alltime.php", GameFields.Table(" ", "x"))));
 
         var (status, _) = await s.GetAsync("android/weekly.php");
         Assert.Equal(HttpStatusCode.MethodNotAllowed, status);

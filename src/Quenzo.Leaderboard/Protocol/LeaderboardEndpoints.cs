@@ -38,6 +38,10 @@ internal sealed class LeaderboardEndpoints(
         routes.MapPost("/android/weekly.php", context => Post(context, isWrite: f => f?["action"] != "1", Weekly));
         routes.MapPost("/android/alltime.php", context => Post(context, isWrite: f => f?["action"] != "1", AllTime));
         routes.MapPost("/android/spins.php", context => Post(context, isWrite: _ => true, Spins));
+        // The game's offline tables look for these two on the loopback host; served the same, a
+        // service run inside the game answers them too.
+        routes.MapPost("/leaderboard.php", context => Post(context, isWrite: f => f?["action"] != "1", Weekly));
+        routes.MapPost("/leaderboard_alltime.php", context => Post(context, isWrite: f => f?["action"] != "1", AllTime));
     }
 
     readonly record struct Reply(int Status, string Text)
