@@ -1,4 +1,5 @@
 using Quenzo.AssetGen.Core;
+using Quenzo.AssetGen.Audio;
 using Quenzo.AssetGen.Sprites;
 
 namespace Quenzo.AssetGen;
@@ -15,6 +16,14 @@ public static class Catalogue
         Reels.Register(set);
         Machine.Register(set);
         FrontEnd.Register(set);
+        foreach (var (name, note, make) in Effects.All)
+            set.Clip(name, name.StartsWith("win", StringComparison.Ordinal) || name is "JACKPOT" ? "Fanfares" : "Effects", note, make);
+        foreach (var song in Music.All)
+            set.Clip(song.Name, "Music loops", song.Note + "; loops seamlessly", () => Music.Render(song));
+        foreach (var line in VoiceTools.Lines)
+            set.VoiceClip(line.Name, "Voice calls", $"spoken \"{line.Text}\"", () => VoiceTools.Speak(line));
+        set.TextFile("manifest.txt", () => Docs.Manifest(set));
+        set.TextFile("README.md", () => Docs.Readme(set));
         return set;
     }
 }

@@ -15,8 +15,14 @@ internal static class Preview
         var groups = files.GroupBy(f => f.Contains('/') ? f[..f.IndexOf('/')] : "(root)");
         foreach (var g in groups)
             Sheet(assetsDir, g.ToList(), Path.Combine(outDir, "sheet_" + g.Key.Trim('(', ')') + ".png"));
+        var shots = new List<string>();
         foreach (var (name, items) in Layout.Screens())
-            Compose(assetsDir, items, Path.Combine(outDir, "screen_" + name + ".png"));
+        {
+            var path = Path.Combine(outDir, "screen_" + name + ".png");
+            Compose(assetsDir, items, path);
+            shots.Add(path);
+        }
+        Overview(shots, Path.Combine(outDir, "screens_overview.png"));
         LedLines(assetsDir, Path.Combine(outDir, "led_lines.png"),
             ["   ** CHOOSE A TRAIL **", " YES    * REPEAT *", "£1,234.50 BANK  CR 50", "ABCDEFGHIJKLMNOPQRSTUVWXYZ", "0123456789 !'-,/.+*=^<>?#_\\"]);
         Console.WriteLine($"previews written to {outDir}");
@@ -57,6 +63,22 @@ internal static class Preview
         >= 'A' and <= 'Z' => char.ToLowerInvariant(ch).ToString(),
         _ => ch.ToString(),
     };
+
+    /// <summary>All screen mock-ups side by side at a third of their size.</summary>
+    private static void Overview(List<string> shots, string outPath)
+    {
+        const int w = Layout.CanvasWidth / 3, h = Layout.CanvasHeight / 3;
+        var bytes = Png.Render(w * shots.Count, h, c =>
+        {
+            for (int i = 0; i < shots.Count; i++)
+            {
+                using var bmp = SKBitmap.Decode(shots[i]);
+                using var img = SKImage.FromBitmap(bmp);
+                c.DrawImage(img, new SKRect(i * w, 0, (i + 1) * w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            }
+        });
+        File.WriteAllBytes(outPath, bytes);
+    }
 
     private static void Sheet(string dir, List<string> files, string outPath)
     {
