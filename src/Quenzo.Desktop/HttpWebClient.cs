@@ -16,10 +16,18 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         public string? Error => !_task.IsCompleted ? null : _task.IsCompletedSuccessfully ? _task.Result.Error : "request failed";
     }
 
-    public IWebRequest Get(string url) => new Handle(Send(() => _http.GetAsync(url)));
+    public IWebRequest Get(string url) =>
+        new Handle(Usable(url) ? Send(() => _http.GetAsync(url)) : NoService(url));
 
     public IWebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        new Handle(Send(() => _http.PostAsync(url, new FormUrlEncodedContent(fields))));
+        new Handle(Usable(url) ? Send(() => _http.PostAsync(url, new FormUrlEncodedContent(fields))) : NoService(url));
+
+    // With no service set the address is a bare path: the exchange fails quietly.
+    private static bool Usable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttps || u.Scheme == Uri.UriSchemeHttp);
+
+    private static Task<(string, string?)> NoService(string url) =>
+        Task.FromResult<(string, string?)>(("", $"no leaderboard service is set ({url})"));
 
     private static async Task<(string, string?)> Send(Func<Task<HttpResponseMessage>> send)
     {

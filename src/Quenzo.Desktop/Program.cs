@@ -12,8 +12,7 @@ public static class Program
             Console.WriteLine(Usage);
             return 0;
         }
-        // the main menu comes first once it exists; until then the machine opens
-        return Play.Run(args, QuenzoGame.FirstSceneAvailable);
+        return Play.Run(args, QuenzoGame.FirstScene);
     }
 
     public const string Usage = """

@@ -153,13 +153,18 @@ public sealed class Renderer : IDisposable
     private static void DrawList(ListView lv)
     {
         float y = lv.Bounds.Y;
-        for (int r = 0; r < lv.Rows.Count && y + lv.RowHeight <= lv.Bounds.Y + lv.Bounds.H; r++)
+        foreach (var row in lv.Rows)
         {
-            var cells = lv.Rows[r];
-            var colour = ToColor(r == lv.HighlightedRow ? lv.HighlightColor : lv.TextColor);
-            float cw = lv.Bounds.W / Math.Max(1, cells.Length);
-            for (int c = 0; c < cells.Length; c++)
-                DrawLabel(cells[c], new Rect(lv.Bounds.X + c * cw, y, cw, lv.RowHeight), lv.RowHeight * 0.6f, colour, c == 0 ? TextAlign.Left : TextAlign.Right);
+            if (y + lv.RowHeight > lv.Bounds.Y + lv.Bounds.H) break;
+            var colour = ToColor(row.Color);
+            float[] widths = row.Cells.Length == 3 ? [0.18f, 0.30f, 0.52f] : Enumerable.Repeat(1f / Math.Max(1, row.Cells.Length), row.Cells.Length).ToArray();
+            float x = lv.Bounds.X;
+            for (int c = 0; c < row.Cells.Length; c++)
+            {
+                float w = lv.Bounds.W * widths[c];
+                DrawLabel(row.Cells[c], new Rect(x, y, w, lv.RowHeight), lv.RowHeight * 0.6f, colour, TextAlign.Left);
+                x += w;
+            }
             y += lv.RowHeight;
         }
     }

@@ -1,3 +1,4 @@
+using Quenzo.FrontEnd;
 using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Screens;
@@ -5,24 +6,9 @@ using Quenzo.Screens;
 namespace Quenzo;
 
 /// <summary>The game's screens, registered with a host by scene name.</summary>
-public static partial class QuenzoGame
+public static class QuenzoGame
 {
     public const string FirstScene = "MainMenu";
-
-    /// <summary>The menu when it is registered, else the machine.</summary>
-    public static string FirstSceneAvailable
-    {
-        get
-        {
-            var probe = new GameHost(new HostServices
-            {
-                Preferences = new MemoryPreferences(), Web = new ScriptedWebClient(""), Random = new ScriptedRandomSource(),
-                Clock = new SystemClock(), Log = new DebugLog(), Device = new HeadlessDevice(), Audio = new RecordingAudioOutput(() => 0),
-            });
-            RegisterFrontEndScreens(probe);
-            return probe.SceneNames.Contains(FirstScene) ? FirstScene : ReelController.SceneNameMain;
-        }
-    }
 
     public static GameHost CreateHost(HostServices services)
     {
@@ -32,7 +18,13 @@ public static partial class QuenzoGame
         return host;
     }
 
-    static partial void RegisterFrontEndScreens(GameHost host);
+    private static void RegisterFrontEndScreens(GameHost host)
+    {
+        host.Register(MenuController.SceneNameMenu, h => new MenuController(h, FrontEndScreens.Menu()));
+        host.Register(Statistics_Controller.SceneNameStatistics, h => new Statistics_Controller(h, FrontEndScreens.Statistics()));
+        host.Register(Weekly.SceneNameWeekly, h => new Weekly(h, FrontEndScreens.Leaderboard(Weekly.SceneNameWeekly, "THIS WEEK'S TOP 100", countdown: true)));
+        host.Register(alltime.SceneNameAlltime, h => new alltime(h, FrontEndScreens.Leaderboard(alltime.SceneNameAlltime, "ALL-TIME TOP 100", countdown: false)));
+    }
 
     private static void RegisterFrontEnd(GameHost host) => RegisterFrontEndScreens(host);
 }

@@ -1,4 +1,8 @@
+using System.Collections;
+using System.Globalization;
+using Quenzo.FrontEnd;
 using Quenzo.Platform;
+using static Quenzo.FrontEnd.LeaderboardRequests;
 
 namespace Quenzo.Machine;
 
@@ -109,4 +113,70 @@ public sealed partial class ReelController
         globalholder = holder;
         save_data();
     }
+
+    // ---- the leaderboard game's score and the spins report ----
+
+    /// <summary>Submits a leaderboard game's final bank, in whole pounds, as the score.</summary>
+    public void SubmitScore(string name, double score) =>
+        StartRoutine(_SubmitScore(name, (int)Math.Truncate(score)));
+
+    /// <summary>Reports the running spin statistics of the player.</summary>
+    public void SubmitSpins(string name) => StartRoutine(_SubmitSpins(name, 0));
+
+    private string Uid => Services.Device.UniqueIdentifier;
+
+    public IEnumerator _SubmitScore(string name, int score)
+    {
+        if (currentscore < score)
+        {
+            currentscore = score;
+            save_data();
+        }
+        var request = Services.Web.PostForm(URL,
+        [
+            F("action", "0"), F("game", Game), F("online", Flag(online)), F("playername", name),
+            F("score", Int(score)), F("game_platform", game_platform), F("game_version", game_version), F("uid", Uid),
+            F("swb", LeaderboardRequests.Money(swb)), F("no_of_features", Int(no_of_features)),
+        ]);
+        while (!request.IsDone) yield return null;
+        if (request.Error is not null)
+        {
+            DebugLog.Log("Something went wrong while submitting the score");
+            yield break;
+        }
+        DebugLog.Log("Results from SubmitScore\n" + request.Text);
+        if (request.Text == "0:Score was lower than before")
+        {
+            playSound("lose");
+            panel_leaderboard_end.Visible = true;
+            blackout.Visible = true;
+            score_no.Text = "Unlucky " + name + ", you did not beat your current highscore...";
+        }
+        else
+        {
+            playSound("clap");
+            panel_leaderboard_score.Visible = true;
+            blackout.Visible = true;
+            score_yes.Text = "Congratulations, " + name + "!  Your score of £" + score.ToString(CultureInfo.InvariantCulture)
+                + " was updated on the weekly and all-time leaderboards!";
+        }
+    }
+
+    public IEnumerator _SubmitSpins(string name, int score)
+    {
+        _ = score;
+        var request = Services.Web.PostForm(URL3,
+        [
+            F("action", "0"), F("online", Flag(online)), F("playername", name), F("game", Game),
+            F("spins", Int(totalspins)), F("bank", LeaderboardRequests.Money(Math.Max(bank, savebank))),
+            F("win_bank", LeaderboardRequests.Money(win_bank)), F("streak_bank", LeaderboardRequests.Money(streak_bank)),
+            F("money_in", LeaderboardRequests.Money(money_in)), F("money_out", LeaderboardRequests.Money(money_out)),
+            F("cashbox", LeaderboardRequests.Money(cashbox)), F("hopper", LeaderboardRequests.Money(hopper)),
+            F("game_platform", game_platform), F("game_version", game_version), F("uid", Uid),
+        ]);
+        while (!request.IsDone) yield return null;
+    }
+
+    /// <summary>Whether the device has a network connection.</summary>
+    public bool NetworkReachable => Services.Device.NetworkReachable;
 }

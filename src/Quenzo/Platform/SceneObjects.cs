@@ -133,12 +133,22 @@ public class ScrollView : SceneObject
     }
 }
 
-/// <summary>Rows of text cells made from a template; one row may be highlighted.</summary>
+/// <summary>One row of a list: its text cells and their colour.</summary>
+public sealed class ListRow
+{
+    public ListRow(string[] cells, Rgba color)
+    {
+        Cells = cells;
+        Color = color;
+    }
+
+    public string[] Cells { get; }
+    public Rgba Color { get; set; }
+}
+
+/// <summary>Rows of text cells made from a template, appended in order.</summary>
 public class ListView : SceneObject
 {
-    public List<string[]> Rows { get; } = [];
-    public int HighlightedRow { get; set; } = -1;
+    public List<ListRow> Rows { get; } = [];
     public float RowHeight { get; set; } = 60f;
-    public Rgba TextColor { get; set; } = Rgba.Lit;
-    public Rgba HighlightColor { get; set; } = Rgba.FromBytes(255, 220, 0, 255);
 }

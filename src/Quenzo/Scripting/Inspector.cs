@@ -136,7 +136,6 @@ public sealed class Inspector
         (ScrollView s, "x") => s.X,
         (ScrollView s, "sprite") => s.ContentSprite,
         (ListView l, "rows") => l.Rows.Count,
-        (ListView l, "highlight") => l.HighlightedRow,
         _ => throw new UnknownNameException($"{path}: a {o.GetType().Name} has no property {prop}"),
     };
 

@@ -1,0 +1,6 @@
+namespace Quenzo.Machine;
+
+public sealed partial class ReelController
+{
+    public int no_of_features;
+}
