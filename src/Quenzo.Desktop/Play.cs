@@ -25,6 +25,10 @@ public static class Play
         var prefs = new FilePreferences(Path.Combine(folder, "preferences.json"), log);
         var settings = DesktopSettings.Load(folder, log);
         string assets = Assets.Find();
+        // With no remote service set, the leaderboard runs inside the game on loopback, so the
+        // leaderboard game, both tables and last week's winner work on one machine.
+        var local = settings.LeaderboardBaseAddress.Length == 0 ? StartLocalLeaderboard(folder, log) : null;
+        if (local is not null) settings.LeaderboardBaseAddress = local.BaseAddress.AbsoluteUri;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -82,7 +86,25 @@ public static class Play
         host.Screen?.Close();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
+        local?.StopAsync().GetAwaiter().GetResult();
         return 0;
+    }
+
+    private static Quenzo.Leaderboard.LeaderboardServer? StartLocalLeaderboard(string folder, IDebugLog log)
+    {
+        try
+        {
+            return Quenzo.Leaderboard.LeaderboardHost.StartAsync(new Quenzo.Leaderboard.LeaderboardOptions
+            {
+                DataDir = folder,
+                Urls = "http://127.0.0.1:0",
+            }).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or Quenzo.Leaderboard.LeaderboardConfigurationException or InvalidOperationException)
+        {
+            log.Log($"leaderboard: the local service could not start ({e.Message}); playing offline");
+            return null;
+        }
     }
 
     private static void FitToMonitor()
