@@ -58,20 +58,40 @@ public static class Reels
         c.DrawRect(r, bg);
     }
 
+    // Each cell is rendered once on its own and copied in at whole-pixel offsets, so cells that show
+    // the same stop are bit-identical wherever they sit (the wrap at 0 and 1 must be invisible).
+    private static SKImage CellImage(int width, int height, Action<SKCanvas> draw)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        surface.Canvas.Clear(SKColors.Transparent);
+        draw(surface.Canvas);
+        return surface.Snapshot();
+    }
+
     private static void DrawStrip(SKCanvas c)
     {
+        var cells = new Dictionary<int, SKImage>();
         for (int row = 0; row < StripRows; row++)
         {
             var stop = StopAtRow(row);
-            var cell = new SKRect(0, row * Cell, Cell, (row + 1) * Cell);
-            StripBackground(c, cell);
-            using (var sep = Stroke(Hex(0xCFC09C), 2))
-                c.DrawLine(cell.Left, cell.Top + 1, cell.Right, cell.Top + 1, sep);
-            var (symbol, mark) = Strip[stop - 1];
-            Symbols.Draw(c, symbol, Inset(cell, 14));
-            if (mark > 0)
-                MarkBadge(c, new SKPoint(cell.Left + 17, cell.Top + 18), mark);
+            if (!cells.TryGetValue(stop, out var img))
+            {
+                var (symbol, mark) = Strip[stop - 1];
+                img = CellImage(Cell, Cell, cc =>
+                {
+                    var cell = new SKRect(0, 0, Cell, Cell);
+                    StripBackground(cc, cell);
+                    using (var sep = Stroke(Hex(0xCFC09C), 2))
+                        cc.DrawLine(cell.Left, cell.Top + 1, cell.Right, cell.Top + 1, sep);
+                    Symbols.Draw(cc, symbol, Inset(cell, 14));
+                    if (mark > 0)
+                        MarkBadge(cc, new SKPoint(17, 18), mark);
+                });
+                cells[stop] = img;
+            }
+            c.DrawImage(img, 0, row * Cell);
         }
+        foreach (var img in cells.Values) img.Dispose();
     }
 
     /// <summary>The trail steps a stop carries, shown in its corner.</summary>
@@ -85,21 +105,30 @@ public static class Reels
 
     private static void DrawNumberStrip(SKCanvas c)
     {
+        var cells = new Dictionary<int, SKImage>();
         for (int j = 0; j * NumberCell < NumberHeight; j++)
         {
-            float top = NumberRange - j * NumberCell;
-            var cell = new SKRect(0, top, NumberCell, top + NumberCell);
             var number = Numbers[j % 12];
-            using (var bg = Shaded(Vertical(cell, (0, Hex(0x0A1240)), (0.5f, Hex(0x1E3290)), (1, Hex(0x0A1240)))))
-                c.DrawRect(cell, bg);
-            using (var sep = Stroke(Hex(0x050820), 3))
-                c.DrawLine(cell.Left, cell.Top + 1.5f, cell.Right, cell.Top + 1.5f, sep);
-            var box = Inset(cell, 14, 24);
-            using var digits = TextPath(number.ToString(System.Globalization.CultureInfo.InvariantCulture), box, Bold, 64);
-            Glow(c, digits, Hex(0x4AA0FF, 150), 4);
-            using (var o = Stroke(Hex(0x050820), 4)) c.DrawPath(digits, o);
-            FillPath(c, digits, Vertical(box, (0, Hex(0xFFFFFF)), (1, Hex(0xFFE060))));
+            if (!cells.TryGetValue(number, out var img))
+            {
+                img = CellImage(NumberCell, NumberCell, cc =>
+                {
+                    var cell = new SKRect(0, 0, NumberCell, NumberCell);
+                    using (var bg = Shaded(Vertical(cell, (0, Hex(0x0A1240)), (0.5f, Hex(0x1E3290)), (1, Hex(0x0A1240)))))
+                        cc.DrawRect(cell, bg);
+                    using (var sep = Stroke(Hex(0x050820), 3))
+                        cc.DrawLine(cell.Left, cell.Top + 1.5f, cell.Right, cell.Top + 1.5f, sep);
+                    var box = Inset(cell, 14, 24);
+                    using var digits = TextPath(number.ToString(System.Globalization.CultureInfo.InvariantCulture), box, Bold, 64);
+                    Glow(cc, digits, Hex(0x4AA0FF, 150), 4);
+                    using (var o = Stroke(Hex(0x050820), 4)) cc.DrawPath(digits, o);
+                    FillPath(cc, digits, Vertical(box, (0, Hex(0xFFFFFF)), (1, Hex(0xFFE060))));
+                });
+                cells[number] = img;
+            }
+            c.DrawImage(img, 0, NumberRange - j * NumberCell);
         }
+        foreach (var img in cells.Values) img.Dispose();
     }
 
     private static void Mask(SKCanvas c, bool dark)
