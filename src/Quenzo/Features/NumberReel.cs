@@ -32,7 +32,7 @@ public sealed partial class ReelController
     private static int next_dicepos(int pos) => pos >= 12 ? 1 : pos + 1;
 
     // Five decimals, so that twelve places add up to exactly the wrap point.
-    private static float round5(float x) => MathF.Round(x * 100000f, MidpointRounding.ToEven) / 100000f;
+    private static float reel4_round5(float x) => MathF.Round(x * 100000f, MidpointRounding.ToEven) / 100000f;
 
     private void snap_reel4()
     {
@@ -49,7 +49,7 @@ public sealed partial class ReelController
         if (reel4moves > 0)
         {
             reel4moves -= 1;
-            reel4_x = round5(reel4_x + Reel4Place);
+            reel4_x = reel4_round5(reel4_x + Reel4Place);
             if (stepNumber)
             {
                 dicepos = next_dicepos(dicepos);
@@ -160,7 +160,7 @@ public sealed partial class ReelController
     }
 
     /// <summary>Whether a rung (1 to 11) carries an exchange point in that column.</summary>
-    private static bool point_at(bool[] column, int rung) => rung >= 0 && rung < column.Length && column[rung];
+    private static bool exchange_point_at(bool[] column, int rung) => rung >= 0 && rung < column.Length && column[rung];
 
     /// <summary>
     /// Back at the gamble prompt: drop passed points, show the rest, and offer the exchange when
@@ -172,9 +172,9 @@ public sealed partial class ReelController
         light_active_exchange_points();
         bool offered = active_ladder switch
         {
-            "feature" => point_at(el, featurelevel),
-            "cash" => point_at(el, cashlevel) || point_at(er, cashlevel),
-            "nudges" => point_at(er, nudgelevel),
+            "feature" => exchange_point_at(el, featurelevel),
+            "cash" => exchange_point_at(el, cashlevel) || exchange_point_at(er, cashlevel),
+            "nudges" => exchange_point_at(er, nudgelevel),
             _ => false,
         };
         if (offered)

@@ -73,7 +73,7 @@ public sealed partial class ReelController
         InvokeRepeating(nameof(spinning_timer), 0f, 0.1f);
     }
 
-    private bool level_is(int n) => featurelevel == n || cashlevel == n || nudgelevel == n;
+    private bool gamble_level_is(int n) => featurelevel == n || cashlevel == n || nudgelevel == n;
 
     /// <summary>
     /// The next number after <paramref name="old"/> for the call in <c>hilo</c>. The higher the
@@ -119,8 +119,8 @@ public sealed partial class ReelController
             if (win_bank < 20) n = RandNumber(3, 9) + 1;
         }
         // 3, 4
-        if (win_bank < 100 && level_is(10)) n = RandNumber(3, 9) + 1;
-        if (win_bank < 100 && level_is(9)) n = RandNumber(3, 9) + 1;
+        if (win_bank < 100 && gamble_level_is(10)) n = RandNumber(3, 9) + 1;
+        if (win_bank < 100 && gamble_level_is(9)) n = RandNumber(3, 9) + 1;
         // 5
         if (n == old)
         {
@@ -131,11 +131,11 @@ public sealed partial class ReelController
         if (n == 1 && old == 12) n = RandNumber(2, 10) + 1;
         if (n == 12 && old == 1) n = RandNumber(2, 10) + 1;
         // 7
-        if (level_is(7) && win_bank < 15) middle_swap();
-        if (level_is(8) && win_bank < 30) middle_swap();
-        if (level_is(9) && win_bank < 50) middle_swap();
+        if (gamble_level_is(7) && win_bank < 15) middle_swap();
+        if (gamble_level_is(8) && win_bank < 30) middle_swap();
+        if (gamble_level_is(9) && win_bank < 50) middle_swap();
         // 8
-        if (level_is(10) && win_bank < 100)
+        if (gamble_level_is(10) && win_bank < 100)
         {
             n = n switch
             {
@@ -156,10 +156,10 @@ public sealed partial class ReelController
             }
         }
         // 9 to 12
-        if (win_bank < 10 && level_is(6)) losing_redraw();
-        if (win_bank < 20 && level_is(8) && RandNumber(0, 4) != 0) losing_redraw();
-        if (win_bank < 60 && level_is(10) && RandNumber(0, 4) != 0) losing_redraw();
-        if (win_bank < 120 && level_is(11)) losing_redraw();
+        if (win_bank < 10 && gamble_level_is(6)) losing_redraw();
+        if (win_bank < 20 && gamble_level_is(8) && RandNumber(0, 4) != 0) losing_redraw();
+        if (win_bank < 60 && gamble_level_is(10) && RandNumber(0, 4) != 0) losing_redraw();
+        if (win_bank < 120 && gamble_level_is(11)) losing_redraw();
         // 13: the three lowest rungs are helped one call in three
         bool lowRung = (active_ladder == "cash" && cashlevel <= 3)
             || (active_ladder == "feature" && featurelevel <= 3)
@@ -169,7 +169,7 @@ public sealed partial class ReelController
         if (active_ladder == "nudges" && predicted_nudgewin > 3 && predicted_nudgewin > win_bank) losing_redraw();
         // 15
         if (active_ladder == "cash" && cashlevel <= 9
-            && predicted_nudgewin > 2 && predicted_nudgewin > win_bank && point_at(er, cashlevel + 1))
+            && predicted_nudgewin > 2 && predicted_nudgewin > win_bank && exchange_point_at(er, cashlevel + 1))
             losing_redraw();
         // 16
         if (active_ladder == "feature" && featurelevel == 2 && win_bank < nearestwin) losing_redraw();
@@ -292,7 +292,7 @@ public sealed partial class ReelController
         update_display();
     }
 
-    private const string GambleMessage = " ** OR HIGH LOW GAMBLE **";
+    private const string GambleOfferMessage = " ** OR HIGH LOW GAMBLE **";
 
     private void feature_prompt()
     {
@@ -300,13 +300,13 @@ public sealed partial class ReelController
         {
             case 1:
                 displayline = featurelevel == 3 ? "** NEAREST WIN = £" + Money(nearestwin) + " **" : "    ** TAKE FEATURE **";
-                if (!point_at(el, featurelevel)) counter98 = 11;
+                if (!exchange_point_at(el, featurelevel)) counter98 = 11;
                 break;
             case 10:
-                if (point_at(el, featurelevel)) displayline = "  * EXCHANGE FOR CASH *";
+                if (exchange_point_at(el, featurelevel)) displayline = "  * EXCHANGE FOR CASH *";
                 break;
             case 20:
-                displayline = GambleMessage;
+                displayline = GambleOfferMessage;
                 break;
         }
         counter98 = counter98 >= 29 ? 1 : counter98 + 1;
@@ -318,13 +318,13 @@ public sealed partial class ReelController
         {
             case 1:
                 displayline = "    ** COLLECT CASH **";
-                if (!point_at(el, cashlevel) && !point_at(er, cashlevel)) counter98 = 11;
+                if (!exchange_point_at(el, cashlevel) && !exchange_point_at(er, cashlevel)) counter98 = 11;
                 break;
             case 10:
-                displayline = point_at(el, cashlevel) ? " * EXCHANGE FOR FEATURES *" : "  * EXCHANGE FOR NUDGES *";
+                displayline = exchange_point_at(el, cashlevel) ? " * EXCHANGE FOR FEATURES *" : "  * EXCHANGE FOR NUDGES *";
                 break;
             case 20:
-                displayline = GambleMessage;
+                displayline = GambleOfferMessage;
                 break;
         }
         counter98 = counter98 >= 29 ? 1 : counter98 + 1;
@@ -332,7 +332,7 @@ public sealed partial class ReelController
 
     private void nudge_prompt()
     {
-        bool exchange = point_at(er, nudgelevel);
+        bool exchange = exchange_point_at(er, nudgelevel);
         switch (counter98)
         {
             case 1:
@@ -352,7 +352,7 @@ public sealed partial class ReelController
                 if (exchange) displayline = "   * EXCHANGE FOR CASH *";
                 break;
             case 30:
-                displayline = GambleMessage;
+                displayline = GambleOfferMessage;
                 break;
         }
         counter98 = counter98 >= 39 ? 1 : counter98 + 1;
