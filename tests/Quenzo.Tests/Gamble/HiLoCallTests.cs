@@ -1,0 +1,221 @@
+using Quenzo.Machine;
+using static Quenzo.Tests.Gamble.BoardRig;
+
+namespace Quenzo.Tests.Gamble;
+
+public class HiLoCallTests
+{
+    private static (MachineHarness H, ReelController M) Waiting(int old)
+    {
+        var (h, m) = Open(old);
+        WaitForCall(m, "cash", 5, old);
+        m.steps = 1;
+        m.Step_Button.Enabled = true;
+        m.Step_Button.Color = Quenzo.Platform.Rgba.Lit;
+        m.nudge_button.Enabled = true;
+        m.exchange_button.Enabled = true;
+        m.playSoundLoop("back_sound");
+        m.counter98 = m.counter99 = 1;
+        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        return (h, m);
+    }
+
+    [Theory]
+    [InlineData("high", "hold2_light", "hold3_dark")]
+    [InlineData("low", "hold2_dark", "hold3_light")]
+    public void A_call_shuts_the_board_and_spins_the_number_reel(string call, string hiSprite, string loSprite)
+    {
+        var (h, m) = Waiting(old: 6);
+        h.Rand(8); // 9
+        if (call == "high") m.button_hi_down(); else m.button_lo_down();
+
+        Assert.Equal(call, m.hilo);
+        Assert.Equal("hilogamble", m.current_feature);
+        Assert.False(m.firstspin);
+        Assert.Equal(hiSprite, m.HoldButton2.Sprite);
+        Assert.Equal(loSprite, m.HoldButton3.Sprite);
+        Assert.Equal(call == "high", IsLit(m.hi_lamp));
+        Assert.Equal(call == "low", IsLit(m.lo_lamp));
+        Assert.True(IsDim(m.Step_Button));
+        foreach (var b in new[] { m.HoldButton2, m.HoldButton3, m.CancelButton, m.nudge_button, m.StartButton, m.exchange_button, m.Step_Button })
+            Assert.False(b.Enabled);
+        Assert.Equal("cancel1", m.CancelButton.Sprite);
+        Assert.Equal("start1", m.StartButton.Sprite);
+        Assert.Equal(false, h.Get("channel4.playing"));
+        Assert.Equal("Sounds/reelspin", h.Get("channel2.clip"));
+        Assert.Equal(true, h.Get("channel2.playing"));
+        Assert.Equal(0, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(1, h.Get("timer.spinning_timer"));
+        Assert.Equal(1, m.sp);
+    }
+
+    [Fact]
+    public void A_call_that_is_not_offered_does_nothing()
+    {
+        var (h, m) = Waiting(old: 12);
+        Assert.False(m.HoldButton2.Enabled);
+        m.button_hi_down();
+        Assert.Equal("board", m.current_feature);
+        Assert.Equal(12, m.dicenum);
+        m.current_feature = "step";
+        m.button_lo_down();
+        Assert.Equal(12, m.dicenum);
+        Assert.Equal(1L, h.Game.Random.Calls); // only the opening draw
+    }
+
+    [Theory]
+    // old number, draw (new number - 1), places travelled
+    [InlineData(6, 8, 13)]   // position 1 to 2: one place is too short, a full turn more
+    [InlineData(6, 1, 6)]    // position 1 to 7
+    [InlineData(6, 6, 17)]   // position 1 to 6 (a 7), five places plus a full turn
+    [InlineData(1, 3, 10)]   // position 5 back to 3 (a 4)
+    [InlineData(12, 5, 13)]  // position 12 to 1 (a 6)
+    public void The_gamble_spin_runs_its_first_place_at_once_then_a_place_every_five_frames(int old, int draw, int places)
+    {
+        var (h, m) = Waiting(old);
+        int oldPos = m.dicepos;
+        h.Rand(draw);
+        m.button_hi_down();
+        if (m.current_feature != "hilogamble") m.button_lo_down();
+        int newPos = m.dicepos;
+        Assert.Equal(draw + 1, m.dicenum);
+        Assert.Equal(oldPos, m.olddicepos);
+        Assert.Equal(places - 1, m.reel4moves);
+
+        int frames = 1 + 5 * (places - 1);
+        for (int f = 1; f < frames; f++) h.Frame();
+        Assert.Equal("hilogamble", m.current_feature);
+        Assert.False(m.reel4stop);
+        h.Frame();
+        Assert.Equal("board", m.current_feature);
+        Assert.True(m.reel4stop);
+        Assert.Equal(Place(newPos), m.reel4_x);
+        Assert.Equal(Place(newPos), m.Reel4.Y);
+        Assert.Equal(false, h.Get("channel2.playing"));
+        Assert.Equal(1f, m.reelpitch);
+        Assert.Equal(0, h.Get("timer.spinning_timer"));
+    }
+
+    [Theory]
+    // call, old, draw (new - 1), the call wins
+    [InlineData("high", 6, 8, true)]
+    [InlineData("high", 6, 1, false)]
+    [InlineData("low", 6, 2, true)]
+    [InlineData("low", 6, 10, false)]
+    [InlineData("low", 12, 10, true)]
+    [InlineData("high", 1, 10, true)]
+    public void The_reel_stands_on_the_chosen_number_for_the_judgement(string call, int old, int draw, bool wins)
+    {
+        var (h, m) = Waiting(old);
+        m.win_bank = 150;
+        h.Rand(draw);
+        if (call == "high") m.button_hi_down(); else m.button_lo_down();
+        h.RunUntil(() => m.current_feature == "board", 3, "gamble spin ends");
+        Assert.Equal(draw + 1, m.dicenum);
+        Assert.Equal(old, m.olddicenum);
+        Assert.Equal(call, m.hilo);
+        Assert.Equal(wins, call == "high" ? m.dicenum > m.olddicenum : m.dicenum < m.olddicenum);
+        Assert.Equal(Place(m.dicepos), m.Reel4.Y);
+    }
+}
+
+public class WinGambleTimerTests
+{
+    private static (MachineHarness H, ReelController M) AfterRightCall(int number, string ladder = "cash", int level = 5, int steps = 0)
+    {
+        var (h, m) = Open(number);
+        WaitForCall(m, ladder, level, number);
+        foreach (var b in new[] { m.HoldButton2, m.HoldButton3, m.CancelButton, m.nudge_button, m.StartButton, m.exchange_button, m.Step_Button })
+            b.Enabled = false;
+        m.steps = steps;
+        m.pause_buttonflash = true;
+        m.p = 1;
+        return (h, m);
+    }
+
+    [Fact]
+    public void The_winner_frames_run_by_the_counter_and_end_on_a_blank_display()
+    {
+        var (_, m) = AfterRightCall(6);
+        var shown = new List<string>();
+        for (int tick = 1; tick <= 45; tick++)
+        {
+            m.win_gamble_timer();
+            shown.Add(m.displayline);
+        }
+        Assert.Equal("     N              N", shown[0]);
+        Assert.Equal("     * *  WINNER * * ", shown[10]);
+        Assert.Equal("      *** WINNER ** *", shown[14]);
+        Assert.Equal("      *** WINNER *** ", shown[15]);
+        Assert.Equal("      XXX WINNER XXX ", shown[16]);
+        Assert.Equal("      +++ WINNER +++ ", shown[17]);
+        Assert.Equal("      XXX WINNER XXX ", shown[36]);
+        Assert.Equal("      +++ WINNER +++ ", shown[37]);
+        for (int tick = 39; tick <= 44; tick++) Assert.Equal("      *** WINNER *** ", shown[tick - 1]);
+        Assert.Equal("", shown[44]);
+        Assert.Equal(1, m.p);
+        Assert.False(m.pause_buttonflash);
+    }
+
+    [Fact]
+    public void The_sequence_takes_one_and_a_third_seconds_then_reopens_the_prompt()
+    {
+        var (h, m) = AfterRightCall(6);
+        m.InvokeRepeating(nameof(m.win_gamble_timer), 0f, 0.03f);
+        h.Run(1.3);
+        Assert.Equal(1, h.Get("timer.win_gamble_timer"));
+        Assert.Equal(0, h.Get("timer.hi_lo_timer"));
+        h.Run(0.07);
+        Assert.Equal(0, h.Get("timer.win_gamble_timer"));
+        Assert.Equal(1, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(1, h.Get("timer.square_flasher"));
+        Assert.Equal("Sounds/back_sound", h.Get("channel4.clip"));
+        Assert.Equal(true, h.Get("channel4.loop"));
+    }
+
+    [Theory]
+    // number, HI offered, LO offered
+    [InlineData(12, false, true)]
+    [InlineData(1, true, false)]
+    [InlineData(7, true, true)]
+    public void After_a_win_only_the_calls_that_can_win_are_offered(int number, bool hi, bool lo)
+    {
+        var (_, m) = AfterRightCall(number, steps: 2);
+        for (int tick = 1; tick <= 45; tick++) m.win_gamble_timer();
+        Assert.Equal(hi, m.HoldButton2.Enabled);
+        Assert.Equal(lo, m.HoldButton3.Enabled);
+        Assert.True(m.Step_Button.Enabled);
+        Assert.True(m.CancelButton.Enabled);
+        Assert.Equal(1, m.counter98);
+        Assert.Equal(1, m.counter99);
+    }
+
+    [Fact]
+    public void On_the_nudge_ladder_collect_stays_off_and_the_nudge_button_comes_back_with_a_win_in_reach()
+    {
+        var (h, m) = AfterRightCall(6, ladder: "nudges", level: 4);
+        m.best_win = 3;
+        m.er[4] = true;
+        for (int tick = 1; tick <= 45; tick++) m.win_gamble_timer();
+        Assert.False(m.CancelButton.Enabled);
+        Assert.True(m.nudge_button.Enabled);
+        Assert.True(m.exchange_button.Enabled);
+        Assert.Equal(1, h.Get("timer.flash_exchange"));
+        Assert.False(m.Step_Button.Enabled);
+    }
+
+    [Theory]
+    [InlineData("cash")]
+    [InlineData("feature")]
+    [InlineData("nudges")]
+    public void Rung_12_goes_to_the_jackpot_instead_of_the_prompt(string ladder)
+    {
+        var (h, m) = AfterRightCall(6, ladder: ladder, level: 12);
+        for (int tick = 1; tick <= 45; tick++) m.win_gamble_timer();
+        Assert.Equal(0, m.p);
+        Assert.Equal("", m.displayline);
+        Assert.Equal(0, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(0, h.Get("timer.square_flasher"));
+        Assert.False(m.HoldButton2.Enabled || m.HoldButton3.Enabled || m.CancelButton.Enabled);
+    }
+}
