@@ -55,8 +55,8 @@ public sealed partial class ReelController
         while (elapsed < fadeTime)
         {
             elapsed += deltaTime;
-            float k = Math.Min(elapsed / fadeTime, 1f);
-            objectToFade.Color = new Rgba(
+            float k = elapsed / fadeTime;
+            objectToFade.Color = k >= 1f ? newColor : new Rgba(
                 start.R + (newColor.R - start.R) * k,
                 start.G + (newColor.G - start.G) * k,
                 start.B + (newColor.B - start.B) * k,
