@@ -16,8 +16,6 @@ public sealed partial class ReelController
     public void trail_up_timer() { }
 
     // ---- number reel ----
-    public int steps;
-    public void flash_reel_4() { }
 
     // ---- nudges ----
     public double nearestwin;
@@ -71,7 +69,6 @@ public sealed partial class ReelController
     public void setup_exchange_points() { }
 
     // ---- hi-lo gamble ----
-    public void hi_lo_timer() { }
 
     // ---- credits, bank and cashpot ----
     public void wintobank_timer() { }
@@ -130,7 +127,6 @@ public sealed partial class ReelController
     }
 
     // ---- challenge game ----
-    public void SubmitScore(string name, double score) { }
 
     // ---- features started from the feature ladder ----
     public int winpicknumber;

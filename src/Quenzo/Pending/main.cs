@@ -2,5 +2,4 @@ namespace Quenzo.Machine;
 
 public sealed partial class ReelController
 {
-    public int no_of_features;
 }
