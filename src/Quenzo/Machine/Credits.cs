@@ -46,15 +46,13 @@ public sealed partial class ReelController
             case 0:
             case 1:
                 if (counter6 == 0) playSound("insert_coin");
-                if (oldbank > 2)
+                bool large = oldbank > 2;
+                double price = large ? 1.00 : 0.50;
+                // A small bank may not cover the second step, and credits are never bought on credit.
+                if (bank >= price)
                 {
-                    credits += 2;
-                    bank -= 1.00;
-                }
-                else
-                {
-                    credits += 1;
-                    bank -= 0.50;
+                    credits += large ? 2 : 1;
+                    bank = RoundPence(bank - price);
                 }
                 show_creds();
                 counter6++;
