@@ -293,6 +293,6 @@ public sealed partial class ReelController
         }
     }
 
-    private static Rgba Lerp(Rgba a, Rgba b, float t) =>
+    private static Rgba Lerp(Rgba a, Rgba b, float t) => t >= 1f ? b :
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }
