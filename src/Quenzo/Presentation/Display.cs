@@ -40,6 +40,13 @@ public sealed partial class ReelController
         for (int i = 0; i < DisplayCells; i++) LED[i].Sprite = "led_segments/led" + LedSpriteName(text[i]);
     }
 
+    /// <summary>Writes a line to the display and draws it: the one way a message is shown.</summary>
+    private void led_show(string line)
+    {
+        displayline = line;
+        update_display();
+    }
+
     public void Start_Delay()
     {
         if (sd == 1)
