@@ -178,11 +178,7 @@ public sealed partial class ReelController
         }
     }
 
-    /// <summary>Nudges on a nudge-ladder rung: the top three rungs give more than their number.</summary>
-    public static int RungNudges(int level) => level switch { 11 => 14, 10 => 12, 9 => 10, _ => level };
 
-    /// <summary>Nudges on the rung above the given level.</summary>
-    public static int NextRungNudges(int level) => level switch { 10 => 14, 9 => 12, 8 => 10, _ => level + 1 };
 
     public void check_win()
     {

@@ -26,9 +26,6 @@ public sealed partial class ReelController
     public double calculate_predicted_nudge_win() => 0;
 
     // ---- pay table ----
-    public bool cashpotnudge;
-    public void set_bonuswin() { }
-    public void start_winstreak_timer() { }
 
     // ---- game cycle ----
     public int sm;
@@ -38,12 +35,6 @@ public sealed partial class ReelController
     public void set_reels_by_fruit() { }
 
     // ---- lamps and flashers ----
-    public void lamp_on() { }
-    public void lamp_off() { }
-    public void bonus_light() { }
-    public void bonus_dark() { }
-    public void square_flasher() { }
-    public void flash_win_timer() { }
 
     /// <summary>Moves a lamp's tint to newColor over fadeTime, one step a frame, landing on it exactly.</summary>
     public IEnumerator fadeColor(Image objectToFade, Rgba newColor, float fadeTime)
@@ -71,60 +62,8 @@ public sealed partial class ReelController
     // ---- hi-lo gamble ----
 
     // ---- credits, bank and cashpot ----
-    public void wintobank_timer() { }
 
-    private static readonly string?[] CashpotFrames =
-    [
-        null,
-        "    H                  P",
-        "    SH                PO",
-        "    ASH              POT",
-        "    CASH            POT ",
-        "     CASH          POT ",
-        "      CASH        POT ",
-        "       CASH      POT ",
-        "        CASH    POT ",
-        "         CASH  POT ",
-        "          CASHPOT ",
-        "",
-        "          CASHPOT ",
-        "",
-        "          CASHPOT ",
-        "",
-        "          CASHPOT ",
-        "          ^^^^^^^ ",
-        "          _______ ",
-        "",
-    ];
 
-    /// <summary>The CASHPOT show, six passes of 19 frames, then a new cashpot is drawn and the old one banked.</summary>
-    public void cashpot_display_timer()
-    {
-        if (jpx is >= 1 and <= 19) displayline = CashpotFrames[jpx]!;
-        update_display();
-        switch (jpx)
-        {
-            case 1 or 9 or 17: lamp_on(); break;
-            case 5 or 13 or 19: lamp_off(); break;
-        }
-        int was = jpx;
-        jpx++;
-        if (was != 19) return;
-        jpx = 1;
-        int round = jpy;
-        jpy++;
-        if (round != 5) return;
-
-        pause_buttonflash = false;
-        jpy = 0;
-        jpx = 0;
-        CancelInvoke(nameof(cashpot_display_timer));
-        current_feature = "cashpot";
-        ps = RandNumber(0, 4) + 1;
-        cashpot = ps * 10.00;
-        update_cashpot_display();
-        InvokeRepeating(nameof(wintobank_timer), 0f, 0.05f);
-    }
 
     // ---- challenge game ----
 

@@ -12,7 +12,6 @@ public sealed partial class ReelController
     public double best_win;
 
     public void wobble4() { }
-    public void check_win() { }
     public void flash_exchange() { }
     public void disable_exchange_points() { }
     public void light_active_exchange_points() { }

@@ -7,45 +7,27 @@ namespace Quenzo.Machine;
 public sealed partial class ReelController
 {
     // the ladders
-    public int cashlevel, featurelevel, nudgelevel;
-    public int featurestart;
-    public void win_to_cashlevel() { }
-    public void cashwinreels() { }
-    public void lose_feature() { }
 
     // the reels
     public IEnumerator shake_reels(float time) { yield break; }
-    public void set_reels_by_fruit() { }
 
     // the jackpot and the cashpot win
-    public void jackpot() { }
-    public void cashpot_win() { }
 
     // nudges
-    public int potential_nudgenumber, predicted_nudgenumber;
-    public double best_win, predicted_nudgewin;
-    public double nearestwin;
+    public int potential_nudgenumber;
     public double calculate_nudge_win() => 0;
-    public double calculate_predicted_nudge_win() => 0;
-    public void calculate_nearest_win() { }
 
     // the hi-lo gamble
-    public string hilo = "";
-    public void win_gamble_timer() { }
 
     // the cash features
     public int tw;
 
     // the shared message sequences
-    public int p;
 
     // the number reel
-    public int steps;
-    public void flash_reel_win_timer() { }
 
     // the feature trails
     public bool trailheld;
-    public int traillevel1, traillevel2, traillevel3;
     public void light_lower_trail_1() { }
 
     // nearest win
@@ -55,5 +37,4 @@ public sealed partial class ReelController
     public void start_repeatchance_timer() { }
 
     // the leaderboard game
-    public void SubmitScore(string name, double score) { }
 }
