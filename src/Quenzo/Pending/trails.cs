@@ -60,8 +60,8 @@ public sealed partial class ReelController
         while (elapsed < fadeTime)
         {
             elapsed += deltaTime;
-            float t = Math.Min(elapsed / fadeTime, 1f);
-            objectToFade.Color = new Rgba(
+            float t = elapsed / fadeTime;
+            objectToFade.Color = t >= 1f ? newColor : new Rgba(
                 start.R + (newColor.R - start.R) * t,
                 start.G + (newColor.G - start.G) * t,
                 start.B + (newColor.B - start.B) * t,

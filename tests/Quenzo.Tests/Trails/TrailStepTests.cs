@@ -5,7 +5,7 @@ namespace Quenzo.Tests.Trails;
 
 public class TrailStepTests
 {
-    internal static MachineHarness Machine()
+    internal static MachineHarness OpenMachine()
     {
         var h = new MachineHarness().WithStoredMachine(credits: 50);
         h.OpenMachine();
@@ -45,7 +45,7 @@ public class TrailStepTests
     public void A_trail_past_its_fifth_lamp_climbs_its_ladder_and_starts_the_board(
         int trail, int before, int pending, int lastTone, int rung, string ladder)
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         SetTrail(m, trail, before, pending);
         m.win = 0;
@@ -73,7 +73,7 @@ public class TrailStepTests
     [Fact]
     public void Steps_run_one_lamp_every_tenth_of_a_second_lighting_lamp_by_lamp()
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.init_lower_trail_1();
         m.spinnumber2 = 3;
@@ -97,7 +97,7 @@ public class TrailStepTests
     [Fact]
     public void A_paying_spin_keeps_its_marks_for_the_next_losing_spin()
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.spinnumber1 = 2;
         m.spinnumber3 = 1;
@@ -122,7 +122,7 @@ public class TrailStepTests
     [Fact]
     public void Steps_run_trail_1_then_2_then_3_and_end_the_spin_when_none_is_reached()
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.spinnumber1 = 1;
         m.spinnumber2 = 1;
@@ -148,7 +148,7 @@ public class TrailStepTests
     [InlineData("bonusdone", false)]
     public void With_no_trail_reached_reel_2_on_its_bonus_stop_announces_the_bonus_once(string reeltwo, bool bonus)
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.reel2pos = 7;
         m.reeltwo = reeltwo;
@@ -172,7 +172,7 @@ public class TrailStepTests
     [Fact]
     public void A_losing_spin_with_no_marks_on_the_bonus_stop_goes_straight_to_the_bonus()
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.reel2pos = 7;
         m.win = 0;
@@ -184,7 +184,7 @@ public class TrailStepTests
     [Fact]
     public void A_losing_spin_off_the_bonus_stop_with_no_marks_leaves_the_end_to_the_spin()
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.reel2pos = 6;
         m.win = 0;
@@ -195,7 +195,7 @@ public class TrailStepTests
     [Fact]
     public void Reaching_the_nudge_ladder_works_out_its_nudges_first()
     {
-        var h = Machine();
+        var h = OpenMachine();
         var m = h.M;
         m.traillevel3 = 5;
         m.spinnumber3 = 3;
