@@ -17,7 +17,6 @@ public sealed partial class ReelController
     public int tup;
     public int sat;
     public string trail_to_start = "";
-    public int potential_trailnumber1, potential_trailnumber2, potential_trailnumber3;
     public int ticker200;
 
     /// <summary>Where each trail leads: its ladder, the last level that still sounds, the top rung it lights.</summary>

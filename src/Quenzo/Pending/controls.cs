@@ -33,18 +33,8 @@ public sealed partial class ReelController
     }
 
     // ---- pay table ----
-    public bool cashpotnudge;
 
-    public double assign_win_values(string fruit1, string fruit2, string fruit3)
-    {
-        cashpotnudge = false;
-        double v = PendingLineValue(fruit1, fruit2, fruit3);
-        if (fruit1 == "cashpot" && fruit2 == "cashpot" && fruit3 == "cashpot" && cashpot != 0) cashpotnudge = true;
-        return v;
-    }
 
-    public double assign_predicted_win_values(string fruit1, string fruit2, string fruit3) =>
-        PendingLineValue(fruit1, fruit2, fruit3);
 
     private double PendingLineValue(string a, string b, string c)
     {
@@ -60,21 +50,14 @@ public sealed partial class ReelController
         return Seven(a) && Seven(b) && Seven(c) ? 2 : 0;
     }
 
-    public void set_bonuswin() { }
 
     // ---- game cycle ----
     public int ls;
     public void letemspin_timer() { }
 
     // ---- feature trails ----
-    public bool trailheld;
-    public int traillevel1, traillevel2, traillevel3;
-    public void flash_new_trail() { }
-    public void trail_flash_timer() { }
-    public void flash_trail_timer() { }
 
     // ---- number reel ----
-    public int steps;
 
     // ---- skill reel features ----
     public void reset_superhold() { }
@@ -83,27 +66,13 @@ public sealed partial class ReelController
     public IEnumerator nudge_nearestwin(float time) { yield break; }
 
     // ---- hi-lo gamble ----
-    public void hi_lo_timer() { }
-    public void button_hi_down() { }
-    public void button_lo_down() { }
 
     // ---- lamps and flashers ----
     // phase of the win-rung flashers, shared with the autonudge win flash
-    public int fw;
-    public void square_flasher() { }
 
     // ---- ladders ----
-    public int cashlevel, nudgelevel;
-    public int oldnudgelevel;
-    public void cashlevel_to_win() { }
-    public void collect_cash_win() { }
-    public void collect_feature() { }
-    public void nudgeladder_effect() { }
 
     // ---- exchange ----
-    public void clear_echange_points() { }
-    public void flash_exchange() { }
 
     // ---- front end ----
-    public void SetTransparency(Image image, float transparency) { }
 }

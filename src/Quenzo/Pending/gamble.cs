@@ -9,11 +9,6 @@ public sealed partial class ReelController
     // shared frame counter of the WINNER-style sequences
     // the ladders
     // nudge searches
-    public double best_win;
 
     public void wobble4() { }
-    public void flash_exchange() { }
-    public void disable_exchange_points() { }
-    public void light_active_exchange_points() { }
-    public void flash_nudge_win() { }
 }

@@ -14,8 +14,6 @@ public sealed partial class ReelController
     // the jackpot and the cashpot win
 
     // nudges
-    public int potential_nudgenumber;
-    public double calculate_nudge_win() => 0;
 
     // the hi-lo gamble
 
@@ -27,8 +25,6 @@ public sealed partial class ReelController
     // the number reel
 
     // the feature trails
-    public bool trailheld;
-    public void light_lower_trail_1() { }
 
     // nearest win
     public bool not_nudge_win;

@@ -7,7 +7,6 @@ namespace Quenzo.Machine;
 // flashers, the mask chase of spinning reels and the colour fade.
 public sealed partial class ReelController
 {
-    public bool flashtrailhold;
     public int ticker5;
     public int fw;
 
