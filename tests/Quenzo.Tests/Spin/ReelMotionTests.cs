@@ -251,6 +251,7 @@ public class ReelMotionTests
         Assert.True(M.reel3moves > M.reel2moves, "reel 3 is dragged along while reel 2 searches");
         Assert.Equal("Sounds/overdrive", h.Get("channel1.clip"));
         h.RunUntil(() => M.reel2stop && M.reel3stop, 10);
+        h.Run(1); // the bounces settle
         Assert.Equal((1f - M.reel2pos * 0.0625f) % 1f, M.reel2_x, 5);
         Assert.Equal(M.reel2_x, M.Reel2.Y, 5);
     }
