@@ -96,8 +96,6 @@ public class GameCycleTests
     {
         (M.hold1, M.hold2, M.hold3) = (h1, h2, h3);
         M.timesheld = 2;
-        h.Rand(0, 0, 0, 0, 0, 0, 0, 0);
-        h.Game.Random.ClearQueue();
         h.Press(M.StartButton);
         Assert.Equal(kept, M.timesheld);
     }
