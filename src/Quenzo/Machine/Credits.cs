@@ -138,7 +138,6 @@ public sealed partial class ReelController
     public const int PayoutPhase = 75;
     public const int EndOfBankingPhase = 91;
 
-    private static double RoundPence(double v) => Math.Round(v, 2, MidpointRounding.ToEven);
 
     /// <summary>The bonus in general format: 0.5 reads 0.5, so the line reads 0.50p.</summary>
     private string bonus_text() => bonuswin.ToString("G15", CultureInfo.InvariantCulture);

@@ -5,7 +5,6 @@ namespace Quenzo.Machine;
 // The game cycle: the start press to the next idle state, the spin the win and the repeat question.
 public sealed partial class ReelController
 {
-    public bool allow_repeat;
     public int displayed;
     public int timeout;
     public int startrep;

@@ -133,13 +133,6 @@ public sealed partial class ReelController
         }
     }
 
-    /// <summary>One chance in 55 a spin that the cashpot grows, while it is below 100.</summary>
-    private void cashpot_chance()
-    {
-        if (cashpot == 100) return;
-        counter8 = RandNumber(0, 55) + 1;
-        if (counter8 == 5 && cashpot < 100) InvokeRepeating(nameof(increment_cashpot), 0f, 0.15f);
-    }
 
     /// <summary>The forced win targets, by the second draw.</summary>
     private static readonly string[][] SpinWinLines =

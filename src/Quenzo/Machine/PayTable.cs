@@ -111,7 +111,6 @@ public sealed partial class ReelController
     }
 
     /// <summary>The masks above and below the win line, darkened while a win is shown.</summary>
-    public Image[] OffLineMasks => [R1M1, R1M2, R2M1, R2M2, R3M1, R3M2];
 
     public void wins()
     {

@@ -15,11 +15,8 @@ public sealed partial class ReelController
     // ---- pay table ----
 
     // ---- game cycle ----
-    public int sm;
-    public void startbut1() { }
 
     // ---- reels ----
-    public void set_reels_by_fruit() { }
 
     // ---- lamps and flashers ----
 

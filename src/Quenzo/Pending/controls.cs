@@ -8,29 +8,12 @@ namespace Quenzo.Machine;
 public sealed partial class ReelController
 {
     // ---- reels ----
-    public void roundup() { }
-    public void wobble1() { }
-    public void wobble2() { }
-    public void wobble3() { }
 
     private static readonly string[] PendingStrip =
         ["jackpot", "pound", "bseven", "gbar", "cherry", "melon", "pound", "strawberry",
          "cherry", "pound", "gbar", "cashpot", "melon", "rseven", "pound", "cherry"];
     private static readonly int[] PendingMarks = [0, 0, 0, 1, 0, 0, 0, 0, 3, 0, 1, 0, 0, 2, 0, 1];
 
-    /// <summary>The strip lookup: reels 1–3 also record the stop's trail mark, 4–6 only read.</summary>
-    public string assign_fruit(int reelposition, int reelnumber)
-    {
-        if (reelposition is < 1 or > 16) return "";
-        int mark = PendingMarks[reelposition - 1];
-        switch (reelnumber)
-        {
-            case 1: spinnumber1 = mark; break;
-            case 2: spinnumber2 = mark; break;
-            case 3: spinnumber3 = mark; break;
-        }
-        return PendingStrip[reelposition - 1];
-    }
 
     // ---- pay table ----
 
@@ -52,8 +35,6 @@ public sealed partial class ReelController
 
 
     // ---- game cycle ----
-    public int ls;
-    public void letemspin_timer() { }
 
     // ---- feature trails ----
 

@@ -10,5 +10,4 @@ public sealed partial class ReelController
     // the ladders
     // nudge searches
 
-    public void wobble4() { }
 }

@@ -9,7 +9,6 @@ public sealed partial class ReelController
     // the ladders
 
     // the reels
-    public IEnumerator shake_reels(float time) { yield break; }
 
     // the jackpot and the cashpot win
 
@@ -30,7 +29,6 @@ public sealed partial class ReelController
     public bool not_nudge_win;
 
     // the game cycle
-    public void start_repeatchance_timer() { }
 
     // the leaderboard game
 }

@@ -16,11 +16,9 @@ public sealed partial class ReelController
     // ---- hi-lo gamble ----
 
     // ---- game cycle ----
-    public void startbut3() { }
 
     // ---- bonus games ----
     public int ticker300;
-    public void start_bonus() { }
 
     // ---- lamps and flashers ----
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Platform;
+namespace Quenzo.Tests.Foundation;
 
 public class RoutineTests
 {

@@ -1,6 +1,6 @@
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Platform;
+namespace Quenzo.Tests.Foundation;
 
 public class TimerTests
 {
