@@ -29,11 +29,31 @@ public sealed class RealService : IAsyncDisposable
         return s;
     }
 
+    /// <summary>Every request the games of this test sent, with its handle.</summary>
+    public List<(SentRequest Request, IWebRequest Reply)> Sent { get; } = [];
+
     public HeadlessGame Game(string uid, IPreferences? prefs = null)
     {
-        var g = new HeadlessGame(preferences: prefs, web: Web, baseAddress: BaseAddress);
+        var g = new HeadlessGame(preferences: prefs, web: new Recording(Web, Sent), baseAddress: BaseAddress);
         g.Device.UniqueIdentifier = uid;
         return g;
+    }
+
+    private sealed class Recording(IWebClient inner, List<(SentRequest, IWebRequest)> log) : IWebClient
+    {
+        public IWebRequest Get(string url)
+        {
+            var r = inner.Get(url);
+            log.Add((new SentRequest("GET", url, []), r));
+            return r;
+        }
+
+        public IWebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
+        {
+            var r = inner.PostForm(url, fields);
+            log.Add((new SentRequest("POST", url, fields.ToList()), r));
+            return r;
+        }
     }
 
     /// <summary>Runs frames, pausing between them so real replies can arrive, until the condition holds.</summary>
