@@ -154,4 +154,26 @@ public class HandOverTests
         Assert.True(m.StartButton.Enabled);
         Assert.False(m.repeatstop);
     }
+
+    [Theory]
+    // feature, win, reels all cashpot, what the bank gains
+    [InlineData("nearestwin", 5.0, false, 5.0)]
+    [InlineData("reelskill", 100.0, false, 100.0)]
+    [InlineData("reelskill", 40.0, true, 40.0)]
+    public void The_WINNER_sequence_of_a_reel_feature_ends_with_the_win_in_the_bank(string feature, double win, bool cashpots, double gain)
+    {
+        var h = Opened(credits: 10, bank: 1);
+        var m = h.M;
+        m.current_feature = feature;
+        m.win = win;
+        m.cashpot = 40;
+        if (cashpots) m.reelone = m.reeltwo = m.reelthree = "cashpot";
+        m.set_bonuswin();
+        m.p = 1;
+        m.InvokeRepeating(nameof(m.winner_timer), 0f, 0.04f);
+        h.RunUntil(() => m.IsInvoking(nameof(m.wintobank_timer)), 12, "the banking starts");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the win is banked");
+        Assert.Equal(1 + gain, m.bank, 2);
+        Assert.Equal("reel", m.game_mode);
+    }
 }
