@@ -164,8 +164,12 @@ public class JackpotTests
         h.Run(0.1);
         Assert.Equal("", m.displayline);
         Assert.Equal(Rgba.Dim, m.spin2.Color);
+        int credits = m.credits;
         h.RunUntil(() => !m.IsInvoking(nameof(m.jackpot_repeat_no)), 2);
-        Assert.Equal("respin", m.bonus_name);
+        // the free spin is under way: the reels turn, no credit is taken, and the spin has used up "respin"
+        Assert.True(m.IsInvoking(nameof(m.reel_lamp_effect)));
+        Assert.Equal(credits, m.credits);
+        Assert.Equal("", m.bonus_name);
         Assert.Equal(1, m.t100);
         Assert.Equal(Rgba.Dim, m.spin1.Color);
         Assert.Equal(Rgba.Dim, m.spin2.Color);

@@ -158,7 +158,7 @@ public class LadderTests
         Assert.All(m.feature.Concat(m.nudgeladder), r => Assert.True(Dim(r)));
         Assert.True(Lit(m.cash[6]));
         Assert.Equal(11, m.cd);
-        Assert.Equal(0, m.tup);
+        Assert.Equal(2, m.tup);             // started from 0; two ticks 0.08 s apart have faded lamps 1 and 2
 
         h.RunUntil(() => !m.IsInvoking(nameof(m.feature_start_timer)), 2);
         Assert.InRange(h.Time - start, 1.5 + 2.0 - 1e-6, 1.5 + 2.0 + 1 / 60.0);
@@ -331,10 +331,10 @@ public class LadderTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(4)]
-    [InlineData(11)]
-    public void A_nudge_win_is_carried_over_to_its_cash_rung(int cashlevel)
+    [InlineData(1, 7)]
+    [InlineData(4, 6)]
+    [InlineData(11, 0)]
+    public void A_nudge_win_is_carried_over_to_its_cash_rung(int cashlevel, int expectedPoints)
     {
         var h = Opened();
         var m = h.M;
@@ -350,14 +350,19 @@ public class LadderTests
         h.Run(0.1);                         // the last fades land
         Assert.All(m.nudgeladder.Concat(m.trail3), r => Assert.True(Dim(r)));
         h.RunUntil(() => !m.IsInvoking(nameof(m.cashladder_effect)), 3, "the cash ladder has climbed");
+        Assert.Equal(("board", "feature", "cash", 0), (m.current_feature, m.game_mode, m.active_ladder, m.nudgelevel));
+        Assert.Equal(ReelController.NextRungNudges(cashlevel), m.predicted_nudgenumber);
+        // the points of the new cash board are drawn and shown: seven from rung 1, six from rung 4
+        // (the paying pot is 150), none with a ladder at rung 11, which opens the board at once
+        Assert.Equal(expectedPoints, m.no_of_points);
+        Assert.True(m.IsInvoking(nameof(m.setup_exchange_points)) || expectedPoints == 0);
         h.Run(0.2);
 
         Assert.True(Lit(m.cash[cashlevel - 1]));
         Assert.All(m.cash.Where((_, i) => i != cashlevel - 1), r => Assert.True(Dim(r)));
         Assert.All(m.trail2, r => Assert.True(Dim(r)));
-        Assert.Equal(("board", "feature", "cash", 0), (m.current_feature, m.game_mode, m.active_ladder, m.nudgelevel));
-        Assert.Equal(ReelController.NextRungNudges(cashlevel), m.predicted_nudgenumber);
-        Assert.Equal(1, h.Get("timer.setup_exchange_points"));
+        h.RunUntil(() => m.IsInvoking(nameof(m.hi_lo_timer)), 2, "the board has opened");
+        Assert.False(m.IsInvoking(nameof(m.setup_exchange_points)));
         Assert.Equal(1, m.zz);
     }
 }

@@ -138,6 +138,7 @@ public class ExchangePointTests
         var m = BoardWithPoints(h, "cash", 2, (9, true), (7, false), (4, true));
         m.win_bank = 100;
         m.dicenum = 12;
+        (m.counter98, m.counter99) = (25, 9);   // left over from an earlier board
         m.InvokeRepeating(nameof(m.setup_exchange_points), 0f, 0.2f);
 
         h.Frame();
@@ -163,7 +164,9 @@ public class ExchangePointTests
         Assert.True(m.IsInvoking(nameof(m.add_step)));
         Assert.True(m.IsInvoking(nameof(m.square_flasher)));
         Assert.Equal(1, m.Timers.Count(nameof(m.hi_lo_timer)));
-        Assert.Equal((1, 1), (m.counter98, m.counter99));
+        // the prompt cycle opens on its first prompt and has run one tick
+        Assert.Equal(2, m.counter99);
+        Assert.Equal("    ** COLLECT CASH **", m.displayline);
         Assert.Equal("Sounds/back_sound", m.MyAudioSource4.Clip);
         Assert.True(m.MyAudioSource4.Loop);
         Assert.True(m.Step_Button.Enabled);

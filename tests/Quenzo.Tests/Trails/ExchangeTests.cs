@@ -43,6 +43,8 @@ public class ExchangeTests
         else m.el[level + 1] = true;
         m.steps = steps;
         m.dicenum = 6;
+        // reels from which two nudges reach nothing and ten reach £50
+        (m.reel1pos, m.reel2pos, m.reel3pos) = (1, 1, 1);
         m.playSoundLoop("back_sound");
         m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
         m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.2f);
@@ -57,13 +59,13 @@ public class ExchangeTests
     }
 
     [Theory]
-    // from, rung, side, timer, pair, to, Cancel given back
-    [InlineData("feature", 4, true, "feature_to_cash", "featurecash", "cash", true)]
-    [InlineData("cash", 4, true, "cash_to_feature", "cashfeature", "feature", true)]
-    [InlineData("cash", 6, false, "cash_to_nudges", "cashnudges", "nudges", false)]
-    [InlineData("nudges", 9, false, "nudges_to_cash", "nudgescash", "cash", true)]
+    // from, rung, side, timer, pair, to, Cancel given back, the first prompt of the reopened board
+    [InlineData("feature", 4, true, "feature_to_cash", "featurecash", "cash", true, "    ** COLLECT CASH **")]
+    [InlineData("cash", 4, true, "cash_to_feature", "cashfeature", "feature", true, "    ** TAKE FEATURE **")]
+    [InlineData("cash", 2, false, "cash_to_nudges", "cashnudges", "nudges", false, "      ** 2 NUDGES **")]
+    [InlineData("nudges", 9, false, "nudges_to_cash", "nudgescash", "cash", true, "    ** COLLECT CASH **")]
     public void The_exchange_moves_the_award_sideways_to_the_same_rung(
-        string from, int rung, bool left, string timer, string pair, string to, bool cancelBack)
+        string from, int rung, bool left, string timer, string pair, string to, bool cancelBack, string prompt)
     {
         var h = OpenMachine();
         var m = OfferedBoard(h, from, rung, left);
@@ -110,11 +112,14 @@ public class ExchangeTests
         h.Run(0.8);
         Assert.Equal("Sounds/win", h.Played("MyAudioSource1").Last());
         Assert.False(m.IsInvoking(nameof(m.hi_lo_timer)));
+        (m.counter98, m.counter99) = (25, 9);   // left over from the prompts before the press
         h.Run(0.8);
         Assert.False(m.IsInvoking(timer));
         Assert.Equal(1, m.Timers.Count(nameof(m.hi_lo_timer)));
         Assert.Equal(1, m.Timers.Count(nameof(m.square_flasher)));
-        Assert.Equal((1, 1), (m.counter98, m.counter99));
+        // the prompt cycle starts again from its first prompt, and has run one tick since
+        Assert.Equal(2, m.counter99);
+        Assert.Equal(prompt, m.displayline);
         Assert.Equal((1, 1, 1, 1), (m.f2c, m.c2f, m.c2n, m.n2c));
         Assert.Equal("Sounds/back_sound", m.MyAudioSource4.Clip);
         Assert.True(m.Step_Button.Enabled);
@@ -162,20 +167,24 @@ public class ExchangeTests
         Assert.False(m.IsInvoking(nameof(m.add_step)));
     }
 
-    [Fact]
-    public void Exchanging_into_the_nudges_works_out_the_rungs_nudges_and_leaves_only_the_gamble()
+    [Theory]
+    // rung, its nudges, the next rung's nudges, the best win they reach from stops 1, 1, 1
+    [InlineData(2, 2, 3, 0.0)]
+    [InlineData(9, 10, 12, 50.0)]
+    public void Exchanging_into_the_nudges_works_out_the_rungs_nudges_and_offers_them_only_with_a_win(
+        int rung, int nudges, int nextNudges, double bestWin)
     {
         var h = OpenMachine();
-        var m = OfferedBoard(h, "cash", 9, false);
+        var m = OfferedBoard(h, "cash", rung, false);
         h.Press(m.exchange_button);
         h.Run(3.5);
         Assert.Equal("nudges", m.active_ladder);
-        Assert.Equal(9, m.nudgelevel);
-        Assert.Equal(10, m.potential_nudgenumber);
-        Assert.Equal(12, m.predicted_nudgenumber);
-        Assert.Equal(0, m.best_win); // no win in reach of these reels
+        Assert.Equal(rung, m.nudgelevel);
+        Assert.Equal(nudges, m.potential_nudgenumber);
+        Assert.Equal(nextNudges, m.predicted_nudgenumber);
+        Assert.Equal(bestWin, m.best_win);
         Assert.False(m.CancelButton.Enabled);
-        Assert.False(m.nudge_button.Enabled);
+        Assert.Equal(bestWin > 0, m.nudge_button.Enabled);
         Assert.True(m.HoldButton2.Enabled);
     }
 
