@@ -70,7 +70,7 @@ public class TwoHundredSpinsTests
         Assert.True(h.Press(M.StartButton), $"spin {spin + 1}: the start button is idle but not pressable");
         Assert.Equal(0, h.Game.Random.Queued);
         RunToIdle(spin + 1);
-        if (M.lastwin > 0 && M.win == 0 && paidThisSpin) paying++;
+        if (paidThisSpin) paying++;
         else losing++;
         paidThisSpin = false;
     }
@@ -160,8 +160,11 @@ public class TwoHundredSpinsTests
 
     // ---- between presses ----
 
+    // The endings of the board leave their name behind until the next spin clears it.
+    private static readonly string[] Ended = ["", "collectcash", "cashreels", "cash", "lose"];
+
     private bool Idle() =>
-        M.StartButton.Enabled && M.current_feature == "" && M.game_mode == "reel" && M.nudgenumber == 0
+        M.StartButton.Enabled && Ended.Contains(M.current_feature) && M.game_mode == "reel" && M.nudgenumber == 0
         && !M.IsInvoking(nameof(M.wintobank_timer)) && !M.IsInvoking(nameof(M.Start_Delay))
         && !M.IsInvoking(nameof(M.banktocredits_timer));
 
