@@ -22,7 +22,7 @@ public sealed partial class ReelController
         switch (current_feature)
         {
             case "selectatrail":
-                select_trail_press();
+                take_trail_choice();
                 break;
             case "superhold":
             case "rollem":
@@ -49,8 +49,6 @@ public sealed partial class ReelController
                 break;
         }
     }
-
-    private bool any_reel_held => reel1held || reel2held || reel3held;
 
     private int reels_held => (reel1held ? 1 : 0) + (reel2held ? 1 : 0) + (reel3held ? 1 : 0);
 
@@ -84,15 +82,7 @@ public sealed partial class ReelController
         // 6: the jackpot repeater's press
         if (current_feature == "jackpot")
         {
-            allow_repeat = false;
-            if (win_bank > 100)
-            {
-                sm = game_type == "leaderboard" ? RandNumber(0, 3) + 1 : RandNumber(0, 2) + 1;
-                allow_repeat = sm == 1;
-            }
-            repeatstop = true;
-            MyAudioSource4.Stop();
-            StartButton.Enabled = false;
+            stop_jackpot_repeater();
             return;
         }
         // 7: a spin
@@ -150,38 +140,16 @@ public sealed partial class ReelController
             if (!reel1held) spinnumber1 = 0;
             if (!reel2held) spinnumber2 = 0;
             if (!reel3held) spinnumber3 = 0;
-            if (!trailheld)
-            {
-                if (any_reel_held)
-                {
-                    init_lower_trail_1();
-                    traillevel1 = traillevel2 = traillevel3 = 0;
-                }
-                else
-                {
-                    tdo = Math.Max(traillevel1, Math.Max(traillevel2, traillevel3));
-                    InvokeRepeating(nameof(trail_down_timer1), 0f, 0.07f);
-                }
-            }
         }
+        lose_trails();
         // 7.11
         if (!reel1held) reel1stop = false;
         if (!reel2held) reel2stop = false;
         if (!reel3held) reel3stop = false;
         // 7.12: a forced win has already sent the reels on their way
         if (choose_stops()) return;
-        // 7.13: the number reel travels as far as the last free reel
-        // (with all three held it keeps the last motion's 0 and does not turn)
-        if (reels_held < 3) reel4moves = !reel3held ? reel3moves : !reel2held ? reel2moves : reel1moves;
-        dicepos_to_dicenum();
-        if (reel4moves > 0)
-        {
-            // a whole turn would show the same number again
-            if (reel4moves == 12) reel4moves = 11;
-            reel4stop = false;
-            olddicenum = dicenum;
-            StartRoutine(Spin_Reel_4_Reels(reelspeed));
-        }
+        // 7.13
+        turn_number_reel();
         // 7.14
         bonus_name = "";
         t1 = 1;
@@ -200,37 +168,9 @@ public sealed partial class ReelController
         // 3
         show_creds();
         wins();
-        // 4
-        trailnumber1 += spinnumber1;
-        trailnumber2 += spinnumber2;
-        trailnumber3 += spinnumber3;
-        // 5: a losing line steps the trails first; they carry on to startbut3
-        if (win == 0)
-        {
-            string? step = trailnumber1 > 0 ? nameof(trailadd_timer1)
-                : trailnumber2 > 0 ? nameof(trailadd_timer2)
-                : trailnumber3 > 0 ? nameof(trailadd_timer3)
-                : null;
-            if (step is not null)
-            {
-                InvokeRepeating(step, 0f, 0.1f);
-                return;
-            }
-        }
-        // 6
-        if (reel2pos != 7 || win != 0)
-        {
-            startbut3();
-            return;
-        }
-        // 7: reel 2 on its bonus stop after a losing line
-        playSoundVoice("voice_bonus");
-        displayline = "    BONUS  BONUS  BONUS";
-        update_display();
-        foreach (var m in ReelMasks) m.Sprite = "mask_dark";
-        R2M3.Sprite = "mask_light";
-        InvokeRepeating(nameof(start_bonus), 0f, 0.05f);
-        current_feature = "bonus";
+        // 4-7: the trails or the bonus may carry the spin on; they finish it themselves
+        if (trail_marks_at_spin_end()) return;
+        startbut3();
     }
 
     /// <summary>The end of a spin with nothing more to do: game over, hold offers, the start button back.</summary>

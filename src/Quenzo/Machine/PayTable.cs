@@ -8,6 +8,8 @@ public sealed partial class ReelController
     public double win_amount;
     public bool cashpotnudge;
     public double bonuswin;
+    /// <summary>The player's gamble call, "high" or "low".</summary>
+    public string hilo = "";
 
     /// <summary>Three of a kind and what each pays; the cashpot line pays whatever the cashpot holds.</summary>
     public static readonly (string Symbol, double Pays)[] PayLines =

@@ -141,6 +141,8 @@ public sealed partial class ReelController
                 off_line_masks("mask_dark");
                 fwt = 0;
                 InvokeRepeating(nameof(flash_reel_win_timer), 0f, 0.1f);
+                // the collected line is banked once it shows; nothing else would pay it
+                InvokeRepeating(nameof(wintobank_timer), 0f, 0.05f);
                 break;
             case "reelroulette":
                 init_cashladder();

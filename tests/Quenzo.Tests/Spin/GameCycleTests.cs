@@ -103,6 +103,10 @@ public class GameCycleTests
     [Fact]
     public void A_spin_with_every_reel_held_takes_a_credit_and_moves_nothing()
     {
+        // the opening line 1, 1, 1 is the jackpot line; hold a losing line instead
+        LosingDraws();
+        h.Press(M.StartButton);
+        RunToIdle();
         M.hold1 = M.hold2 = M.hold3 = "true";
         M.reel4moves = 0;
         M.reel4stop = true;
@@ -111,8 +115,8 @@ public class GameCycleTests
         h.Rand(1, 1, 0, 0, 0);
         h.Press(M.StartButton);
         Assert.Equal(0, h.Game.Random.Queued);
-        Assert.Equal(4, M.credits);
-        Assert.Equal(200.50, M.money_in, 10);
+        Assert.Equal(3, M.credits);
+        Assert.Equal(201.00, M.money_in, 10);
         Assert.True(M.reel4stop);
         RunToIdle();
         Assert.Equal(stops, (M.reel1pos, M.reel2pos, M.reel3pos));
@@ -125,9 +129,14 @@ public class GameCycleTests
         M.hold3 = "true";
         // reel 1 travels 5, reel 2 9 + 3 = 12, which becomes 11 so that the number changes
         h.Rand(1, 3, 1, 1, 0, 0, 0);
+        int from = M.dicepos;
         h.Press(M.StartButton);
-        Assert.Equal(11, M.reel4moves);
+        // the first place is taken as the press starts the motion
+        Assert.Equal(10, M.reel4moves);
         Assert.False(M.reel4stop);
+        h.RunUntil(() => M.reel4stop, 5, "the number reel stands");
+        Assert.Equal((from - 1 + 11) % 12 + 1, M.dicepos);
+        Assert.Equal(ReelController.NumberStrip[M.dicepos - 1], M.dicenum);
     }
 
     [Fact]

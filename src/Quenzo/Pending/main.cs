@@ -1,5 +1,0 @@
-namespace Quenzo.Machine;
-
-public sealed partial class ReelController
-{
-}
