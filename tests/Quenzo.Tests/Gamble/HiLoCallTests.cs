@@ -284,3 +284,83 @@ public class WinGambleTimerTests
         Assert.False(m.HoldButton2.Enabled || m.HoldButton3.Enabled || m.CancelButton.Enabled);
     }
 }
+
+/// <summary>Calls made with the HI and LO buttons, judged and carried on by the board.</summary>
+public class GambleOnTheBoardTests
+{
+    [Theory]
+    [InlineData("cash", "Sounds/win_cash")]
+    [InlineData("feature", "Sounds/win_feature")]
+    [InlineData("nudges", "Sounds/win_nudges")]
+    public void A_right_call_climbs_the_active_ladder_only(string ladder, string sound)
+    {
+        var (h, m) = Open(6);
+        WaitForCall(m, ladder, 5, 6);
+        m.win_bank = 150;
+        h.Rand(8); // 9
+        Assert.True(h.Press(m.HoldButton2));
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+
+        Assert.Equal(ladder == "cash" ? 6 : 0, m.cashlevel);
+        Assert.Equal(ladder == "feature" ? 6 : 0, m.featurelevel);
+        Assert.Equal(ladder == "nudges" ? 6 : 0, m.nudgelevel);
+        Assert.Equal(sound, h.Get("channel1.clip"));
+        Assert.Equal(1, h.Get("timer.win_gamble_timer"));
+        h.Run(1.4);
+        Assert.Equal(1, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(ladder != "nudges", m.CancelButton.Enabled);
+    }
+
+    [Fact]
+    public void A_step_onto_12_leaves_only_LO_and_a_LO_call_then_climbs()
+    {
+        var (h, m) = Open(3);
+        WaitForCall(m, "cash", 4, 3); // 3 stands at position 11
+        m.win_bank = 150;
+        m.steps = 1;
+        m.step1.Color = Quenzo.Platform.Rgba.Lit;
+        m.Step_Button.Enabled = true;
+        m.counter98 = m.counter99 = 1;
+        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+
+        Assert.True(h.Press(m.Step_Button));
+        h.RunUntil(() => m.current_feature == "board", 1, "step ends");
+        Assert.Equal(12, m.dicepos);
+        Assert.Equal(12, m.dicenum);
+        Assert.False(h.Press(m.HoldButton2)); // no HI on 12
+        Assert.Equal("board", m.current_feature);
+
+        h.Rand(4); // 5
+        Assert.True(h.Press(m.HoldButton3));
+        Assert.Equal("low", m.hilo);
+        Assert.Equal(5, m.dicenum);
+        Assert.Equal(9, m.dicepos);
+        Assert.Equal(8, m.reel4moves); // nine places from 12 round to 9, the first already under way
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+        Assert.Equal("board", m.current_feature);
+        Assert.Equal(5, m.cashlevel);
+        Assert.Equal(12, m.olddicenum);
+        Assert.True(IsDim(m.step1)); // the step was used up; nothing to light again
+    }
+
+    [Fact]
+    public void A_right_call_on_rung_11_reaches_the_jackpot_after_the_winner_display()
+    {
+        var (h, m) = Open(6);
+        WaitForCall(m, "cash", 11, 6);
+        m.win_bank = 150;
+        h.Rand(8); // 9
+        Assert.True(h.Press(m.HoldButton2));
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+        Assert.Equal(12, m.cashlevel);
+        Assert.Equal(1, h.Get("timer.win_gamble_timer"));
+
+        h.Run(1.4);
+        Assert.Equal(0, h.Get("timer.win_gamble_timer"));
+        Assert.Equal(0, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(1, h.Get("timer.jackpot_display_timer"));
+        Assert.Equal("Sounds/JACKPOT", h.Get("channel1.clip"));
+        Assert.Equal(0, m.p);
+        Assert.False(m.HoldButton2.Enabled || m.HoldButton3.Enabled || m.CancelButton.Enabled);
+    }
+}
