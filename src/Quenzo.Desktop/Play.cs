@@ -65,9 +65,10 @@ public static class Play
         var meter = measure > 0 ? new FrameMeter(measure) : null;
         while (!Raylib.WindowShouldClose() && !device.QuitRequested && meter?.Done != true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            var keys = PressedKeys();
+            if (keys.Contains(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             var view = Letterbox();
-            QueueInput(host, view);
+            QueueInput(host, view, keys);
             try
             {
                 host.Step(Math.Min(Raylib.GetFrameTime(), 0.1));
@@ -139,17 +140,28 @@ public static class Play
         return new Rectangle((ww - w) / 2, (wh - h) / 2, w, h);
     }
 
-    private static void QueueInput(GameHost host, Rectangle view)
+    /// <summary>
+    /// Every key that went down since the last frame, from raylib's queue: a tap shorter than a
+    /// frame still counts.
+    /// </summary>
+    private static HashSet<KeyboardKey> PressedKeys()
+    {
+        var keys = new HashSet<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
+        return keys;
+    }
+
+    private static void QueueInput(GameHost host, Rectangle view, HashSet<KeyboardKey> keys)
     {
         var scene = host.Screen?.Scene;
         if (scene is null) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.PressBack();
+        if (keys.Contains(KeyboardKey.Escape)) host.PressBack();
         var field = TypingTarget(scene);
-        if (field is not null) QueueTyping(host, field);
+        if (field is not null) QueueTyping(host, field, keys);
         else
         {
             foreach (var (key, name) in Keys)
-                if (Raylib.IsKeyPressed(key) && scene.Find<Button>(name) is { } b) host.Press(b);
+                if (keys.Contains(key) && scene.Find<Button>(name) is { } b) host.Press(b);
         }
         var m = Raylib.GetMousePosition();
         float x = (m.X - view.X) / view.Width * Scene.CanvasWidth;
@@ -190,7 +202,7 @@ public static class Play
         return only;
     }
 
-    private static void QueueTyping(GameHost host, InputField field)
+    private static void QueueTyping(GameHost host, InputField field, HashSet<KeyboardKey> keys)
     {
         var typed = new System.Text.StringBuilder();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
@@ -200,9 +212,9 @@ public static class Play
             string text = typed.ToString();
             host.Enqueue(() => field.Type(text));
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (keys.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
             host.Enqueue(field.Backspace);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (keys.Contains(KeyboardKey.Enter) || keys.Contains(KeyboardKey.KpEnter))
             host.Enqueue(field.EndEdit);
     }
 
