@@ -70,3 +70,12 @@ public sealed class WindowFactAttribute : FactAttribute
         if (Tools.MissingReason() is { } why) Skip = why;
     }
 }
+
+/// <summary>A table of cases that needs a virtual X display; skipped, saying why, where the tools are missing.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Tools.MissingReason() is { } why) Skip = why;
+    }
+}
