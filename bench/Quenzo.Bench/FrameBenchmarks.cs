@@ -14,7 +14,6 @@ namespace Quenzo.Bench;
 /// through the same canvas and letterbox, with no frame-rate cap so the work itself is timed.
 /// </summary>
 [InProcess]
-[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class FrameBenchmarks : IDisposable
 {
     private RenderTexture2D _canvas;

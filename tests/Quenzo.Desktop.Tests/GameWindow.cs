@@ -67,7 +67,7 @@ public sealed class GameWindow : IDisposable
         return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    /// <summary>A real mouse press at a canvas point: pointer moved there, button held for several frames.</summary>
+    /// <summary>A real mouse press at a canvas point: pointer moved there, button held over several frames.</summary>
     public void Click(double canvasX, double canvasY)
     {
         var (x, y, w, h) = Geometry();
@@ -77,7 +77,8 @@ public sealed class GameWindow : IDisposable
         Xdotool("mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
         Thread.Sleep(100);
         Xdotool("mousedown", "1");
-        Thread.Sleep(100);
+        // raylib sees a press only if a frame passes while the button is down; frames may be slow here
+        Thread.Sleep(350);
         Xdotool("mouseup", "1");
     }
 
