@@ -86,7 +86,8 @@ public class SuperHoldTests
         // 0.3 s a pass, to the frame, moving or not
         for (int i = 0; i < 16; i++) Assert.Equal(18 * (i + 1), (int)Math.Round(ends[i] / Dt));
 
-        Assert.Equal(4, h.Played("MyAudioSource1").Count(c => c == "Sounds/addnudge"));
+        // four moving passes a cycle, and the next cycle's first
+        Assert.Equal(5, h.Played("MyAudioSource1").Count(c => c == "Sounds/addnudge"));
         Assert.Equal(1, m.super_hold_number);
         Assert.True(m.HoldButton1.Enabled && m.HoldButton2.Enabled && m.HoldButton3.Enabled);
     }
