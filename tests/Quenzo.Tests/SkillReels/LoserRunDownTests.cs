@@ -29,7 +29,6 @@ public class LoserRunDownTests
         double start = h.Time;
         m.InvokeRepeating(nameof(m.loser_timer2), 0f, 0.08f);
 
-        var order = new List<Image>();
         for (int k = 0; k < 10; k++)
         {
             h.RunUntil(() => h.Time >= TickTime(start, 0.08, k) - 1e-9, 1);
