@@ -8,21 +8,6 @@ namespace Quenzo.Machine;
 // values the features give them; their routines do nothing until the features land.
 public sealed partial class ReelController
 {
-    // ---- reel features ----
-
-    /// <summary>Tick counter of the GET READY introductions; 0 when none runs.</summary>
-    public int counter1;
-
-    public void start_superhold_timer() { }
-    public void start_reelskill_timer() { }
-    public void start_reelroulette_timer() { }
-    public void start_inaspin_timer() { }
-    public void reset_superhold() { }
-    public void loser_timer2() { }
-
-    /// <summary>The start press in the super hold, rollem and reel roulette.</summary>
-    public void reel_feature_press() { }
-
     // ---- nearest win, pick a win and win spins ----
 
     /// <summary>True while the nearest win (not the nudge ladder's automatic nudge) is nudging.</summary>
