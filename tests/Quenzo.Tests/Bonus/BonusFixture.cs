@@ -72,5 +72,8 @@ internal static class BonusFixture
 
     public static int TimerCount(MachineHarness h, string name) => Convert.ToInt32(h.Get("timer." + name), System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>A tick runs on the first frame at or after its time.</summary>
+    public static void AssertTickAt(double due, double ran) => Assert.InRange(ran, due - 1e-6, due + 1.0 / 60 - 1e-6);
+
     public static float PitchOf(int level) => 1f + 0.05f * (level - 1);
 }
