@@ -145,6 +145,8 @@ public sealed partial class ReelController
 
     private void take_bonus_game()
     {
+        // the button comes on a frame before the light shows its first game: nothing to take yet
+        if (!BonusGames.Any(g => g.Name == bonus_name)) return;
         CancelInvoke(nameof(bonus_trail_timer));
         MyAudioSource4.Stop();
         foreach (var m in ReelMasks) m.Sprite = "mask_light";

@@ -48,6 +48,27 @@ public class BonusSelectionTests
     }
 
     [Fact]
+    public void A_press_before_the_light_shows_a_game_is_ignored()
+    {
+        var h = Open();
+        var m = h.M;
+        EndSpinOnBonus(h);
+        m.bonus_name = "";
+        h.RunUntil(() => m.IsInvoking(nameof(m.bonus_trail_timer)), 2, "the game light");
+        // the button is live on the frame that starts the light, before its first game
+        Assert.True(m.StartButton.Enabled);
+        Assert.True(h.Press(m.StartButton));
+        Assert.Equal("bonus", m.current_feature);
+        Assert.True(m.StartButton.Enabled);
+        Assert.True(m.IsInvoking(nameof(m.bonus_trail_timer)));
+        h.Rand(2);
+        h.Frame();
+        Assert.Equal("bselector", m.bonus_name);
+        Assert.True(h.Press(m.StartButton));
+        Assert.Equal("bselector", m.current_feature);
+    }
+
+    [Fact]
     public void The_game_light_moves_every_015_s_and_never_shows_the_same_game_twice()
     {
         var h = Open();
