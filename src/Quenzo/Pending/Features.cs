@@ -42,15 +42,4 @@ public sealed partial class ReelController
 
     /// <summary>The start press in power gamble, skill cash and fast cash.</summary>
     public void cash_feature_press() { }
-
-    // ---- bonus games ----
-
-    /// <summary>The game on show while the bonus chooses, 1 to 6.</summary>
-    public int ticker300;
-
-    public void start_bonus() { }
-    private void setup_trailskill_bonus() { }
-
-    /// <summary>The start press in the bonus and its games.</summary>
-    public void bonus_press() { }
 }
