@@ -23,28 +23,6 @@ public sealed partial class ReelController
     /// <summary>The start press in the super hold, rollem and reel roulette.</summary>
     public void reel_feature_press() { }
 
-    // ---- nearest win, pick a win and win spins ----
-
-    /// <summary>True while the nearest win (not the nudge ladder's automatic nudge) is nudging.</summary>
-    public bool not_nudge_win;
-
-    /// <summary>Picks left in pick a win.</summary>
-    public int winpicknumber = 6;
-
-    /// <summary>Spins left in win spins.</summary>
-    public int numberofspins = 6;
-
-    /// <summary>The win spins' running total in pounds.</summary>
-    public double winspintotal;
-
-    public void start_nearestwin_timer() { }
-    public void start_pickawin_timer() { }
-    public void start_winspins_timer() { }
-    public IEnumerator nudge_nearestwin(float time) { yield break; }
-
-    /// <summary>The start press in pick a win.</summary>
-    public void pickawin_press() { }
-
     // ---- cash features ----
 
     /// <summary>Step of the skill cash lamp sweep; a won gamble sets it to 1.</summary>
