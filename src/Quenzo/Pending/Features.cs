@@ -45,19 +45,6 @@ public sealed partial class ReelController
     /// <summary>The start press in pick a win.</summary>
     public void pickawin_press() { }
 
-    // ---- cash features ----
-
-    /// <summary>Step of the skill cash lamp sweep; a won gamble sets it to 1.</summary>
-    public int tw;
-
-    public void start_powergamble_timer() { }
-    public void start_skillcash_timer() { }
-    public void start_fastcash_timer() { }
-    public void invincible_timer() { }
-
-    /// <summary>The start press in power gamble, skill cash and fast cash.</summary>
-    public void cash_feature_press() { }
-
     // ---- bonus games ----
 
     /// <summary>The game on show while the bonus chooses, 1 to 6.</summary>
