@@ -1,5 +1,6 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
+using Quenzo.Scripting;
 
 namespace Quenzo.Tests.CashFeatures;
 
@@ -30,11 +31,12 @@ internal static class CashRig
 
     /// <summary>
     /// Runs to just after tick k of a timer started at <paramref name="start"/> with no delay: tick 0
-    /// comes with the next frame, tick k at start + k periods.
+    /// comes with the next frame, tick k at start + k periods. Periods are the game's single-precision
+    /// ones, so that long runs keep its pace.
     /// </summary>
     public static void ToTick(MachineHarness h, double start, double period, int k, double delay = 0)
     {
-        double due = k == 0 && delay == 0 ? start + HeadlessGame.FrameTime : start + delay + k * period;
+        double due = k == 0 && delay == 0 ? start + HeadlessGame.FrameTime : start + (float)delay + k * (double)(float)period;
         while (h.Time < due - 1e-7) h.Frame();
     }
 
