@@ -18,8 +18,14 @@ public static class Play
     public static int Run(string[] args, string firstScene)
     {
         string? data = null;
+        double measure = 0;
         for (int i = 0; i < args.Length; i++)
+        {
             if (args[i] == "--data" && i + 1 < args.Length) data = args[++i];
+            else if (args[i] == "--open" && i + 1 < args.Length) firstScene = args[++i];
+            else if (args[i] == "--measure" && i + 1 < args.Length)
+                measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+        }
         string folder = DataFolder.Resolve(data);
         var log = new DebugLog(line => Console.Error.WriteLine(line));
         var prefs = new FilePreferences(Path.Combine(folder, "preferences.json"), log);
@@ -56,11 +62,13 @@ public static class Play
         var canvas = Raylib.LoadRenderTexture((int)Scene.CanvasWidth, (int)Scene.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
-        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
+        var meter = measure > 0 ? new FrameMeter(measure) : null;
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested && meter?.Done != true)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleFullscreen();
+            var keys = PressedKeys();
+            if (keys.Contains(KeyboardKey.F11)) Raylib.ToggleFullscreen();
             var view = Letterbox();
-            QueueInput(host, view);
+            QueueInput(host, view, keys);
             try
             {
                 host.Step(Math.Min(Raylib.GetFrameTime(), 0.1));
@@ -81,7 +89,9 @@ public static class Play
             // render textures are stored upside down
             Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Scene.CanvasWidth, -Scene.CanvasHeight), view, Vector2.Zero, 0, Color.White);
             Raylib.EndDrawing();
+            meter?.Frame();
         }
+        if (meter is not null) Console.WriteLine(meter.Report());
         host.Screen?.StoreOnExit();
         host.Screen?.Close();
         Raylib.UnloadRenderTexture(canvas);
@@ -130,20 +140,132 @@ public static class Play
         return new Rectangle((ww - w) / 2, (wh - h) / 2, w, h);
     }
 
-    private static void QueueInput(GameHost host, Rectangle view)
+    /// <summary>
+    /// Every key that went down since the last frame, from raylib's queue: a tap shorter than a
+    /// frame still counts.
+    /// </summary>
+    private static HashSet<KeyboardKey> PressedKeys()
+    {
+        var keys = new HashSet<KeyboardKey>();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
+        return keys;
+    }
+
+    private static void QueueInput(GameHost host, Rectangle view, HashSet<KeyboardKey> keys)
     {
         var scene = host.Screen?.Scene;
         if (scene is null) return;
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) host.PressBack();
-        foreach (var (key, name) in Keys)
-            if (Raylib.IsKeyPressed(key) && scene.Find<Button>(name) is { } b) host.Press(b);
+        if (keys.Contains(KeyboardKey.Escape)) host.PressBack();
+        var field = TypingTarget(scene);
+        if (field is not null) QueueTyping(host, field, keys);
+        else
+        {
+            foreach (var (key, name) in Keys)
+                if (keys.Contains(key) && scene.Find<Button>(name) is { } b) host.Press(b);
+        }
+        var m = Raylib.GetMousePosition();
+        float x = (m.X - view.X) / view.Width * Scene.CanvasWidth;
+        float y = (m.Y - view.Y) / view.Height * Scene.CanvasHeight;
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
-            var m = Raylib.GetMousePosition();
-            float x = (m.X - view.X) / view.Width * Scene.CanvasWidth;
-            float y = (m.Y - view.Y) / view.Height * Scene.CanvasHeight;
-            if (scene.ButtonAt(x, y) is { } b) host.Press(b);
+            var input = InputFieldAt(scene, x, y);
+            foreach (var f in scene.Objects.OfType<InputField>()) f.Focused = f == input;
+            if (input is null && scene.ButtonAt(x, y) is { } b) host.Press(b);
         }
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0)
+            foreach (var list in scene.Objects.OfType<Quenzo.Screens.RowListView>())
+                if (list.VisibleInHierarchy && list.Bounds.Contains(x, y)) list.ScrollBy(wheel > 0 ? -1 : 1);
+    }
+
+    /// <summary>
+    /// The field that typing goes to: the focused one, else the only one showing, so a player can
+    /// type into a name box as soon as it appears.
+    /// </summary>
+    private static InputField? TypingTarget(Scene scene)
+    {
+        InputField? only = null;
+        int showing = 0;
+        foreach (var f in scene.Objects.OfType<InputField>())
+        {
+            if (!f.VisibleInHierarchy)
+            {
+                f.Focused = false;
+                continue;
+            }
+            if (f.Focused) return f;
+            only = f;
+            showing++;
+        }
+        if (showing != 1) return null;
+        only!.Focused = true;
+        return only;
+    }
+
+    private static void QueueTyping(GameHost host, InputField field, HashSet<KeyboardKey> keys)
+    {
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c)) typed.Append(new System.Text.Rune(c).ToString());
+        if (typed.Length > 0)
+        {
+            string text = typed.ToString();
+            host.Enqueue(() => field.Type(text));
+        }
+        if (keys.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            host.Enqueue(field.Backspace);
+        if (keys.Contains(KeyboardKey.Enter) || keys.Contains(KeyboardKey.KpEnter))
+            host.Enqueue(field.EndEdit);
+    }
+
+    private static InputField? InputFieldAt(Scene scene, float x, float y)
+    {
+        for (int i = scene.Objects.Count - 1; i >= 0; i--)
+            if (scene.Objects[i] is InputField f && f.VisibleInHierarchy && f.Bounds.Contains(x, y)) return f;
+        return null;
+    }
+}
+
+/// <summary>
+/// Counts frames for a fixed stretch of real time and reports the rate held and the process's
+/// CPU time per frame (all threads, the software renderer's included).
+/// </summary>
+public sealed class FrameMeter
+{
+    private readonly double _seconds;
+    private readonly System.Diagnostics.Stopwatch _clock = new();
+    private TimeSpan _cpuStart;
+    private double _last;
+    private int _frames;
+    private double _slowest;
+    private int _late;
+
+    public FrameMeter(double seconds) => _seconds = seconds;
+
+    public bool Done => _clock.IsRunning && _clock.Elapsed.TotalSeconds >= _seconds;
+
+    public void Frame()
+    {
+        if (!_clock.IsRunning)
+        {
+            // the first frame loads textures and sounds; counting starts after it
+            _clock.Start();
+            _cpuStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            return;
+        }
+        double now = _clock.Elapsed.TotalSeconds;
+        double dt = now - _last;
+        _last = now;
+        _frames++;
+        _slowest = Math.Max(_slowest, dt);
+        if (dt > 1.5 / 60) _late++;
+    }
+
+    public string Report()
+    {
+        double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return string.Create(inv, $"frames {_frames} seconds {_last:F3} fps {_frames / _last:F2} cpu-ms-per-frame {cpu / Math.Max(1, _frames):F3} slowest-ms {_slowest * 1000:F2} late {_late}");
     }
 }
 

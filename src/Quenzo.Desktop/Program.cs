@@ -17,6 +17,8 @@ public static class Program
 
     public const string Usage = """
         quenzo [--data DIR]        play (opens the main menu in a window)
+          --open SCENE             open another scene first (Main, Statistics, …)
+          --measure SECONDS        play that long, print the frame rate held and CPU per frame, close
         quenzo script FILE...      run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed
         """;
 

@@ -1,5 +1,6 @@
 # A LO call on 9 at rung 5 of the cash ladder: the machine draws 4, the number reel runs thirteen
-# places to it and stops for the judgement.
+# places to it and stops for the judgement: the call is right, so the cash ladder climbs to rung 6
+# and the WINNER display runs before the board waits again.
 pref money_in "200"
 pref money_out "160"
 pref win_bank "150"
@@ -34,3 +35,11 @@ expect olddicenum == 9
 expect Reel4.y == 0.112
 expect channel2.playing == false
 expect timer.spinning_timer == 0
+expect cashlevel == 6
+expect channel1.clip == "Sounds/win_cash"
+expect timer.win_gamble_timer == 1
+wait 1.4
+expect timer.win_gamble_timer == 0
+expect timer.hi_lo_timer == 1
+expect HoldButton2.enabled == true
+expect HoldButton3.enabled == true

@@ -188,36 +188,12 @@ public sealed partial class ReelController
 
     // ---- the WINNER sequence after a right call ----
 
-    /// <summary>The WINNER frames by counter; null keeps the display as it is.</summary>
-    public static string? GambleWinnerFrame(int p) => p switch
-    {
-        1 => "     N              N",
-        2 => "     I   N      N   E",
-        3 => "     W  I   NN  N   E",
-        4 => "     *  I   NN   E  R",
-        5 => "     W  I   NN   E  R",
-        6 => "     * W I   NN E R *",
-        7 => "     * W I N  N E R *",
-        8 => "     * W I N N E R  *",
-        9 => "     * * WI NN E R * ",
-        10 => "     * * W INNE R * *",
-        11 => "     * *  WINNER * * ",
-        12 => "      * * WINNER ** *",
-        13 => "     * ** WINNER * * ",
-        14 => "     * ** WINNER ** *",
-        15 => "      *** WINNER ** *",
-        16 or 39 => "      *** WINNER *** ",
-        >= 17 and <= 37 when p % 2 == 1 => "      XXX WINNER XXX ",
-        >= 18 and <= 38 => "      +++ WINNER +++ ",
-        _ => null,
-    };
-
     public void win_gamble_timer()
     {
+        // the same frames as the WINNER sequence, at its own pace
         if (p < 45)
         {
-            if (GambleWinnerFrame(p) is { } frame) displayline = frame;
-            update_display();
+            show_frame(Frame(WinnerFrames, p));
             p += 1;
             return;
         }

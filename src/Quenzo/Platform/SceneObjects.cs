@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Quenzo.Platform;
 
 /// <summary>A colour as the engine holds it: four channels from 0 to 1.</summary>
@@ -84,6 +86,33 @@ public class InputField : SceneObject
     public int CharacterLimit { get; set; }
     public bool Focused { get; set; }
     public Action<string>? OnEndEdit { get; set; }
+
+    /// <summary>Appends typed characters, up to the limit (0: no limit); control characters are dropped.</summary>
+    public void Type(string chars)
+    {
+        foreach (var rune in chars.EnumerateRunes())
+        {
+            if (Rune.IsControl(rune)) continue;
+            string add = rune.ToString();
+            if (CharacterLimit > 0 && Text.EnumerateRunes().Count() >= CharacterLimit) return;
+            Text += add;
+        }
+    }
+
+    /// <summary>Removes the last character typed, a whole surrogate pair at once.</summary>
+    public void Backspace()
+    {
+        if (Text.Length == 0) return;
+        int cut = Text.Length >= 2 && char.IsSurrogatePair(Text[^2], Text[^1]) ? 2 : 1;
+        Text = Text[..^cut];
+    }
+
+    /// <summary>Editing ends (the enter key): the field loses focus and reports its text.</summary>
+    public void EndEdit()
+    {
+        Focused = false;
+        OnEndEdit?.Invoke(Text);
+    }
 }
 
 /// <summary>Shows or hides its children; may carry a background sprite of its own.</summary>

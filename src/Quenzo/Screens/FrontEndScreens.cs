@@ -3,56 +3,56 @@ using Quenzo.Platform;
 
 namespace Quenzo.Screens;
 
-/// <summary>Layouts of the menu, statistics and leaderboard screens on the portrait canvas.</summary>
+/// <summary>
+/// Layouts of the menu, statistics and leaderboard screens on the portrait canvas. Buttons use
+/// pictures that carry their own legends; panels are the backdrops with their titles drawn in.
+/// </summary>
 public static class FrontEndScreens
 {
-    private static Button MenuButton(Scene s, string name, string caption, float y, float x = 190, float w = 700) =>
-        s.Add(name, new Button { Sprite = "menu/button", Caption = caption }, new Rect(x, y, w, 120));
+    private static readonly Rgba Gold = Rgba.FromBytes(255, 220, 0, 255);
 
-    private static Panel Panel(Scene s, string name, string title, float h = 560)
-    {
-        var p = s.Add(name, new Panel { Sprite = "cabinet/panel" }, new Rect(110, 960 - h / 2, 860, h));
-        s.Add(name + "_title", new Label { Text = title, FontSize = 52 }, new Rect(140, 960 - h / 2 + 30, 800, 80), p);
-        return p;
-    }
+    private static Button Sprite(Scene s, string name, string sprite, Rect at, Panel? parent = null) =>
+        s.Add(name, new Button { Sprite = sprite }, at, parent);
+
+    /// <summary>A panel backdrop centred on the canvas (the menu centres its panels again when it opens).</summary>
+    private static Panel CentredPanel(Scene s, string name, string sprite, float w, float h) =>
+        s.Add(name, new Panel { Sprite = sprite }, new Rect((Scene.CanvasWidth - w) / 2, (Scene.CanvasHeight - h) / 2, w, h));
 
     public static Scene Menu()
     {
         var s = new Scene(MenuController.SceneNameMenu);
         s.Add("background", new Image { Sprite = "menu/background" }, new Rect(0, 0, 1080, 1920));
         s.Add("title", new Image { Sprite = "menu/title" }, new Rect(90, 90, 900, 300));
-        s.Add("winner_caption", new Label { Text = "Last week's winner", FontSize = 36 }, new Rect(90, 410, 900, 50));
-        s.Add("winnerlabel", new Label { FontSize = 44, Color = Rgba.FromBytes(255, 220, 0, 255) }, new Rect(90, 460, 900, 60));
-        MenuButton(s, "quickgame_button", "QUICK GAME", 560);
-        MenuButton(s, "challenge_button", "LEADERBOARD GAME", 700);
-        MenuButton(s, "local_button", "WEEKLY TABLE", 840, 190, 340);
-        MenuButton(s, "global_button", "ALL-TIME TABLE", 840, 550, 340);
-        MenuButton(s, "statistics_button", "STATISTICS", 980);
-        s.Add("soundonbutton", new Button { Sprite = "on_active" }, new Rect(330, 1130, 200, 110));
-        s.Add("soundoffbutton", new Button { Sprite = "off_deactive" }, new Rect(550, 1130, 200, 110));
-        MenuButton(s, "website_button", "WEBSITE", 1280, 90, 210);
-        MenuButton(s, "facebook_button", "FACEBOOK", 1280, 320, 210);
-        MenuButton(s, "twitter_button", "TWITTER", 1280, 550, 210);
-        MenuButton(s, "link_button", "MORE GAMES", 1280, 780, 210);
-        s.Add("review2_button", new Button { Sprite = "menu/button", Caption = "RATE THIS GAME" }, new Rect(190, 1420, 700, 110));
-        s.Add("version", new Label { Text = "Quenzo 1.25", FontSize = 28, Color = Rgba.FromBytes(160, 160, 160, 255) }, new Rect(90, 1840, 900, 40));
-        // the hidden maintenance control sits over the bottom-left corner
-        s.Add("hidden_reset_button", new Button { Sprite = "" }, new Rect(0, 1800, 120, 120));
+        s.Add("winner_banner", new Image { Sprite = "menu/winner_banner" }, new Rect(90, 410, 900, 120));
+        s.Add("winnerlabel", new Label { FontSize = 38, Color = Gold }, new Rect(110, 466, 860, 54));
+        Sprite(s, "quickgame_button", "menu/button_quickgame", new Rect(160, 570, 760, 120));
+        Sprite(s, "challenge_button", "menu/button_challenge", new Rect(160, 710, 760, 120));
+        Sprite(s, "statistics_button", "menu/button_statistics", new Rect(160, 850, 760, 120));
+        Sprite(s, "local_button", "menu/button_weekly", new Rect(160, 990, 760, 120));
+        Sprite(s, "global_button", "menu/button_alltime", new Rect(160, 1130, 760, 120));
+        Sprite(s, "soundonbutton", "on_active", new Rect(320, 1290, 200, 90));
+        Sprite(s, "soundoffbutton", "off_deactive", new Rect(560, 1290, 200, 90));
+        Sprite(s, "website_button", "menu/button_website", new Rect(44, 1420, 236, 90));
+        Sprite(s, "facebook_button", "menu/button_facebook", new Rect(296, 1420, 236, 90));
+        Sprite(s, "twitter_button", "menu/button_twitter", new Rect(548, 1420, 236, 90));
+        Sprite(s, "link_button", "menu/button_moregames", new Rect(800, 1420, 236, 90));
+        Sprite(s, "review2_button", "menu/button_review", new Rect(300, 1540, 480, 90));
+        s.Add("version", new Label { Text = "Quenzo 1.25", FontSize = 26, Color = Rgba.FromBytes(170, 160, 190, 255) }, new Rect(90, 1860, 900, 40));
+        // the hidden maintenance control: an undrawn press area over the bottom-left corner
+        s.Add("hidden_reset_button", new Button(), new Rect(0, 1800, 120, 120));
 
-        s.Add("blackout", new Image { Sprite = "cabinet/blackout", Color = new Rgba(0, 0, 0, 0.7f) }, new Rect(0, 0, 1080, 1920));
-        var name = Panel(s, "panel_entername", "CHOOSE A NAME", 700);
-        s.Add("label1", new Label { Text = "Enter a name for the leaderboard.", FontSize = 34 }, new Rect(140, 720, 800, 150), name);
-        s.Add("inputfield", new InputField { Text = "", CharacterLimit = 20 }, new Rect(190, 890, 700, 100), name);
-        s.Add("submitbutton", new Button { Sprite = "cabinet/panel_button", Caption = "SUBMIT" }, new Rect(160, 1030, 360, 110), name);
-        s.Add("claimbutton", new Button { Sprite = "cabinet/panel_button", Caption = "CLAIM" }, new Rect(560, 1030, 360, 110), name);
+        s.Add("blackout", new Image { Sprite = "cabinet/blackout" }, new Rect(0, 0, 1080, 1920));
+        var name = CentredPanel(s, "panel_entername", "menu/panel_entername", 900, 760);
+        var n = name.Bounds;
+        s.Add("inputfield", new InputField { CharacterLimit = 20 }, new Rect(n.X + 120, n.Y + 250, 660, 100), name);
+        s.Add("label1", new Label { Text = "Choose the name the leaderboard shows.", FontSize = 34 }, new Rect(n.X + 80, n.Y + 380, 740, 160), name);
+        MainScreen.PanelButtons(s, name, 600, ("submitbutton", "ui/button_submit"), ("claimbutton", "ui/button_claim"));
 
-        var net = Panel(s, "panel_nointernet", "NO CONNECTION", 460);
-        s.Add("panel_nointernet_text", new Label { Text = "The leaderboard cannot be reached. Check your internet connection.", FontSize = 34 }, new Rect(140, 830, 800, 140), net);
-        s.Add("closepanelbutton", new Button { Sprite = "cabinet/panel_button", Caption = "CLOSE" }, new Rect(360, 1030, 360, 110), net);
+        var net = CentredPanel(s, "panel_nointernet", "menu/panel_nointernet", 860, 500);
+        MainScreen.PanelButtons(s, net, 340, ("closepanelbutton", "ui/button_close"));
 
-        var quit = Panel(s, "panel_quitgame", "QUIT QUENZO?", 460);
-        s.Add("yesbutton", new Button { Sprite = "cabinet/panel_button", Caption = "YES" }, new Rect(160, 1030, 360, 110), quit);
-        s.Add("nobutton", new Button { Sprite = "cabinet/panel_button", Caption = "NO" }, new Rect(560, 1030, 360, 110), quit);
+        var quit = CentredPanel(s, "panel_quitgame", "menu/panel_quitgame", 860, 600);
+        MainScreen.PanelButtons(s, quit, 330, ("yesbutton", "ui/button_yes"), ("nobutton", "ui/button_no"));
         return s;
     }
 
@@ -60,36 +60,43 @@ public static class FrontEndScreens
     {
         var s = new Scene(Statistics_Controller.SceneNameStatistics);
         s.Add("background", new Image { Sprite = "menu/background" }, new Rect(0, 0, 1080, 1920));
-        s.Add("heading", new Label { Text = "STATISTICS", FontSize = 80, Color = Rgba.FromBytes(255, 220, 0, 255) }, new Rect(90, 120, 900, 120));
+        s.Add("title", new Image { Sprite = "stats/title" }, new Rect(90, 80, 900, 200));
+        var table = s.Add("table", new Image { Sprite = "stats/panel" }, new Rect(90, 320, 900, 1000));
+        // the captions are part of the table's picture; each value goes in the box of its row
         string[] names = ["l_games", "l_percentage", "l_moneyin", "l_moneyout", "l_cashbox", "l_hopper", "l_lastwin"];
-        string[] captions = ["Games played", "Percentage paid out", "Money in", "Money out", "Cashbox", "Hopper", "Last win"];
         for (int i = 0; i < names.Length; i++)
-        {
-            float y = 320 + i * 150;
-            s.Add(names[i] + "_caption", new Label { Text = captions[i], FontSize = 44, Align = TextAlign.Left }, new Rect(120, y, 520, 100));
-            s.Add(names[i], new Label { FontSize = 52, Align = TextAlign.Right, Color = Rgba.FromBytes(255, 220, 0, 255) }, new Rect(600, y, 360, 100));
-        }
-        s.Add("reset_text", new Label { Text = "The statistics can be reset once 500 games have been played.", FontSize = 36, Color = new Rgba(1, 0.3f, 0.3f, 1) }, new Rect(120, 1400, 840, 120));
-        s.Add("resetbutton", new Button { Sprite = "reset_dark" }, new Rect(140, 1600, 360, 150));
-        s.Add("returnbutton", new Button { Sprite = "back_light" }, new Rect(580, 1600, 360, 150));
+            s.Add(names[i], new Label { FontSize = 48, Color = Gold }, new Rect(table.Bounds.X + 470, table.Bounds.Y + 100 + i * 120, 390, 120));
+        s.Add("resetbutton", new Button { Sprite = "reset_light" }, new Rect(120, 1400, 360, 120));
+        s.Add("returnbutton", new Button { Sprite = "back_dark" }, new Rect(600, 1400, 360, 120));
+        s.Add("reset_text", new Label { Text = "The accounts can be reset after 500 games.", FontSize = 38, Color = Rgba.FromBytes(255, 90, 90, 255) }, new Rect(90, 1550, 900, 100));
         return s;
     }
 
+    /// <summary>A leaderboard screen; its heading is drawn in its title picture.</summary>
     public static Scene Leaderboard(string sceneName, string heading, bool countdown)
     {
         var s = new Scene(sceneName);
         s.Add("background", new Image { Sprite = "menu/background" }, new Rect(0, 0, 1080, 1920));
-        s.Add("heading", new Label { Text = heading, FontSize = 72, Color = Rgba.FromBytes(255, 220, 0, 255) }, new Rect(60, 60, 960, 110));
+        s.Add("title", new Image { Sprite = countdown ? "leaderboard/title_weekly" : "leaderboard/title_alltime" }, new Rect(90, 60, 900, 200));
+        s.Add("heading", new Label { Text = heading, Visible = false }, new Rect(90, 60, 900, 200));
         if (countdown)
         {
-            s.Add("countdown_caption", new Label { Text = "Week ends in  hours : minutes : seconds", FontSize = 30 }, new Rect(60, 170, 960, 50));
-            s.Add("lcd1", new Label { FontSize = 64 }, new Rect(240, 220, 200, 90));
-            s.Add("lcd2", new Label { FontSize = 64 }, new Rect(440, 220, 200, 90));
-            s.Add("lcd3", new Label { FontSize = 64 }, new Rect(640, 220, 200, 90));
+            var box = s.Add("countdown", new Image { Sprite = "leaderboard/countdown" }, new Rect(90, 280, 900, 170)).Bounds;
+            for (int i = 0; i < 3; i++)
+                s.Add($"lcd{i + 1}", new Label { FontSize = 60, Color = Gold }, new Rect(box.X + 300 + i * 200, box.Y + 60, 160, 80));
         }
-        s.Add("scoreparent", new ListView { RowHeight = 64 }, new Rect(80, 340, 920, 1280));
-        s.Add("autobutton", new Button { Sprite = "menu/button" }, new Rect(190, 1680, 700, 150));
-        s.Add("back", new Button { Sprite = "", Caption = "BACK" }, new Rect(190, 1680, 700, 150));
+        s.Add("list", new Image { Sprite = "leaderboard/list" }, new Rect(60, 480, 960, 1100));
+        // rows start below the list's header; the cells come as rank, score, name
+        s.Add("scoreparent", new RowListView
+        {
+            RowSprite = "leaderboard/row",
+            RowHeight = 72,
+            RowPitch = 80,
+            Columns = [new(0, 20, 130, TextAlign.Left), new(2, 170, 470, TextAlign.Left), new(1, 660, 240, TextAlign.Right)],
+        }, new Rect(80, 570, 920, 992));
+        // the screen flashes the picture; the undrawn button over it takes the press
+        s.Add("autobutton", new Button { Sprite = "leaderboard/back_button" }, new Rect(360, 1640, 360, 120));
+        s.Add("back", new Button(), new Rect(360, 1640, 360, 120));
         return s;
     }
 }

@@ -75,9 +75,11 @@ public class HiLoCallTests
         var (h, m) = Waiting(old);
         int oldPos = m.dicepos;
         h.Rand(draw);
-        m.button_hi_down();
-        if (m.current_feature != "hilogamble") m.button_lo_down();
+        // HI is not offered on 12
+        bool high = old != 12;
+        if (high) m.button_hi_down(); else m.button_lo_down();
         int newPos = m.dicepos;
+        bool wins = high ? m.dicenum > old : m.dicenum < old;
         Assert.Equal(draw + 1, m.dicenum);
         Assert.Equal(oldPos, m.olddicepos);
         Assert.Equal(places - 1, m.reel4moves);
@@ -87,7 +89,8 @@ public class HiLoCallTests
         Assert.Equal("hilogamble", m.current_feature);
         Assert.False(m.reel4stop);
         h.Frame();
-        Assert.Equal("board", m.current_feature);
+        // judged in the frame the reel stops
+        Assert.Equal(wins ? "board" : "lose", m.current_feature);
         Assert.True(m.reel4stop);
         Assert.Equal(Place(newPos), m.reel4_x);
         Assert.Equal(Place(newPos), m.Reel4.Y);
@@ -104,18 +107,79 @@ public class HiLoCallTests
     [InlineData("low", 6, 10, false)]
     [InlineData("low", 12, 10, true)]
     [InlineData("high", 1, 10, true)]
+    // a draw of the old number moves on to the next one: 7 after 6
+    [InlineData("high", 6, 5, true)]
+    [InlineData("low", 6, 5, false)]
     public void The_reel_stands_on_the_chosen_number_for_the_judgement(string call, int old, int draw, bool wins)
     {
         var (h, m) = Waiting(old);
         m.win_bank = 150;
+        m.step1.Color = Quenzo.Platform.Rgba.Dim;
         h.Rand(draw);
         if (call == "high") m.button_hi_down(); else m.button_lo_down();
-        h.RunUntil(() => m.current_feature == "board", 3, "gamble spin ends");
-        Assert.Equal(draw + 1, m.dicenum);
+        int drawn = m.dicenum;
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+        Assert.Equal(draw == old - 1 ? old + 1 : draw + 1, drawn);
+        Assert.Equal(drawn, m.dicenum);
         Assert.Equal(old, m.olddicenum);
         Assert.Equal(call, m.hilo);
-        Assert.Equal(wins, call == "high" ? m.dicenum > m.olddicenum : m.dicenum < m.olddicenum);
-        Assert.Equal(Place(m.dicepos), m.Reel4.Y);
+        Assert.Equal(Place(m.dicepos), m.reel4_x);
+
+        if (wins)
+        {
+            // a right call climbs a rung and shows WINNER, then the board waits again
+            Assert.Equal("board", m.current_feature);
+            Assert.Equal(6, m.cashlevel);
+            Assert.Equal(1, h.Get("timer.win_gamble_timer"));
+            Assert.Equal(1, h.Get("timer.square_flasher"));
+            Assert.Equal("Sounds/win_cash", h.Get("channel1.clip"));
+            Assert.True(IsLit(m.step1)); // the held step is lit again
+            Assert.Equal(1, m.tw);
+            h.Run(1.4);
+            Assert.Equal(0, h.Get("timer.win_gamble_timer"));
+            Assert.Equal(1, h.Get("timer.hi_lo_timer"));
+            Assert.Equal("board", m.current_feature);
+            Assert.Equal(6, m.cashlevel);
+            Assert.Equal(m.dicenum != 12, m.HoldButton2.Enabled);
+            Assert.Equal(m.dicenum != 1, m.HoldButton3.Enabled);
+            Assert.True(m.CancelButton.Enabled && m.Step_Button.Enabled);
+        }
+        else
+        {
+            // a wrong call loses the award through the YOU LOSE display back to the reel game
+            Assert.Equal("lose", m.current_feature);
+            Assert.Equal(0, h.Get("timer.win_gamble_timer"));
+            Assert.Equal(1, h.Get("timer.loser_timer"));
+            Assert.Equal("Sounds/GameOver", h.Get("channel1.clip"));
+            Assert.Equal(false, h.Get("channel4.playing"));
+            h.Frame();
+            Assert.Equal("     XXX YOU LOSE XXX", m.displayline);
+            Assert.Equal(1, h.Get("timer.flash_reel_4"));
+            h.Run(2.1);
+            Assert.Equal(0, h.Get("timer.loser_timer"));
+            Assert.Equal("", m.current_feature);
+            Assert.Equal("reel", m.game_mode);
+            Assert.Equal(0, m.cashlevel);
+            Assert.Equal(0, m.steps);
+            Assert.True(IsDim(m.step1));
+            Assert.Equal(0.7f, m.R4M1.Alpha); // the cover flashed and ends covered
+            Assert.Equal(0, h.Get("timer.hi_lo_timer"));
+            Assert.True(m.StartButton.Enabled);
+        }
+    }
+
+    [Fact]
+    public void Equal_numbers_are_not_judged()
+    {
+        var (h, m) = Waiting(old: 6);
+        m.hilo = "high";
+        m.olddicenum = m.dicenum = 6;
+        m.CancelInvoke(nameof(m.hi_lo_timer));
+        m.check_win();
+        Assert.Equal("board", m.current_feature);
+        Assert.Equal(5, m.cashlevel);
+        Assert.Equal(0, h.Get("timer.win_gamble_timer"));
+        Assert.Equal(0, h.Get("timer.loser_timer"));
     }
 }
 
@@ -216,6 +280,87 @@ public class WinGambleTimerTests
         Assert.Equal("", m.displayline);
         Assert.Equal(0, h.Get("timer.hi_lo_timer"));
         Assert.Equal(0, h.Get("timer.square_flasher"));
+        Assert.Equal(1, h.Get("timer.jackpot_display_timer"));
+        Assert.False(m.HoldButton2.Enabled || m.HoldButton3.Enabled || m.CancelButton.Enabled);
+    }
+}
+
+/// <summary>Calls made with the HI and LO buttons, judged and carried on by the board.</summary>
+public class GambleOnTheBoardTests
+{
+    [Theory]
+    [InlineData("cash", "Sounds/win_cash")]
+    [InlineData("feature", "Sounds/win_feature")]
+    [InlineData("nudges", "Sounds/win_nudges")]
+    public void A_right_call_climbs_the_active_ladder_only(string ladder, string sound)
+    {
+        var (h, m) = Open(6);
+        WaitForCall(m, ladder, 5, 6);
+        m.win_bank = 150;
+        h.Rand(8); // 9
+        Assert.True(h.Press(m.HoldButton2));
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+
+        Assert.Equal(ladder == "cash" ? 6 : 0, m.cashlevel);
+        Assert.Equal(ladder == "feature" ? 6 : 0, m.featurelevel);
+        Assert.Equal(ladder == "nudges" ? 6 : 0, m.nudgelevel);
+        Assert.Equal(sound, h.Get("channel1.clip"));
+        Assert.Equal(1, h.Get("timer.win_gamble_timer"));
+        h.Run(1.4);
+        Assert.Equal(1, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(ladder != "nudges", m.CancelButton.Enabled);
+    }
+
+    [Fact]
+    public void A_step_onto_12_leaves_only_LO_and_a_LO_call_then_climbs()
+    {
+        var (h, m) = Open(3);
+        WaitForCall(m, "cash", 4, 3); // 3 stands at position 11
+        m.win_bank = 150;
+        m.steps = 1;
+        m.step1.Color = Quenzo.Platform.Rgba.Lit;
+        m.Step_Button.Enabled = true;
+        m.counter98 = m.counter99 = 1;
+        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+
+        Assert.True(h.Press(m.Step_Button));
+        h.RunUntil(() => m.current_feature == "board", 1, "step ends");
+        Assert.Equal(12, m.dicepos);
+        Assert.Equal(12, m.dicenum);
+        Assert.False(h.Press(m.HoldButton2)); // no HI on 12
+        Assert.Equal("board", m.current_feature);
+
+        h.Rand(4); // 5
+        Assert.True(h.Press(m.HoldButton3));
+        Assert.Equal("low", m.hilo);
+        Assert.Equal(5, m.dicenum);
+        Assert.Equal(9, m.dicepos);
+        Assert.Equal(8, m.reel4moves); // nine places from 12 round to 9, the first already under way
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+        Assert.Equal("board", m.current_feature);
+        Assert.Equal(5, m.cashlevel);
+        Assert.Equal(12, m.olddicenum);
+        Assert.True(IsDim(m.step1)); // the step was used up; nothing to light again
+    }
+
+    [Fact]
+    public void A_right_call_on_rung_11_reaches_the_jackpot_after_the_winner_display()
+    {
+        var (h, m) = Open(6);
+        WaitForCall(m, "cash", 11, 6);
+        m.win_bank = 150;
+        h.Rand(8); // 9
+        Assert.True(h.Press(m.HoldButton2));
+        h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+        Assert.Equal(12, m.cashlevel);
+        Assert.Equal(1, h.Get("timer.win_gamble_timer"));
+
+        h.Run(1.4);
+        Assert.Equal(0, h.Get("timer.win_gamble_timer"));
+        Assert.Equal(0, h.Get("timer.hi_lo_timer"));
+        Assert.Equal(1, h.Get("timer.jackpot_display_timer"));
+        Assert.Equal("Sounds/JACKPOT", h.Get("channel1.clip"));
+        Assert.Equal(0, m.p);
         Assert.False(m.HoldButton2.Enabled || m.HoldButton3.Enabled || m.CancelButton.Enabled);
     }
 }

@@ -99,7 +99,13 @@ public class OutcomeControlTests
             Assert.True(m.dicenum != old, $"{what}: drew the old number");
             if (invincible)
                 Assert.True(call == "high" ? m.dicenum > old : m.dicenum < old, $"{what}: lost with {m.dicenum}");
-            h.RunUntil(() => m.current_feature == "board", 3, "gamble spin ends");
+            // the judgement agrees with the number drawn
+            bool right = call == "high" ? m.dicenum > old : m.dicenum < old;
+            h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
+            Assert.Equal(right ? "board" : "lose", m.current_feature);
+            Assert.Equal(right ? 1 : 0, h.Get("timer.win_gamble_timer"));
+            // the next run starts from a quiet board, not in the middle of a WINNER or YOU LOSE display
+            m.Timers.CancelAll();
         }
     }
 }

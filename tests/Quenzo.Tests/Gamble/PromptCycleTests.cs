@@ -100,11 +100,23 @@ public class PromptCycleTests
     public void A_best_win_on_the_nudge_ladder_is_shown_and_flashed(bool right, string next)
     {
         var (h, m) = Prompting("nudges", 4);
-        m.best_win = 12;
+        m.best_win = 10; // paid on cash rung 8
         m.er[4] = right;
-        var changes = Changes(Messages(h, 10));
-        Assert.Equal(new List<(int, string)> { (1, "   ** BEST WIN £12.00 **"), (10, next) }, changes);
-        Assert.Equal(1, h.Get("timer.flash_nudge_win"));
+        var seen = new List<string>();
+        var flashing = new List<int>();
+        var rung = new List<bool>();
+        EachTick(h, 10, 0.1, () =>
+        {
+            seen.Add(h.DisplayText().TrimEnd());
+            flashing.Add((int)h.Get("timer.flash_nudge_win")!);
+            rung.Add(IsLit(m.cash[7]));
+        });
+        Assert.Equal(new List<(int, string)> { (1, "   ** BEST WIN £10.00 **"), (10, next) }, Changes(seen));
+        // the first message sets one run of four flashes going on the win's cash rung
+        Assert.Equal(1, flashing[0]);
+        Assert.Contains(true, rung);
+        Assert.Contains(false, rung);
+        Assert.Equal(0, flashing[9]);
     }
 
     [Fact]

@@ -43,6 +43,12 @@ public class StepButtonTests
         h.Run(0.1);
         Assert.Equal("board", m.current_feature);
         Assert.True(m.reel4stop);
+        Assert.Equal(Place(7), m.reel4_x);
+        // the stop bounce lifts the picture a little and settles it on the new place
+        Assert.Equal(1, h.Get("timer.wobble4_animation"));
+        Assert.True(m.Reel4.Y > Place(7));
+        h.Run(0.4);
+        Assert.Equal(0, h.Get("timer.wobble4_animation"));
         Assert.Equal(Place(7), m.Reel4.Y, 5);
         Assert.Equal(1, h.Get("timer.hi_lo_timer"));
         Assert.Equal(1, h.Get("timer.square_flasher"));

@@ -18,9 +18,10 @@ public class LeaderboardGameTests
         while (!m.panel_leaderboard_score.Visible && !m.panel_leaderboard_end.Visible)
         {
             Assert.True(DateTime.UtcNow < until, $"the game did not end: {m.current_feature} {m.displayline}");
-            if (m.game_mode == "feature" && m.HoldButton3.CanPress)
+            if (m.game_mode == "feature" && (m.HoldButton2.CanPress || m.HoldButton3.CanPress))
             {
-                g.Press(m.dicenum <= 6 ? m.HoldButton2 : m.HoldButton3);
+                var call = m.dicenum <= 6 ? m.HoldButton2 : m.HoldButton3;
+                g.Press(call.CanPress ? call : call == m.HoldButton2 ? m.HoldButton3 : m.HoldButton2);
             }
             else if (m.StartButton.CanPress && m.current_feature is "" or "selectatrail")
             {

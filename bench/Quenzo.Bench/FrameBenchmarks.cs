@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Quenzo.Desktop;
+using Quenzo.Platform;
+using Quenzo.Scripting;
+using Raylib_cs;
+
+namespace Quenzo.Bench;
+
+/// <summary>
+/// One frame of the machine screen against one frame of an empty window of the same size, both
+/// through the same canvas and letterbox, with no frame-rate cap so the work itself is timed.
+/// </summary>
+[InProcess]
+public class FrameBenchmarks : IDisposable
+{
+    private RenderTexture2D _canvas;
+    private Renderer? _renderer;
+    private Scene? _machine;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Frames.WindowW, Frames.WindowH, "Quenzo bench");
+        Raylib.SetTargetFPS(0);
+        _canvas = Raylib.LoadRenderTexture((int)Scene.CanvasWidth, (int)Scene.CanvasHeight);
+        _renderer = new Renderer(Assets.Find(), new DebugLog());
+        _machine = Frames.MachineAtRest();
+        // load every texture once, outside the timing
+        Frames.Draw(_canvas, _renderer, _machine);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void EmptyWindow() => Frames.Draw(_canvas, null, null);
+
+    [Benchmark]
+    public void MachineScreen() => Frames.Draw(_canvas, _renderer, _machine);
+
+    public void Dispose()
+    {
+        _renderer?.Dispose();
+        _renderer = null;
+        if (Raylib.IsWindowReady())
+        {
+            Raylib.UnloadRenderTexture(_canvas);
+            Raylib.CloseWindow();
+        }
+        GC.SuppressFinalize(this);
+    }
+}
+
+public static class Frames
+{
+    public const int WindowW = 1012, WindowH = 1800;
+
+    /// <summary>The machine screen as it stands a second after opening, from the real controller.</summary>
+    public static Scene MachineAtRest()
+    {
+        var game = new HeadlessGame(seed: 3);
+        game.Preferences.SetInt("credits", 20);
+        game.Open("Main");
+        game.Run(1.0);
+        return game.Screen!.Scene;
+    }
+
+    /// <summary>One frame as the game's window loop draws it: canvas, then the canvas letterboxed.</summary>
+    public static void Draw(RenderTexture2D canvas, Renderer? renderer, Scene? scene)
+    {
+        Raylib.BeginTextureMode(canvas);
+        if (renderer is not null && scene is not null) renderer.Draw(scene);
+        else Raylib.ClearBackground(Color.Black);
+        Raylib.EndTextureMode();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Scene.CanvasWidth, -Scene.CanvasHeight),
+            new Rectangle(0, 0, WindowW, WindowH), Vector2.Zero, 0, Color.White);
+        Raylib.EndDrawing();
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--cpu") return CpuTime(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
+        BenchmarkRunner.Run<FrameBenchmarks>(args: args);
+        return 0;
+    }
+
+    /// <summary>
+    /// Process CPU time per frame (every thread, the software rasteriser's too) for both frames,
+    /// alternating blocks so both see the same machine load.
+    /// </summary>
+    private static int CpuTime(int frames)
+    {
+        using var bench = new FrameBenchmarks();
+        bench.Setup();
+        var cpu = new double[2];
+        var wall = new double[2];
+        const int blocks = 6;
+        for (int b = 0; b < blocks; b++)
+            for (int kind = 0; kind < 2; kind++)
+            {
+                var p = Process.GetCurrentProcess();
+                var c0 = p.TotalProcessorTime;
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < frames / blocks; i++)
+                {
+                    if (kind == 0) bench.EmptyWindow();
+                    else bench.MachineScreen();
+                }
+                p.Refresh();
+                cpu[kind] += (p.TotalProcessorTime - c0).TotalMilliseconds;
+                wall[kind] += sw.Elapsed.TotalMilliseconds;
+            }
+        int per = frames / blocks * blocks;
+        Console.WriteLine($"empty window   cpu {cpu[0] / per:F3} ms/frame  wall {wall[0] / per:F3} ms/frame");
+        Console.WriteLine($"machine screen cpu {cpu[1] / per:F3} ms/frame  wall {wall[1] / per:F3} ms/frame");
+        Console.WriteLine($"ratio          cpu {cpu[1] / cpu[0]:F2}  wall {wall[1] / wall[0]:F2}");
+        return 0;
+    }
+}
