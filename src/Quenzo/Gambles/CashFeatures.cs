@@ -201,7 +201,7 @@ public sealed partial class ReelController
 
     /// <summary>What one step of the skill cash sweep switches, besides its rungs.</summary>
     [Flags]
-    public enum SweepLamps
+    private enum SweepLamps
     {
         None = 0,
         Buttons = 1,
@@ -215,10 +215,10 @@ public sealed partial class ReelController
     }
 
     /// <summary>One step of the sweep: lit or darkened, the rungs of all three ladders, the other lamps.</summary>
-    public readonly record struct SweepStep(bool Light, int[] Rungs, SweepLamps Lamps);
+    private readonly record struct SweepStep(bool Light, int[] Rungs, SweepLamps Lamps);
 
     /// <summary>The skill cash sweep by tw, 1 to 23: everything lights bottom to top, then goes dark the same way.</summary>
-    public static readonly SweepStep[] SweepSteps =
+    private static readonly SweepStep[] SweepSteps =
     [
         new(false, [], SweepLamps.None),
         new(true, [], SweepLamps.Buttons),
