@@ -32,7 +32,6 @@ public sealed partial class ReelController
 
     // ---- nearest win ----
 
-    private const string NearestWinTitle = "     ** NEAREST WIN **";
 
     /// <summary>The nearest win's GET READY, by counter1; null leaves the display alone; the last frame begins the nudging.</summary>
     public static readonly string?[] NearestWinIntroFrames =

@@ -122,7 +122,8 @@ public sealed partial class ReelController
             return;
         }
         // 7.6
-        if (credits < 1 && bonus_name != "respin") return;
+        // a held spin of the super hold is free like a respin, so no credits must not stop it
+        if (credits < 1 && bonus_name is not ("respin" or "superhold")) return;
         // 7.7
         spinthewin = "false";
         playSound("startsound");

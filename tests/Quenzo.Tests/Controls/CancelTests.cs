@@ -84,13 +84,17 @@ public class CancelTests
         var (h, m) = HoldTests.Machine();
         m.current_feature = "superhold";
         m.hold1 = "true";
+        m.timesheld = 1;
         m.CancelButton.Enabled = true;
 
         h.Press(m.CancelButton);
 
-        Assert.Equal("true", m.hold1);
-        Assert.True(m.CancelButton.Enabled);
-        Assert.Empty(h.Played("MyAudioSource1"));
+        // the super hold's own cancel runs, not the reel game's
+        Assert.True(m.cancel_super_hold);
+        Assert.Equal("false", m.hold1);
+        Assert.False(m.CancelButton.Enabled);
+        Assert.Equal(["Sounds/cancelsound"], h.Played("MyAudioSource1"));
+        Assert.Equal(1, m.timesheld);
     }
 
     private static (MachineHarness H, ReelController M) Board(string ladder)

@@ -117,6 +117,7 @@ public class NudgeButtonTests
     public void The_nudge_button_leaves_the_board_for_the_autonudge()
     {
         var (h, m) = NudgeBoard();
+        m.nudges_needed1 = 1;
 
         Assert.True(h.Press(m.nudge_button));
 
@@ -130,8 +131,9 @@ public class NudgeButtonTests
         Assert.Equal("reel", m.game_mode);
         Assert.Equal("nearestwin", m.current_feature);
         Assert.True(m.an);
-        Assert.Equal("AUTONUDGE", m.displayline);
-        Assert.Equal("AUTONUDGE", h.DisplayText().TrimEnd());
+        // the autonudge hands straight over to the nudging, which names the reel it moves
+        Assert.Equal("    * NUDGING REEL 1 *", m.displayline);
+        Assert.Equal("    * NUDGING REEL 1 *", h.DisplayText().TrimEnd());
         Assert.Equal("nudges_dark", m.nudge_button.Sprite);
         Assert.Equal("start1", m.StartButton.Sprite);
     }

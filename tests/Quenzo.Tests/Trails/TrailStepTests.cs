@@ -155,6 +155,8 @@ public class TrailStepTests
         m.spinnumber2 = 2;
         m.win = 0;
         m.trail_marks_at_spin_end();
+        // the win line is lit for the announcement; the bonus flash then takes it over
+        if (bonus) Assert.Equal("mask_light", m.R2M3.Sprite);
         h.Run(0.5);
         Assert.False(m.IsInvoking(nameof(m.trailadd_timer2)));
         Assert.Equal(bonus, m.IsInvoking(nameof(m.start_bonus)));
@@ -163,7 +165,6 @@ public class TrailStepTests
         {
             Assert.Equal("    BONUS  BONUS  BONUS   ", h.DisplayText());
             Assert.All(m.ReelMasks.Where(x => x != m.R2M3), x => Assert.Equal("mask_dark", x.Sprite));
-            Assert.Equal("mask_light", m.R2M3.Sprite);
         }
         // the bonus flash itself makes the feature current
         Assert.Equal("", m.current_feature);
