@@ -35,6 +35,9 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count(e => !e.Done);
 
+    /// <summary>The running routines' iterator type names, for diagnostics.</summary>
+    public IEnumerable<string> Names => _running.Where(e => !e.Done).Select(e => e.Body.GetType().Name);
+
     public void Start(IEnumerator routine)
     {
         var e = new Entry { Body = routine, StartedInFrame = _frame };

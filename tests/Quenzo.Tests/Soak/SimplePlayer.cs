@@ -108,14 +108,14 @@ public sealed class SimplePlayer
             if (Usable(m.StartButton)) _game.Press(m.StartButton);
             return;
         }
-        if (m.credits <= 0 && m.current_feature is "" or "cash" or "collectcash" && Usable(m.StartButton) is false)
+        if (m.credits <= 0 && !Usable(m.StartButton))
         {
             if (Usable(m.TransferButton))
             {
                 _game.Press(m.TransferButton);
                 return;
             }
-            bool idle = m.Timers.LiveNames.All(n => n is nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow)) && m.Routines.Count == 0;
+            bool idle = m.Timers.LiveNames.All(n => n is nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow));
             if (idle && m.bank <= 0.10)
             {
                 m.credits = 50;
@@ -183,6 +183,6 @@ public sealed class SimplePlayer
         var buttons = m.Scene.Objects.OfType<Button>().Where(b => b.CanPress).Select(b => b.Name);
         return $"{what} at {_game.Host.Time:F1} s after {_report.StakedSpins} spins: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", " +
             $"active_ladder \"{m.active_ladder}\", credits {m.credits}, bank {m.bank}, display \"{m.displayline}\", " +
-            $"timers [{string.Join(", ", m.Timers.LiveNames)}], routines {m.Routines.Count}, buttons [{string.Join(", ", buttons)}]";
+            $"timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}], buttons [{string.Join(", ", buttons)}]";
     }
 }
