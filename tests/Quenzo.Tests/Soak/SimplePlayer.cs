@@ -9,6 +9,8 @@ public sealed class SoakReport
 {
     public int Seed;
     public int StakedSpins;
+    /// <summary>Spins the machine counted, including those it plays by itself (free spins of the features).</summary>
+    public int AllSpins;
     public int Boards;
     public int TrailsPastFifthLamp;
     public int FeatureCollects;
@@ -26,7 +28,7 @@ public sealed class SoakReport
     public string? Stuck;
 
     public override string ToString() =>
-        $"seed {Seed}: {StakedSpins} staked spins, boards {Boards}, trails past the fifth lamp {TrailsPastFifthLamp}, " +
+        $"seed {Seed}: {StakedSpins} spins pressed ({AllSpins} counted by the machine), boards {Boards}, trails past the fifth lamp {TrailsPastFifthLamp}, " +
         $"feature-ladder collects {FeatureCollects}, jackpots {Jackpots}, cashpot wins {CashpotWins}, credits bought {CreditsBought}, " +
         $"refills {Refills}; {GameSeconds:F0} game s in {WallSeconds:F1} wall s ({GameSeconds / Math.Max(WallSeconds, 1e-9):F0}× real time)";
 }
@@ -63,6 +65,7 @@ public sealed class SimplePlayer
     {
         var m = M;
         double in0 = m.money_in, out0 = m.money_out, bank0 = m.bank;
+        int spins0 = m.totalspins;
         _lastBank = m.bank;
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double start = _game.Host.Time;
@@ -75,6 +78,7 @@ public sealed class SimplePlayer
         _report.WallSeconds = clock.Elapsed.TotalSeconds;
         _report.GameSeconds = _game.Host.Time - start;
         _report.MoneyInChange = m.money_in - in0;
+        _report.AllSpins = m.totalspins - spins0;
         _report.MoneyOutChange = m.money_out - out0;
         _report.BankChange = m.bank - bank0;
         return _report;
@@ -112,6 +116,7 @@ public sealed class SimplePlayer
         {
             if (Usable(m.TransferButton))
             {
+                _creditsBeforeTransfer = m.credits;
                 _game.Press(m.TransferButton);
                 return;
             }
@@ -127,10 +132,9 @@ public sealed class SimplePlayer
         }
         if (Usable(m.StartButton))
         {
-            int before = m.credits;
-            string feature = m.current_feature;
+            int before = m.totalspins;
             _game.Press(m.StartButton);
-            if (m.credits == before - 1 && feature is "" or "spinwin")
+            if (m.totalspins > before)
             {
                 _report.StakedSpins++;
                 _lastSpinAt = _game.Host.Time;
@@ -160,7 +164,6 @@ public sealed class SimplePlayer
         _wasCashpot = cashpot;
 
         bool transfer = m.IsInvoking(nameof(ReelController.banktocredits_timer));
-        if (transfer && !_wasTransfer) _creditsBeforeTransfer = m.credits;
         if (!transfer && _wasTransfer) _report.CreditsBought += m.credits - _creditsBeforeTransfer;
         _wasTransfer = transfer;
 

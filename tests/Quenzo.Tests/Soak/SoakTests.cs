@@ -26,7 +26,7 @@ public class SoakTests(ITestOutputHelper output)
 
         Assert.True(report.Stuck is null, report.Stuck);
         Assert.Equal(5000, report.StakedSpins);
-        Assert.Equal(report.StakedSpins * 0.50, report.MoneyInChange, 2);
+        Assert.Equal(report.AllSpins * 0.50, report.MoneyInChange, 2);
         // the bank rises only by payouts and falls only by buying credits at 0.50 each
         Assert.Equal(report.MoneyOutChange, report.BankRises, 2);
         Assert.Equal(report.CreditsBought * 0.50, report.BankFalls, 2);
