@@ -18,14 +18,19 @@ public class LeaderboardGameTests
         while (!m.panel_leaderboard_score.Visible && !m.panel_leaderboard_end.Visible)
         {
             Assert.True(DateTime.UtcNow < until, $"the game did not end: {m.current_feature} {m.displayline}");
-            if (m.game_mode == "feature" && (m.HoldButton2.CanPress || m.HoldButton3.CanPress))
+            if (m.game_mode == "feature" && m.active_ladder == "cash" && m.CancelButton.CanPress)
+            {
+                g.Press(m.CancelButton);
+            }
+            else if (m.game_mode == "feature" && (m.HoldButton2.CanPress || m.HoldButton3.CanPress))
             {
                 var call = m.dicenum <= 6 ? m.HoldButton2 : m.HoldButton3;
                 g.Press(call.CanPress ? call : call == m.HoldButton2 ? m.HoldButton3 : m.HoldButton2);
             }
-            else if (m.StartButton.CanPress && m.current_feature is "" or "selectatrail")
+            else if (m.StartButton.CanPress)
             {
-                if (m.credits == 1) m.bank = finalBank; // the game ends with this in the bank
+                // the game ends with this in the bank
+                if (m.credits == 1 && m.current_feature is "" && m.game_mode == "reel") m.bank = finalBank;
                 int before = m.credits;
                 g.Press(m.StartButton);
                 if (m.credits == before - 1) afterSpin?.Invoke(++spins);
