@@ -217,14 +217,13 @@ public sealed partial class ReelController
     public IEnumerator super_hold(float time)
     {
         superhold_idle = false;
-        // 1
         if (all_held)
         {
             StartButton.Enabled = true;
             superhold_idle = true;
             yield break;
         }
-        // 2: passes 1 and 13 step forward, 5 and 9 back; the others hold still
+        // passes 1 and 13 step forward, 5 and 9 back; the others hold still
         bool forward = super_hold_number is 1 or 13;
         bool back = super_hold_number is 5 or 9;
         bool[] moving = new bool[4];
@@ -250,7 +249,6 @@ public sealed partial class ReelController
         // a reel held under way is left to its bounce
         var pass = glide(time, r => moving[r] && !held(r));
         while (pass.MoveNext()) yield return pass.Current;
-        // 3
         spinnumber1 = spinnumber2 = spinnumber3 = 0;
         read_reel(1);
         read_reel(2);
@@ -259,7 +257,6 @@ public sealed partial class ReelController
         if (!held(2)) HoldButton2.Enabled = true;
         if (!held(3)) HoldButton3.Enabled = true;
         super_hold_number = super_hold_number >= 16 ? 1 : super_hold_number + 1;
-        // 4
         if (cancel_super_hold)
         {
             cancel_super_hold = false;

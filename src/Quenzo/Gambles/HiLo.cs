@@ -110,9 +110,7 @@ public sealed partial class ReelController
             };
         }
 
-        // 1
         n = RandNumber(0, 12) + 1;
-        // 2
         if (featurelevel > 6 || cashlevel > 6 || nudgelevel > 6)
         {
             if (win_bank < 40) n = RandNumber(2, 10) + 1;
@@ -121,20 +119,16 @@ public sealed partial class ReelController
         // 3, 4
         if (win_bank < 100 && gamble_level_is(10)) n = RandNumber(3, 9) + 1;
         if (win_bank < 100 && gamble_level_is(9)) n = RandNumber(3, 9) + 1;
-        // 5
         if (n == old)
         {
             n += 1;
             if (n == 13) n = 1;
         }
-        // 6
         if (n == 1 && old == 12) n = RandNumber(2, 10) + 1;
         if (n == 12 && old == 1) n = RandNumber(2, 10) + 1;
-        // 7
         if (gamble_level_is(7) && win_bank < 15) middle_swap();
         if (gamble_level_is(8) && win_bank < 30) middle_swap();
         if (gamble_level_is(9) && win_bank < 50) middle_swap();
-        // 8
         if (gamble_level_is(10) && win_bank < 100)
         {
             n = n switch
@@ -160,28 +154,22 @@ public sealed partial class ReelController
         if (win_bank < 20 && gamble_level_is(8) && RandNumber(0, 4) != 0) losing_redraw();
         if (win_bank < 60 && gamble_level_is(10) && RandNumber(0, 4) != 0) losing_redraw();
         if (win_bank < 120 && gamble_level_is(11)) losing_redraw();
-        // 13: the three lowest rungs are helped one call in three
+        // the three lowest rungs are helped one call in three
         bool lowRung = (active_ladder == "cash" && cashlevel <= 3)
             || (active_ladder == "feature" && featurelevel <= 3)
             || (active_ladder == "nudges" && nudgelevel <= 3);
         if (lowRung && RandNumber(0, 3) == 0) winning_adjustment();
-        // 14
         if (active_ladder == "nudges" && predicted_nudgewin > 3 && predicted_nudgewin > win_bank) losing_redraw();
-        // 15
         if (active_ladder == "cash" && cashlevel <= 9
             && predicted_nudgewin > 2 && predicted_nudgewin > win_bank && exchange_point_at(er, cashlevel + 1))
             losing_redraw();
-        // 16
         if (active_ladder == "feature" && featurelevel == 2 && win_bank < nearestwin) losing_redraw();
-        // 17
         if (active_ladder == "nudges" && predicted_nudgewin == 50 && (n == 12 || n == 1))
         {
             int k = RandNumber(1, 11);
             n = k + 1 == old ? k + 2 : k + 1;
         }
-        // 18
         if (invincible_mode) winning_adjustment();
-        // 19
         if (n == old) n = n + 1 > 12 ? 6 : n + 1;
         return n;
     }

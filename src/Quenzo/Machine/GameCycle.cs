@@ -54,11 +54,9 @@ public sealed partial class ReelController
 
     public void startbut1()
     {
-        // 1
         flashtrailhold = false;
         trail_held_graphic.Color = Rgba.Dim;
         trail_held_graphic2.Color = Rgba.Dim;
-        // 2
         if (current_feature != "jackpot")
         {
             light_cashladder();
@@ -66,12 +64,11 @@ public sealed partial class ReelController
             light_featureladder();
             bonus_light();
         }
-        // 3
         potential_trailnumber1 = potential_trailnumber2 = potential_trailnumber3 = 0;
-        // 4: the floor of the paying pot
+        // the floor of the paying pot
         if (win_bank < -20) win_bank = -10;
         roundup();
-        // 5: a press during the repeat question only asks it to stop
+        // a press during the repeat question only asks it to stop
         if (yesnoenabled == "true")
         {
             repeatstop = true;
@@ -79,19 +76,18 @@ public sealed partial class ReelController
             timeout = 0;
             return;
         }
-        // 6: the jackpot repeater's press
+        // the jackpot repeater's press
         if (current_feature == "jackpot")
         {
             stop_jackpot_repeater();
             return;
         }
-        // 7: a spin
+        // a spin
         spin();
     }
 
     private void spin()
     {
-        // 7.1
         totalspins++;
         gamespins++;
         spins_since_submission++;
@@ -100,7 +96,6 @@ public sealed partial class ReelController
             SubmitSpins(playername);
             spins_since_submission = 0;
         }
-        // 7.2
         StartButton.Enabled = false;
         CancelButton.Enabled = false;
         HoldButton1.Enabled = HoldButton2.Enabled = HoldButton3.Enabled = false;
@@ -110,32 +105,25 @@ public sealed partial class ReelController
         if (hold2 == "false") HoldButton2.Sprite = "hold2_dark";
         if (hold3 == "false") HoldButton3.Sprite = "hold3_dark";
         StartButton.Sprite = "start";
-        // 7.3: a run of held pairs survives only a spin with a pair held
+        // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) timesheld = 0;
-        // 7.4
         percentage = money_out / money_in * 100;
         current_feature = "";
-        // 7.5
         if (spinthewin == "true" && credits > 0)
         {
             spin_the_win();
             return;
         }
-        // 7.6
         // a held spin of the super hold is free like a respin, so no credits must not stop it
         if (credits < 1 && bonus_name is not ("respin" or "superhold")) return;
-        // 7.7
         spinthewin = "false";
         playSound("startsound");
-        // 7.8
         if (bonus_name is not ("respin" or "superhold"))
         {
             credits--;
             show_creds();
         }
-        // 7.9
         book_stake();
-        // 7.10
         if (bonus_name != "respin")
         {
             if (!reel1held) spinnumber1 = 0;
@@ -143,15 +131,12 @@ public sealed partial class ReelController
             if (!reel3held) spinnumber3 = 0;
         }
         lose_trails();
-        // 7.11
         if (!reel1held) reel1stop = false;
         if (!reel2held) reel2stop = false;
         if (!reel3held) reel3stop = false;
-        // 7.12: a forced win has already sent the reels on their way
+        // a forced win has already sent the reels on their way
         if (choose_stops()) return;
-        // 7.13
         turn_number_reel();
-        // 7.14
         bonus_name = "";
         t1 = 1;
         InvokeRepeating(nameof(reel_lamp_effect), 0f, 0.08f);
@@ -161,12 +146,9 @@ public sealed partial class ReelController
     /// <summary>The end of an ordinary spin, when all reels stand.</summary>
     public void startbut2()
     {
-        // 1
         if (game_type == "normal") save_data();
-        // 2
         hold1 = hold2 = hold3 = "false";
         off_line_masks("mask_light");
-        // 3
         show_creds();
         wins();
         // 4-7: the trails or the bonus may carry the spin on; they finish it themselves
@@ -177,11 +159,9 @@ public sealed partial class ReelController
     /// <summary>The end of a spin with nothing more to do: game over, hold offers, the start button back.</summary>
     public void startbut3()
     {
-        // 1
         trailheld = false;
         trail_held_graphic.Color = Rgba.Dim;
         trail_held_graphic2.Color = Rgba.Dim;
-        // 2
         if (credits <= 0)
         {
             StartButton.Sprite = "start1";
@@ -197,20 +177,19 @@ public sealed partial class ReelController
             }
             return;
         }
-        // 3: with one credit left no holds are offered
+        // with one credit left no holds are offered
         if (credits != 1 && win < 1)
         {
             if (current_feature == "" && suck_mode == "false") hold_decide();
             bool anyTrail = traillevel1 > 0 || traillevel2 > 0 || traillevel3 > 0;
             if (anyTrail && nudgenumber == 0 && !holder && suck_mode == "false") trailhold_decide();
         }
-        // 4: the nudges, the win or the feature give the button back later
+        // the nudges, the win or the feature give the button back later
         if (nudgenumber != 0 || win != 0 || current_feature != "")
         {
             StartButton.Sprite = "start1";
             return;
         }
-        // 5
         InvokeRepeating(nameof(Start_Delay), 0f, 0.5f);
     }
 

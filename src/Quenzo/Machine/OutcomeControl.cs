@@ -42,16 +42,11 @@ public sealed partial class ReelController
             int freeBefore = (free1 ? 1 : 0) + (free2 ? 1 : 0);
             set_travel(3, (freeBefore == 2 ? 16 : freeBefore == 1 ? 11 : 4) + RandNumber(0, 5));
         }
-        // 1
         read_win_line();
-        // 2
         reel_control();
         reel_control();
-        // 3
         suck_mode_draw();
-        // 4
         cashpot_chance();
-        // 5
         return spin_win_draw();
     }
 
@@ -94,26 +89,19 @@ public sealed partial class ReelController
         bool free1 = !reel1held, free2 = !reel2held, free3 = !reel3held;
         bool noneHeld = free1 && free2 && free3;
         bool allOneKind = SameKind(s1, s2) && SameKind(s2, s3);
-        // 1
         if (free1 && !free2 && !free3 && allOneKind) one_stop_further(1);
-        // 2
         if (free2 && !free1 && !free3 && s1 is ("jackpot" or "rseven" or "bseven")
             && SameKind(s1, s3) && SameKind(s2, s3))
             one_stop_further(2);
-        // 3
         int r = RandNumber(0, 4);
         if (noneHeld && win_bank < 70)
         {
             if (r == 0 && reel2pos == 7) skip_bonus();
             if (reel2pos == 7 && suck_mode == "true") skip_bonus();
         }
-        // 4
         if (free2 && (credits == 1 || credits == 0) && reel2pos == 7) skip_bonus();
-        // 5
         if (noneHeld && allOneKind) one_stop_further(3);
-        // 6
         if (!free1 && !free2 && free3 && s1 == s2 && s2 == s3) one_stop_further(3);
-        // 7
         read_win_line();
     }
 

@@ -95,22 +95,19 @@ public sealed partial class ReelController
             if (!reel3stop) Reel3.SetPosition(0, start3 + (reel3_x - start3) * t);
             yield return null;
         }
-        // 5: the top of the strip shows the same stop as the bottom
+        // the top of the strip shows the same stop as the bottom
         if (reel1_x == 1.0f) { reel1_x = 0; Reel1.SetPosition(0, 0); }
         if (reel2_x == 1.0f) { reel2_x = 0; Reel2.SetPosition(0, 0); }
         if (reel3_x == 1.0f) { reel3_x = 0; Reel3.SetPosition(0, 0); }
-        // 6
         bool quiet = current_feature is "cashreels" or "rollem";
         if (reel1moves == 0 && !reel1stop) { reel_stops(1, quiet); reel1stop = true; wobble1(); }
         if (reel2moves == 0 && !reel2stop) { reel_stops(2, quiet); reel2stop = true; wobble2(); }
         if (reel3moves == 0 && !reel3stop) { reel_stops(3, quiet); reel3stop = true; wobble3(); }
-        // 7
         if (reel1moves >= 1 || reel2moves >= 1 || reel3moves >= 1)
         {
             StartRoutine(MoveToTarget(current_feature == "rollem" ? 0.03f : reelspeed));
             yield break;
         }
-        // 8
         reels_stand();
     }
 
@@ -235,15 +232,13 @@ public sealed partial class ReelController
     /// <summary>Drives every free reel to spinfruit1–3 after a run-up, left to right, and starts the motion.</summary>
     public void set_reels_by_fruit()
     {
-        // 1
         reel1stop = reel1held;
         reel2stop = reel2held;
         reel3stop = reel3held;
-        // 2
         if (!reel1held) advance_reel(1, 4);
         if (!reel2held) advance_reel(2, 4);
         if (!reel3held) advance_reel(3, 4);
-        // 3: the long run-up of an ordinary driven spin
+        // the long run-up of an ordinary driven spin
         bool shortRun = current_feature is "cashreels" or "rollem" or "spinwin" or "collectcash";
         if (!shortRun)
         {
@@ -286,12 +281,9 @@ public sealed partial class ReelController
                 reelthree = assign_fruit(reel3pos, 3);
             } while (reelthree != spinfruit3 && ++n < Strip.Length);
         }
-        // 7
         if (!shortRun) playSound("overdrive");
-        // 8
         t1 = 1;
         InvokeRepeating(nameof(reel_lamp_effect), 0f, 0.08f);
-        // 9
         float speed = current_feature is "spinwin" or "collectcash" ? fastreelspeed
             : current_feature == "rollem" ? 0.03f : reelspeed;
         StartRoutine(MoveToTarget(speed));

@@ -7,19 +7,17 @@ public sealed partial class ReelController
 {
     public override void Open()
     {
-        // 1. 60 frames a second; the canvas already fills the view (the host letterboxes it)
+        // 60 frames a second; the canvas already fills the view (the host letterboxes it)
         SetTargetFrameRate(60);
-        // 2.
         insertrcoinarrow.Visible = false;
         foreach (var b in new[] { autobutton, debugbutton, debugbutton2, debugbutton3, debugbutton4, cheatbutton }) b.Visible = false;
         testlabel.Visible = false;
-        // 3.
         load_data();
         swb = win_bank;
-        // 4. last week's winner plays with a smaller reserve
+        // last week's winner plays with a smaller reserve
         if (playername == Services.Preferences.GetString("lastweekswinner") && win_bank > 180 && game_type == "leaderboard")
             win_bank -= 40;
-        // 5. first start
+        // first start
         if (money_in < 1 && money_out < 1)
         {
             cashpot = 50;
@@ -35,55 +33,40 @@ public sealed partial class ReelController
             playername = " ";
             save_data();
         }
-        // 6.
         update_cashpot_display();
-        // 7.
         foreach (var p in new Image[] { panel_gameover, panel_leaderboard_start, panel_leaderboard_end, panel_leaderboard_score, wintable, blackout, panel_confirm })
         {
             p.Visible = false;
             if (p is Panel panel) panel.Centre(Scene.CanvasWidth, Scene.CanvasHeight);
         }
-        // 8.
         foreach (var i in new[] { trail_held_graphic, trail_held_graphic2, step1, step2, step3, Step_Button }) i.Color = Rgba.Dim;
-        // 9.
         check_game_type();
-        // 10.
         foreach (var b in new[] { CancelButton, HoldButton1, HoldButton2, HoldButton3, nudge_button, exchange_button, Step_Button }) b.Enabled = false;
         if (game_type == "leaderboard") StartButton.Enabled = false;
-        // 11.
         init_lower_trail_1();
-        // 12.
         if (credits == 0) StartButton.Enabled = false;
-        // 13.
         if (bank > 0 && credits < 1 && game_type != "leaderboard") InvokeRepeating(nameof(flash_arrow), 0f, 0.5f);
-        // 14.
         show_creds();
         InvokeRepeating(nameof(ButtonFlasher), 0f, 0.1f);
-        // 15.
         light_cashladder();
         light_featureladder();
         light_nudgeladder();
         exchange_dark();
-        // 16.
         spin1.Color = Rgba.Dim;
         spin2.Color = Rgba.Dim;
-        // 17.
         if (reel1pos == 0) reel1pos = 1;
         if (reel2pos == 0) reel2pos = 1;
         if (reel3pos == 0) reel3pos = 1;
         reel1_x = 1f - reel1pos * 0.0625f;
         reel2_x = 1f - reel2pos * 0.0625f;
         reel3_x = 1f - reel3pos * 0.0625f;
-        // 18.
         dicenum = RandNumber(0, 12) + 1;
         dicenum_to_dicepos();
         reel4_x = (dicepos - 1) * 0.056f;
-        // 19.
         Reel1.SetPosition(0, reel1_x);
         Reel2.SetPosition(0, reel2_x);
         Reel3.SetPosition(0, reel3_x);
         Reel4.SetPosition(0, reel4_x);
-        // 20.
         StartButton.Sprite = "start1";
         HoldButton1.Sprite = "hold1_dark";
         HoldButton2.Sprite = "hold2_dark";
@@ -92,10 +75,8 @@ public sealed partial class ReelController
         TransferButton.Sprite = "coin_dark";
         HoldButton1.Enabled = HoldButton2.Enabled = HoldButton3.Enabled = false;
         CancelButton.Enabled = false;
-        // 21.
         if (bank > 0) enable_transferbutton();
         else disable_transferbutton();
-        // 22.
         foreach (var m in ReelMasks)
         {
             m.Alpha = 1f;
