@@ -48,33 +48,15 @@ public sealed partial class ReelController
         ("rseven", 50.00),
     ];
 
-    /// <summary>The WINNER build-up, indexed by p; null leaves the display as it is.</summary>
-    public static readonly string?[] CashwinFrames = BuildCashwinFrames();
+    /// <summary>The WINNER build-up of a line win, indexed by p: the shared WINNER frames, then a blank display at 45.</summary>
+    // built on first use: static fields of the other partial files may not be set up yet
+    public static string?[] CashwinFrames => s_cashwinFrames ??= BuildCashwinFrames();
+    private static string?[]? s_cashwinFrames;
 
     private static string?[] BuildCashwinFrames()
     {
         var f = new string?[46];
-        string[] intro =
-        [
-            "     N              N",
-            "     I   N      N   E",
-            "     W  I   NN  N   E",
-            "     *  I   NN   E  R",
-            "     W  I   NN   E  R",
-            "     * W I   NN E R *",
-            "     * W I N  N E R *",
-            "     * W I N N E R  *",
-            "     * * WI NN E R * ",
-            "     * * W INNE R * *",
-            "     * *  WINNER * * ",
-            "      * * WINNER ** *",
-            "     * ** WINNER * * ",
-            "     * ** WINNER ** *",
-            "      *** WINNER ** *",
-        ];
-        for (int i = 0; i < intro.Length; i++) f[i + 1] = intro[i];
-        f[16] = f[39] = "      *** WINNER *** ";
-        for (int i = 17; i <= 38; i++) f[i] = i % 2 == 1 ? "      XXX WINNER XXX " : "      +++ WINNER +++ ";
+        Array.Copy(WinnerFrames, f, WinnerFrames.Length);
         f[45] = "";
         return f;
     }
