@@ -280,7 +280,7 @@ public sealed class DesktopDevice : IDevice
     /// <summary>Only http and https addresses open, passed as one argument, never through a shell.</summary>
     public void OpenUrl(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return;
+        if (Openable(url) is not { } uri) return;
         try
         {
             var psi = new System.Diagnostics.ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
@@ -292,4 +292,8 @@ public sealed class DesktopDevice : IDevice
         }
         catch (System.ComponentModel.Win32Exception) { }
     }
+
+    /// <summary>The address to hand to the browser: an absolute http or https address, else nothing.</summary>
+    public static Uri? Openable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
 }
