@@ -113,11 +113,7 @@ public sealed partial class ReelController
                 board_setup();
                 if (win == 100)
                 {
-                    displayline = "     # JACKPOT !";
-                    update_display();
-                    CancelInvoke(nameof(feature_start_timer));
-                    featurestart = 0;
-                    jackpot();
+                    announce_board_jackpot();
                 }
                 else if (reelone == "cashpot" && reeltwo == "cashpot" && reelthree == "cashpot")
                 {
@@ -264,11 +260,7 @@ public sealed partial class ReelController
         set_bonuswin();
         if (win == 100)
         {
-            displayline = "     # JACKPOT !";
-            update_display();
-            CancelInvoke(nameof(feature_start_timer));
-            featurestart = 0;
-            jackpot();
+            announce_board_jackpot();
             return;
         }
         flashwinenabled = true;
@@ -458,5 +450,15 @@ public sealed partial class ReelController
         determine_exchange_points();
         zz = 1;
         InvokeRepeating(nameof(setup_exchange_points), 0f, 0.2f);
+    }
+
+    /// <summary>A board worth £100 goes straight to the jackpot.</summary>
+    private void announce_board_jackpot()
+    {
+        displayline = "     # JACKPOT !";
+        update_display();
+        CancelInvoke(nameof(feature_start_timer));
+        featurestart = 0;
+        jackpot();
     }
 }

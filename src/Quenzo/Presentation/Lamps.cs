@@ -39,14 +39,21 @@ public sealed partial class ReelController
         light_nudgeladder();
         light_lower_trail_1();
         bonus_light();
-        TransferButton.Sprite = "coin_light";
-        CancelButton.Sprite = "cancel";
-        nudge_button.Sprite = "nudges_light";
-        HoldButton1.Sprite = "hold1_light";
-        HoldButton2.Sprite = "hold2_light";
-        HoldButton3.Sprite = "hold3_light";
-        StartButton.Sprite = "start";
-        exchange_button.Sprite = "exchangebutton_light";
+        set_deck_sprites(lit: true);
+    }
+
+    /// <summary>The deck's buttons and their light and dark pictures.</summary>
+    private (Button Button, string Light, string Dark)[] DeckSprites =>
+    [
+        (TransferButton, "coin_light", "coin_dark"), (CancelButton, "cancel", "cancel1"),
+        (nudge_button, "nudges_light", "nudges_dark"), (HoldButton1, "hold1_light", "hold1_dark"),
+        (HoldButton2, "hold2_light", "hold2_dark"), (HoldButton3, "hold3_light", "hold3_dark"),
+        (StartButton, "start", "start1"), (exchange_button, "exchangebutton_light", "exchangebutton_dark"),
+    ];
+
+    private void set_deck_sprites(bool lit)
+    {
+        foreach (var (button, light, dark) in DeckSprites) button.Sprite = lit ? light : dark;
     }
 
     public void lamp_off()
@@ -58,14 +65,7 @@ public sealed partial class ReelController
         init_nudgeladder();
         init_lower_trail_1();
         if (current_feature is "jackpot" or "cashpot") bonus_dark();
-        TransferButton.Sprite = "coin_dark";
-        CancelButton.Sprite = "cancel1";
-        nudge_button.Sprite = "nudges_dark";
-        HoldButton1.Sprite = "hold1_dark";
-        HoldButton2.Sprite = "hold2_dark";
-        HoldButton3.Sprite = "hold3_dark";
-        StartButton.Sprite = "start1";
-        exchange_button.Sprite = "exchangebutton_dark";
+        set_deck_sprites(lit: false);
     }
 
     public void lamp_restore()

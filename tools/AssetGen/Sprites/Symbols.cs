@@ -34,8 +34,8 @@ public static class Symbols
         Shadow(c, p, 1.5f, 2.5f, 2.5f, 90);
         FillPath(c, p, Radial(new SKPoint(cx - rad * 0.35f, cy - rad * 0.4f), rad * 1.45f, (0, hi), (0.45f, mid), (1, lo)));
         StrokePath(c, p, outline, 2f);
-        using var spec = Oval(new SKRect(cx - rad * 0.55f, cy - rad * 0.7f, cx - rad * 0.05f, cy - rad * 0.35f));
-        FillPath(c, spec, new SKColor(255, 255, 255, 190));
+        using var shine = Oval(new SKRect(cx - rad * 0.55f, cy - rad * 0.7f, cx - rad * 0.05f, cy - rad * 0.35f));
+        FillPath(c, shine, new SKColor(255, 255, 255, 190));
     }
 
     private static void Cherry(SKCanvas c)
@@ -93,8 +93,8 @@ public static class Symbols
         }
         c.Restore();
         StrokePath(c, body, Hex(0x3A0008), 2f);
-        using (var spec = Oval(new SKRect(22, 38, 36, 48)))
-            FillPath(c, spec, new SKColor(255, 255, 255, 120));
+        using (var shine = Oval(new SKRect(22, 38, 36, 48)))
+            FillPath(c, shine, new SKColor(255, 255, 255, 120));
         using (var calyx = Star(new SKPoint(50, 28), 24, 7, 6, -90))
         {
             c.Save();
