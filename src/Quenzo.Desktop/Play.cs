@@ -19,10 +19,13 @@ public static class Play
     {
         string? data = null;
         double measure = 0;
+        bool blank = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data" && i + 1 < args.Length) data = args[++i];
             else if (args[i] == "--open" && i + 1 < args.Length) firstScene = args[++i];
+            // an empty window of the same size: the baseline that --measure compares against
+            else if (args[i] == "--blank") blank = true;
             else if (args[i] == "--measure" && i + 1 < args.Length)
                 measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
@@ -59,8 +62,6 @@ public static class Play
             Settings = settings,
         });
         host.Open(firstScene);
-        var canvas = Raylib.LoadRenderTexture((int)Scene.CanvasWidth, (int)Scene.CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         var meter = measure > 0 ? new FrameMeter(measure) : null;
         while (!Raylib.WindowShouldClose() && !device.QuitRequested && meter?.Done != true)
@@ -80,21 +81,21 @@ public static class Play
             }
             audio.Tick();
 
-            Raylib.BeginTextureMode(canvas);
-            if (host.Screen is { } screen) renderer.Draw(screen.Scene);
-            Raylib.EndTextureMode();
-
+            // the canvas is drawn straight into the window, scaled by the camera and clipped to the
+            // letterbox: no offscreen pass, which a software renderer cannot afford at 60 fps
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
-            // render textures are stored upside down
-            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Scene.CanvasWidth, -Scene.CanvasHeight), view, Vector2.Zero, 0, Color.White);
+            Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+            Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Width / Scene.CanvasWidth));
+            if (!blank && host.Screen is { } screen) renderer.Draw(screen.Scene);
+            Raylib.EndMode2D();
+            Raylib.EndScissorMode();
             Raylib.EndDrawing();
             meter?.Frame();
         }
         if (meter is not null) Console.WriteLine(meter.Report());
         host.Screen?.StoreOnExit();
         host.Screen?.Close();
-        Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
         local?.StopAsync().GetAwaiter().GetResult();
         return 0;

@@ -19,6 +19,7 @@ public static class Program
         quenzo [--data DIR]        play (opens the main menu in a window)
           --open SCENE             open another scene first (Main, Statistics, …)
           --measure SECONDS        play that long, print the frame rate held and CPU per frame, close
+          --blank                  draw an empty window of the same size (a baseline for --measure)
         quenzo script FILE...      run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed
         """;
 

@@ -76,7 +76,7 @@ public sealed class Renderer : IDisposable
 
     public void Draw(Scene scene)
     {
-        Raylib.ClearBackground(ToColor(scene.Background));
+        Raylib.DrawRectangle(0, 0, (int)Scene.CanvasWidth, (int)Scene.CanvasHeight, ToColor(scene.Background));
         foreach (var o in scene.Objects)
         {
             if (!o.VisibleInHierarchy || o.Bounds.W <= 0 || o.Bounds.H <= 0) continue;

@@ -28,6 +28,37 @@ public static class Tools
 
     public static string AssetsFolder => Path.Combine(RepoRoot(), "assets");
 
+    private static (long Busy, long Total) CpuTimes()
+    {
+        // the first line of /proc/stat: user nice system idle iowait irq softirq steal …
+        var f = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(long.Parse).ToArray();
+        long idle = f[3] + (f.Length > 4 ? f[4] : 0);
+        long total = f.Sum();
+        return (total - idle, total);
+    }
+
+    /// <summary>
+    /// Waits, at most maxSeconds, until the whole machine has been under busyBelow of its CPU for
+    /// two seconds in a row (other test suites finish first), and says how busy it was last.
+    /// </summary>
+    public static double WaitForQuietMachine(double maxSeconds = 120, double busyBelow = 0.25)
+    {
+        if (!File.Exists("/proc/stat")) return 0;
+        var until = DateTime.UtcNow.AddSeconds(maxSeconds);
+        int quiet = 0;
+        double busy = 1;
+        var last = CpuTimes();
+        while (DateTime.UtcNow < until && quiet < 2)
+        {
+            Thread.Sleep(1000);
+            var now = CpuTimes();
+            busy = (double)(now.Busy - last.Busy) / Math.Max(1, now.Total - last.Total);
+            last = now;
+            quiet = busy < busyBelow ? quiet + 1 : 0;
+        }
+        return busy;
+    }
+
     /// <summary>The built game: QUENZO_DLL, else the desktop project's output in this configuration.</summary>
     public static string GameDll()
     {
