@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Quenzo.Desktop;
@@ -11,12 +10,11 @@ namespace Quenzo.Bench;
 
 /// <summary>
 /// One frame of the machine screen against one frame of an empty window of the same size, both
-/// through the same canvas and letterbox, with no frame-rate cap so the work itself is timed.
+/// drawn by the game's own frame routine, with no frame-rate cap so the work itself is timed.
 /// </summary>
 [InProcess]
 public class FrameBenchmarks : IDisposable
 {
-    private RenderTexture2D _canvas;
     private Renderer? _renderer;
     private Scene? _machine;
 
@@ -26,21 +24,20 @@ public class FrameBenchmarks : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Frames.WindowW, Frames.WindowH, "Quenzo bench");
         Raylib.SetTargetFPS(0);
-        _canvas = Raylib.LoadRenderTexture((int)Scene.CanvasWidth, (int)Scene.CanvasHeight);
         _renderer = new Renderer(Assets.Find(), new DebugLog());
         _machine = Frames.MachineAtRest();
         // load every texture once, outside the timing
-        Frames.Draw(_canvas, _renderer, _machine);
+        Frames.Draw(_renderer, _machine);
     }
 
     [GlobalCleanup]
     public void Cleanup() => Dispose();
 
     [Benchmark(Baseline = true)]
-    public void EmptyWindow() => Frames.Draw(_canvas, null, null);
+    public void EmptyWindow() => Frames.Draw(null, null);
 
     [Benchmark]
-    public void MachineScreen() => Frames.Draw(_canvas, _renderer, _machine);
+    public void MachineScreen() => Frames.Draw(_renderer, _machine);
 
     public void Dispose()
     {
@@ -48,7 +45,6 @@ public class FrameBenchmarks : IDisposable
         _renderer = null;
         if (Raylib.IsWindowReady())
         {
-            Raylib.UnloadRenderTexture(_canvas);
             Raylib.CloseWindow();
         }
         GC.SuppressFinalize(this);
@@ -69,19 +65,9 @@ public static class Frames
         return game.Screen!.Scene;
     }
 
-    /// <summary>One frame as the game's window loop draws it: canvas, then the canvas letterboxed.</summary>
-    public static void Draw(RenderTexture2D canvas, Renderer? renderer, Scene? scene)
-    {
-        Raylib.BeginTextureMode(canvas);
-        if (renderer is not null && scene is not null) renderer.Draw(scene);
-        else Raylib.ClearBackground(Color.Black);
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, Scene.CanvasWidth, -Scene.CanvasHeight),
-            new Rectangle(0, 0, WindowW, WindowH), Vector2.Zero, 0, Color.White);
-        Raylib.EndDrawing();
-    }
+    /// <summary>One frame as the game's window loop draws it, letterboxed into the whole window.</summary>
+    public static void Draw(Renderer? renderer, Scene? scene) =>
+        Play.DrawFrame(renderer, scene, new Rectangle(0, 0, WindowW, WindowH));
 }
 
 public static class Program

@@ -81,16 +81,7 @@ public static class Play
             }
             audio.Tick();
 
-            // the canvas is drawn straight into the window, scaled by the camera and clipped to the
-            // letterbox: no offscreen pass, which a software renderer cannot afford at 60 fps
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-            Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Width / Scene.CanvasWidth));
-            if (!blank && host.Screen is { } screen) renderer.Draw(screen.Scene);
-            Raylib.EndMode2D();
-            Raylib.EndScissorMode();
-            Raylib.EndDrawing();
+            DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
             meter?.Frame();
         }
         if (meter is not null) Console.WriteLine(meter.Report());
@@ -130,6 +121,26 @@ public static class Play
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+    }
+
+    /// <summary>
+    /// One frame: the canvas drawn straight into the window, scaled by the camera and clipped to
+    /// the letterbox (no offscreen pass, which a software renderer cannot afford at 60 fps). With
+    /// no renderer the window is only cleared: the empty-window baseline.
+    /// </summary>
+    public static void DrawFrame(Renderer? renderer, Scene? scene, Rectangle view)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        if (renderer is not null && scene is not null)
+        {
+            Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
+            Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Width / Scene.CanvasWidth));
+            renderer.Draw(scene);
+            Raylib.EndMode2D();
+            Raylib.EndScissorMode();
+        }
+        Raylib.EndDrawing();
     }
 
     /// <summary>Where the canvas sits in the window, keeping its aspect ratio.</summary>
