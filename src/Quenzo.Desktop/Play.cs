@@ -49,7 +49,7 @@ public static class Play
         using var audio = new RaylibAudioOutput(assets, log);
         using var web = new HttpWebClient();
         using var renderer = new Renderer(assets, log);
-        var device = new DesktopDevice();
+        var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
         var host = QuenzoGame.CreateHost(new HostServices
         {
             Preferences = prefs,
@@ -282,10 +282,32 @@ public sealed class FrameMeter
 }
 
 /// <summary>The desktop's device: the machine's network, a stable identifier, the browser, quitting.</summary>
-public sealed class DesktopDevice : IDevice
+public sealed class DesktopDevice(string id) : IDevice
 {
     public bool NetworkReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
-    public string UniqueIdentifier => Environment.MachineName;
+    public string UniqueIdentifier { get; } = id;
+
+    /// <summary>
+    /// This installation's identifier, made once and kept in the data folder: machine names repeat
+    /// across computers, and the leaderboard gives a name to the device that registered it.
+    /// </summary>
+    public static string LoadOrCreateId(string folder, IDebugLog log)
+    {
+        string path = Path.Combine(folder, "device-id");
+        try
+        {
+            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known)) return known.ToString("N");
+            var id = Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(path, id + "\n");
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"device: the identifier in {path} could not be kept ({e.Message}); using one for this run");
+            return Guid.NewGuid().ToString("N");
+        }
+    }
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 

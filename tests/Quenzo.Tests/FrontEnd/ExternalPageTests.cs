@@ -23,3 +23,34 @@ public class ExternalPageTests
         Assert.Equal("https://example.org/a%20b?x=1&y=%222%22", uri.AbsoluteUri);
     }
 }
+
+public sealed class DeviceIdTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("quenzo-device-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void The_identifier_is_made_once_and_kept_and_a_damaged_one_is_replaced()
+    {
+        var log = new Quenzo.Platform.DebugLog();
+        string first = DesktopDevice.LoadOrCreateId(_dir, log);
+        Assert.Equal(first, DesktopDevice.LoadOrCreateId(_dir, log));
+        Assert.Equal(32, first.Length);
+
+        var other = Directory.CreateTempSubdirectory("quenzo-device-").FullName;
+        try
+        {
+            Assert.NotEqual(first, DesktopDevice.LoadOrCreateId(other, log));
+        }
+        finally
+        {
+            Directory.Delete(other, recursive: true);
+        }
+
+        File.WriteAllText(Path.Combine(_dir, "device-id"), "not an id");
+        string replaced = DesktopDevice.LoadOrCreateId(_dir, log);
+        Assert.NotEqual(first, replaced);
+        Assert.Equal(replaced, DesktopDevice.LoadOrCreateId(_dir, log));
+    }
+}
