@@ -1,3 +1,4 @@
+using Quenzo.Platform;
 using Quenzo.Scripting;
 
 namespace Quenzo.Desktop;
@@ -20,12 +21,22 @@ public static class Program
           --open SCENE             open another scene first (Main, Statistics, …)
           --measure SECONDS        play that long, print the frame rate held and CPU per frame, close
           --blank                  draw an empty window of the same size (a baseline for --measure)
-        quenzo script FILE...      run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed
+        quenzo script [--data DIR] FILE...
+                                   run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
+                                   with --data the scripts use the preference file in DIR
         """;
 
-    private static int Script(string[] files)
+    private static int Script(string[] args)
     {
-        if (files.Length == 0)
+        // --data DIR: the scripts read and write the preference file there instead of memory
+        string? data = null;
+        var files = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--data" && i + 1 < args.Length) data = args[++i];
+            else files.Add(args[i]);
+        }
+        if (files.Count == 0)
         {
             Console.Error.WriteLine("quenzo script FILE...: name at least one script");
             return ScenarioRunner.Malformed;
@@ -33,9 +44,11 @@ public static class Program
         int worst = ScenarioRunner.Passed;
         foreach (var f in files)
         {
-            var runner = new ScenarioRunner(Console.Out, Console.Error);
+            Func<IPreferences>? prefs = data is null ? null
+                : () => new FilePreferences(Path.Combine(DataFolder.Resolve(data), "preferences.json"), new DebugLog(Console.Error.WriteLine));
+            var runner = new ScenarioRunner(Console.Out, Console.Error, prefs);
             int code = runner.RunFile(f);
-            if (files.Length > 1) Console.Error.WriteLine($"{f}: {(code == 0 ? "passed" : code == 1 ? "failed" : "malformed")}");
+            if (files.Count > 1) Console.Error.WriteLine($"{f}: {(code == 0 ? "passed" : code == 1 ? "failed" : "malformed")}");
             worst = Math.Max(worst, code);
         }
         return worst;

@@ -23,11 +23,15 @@ public sealed class ScenarioRunner
     private readonly TextWriter _out;
     private readonly TextWriter _err;
 
-    public ScenarioRunner(TextWriter output, TextWriter errors)
+    public ScenarioRunner(TextWriter output, TextWriter errors, Func<IPreferences>? preferences = null)
     {
         _out = output;
         _err = errors;
+        _preferences = preferences;
     }
+
+    // Where a run's stored preferences live: in memory unless the caller hands a store over.
+    private readonly Func<IPreferences>? _preferences;
 
     /// <summary>The game the last run drove, for callers that want to look further.</summary>
     public HeadlessGame? Game { get; private set; }
@@ -60,7 +64,7 @@ public sealed class ScenarioRunner
             return Malformed;
         }
 
-        var game = new HeadlessGame();
+        var game = new HeadlessGame(preferences: _preferences?.Invoke());
         Game = game;
         var inspector = new Inspector(game);
         int current = 0;
