@@ -23,7 +23,7 @@ public sealed record SimulationOptions(long Spins, int Seed = 1, string Player =
 }
 
 /// <summary>Plays the streams on all cores and merges them in stream order.</summary>
-public static class Simulation
+public static class Simulator
 {
     /// <summary>The feature ladder's features, rung 1 to 11.</summary>
     public static readonly string[] FeatureNames =
@@ -99,8 +99,8 @@ public sealed class SimulationReport
 
     public static SimulationReport Merge(SimulationOptions options, IReadOnlyList<StreamResult> streams, double wallSeconds)
     {
-        var features = new long[Simulation.FeatureNames.Length];
-        var bonuses = new long[Simulation.BonusNames.Length];
+        var features = new long[Simulator.FeatureNames.Length];
+        var bonuses = new long[Simulator.BonusNames.Length];
         foreach (var s in streams)
         {
             for (int i = 0; i < features.Length; i++) features[i] += s.Features[i];
@@ -120,8 +120,8 @@ public sealed class SimulationReport
             PercentageHigh = high,
             Hits = streams.Sum(s => s.Hits),
             LargestWin = streams.Max(s => s.LargestWin),
-            Features = Simulation.FeatureNames.Select((n, i) => new FeatureCount(n, features[i])).ToList(),
-            BonusGames = Simulation.BonusTitles.Select((n, i) => new FeatureCount(n, bonuses[i])).ToList(),
+            Features = Simulator.FeatureNames.Select((n, i) => new FeatureCount(n, features[i])).ToList(),
+            BonusGames = Simulator.BonusTitles.Select((n, i) => new FeatureCount(n, bonuses[i])).ToList(),
             Jackpots = streams.Sum(s => s.Jackpots),
             CashpotWins = streams.Sum(s => s.CashpotWins),
             Refills = streams.Sum(s => s.Refills),

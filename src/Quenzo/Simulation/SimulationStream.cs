@@ -22,8 +22,8 @@ public sealed class StreamResult
     /// <summary>Staked spins after which something was paid before the next one.</summary>
     public long Hits;
     public double LargestWin;
-    public readonly long[] Features = new long[Simulation.FeatureNames.Length];
-    public readonly long[] Bonuses = new long[Simulation.BonusNames.Length];
+    public readonly long[] Features = new long[Simulator.FeatureNames.Length];
+    public readonly long[] Bonuses = new long[Simulator.BonusNames.Length];
     public long Jackpots;
     public long CashpotWins;
     public long Refills;
@@ -47,6 +47,9 @@ public sealed class SimulationStream
     /// <summary>Game seconds a machine may take to come back to rest before it counts as stuck.</summary>
     public const double StuckAfter = 120;
 
+    /// <summary>Game seconds at rest with no staked spin: the machine rests but cannot be played.</summary>
+    public const double NoSpinAfter = 600;
+
     private readonly HeadlessGame _game;
     private readonly Inspector _inspector;
     private readonly Player _player;
@@ -64,6 +67,8 @@ public sealed class SimulationStream
     private string _lastFeature = "";
     private string _lastMode = "";
     private bool _wasCashpot;
+    private double _lastHoldAt = double.NegativeInfinity;
+    private double _lastSpinAt;
     private readonly Func<ReelController, long, string[]?>? _tamper;
 
     /// <param name="tamper">Called when the machine rests before each staked spin, with the spins so far; the
@@ -157,7 +162,8 @@ public sealed class SimulationStream
             _r.Frames++;
             _framesSinceLast++;
             Observe(m);
-            if (_game.Host.Time - _restSince > StuckAfter) _r.Stuck = Describe(m);
+            if (_game.Host.Time - _restSince > StuckAfter) _r.Stuck = Describe(m, $"not at rest for {StuckAfter:F0} game s");
+            else if (_game.Host.Time - _lastSpinAt > NoSpinAfter) _r.Stuck = Describe(m, $"no spin for {NoSpinAfter:F0} game s");
         }
         CloseSpin();
         Sample(m);
@@ -179,16 +185,17 @@ public sealed class SimulationStream
 
     private void Act(ReelController m, bool rest, long target, Action<long>? progress)
     {
-        if (m.game_mode == "feature" && m.current_feature == "board")
+        if (m.game_mode == "feature")
         {
-            if (_player.Collects(m) && m.CancelButton.CanPress)
-            {
-                Press(m.CancelButton);
-                return;
-            }
+            // the nudge ladder's award is taken with the nudge button; the others with collect
+            var take = m.CancelButton.CanPress ? m.CancelButton : m.nudge_button.CanPress ? m.nudge_button : null;
             var call = Player.CallsHi(m) ? m.HoldButton2 : m.HoldButton3;
-            if (call.CanPress) Press(call);
-            return;
+            if (_player.Collects(m) && take is not null) Press(take);
+            else if (call.CanPress) Press(call);
+            else if (take is not null) Press(take);
+            else if (m.Step_Button.CanPress) Press(m.Step_Button);
+            // nothing of the board's own is lit: whatever else is (the start button) below
+            if (take is not null || call.CanPress || m.Step_Button.CanPress) return;
         }
         if (m.current_feature == "selectatrail")
         {
@@ -197,7 +204,8 @@ public sealed class SimulationStream
         }
         if (m.credits <= 0 && !m.StartButton.CanPress)
         {
-            if (m.TransferButton.CanPress)
+            // a bank of 10p or less buys nothing, though the button is lit
+            if (m.TransferButton.CanPress && m.bank > 0.10)
             {
                 Press(m.TransferButton);
                 return;
@@ -209,7 +217,19 @@ public sealed class SimulationStream
                 return;
             }
         }
-        if (!m.StartButton.CanPress) return;
+        if (!m.StartButton.CanPress)
+        {
+            // a feature that waits for holds (the super hold, the respin): hold the lit reels one by one
+            if (!rest && _game.Host.Time - _lastHoldAt >= 0.3)
+                foreach (var hold in (ReadOnlySpan<Button>)[m.HoldButton1, m.HoldButton2, m.HoldButton3])
+                    if (hold.CanPress)
+                    {
+                        Press(hold);
+                        _lastHoldAt = _game.Host.Time;
+                        break;
+                    }
+            return;
+        }
         if (rest)
         {
             if (_r.StakedSpins >= target) return;
@@ -239,6 +259,7 @@ public sealed class SimulationStream
             CloseSpin();
             _r.StakedSpins++;
             _spinOpen = true;
+            _lastSpinAt = _game.Host.Time;
             if ((_r.StakedSpins & 255) == 0) progress?.Invoke(256);
         }
     }
@@ -268,7 +289,8 @@ public sealed class SimulationStream
     {
         if (m.game_mode != "reel" || m.yesnoenabled == "true") return false;
         if (m.StartButton.CanPress) return !IsFeature(m.current_feature);
-        return m.credits <= 0 && m.Routines.Count == 0
+        // the reels' idle wobble may go on; a named timer other than the flashers means a sequence runs
+        return m.credits <= 0
             && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow));
     }
 
@@ -305,7 +327,7 @@ public sealed class SimulationStream
         {
             if (_lastFeature == "bonus" && feature != "bonus")
             {
-                int i = Array.IndexOf(Simulation.BonusNames, m.bonus_name);
+                int i = Array.IndexOf(Simulator.BonusNames, m.bonus_name);
                 if (i >= 0) _r.Bonuses[i]++;
             }
             if (feature == "jackpot" && _lastFeature != "jackpot") _r.Jackpots++;
@@ -318,10 +340,10 @@ public sealed class SimulationStream
         _wasCashpot = cashpot;
     }
 
-    private string Describe(ReelController m)
+    private string Describe(ReelController m, string what)
     {
         var buttons = m.Scene.Objects.OfType<Button>().Where(b => b.CanPress).Select(b => b.Name);
-        return $"not at rest for {StuckAfter:F0} game s at {_game.Host.Time:F1} s after {_r.StakedSpins} spins: " +
+        return $"{what} at {_game.Host.Time:F1} s after {_r.StakedSpins} spins: " +
             $"current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", active_ladder \"{m.active_ladder}\", " +
             $"credits {m.credits}, bank {m.bank.ToString("F2", CultureInfo.InvariantCulture)}, display \"{m.displayline}\", " +
             $"timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}], buttons [{string.Join(", ", buttons)}]";
