@@ -156,7 +156,9 @@ public sealed class Comparison : Condition
         return (holds, Describe(Left, a) + (b is Literal ? "" : " and " + Describe(Right, b)));
     }
 
-    private static string Describe(Term t, object? v) => $"{t.Text} is {Inspector.Format(v is WordTerm.Resolved r ? r.Value : v)}";
+    private static string Describe(Term t, object? v) => $"{t.Text} is {Shown(v is WordTerm.Resolved r ? r.Value : v)}";
+
+    public static string Shown(object? v) => v is null ? "(nothing)" : Inspector.Format(v);
 
 
     /// <summary>
@@ -237,14 +239,11 @@ public sealed class Membership : Condition
         object? a = Left.Value(scope, null);
         foreach (var v in Values)
             if (Comparison.Compare(a, v.Value(scope, a), "==")) return (true, "");
-        return (false, $"{Left.Text} is {Inspector.Format(a)}");
+        return (false, $"{Left.Text} is {Comparison.Shown(a)}");
     }
 }
 
-/// <summary>
-/// Some line of the debug log, among those logged after the line the previous search matched,
-/// holds the text. A match moves the mark past that line.
-/// </summary>
+/// <summary>Some line of the debug log logged since the last log search holds the text.</summary>
 public sealed class LogSearch : Condition
 {
     public required string Needle { get; init; }
@@ -252,9 +251,10 @@ public sealed class LogSearch : Condition
 
     public override (bool Holds, string Seen) Check(IScriptScope scope)
     {
+        var lines = Window.Lines.ToList();
         if (Window.Find(Needle)) return (true, "");
-        return (false, Window.Count == 0 ? "nothing was logged since the last check"
-            : $"the {Window.Count} line(s) logged since the last check were: {string.Join(" | ", Window.Lines.Select(l => l.Replace("\n", "\\n")))}");
+        return (false, lines.Count == 0 ? "nothing was logged since the last check"
+            : $"the {lines.Count} line(s) logged since the last check were: {string.Join(" | ", lines.TakeLast(5).Select(l => l.Replace("\n", "\\n")))}");
     }
 }
 
@@ -273,12 +273,12 @@ public sealed class LogWindow
         _lines.Add(line);
     }
 
+    /// <summary>Whether a line holds the text; the next search looks only at lines logged after this one.</summary>
     public bool Find(string needle)
     {
-        int i = _lines.FindIndex(l => l.Contains(needle, StringComparison.Ordinal));
-        if (i < 0) return false;
-        _lines.RemoveRange(0, i + 1);
-        return true;
+        bool found = _lines.Exists(l => l.Contains(needle, StringComparison.Ordinal));
+        _lines.Clear();
+        return found;
     }
 }
 

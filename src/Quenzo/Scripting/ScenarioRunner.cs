@@ -46,6 +46,9 @@ public sealed class ScenarioRunner
     /// <summary>The game the last run drove, for callers that want to look further.</summary>
     public HeadlessGame? Game { get; private set; }
 
+    /// <summary>Runs on each fresh game before the script's first command (extra screens, a seed).</summary>
+    public Action<HeadlessGame>? Prepare { get; init; }
+
     public int RunFile(string path)
     {
         string text;
@@ -76,6 +79,7 @@ public sealed class ScenarioRunner
 
         var game = new HeadlessGame(preferences: _preferences?.Invoke());
         Game = game;
+        Prepare?.Invoke(game);
         var session = new Session(game, _out, _err, name);
         try
         {
@@ -109,6 +113,12 @@ public sealed class ScenarioRunner
             var frame = inner.StackTrace?.Split('\n').FirstOrDefault()?.Trim();
             if (!string.IsNullOrEmpty(frame)) _err.WriteLine($"{name}:   {frame}");
             return Failed;
+        }
+        catch (Exception e)
+        {
+            // the script asked for something the runner cannot do (a value of the wrong kind, say)
+            _err.WriteLine($"{name}: line {session.Line}: {e.GetType().Name}: {e.Message}");
+            return Malformed;
         }
     }
 
@@ -616,6 +626,7 @@ public sealed class ScenarioRunner
         public object? Read(string path)
         {
             if (path == "requests") return Web(Line).Sent.Count;
+            if (path == "screen") return _game.Screen?.SceneName ?? "";
             if (path == "clock") return _game.Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'", CultureInfo.InvariantCulture);
             if (ExpressionParser.RowPath().Match(path) is { Success: true } m) return Row(m, path);
             return _inspector.Get(path);
