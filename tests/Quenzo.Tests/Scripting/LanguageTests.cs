@@ -191,3 +191,30 @@ public class LanguageTests
         Assert.Contains(message, err);
     }
 }
+
+/// <summary>The worked examples in docs/scenarios.md run and pass as written.</summary>
+public class DocumentedExampleTests
+{
+    public static TheoryData<int, string> Examples()
+    {
+        string docs = File.ReadAllText(Path.Combine(ScenarioTests.ScenarioFolder, "..", "..", "docs", "scenarios.md"));
+        var data = new TheoryData<int, string>();
+        int n = 0;
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(docs, "```\n(.*?)```", System.Text.RegularExpressions.RegexOptions.Singleline))
+        {
+            n++;
+            // a recorded session's excerpt is not a whole script
+            if (!m.Groups[1].Value.StartsWith("# recorded", StringComparison.Ordinal)) data.Add(n, m.Groups[1].Value);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Examples))]
+    public void Example_passes(int block, string script)
+    {
+        var err = new StringWriter();
+        int code = new ScenarioRunner(new StringWriter(), err).Run(script, $"example {block}");
+        Assert.True(code == 0, err.ToString());
+    }
+}
