@@ -9,6 +9,8 @@ public sealed class TimerScheduler
 {
     // Times are compared with a little slack so that 0.05 × 3 lands on the frame at 9/60.
     private const double Slack = 1e-7;
+    // Beyond this past the limit no chain of near ties can hide a due schedule.
+    private const double NearTie = 1e-5;
 
     private sealed class Schedule
     {
@@ -120,20 +122,29 @@ public sealed class TimerScheduler
                 var s = _heap[0];
                 if (!s.Live)
                 {
-                    PopRoot();
+                    RemoveAt(0);
                     continue;
                 }
-                if (s.Due > limit) break;
+                int at = 0;
+                if (s.Due > limit)
+                {
+                    // A schedule just past the limit may still sort first by start order (its due time
+                    // within the slack of a due one's): the due ones beneath it run first, as a scan would.
+                    if (s.Due > limit + NearTie) break;
+                    at = EarliestDue(limit);
+                    if (at < 0) break;
+                    s = _heap[at];
+                }
                 if (s.Period > 0)
                 {
                     s.Runs++;
                     s.Due = s.First + s.Runs * s.Period;
-                    SiftDown(0);
+                    SiftDown(at);
                 }
                 else
                 {
                     Kill(s);
-                    PopRoot();
+                    RemoveAt(at);
                 }
                 s.Action();
             }
@@ -203,7 +214,42 @@ public sealed class TimerScheduler
     {
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
         s.InHeap = true;
-        int i = _heapCount++;
+        _heap[_heapCount++] = s;
+        SiftUp(_heapCount - 1);
+    }
+
+    // The first live schedule due by the limit, in the heap's order; -1 when none is.
+    private int EarliestDue(double limit)
+    {
+        int best = -1;
+        for (int i = 0; i < _heapCount; i++)
+        {
+            var x = _heap[i];
+            if (x.Live && x.Due <= limit && (best < 0 || Before(x, _heap[best]))) best = i;
+        }
+        return best;
+    }
+
+    private void RemoveAt(int i)
+    {
+        var gone = _heap[i];
+        gone.InHeap = false;
+        int last = --_heapCount;
+        if (i < last)
+        {
+            var moved = _heap[last];
+            _heap[last] = null!;
+            _heap[i] = moved;
+            SiftDown(i);
+            if (_heap[i] == moved) SiftUp(i);
+        }
+        else _heap[last] = null!;
+        Release(gone);
+    }
+
+    private void SiftUp(int i)
+    {
+        var s = _heap[i];
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
@@ -212,21 +258,6 @@ public sealed class TimerScheduler
             i = parent;
         }
         _heap[i] = s;
-    }
-
-    private void PopRoot()
-    {
-        var root = _heap[0];
-        root.InHeap = false;
-        int last = --_heapCount;
-        if (last > 0)
-        {
-            _heap[0] = _heap[last];
-            _heap[last] = null!;
-            SiftDown(0);
-        }
-        else _heap[0] = null!;
-        Release(root);
     }
 
     private void SiftDown(int i)

@@ -42,6 +42,21 @@ public class TimerOrderTests
     }
 
     [Fact]
+    public void A_due_timer_runs_though_an_earlier_started_one_just_past_the_limit_ties_with_it()
+    {
+        // a due 1.3e-7 after the frame (not due), b 4e-8 after (due): within the slack of each other,
+        // so a sorts first by start order, yet only b may run in this frame
+        _now = 1.0;
+        _timers.Once("a", Log("a"), 1.3e-7);
+        _timers.Once("b", Log("b"), 4e-8);
+        _timers.Service();
+        Assert.Equal(["b@60"], _runs);
+        _now += 1.0 / 60;
+        _timers.Service();
+        Assert.Equal(["b@60", "a@61"], _runs);
+    }
+
+    [Fact]
     public void A_run_that_cancels_another_due_timer_stops_it_in_the_same_pass()
     {
         _timers.Repeat("killer", () => { _runs.Add("killer"); _timers.Cancel("victim"); }, 0, 1);
@@ -163,7 +178,8 @@ public class TimerOrderTests
     private sealed class Side(object timers, int seed)
     {
         public static readonly string[] Names = ["a", "b", "c", "d", "e", "f"];
-        private static readonly double[] Periods = [0.01, 0.02, 0.03, 0.04, 0.05, 0.07, 0.1, 0.12, 0.5, 1.0 / 60];
+        // the game's periods are floats: 0.05f drifts from 0.05 by 7e-10 a run, so due times creep past the slack
+        private static readonly double[] Periods = [0.01, 0.02, 0.03, 0.04, 0.05, 0.07, 0.1, 0.12, 0.5, 1.0 / 60, 0.05f, 0.1f, 0.07f, 0.12f, 0.04f];
         private static readonly double[] Delays = [0, 0, 0.05, 0.1, 0.4, 0.7];
         public readonly List<string> Log = [];
         private int _ids;
