@@ -68,12 +68,29 @@ public static class Frames
     /// <summary>One frame as the game's window loop draws it, letterboxed into the whole window.</summary>
     public static void Draw(Renderer? renderer, Scene? scene) =>
         Play.DrawFrame(renderer, scene, new Rectangle(0, 0, WindowW, WindowH));
+
+    /// <summary>One frame letterboxed into a window of that size, as the window places the canvas.</summary>
+    public static void DrawIn(Renderer? renderer, Scene? scene, int w, int h)
+    {
+        float scale = MathF.Min(w / Scene.CanvasWidth, h / Scene.CanvasHeight);
+        float cw = Scene.CanvasWidth * scale, ch = Scene.CanvasHeight * scale;
+        Play.DrawFrame(renderer, scene, new Rectangle((w - cw) / 2, (h - ch) / 2, cw, ch));
+    }
 }
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--shots")
+        {
+            // --shots DIR [WxH] [NAME[@WxH]…]
+            bool sized = args.Length > 2 && System.Text.RegularExpressions.Regex.IsMatch(args[2], @"^\d+x\d+$");
+            var size = (sized ? args[2] : "540x960").Split('x');
+            var names = args.Skip(sized ? 3 : 2).ToList();
+            return Shots.Run(args[1], int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), names);
+        }
         if (args.Length > 0 && args[0] == "--cpu") return CpuTime(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
         BenchmarkRunner.Run<FrameBenchmarks>(args: args);
         return 0;
