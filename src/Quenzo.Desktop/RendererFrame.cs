@@ -257,10 +257,27 @@ public sealed partial class Renderer
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Blending(false);
-        Raylib.DrawTextureRec(_canvas.Texture, new Rectangle(0, 0, w, -h), Vector2.Zero, Color.White);
-        Blending(true);
+        Present(w, h);
         Raylib.EndDrawing();
+    }
+
+    // the binding declares this one without its arguments
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void NativeBlit(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
+
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// The canvas copied to the screen whole, pixel for pixel: a framebuffer blit, which a
+    /// software renderer does as a plain copy (a drawn quad would be sampled pixel by pixel).
+    /// </summary>
+    private void Present(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeBlit(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 
     private void AddDirty(PixelRect r)
