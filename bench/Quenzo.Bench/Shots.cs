@@ -93,7 +93,8 @@ public static class Shots
                         Thread.Sleep(50);
                     }
                 }
-                var game = Play(shot, renderer);
+                int builds = renderer.StaticLayerBuilds;
+                var (game, redrawn) = Play(shot, renderer);
                 if (game is null)
                 {
                     failed++;
@@ -101,37 +102,49 @@ public static class Shots
                 }
                 string file = Path.Combine(folder, request.Replace('@', '_') + ".png");
                 Capture(file);
-                Console.WriteLine($"{file} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{file} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} static-builds {renderer.StaticLayerBuilds - builds} redrawn {redrawn:F4}"));
             }
         }
         Raylib.CloseWindow();
         return failed == 0 ? 0 : 1;
     }
 
-    private static HeadlessGame? Play(Shots.Shot shot, Renderer renderer)
+    /// <summary>
+    /// Plays a shot's frames; also says what share of the window's pixels a frame drew again, on
+    /// average, over the last stretch (after the first half second, or after the shot's action).
+    /// </summary>
+    private static (HeadlessGame? Game, double Redrawn) Play(Shots.Shot shot, Renderer renderer)
     {
         var runner = new ScenarioRunner(Console.Out, Console.Error);
         if (runner.Run(shot.Setup, shot.Name) != ScenarioRunner.Passed || runner.Game is not { } game)
         {
             Console.Error.WriteLine($"shots: the set-up of {shot.Name} failed");
-            return null;
+            return (null, 0);
         }
-        void Frames_(double seconds)
+        double pixels = 0;
+        long counted = 0;
+        void Frames_(double seconds, double skip)
         {
             long n = (long)Math.Round(seconds / HeadlessGame.FrameTime);
             for (long i = 0; i < n; i++)
             {
                 game.Frame();
-                Frames.DrawIn(renderer, game.Screen?.Scene, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Frames.DrawIn(renderer, game.Screen?.Scene, w, h);
+                if (i * HeadlessGame.FrameTime < skip) continue;
+                pixels += (double)renderer.LastFramePixels / ((long)w * h);
+                counted++;
             }
         }
-        Frames_(shot.Seconds);
+        Frames_(shot.Seconds, 0.5);
         if (shot.Then is not null)
         {
+            pixels = counted = 0;
             shot.Then(game);
-            Frames_(shot.ThenSeconds);
+            Frames_(shot.ThenSeconds, 0);
         }
-        return game;
+        return (game, counted == 0 ? 0 : pixels / counted);
     }
 
     /// <summary>The window's picture as the X server holds it.</summary>
