@@ -31,6 +31,47 @@ internal sealed class LeaderboardEndpoints(
     internal const string SpinsRecorded = "0:Spins recorded";
     internal const string NoWinner = "1:No scores last week";
 
+    internal void Map(WebApplication app)
+    {
+        app.Use(Refusals);
+        Map((IEndpointRouteBuilder)app);
+    }
+
+    /// <summary>A body that breaks the protocol (a bad chunk, a chunk size that overflows) or comes too slowly
+    /// is answered with its 4xx status and one log line; a client that leaves is let go quietly.</summary>
+    async Task Refusals(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // The server logs the refusal itself (see BadRequestLog): one line, not two.
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                await Send(context, new Reply(e.StatusCode, e.StatusCode == StatusCodes.Status408RequestTimeout
+                    ? "The request came too slowly" : "Malformed request"));
+            }
+        }
+        catch (Exception e) when ((e is OperationCanceledException or IOException) && context.RequestAborted.IsCancellationRequested)
+        {
+        }
+        catch (IOException e)
+        {
+            // The body reader's own failures that are not marked as bad requests (a chunk size that
+            // overflows); nothing else here does I/O that can throw this.
+            logger.LogInformation("Refused {Path}: 400 {Reason}", context.Request.Path.Value, e.Message);
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.Headers.Connection = "close";
+                await Send(context, Reply.Bad("Malformed request"));
+            }
+        }
+    }
+
     internal void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/android/checkname.php", context => Post(context, isWrite: _ => true, CheckName));
@@ -49,6 +90,8 @@ internal sealed class LeaderboardEndpoints(
         internal static Reply Ok(string text) => new(StatusCodes.Status200OK, text);
         internal static Reply Bad(string reason) => new(StatusCodes.Status400BadRequest, reason);
         internal static Reply NotOwner => new(StatusCodes.Status403Forbidden, "That name belongs to another player");
+        // A failed request to the game, never a taken name: the game tells the two apart by the status.
+        internal static Reply InvalidName(PlayerName name) => Bad("Invalid name: " + Quenzo.Online.NameRules.Message(name.Problem));
     }
 
     async Task Post(HttpContext context, Func<FormFields?, bool> isWrite, Func<FormFields, CancellationToken, Task<Reply>> handle)
@@ -139,8 +182,13 @@ internal sealed class LeaderboardEndpoints(
         if (r.Error is not null)
             return Reply.Bad(r.Error);
 
-        var owned = await store.ClaimNameAsync(name, hasher.Hash(uid), clock.GetUtcNow(), cancellationToken);
-        return Reply.Ok(owned ? NameFree : NameTaken);
+        var claim = await store.ClaimNameAsync(name, hasher.Hash(uid), clock.GetUtcNow(), cancellationToken);
+        return claim.Outcome switch
+        {
+            ClaimOutcome.Owned => Reply.Ok(NameFree),
+            ClaimOutcome.Taken => Reply.Ok(NameTaken),
+            _ => Reply.InvalidName(name),
+        };
     }
 
     async Task<Reply> LastWeeksWinner(FormFields fields, CancellationToken cancellationToken)
@@ -207,6 +255,7 @@ internal sealed class LeaderboardEndpoints(
         {
             ScoreOutcome.Recorded => Reply.Ok(ScoreUpdated),
             ScoreOutcome.NotBetter => Reply.Ok(ScoreLower),
+            ScoreOutcome.InvalidName => Reply.InvalidName(name),
             _ => Reply.NotOwner,
         };
     }
@@ -234,7 +283,12 @@ internal sealed class LeaderboardEndpoints(
 
         var stored = await store.ReportSpinsAsync(new SpinsReport(name, hasher.Hash(uid), clock.GetUtcNow(), online, spins,
             bank, winBank, streakBank, moneyIn, moneyOut, cashbox, hopper, platform, version), cancellationToken);
-        return stored ? Reply.Ok(SpinsRecorded) : Reply.NotOwner;
+        return stored switch
+        {
+            ClaimOutcome.Owned => Reply.Ok(SpinsRecorded),
+            ClaimOutcome.Taken => Reply.NotOwner,
+            _ => Reply.InvalidName(name),
+        };
     }
 
     static string Table(IReadOnlyList<TableEntry> rows)
