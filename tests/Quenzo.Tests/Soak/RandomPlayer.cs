@@ -390,6 +390,7 @@ public sealed partial class RandomPlayer
         }
         _banking = banking;
         _lastBank = m.bank;
+        CheckControls(m, banking);
         Trace?.Invoke(_frame, m);
 
         if (m.current_feature != _lastFeature && _sinceIdle.Count < 40) _sinceIdle.Add($"<{m.current_feature}>");
@@ -419,6 +420,39 @@ public sealed partial class RandomPlayer
         bool hasMoney = m.credits > 0 || m.bank > 0.10 && m.game_type == "normal";
         if (!hasMoney) _lastSpinAt = now;
         if (now - _lastSpinAt > StuckAfter) _report.Stuck = Describe(m);
+    }
+
+    // one report per kind of wrongly lit control and flow, not one per frame it stays lit
+    private readonly HashSet<string> _litWrongly = [];
+
+    /// <summary>Every control is lit only where its press is meant.</summary>
+    private void CheckControls(ReelController m, bool banking)
+    {
+        bool spinning = m.Routines.Names.Any(n => n.Contains("MoveToTarget", StringComparison.Ordinal));
+        Wrong(m, banking && m.StartButton.CanPress, "START lit while a win is counted");
+        Wrong(m, m.current_feature == "board" && m.game_mode != "feature"
+            && (m.HoldButton2.CanPress || m.HoldButton3.CanPress || m.CancelButton.CanPress), "HI, LO or collect lit before the board's mode is set");
+        Wrong(m, m.current_feature == "lose" && (m.CancelButton.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress), "collect or HI/LO lit after a lost gamble");
+        Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == "feature" || Running.Contains(m.current_feature)),
+            "Transfer lit while a spin, a feature or a banking runs");
+    }
+
+    // features in progress (a finished one can leave its name in current_feature until the next spin)
+    private static readonly HashSet<string> Running =
+    [
+        "board", "lose", "hilogamble", "step", "bonus", "bselector", "stopper", "trailskill", "trailshot", "selectatrail",
+        "superhold", "rollem", "reelskill", "reelroulette", "nearestwin", "winspins", "fastcash", "skillcash", "powergamble", "spinwin",
+    ];
+
+    private void Wrong(ReelController m, bool wrong, string what)
+    {
+        if (!wrong)
+        {
+            _litWrongly.Remove(what);
+            return;
+        }
+        if (!_litWrongly.Add(what)) return;
+        Mismatch("flow: " + what, $"{what}: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", display \"{m.displayline}\", lit [{string.Join(", ", Buttons(m).Where(b => b.CanPress).Select(b => b.Name))}], timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}]");
     }
 
     private void Mismatch(string kind, string what)
