@@ -54,36 +54,43 @@ internal sealed class BatchWriter : IAsyncDisposable
             while (batch.Count < MaxBatch && queue.Reader.TryRead(out var work))
                 batch.Add(work);
             var done = new WriteBatch();
-            try
+            if (await TryRunAsync(batch, done) is null)
             {
-                await RunTogetherAsync(batch, done);
+                // Stale copies go before anyone hears "done", so nobody reads a table without their write.
+                if (done.TablesChanged)
+                    TablesChanged?.Invoke();
                 foreach (var work in batch)
                     work.Complete();
+                continue;
             }
-#pragma warning disable CA1031 // the batch is run again write by write; each failure goes to its own caller
-            catch (Exception)
-#pragma warning restore CA1031
+            // Something in the batch failed and it was all rolled back: each write alone, so one fails alone.
+            foreach (var work in batch)
             {
-                done = new WriteBatch();
-                foreach (var work in batch)
+                var alone = new WriteBatch();
+                if (await TryRunAsync([work], alone) is { } failure)
                 {
-                    var alone = new WriteBatch();
-                    try
-                    {
-                        await RunTogetherAsync([work], alone);
-                        done.TablesChanged |= alone.TablesChanged;
-                        work.Complete();
-                    }
-#pragma warning disable CA1031
-                    catch (Exception e)
-#pragma warning restore CA1031
-                    {
-                        work.Fail(e);
-                    }
+                    work.Fail(failure);
+                    continue;
                 }
+                if (alone.TablesChanged)
+                    TablesChanged?.Invoke();
+                work.Complete();
             }
-            if (done.TablesChanged)
-                TablesChanged?.Invoke();
+        }
+    }
+
+    async Task<Exception?> TryRunAsync(IReadOnlyList<IWork> works, WriteBatch done)
+    {
+        try
+        {
+            await RunTogetherAsync(works, done);
+            return null;
+        }
+#pragma warning disable CA1031 // handed to the write's own caller
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return e;
         }
     }
 
@@ -97,7 +104,15 @@ internal sealed class BatchWriter : IAsyncDisposable
             await beforeCommit(connection, transaction, done);
             await transaction.CommitAsync();
         }
-        await afterCommit(connection, done);
+        try
+        {
+            await afterCommit(connection, done);
+        }
+#pragma warning disable CA1031 // the writes are committed; upkeep that fails is tried again after the next commit
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+        }
     }
 
     public async ValueTask DisposeAsync()

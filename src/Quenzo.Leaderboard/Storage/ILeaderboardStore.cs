@@ -10,8 +10,12 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// with the name as it is stored.</summary>
     Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default);
 
-    /// <summary>Raised after a write that changed a table reply (here, or in another instance on a shared database).</summary>
+    /// <summary>Raised after a write that changed a table reply (here, or in another instance on a shared database),
+    /// before the write's caller is answered.</summary>
     event Action? TablesChanged;
+
+    /// <summary>How long a table read from this store may be served from memory when no change has been heard.</summary>
+    TimeSpan CacheLifetime { get; }
 
     Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission submission, CancellationToken cancellationToken = default);
 

@@ -139,11 +139,16 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     BatchWriter CreateWriter()
     {
         var created = new BatchWriter(OpenAsync, BeforeCommitAsync, AfterCommitAsync);
-        created.TablesChanged += () => TablesChanged?.Invoke();
+        created.TablesChanged += OnTablesChanged;
         return created;
     }
 
     public event Action? TablesChanged;
+
+    /// <summary>Tells the readers that the tables changed.</summary>
+    protected void OnTablesChanged() => TablesChanged?.Invoke();
+
+    public abstract TimeSpan CacheLifetime { get; }
 
     /// <summary>Runs in each write transaction just before it commits.</summary>
     protected virtual Task BeforeCommitAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch) => Task.CompletedTask;
