@@ -47,14 +47,18 @@ public sealed class Durability : IDisposable
                     if (reply.StatusCode == HttpStatusCode.OK && await reply.Content.ReadAsStringAsync() == "0:Score updated")
                         acknowledged.Add((name, n + 1));
                 }
-                catch (HttpRequestException)
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
                 {
-                    return;
+                    if (process.HasExited)
+                        return;
                 }
             }
         })).ToArray();
 
-        await Task.Delay(1500);
+        // Killed mid-flood, once it is well under way.
+        var waited = Stopwatch.StartNew();
+        while (acknowledged.Count < 300 && waited.Elapsed < TimeSpan.FromSeconds(20) && writers.Any(w => !w.IsCompleted))
+            await Task.Delay(20);
         process.Kill();
         await process.WaitForExitAsync();
         await stop.CancelAsync();

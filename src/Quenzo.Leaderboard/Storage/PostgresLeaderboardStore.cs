@@ -12,7 +12,24 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
     // One channel for every instance on the database: a write in any of them makes the others' copies stale.
     const string Channel = "quenzo_tables";
 
-    readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+    readonly NpgsqlDataSource dataSource = CreateDataSource(connectionString);
+
+    // Each notice names its instance, so an instance does not drop its own copies for a change it has applied to them.
+    readonly string instance = Guid.NewGuid().ToString("N");
+
+    static NpgsqlDataSource CreateDataSource(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared once per connection, not parsed each time.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        return NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    // The database takes several writers at once; each batch is a round trip per statement, so a few overlap.
+    protected override int Writers => 4;
+
+    protected override bool KeepsWriterConnection => false;
     readonly CancellationTokenSource stopping = new();
     Task? listener;
     volatile bool listening;
@@ -30,12 +47,16 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
             try
             {
                 await using var connection = await dataSource.OpenConnectionAsync(stopping.Token);
-                connection.Notification += (_, _) => OnTablesChanged();
+                connection.Notification += (_, notice) =>
+                {
+                    if (notice.Payload != instance)
+                        OnTablesChangedElsewhere();
+                };
                 await using (var listen = new NpgsqlCommand("LISTEN " + Channel, connection))
                     await listen.ExecuteNonQueryAsync(stopping.Token);
                 listening = true;
                 // Whatever changed while nobody listened.
-                OnTablesChanged();
+                OnTablesChangedElsewhere();
                 while (true)
                 {
                     if (!await connection.WaitAsync(TimeSpan.FromSeconds(10), stopping.Token))
@@ -55,7 +76,7 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
 #pragma warning restore CA1031
             {
                 listening = false;
-                OnTablesChanged();
+                OnTablesChangedElsewhere();
                 try
                 {
                     await Task.Delay(TimeSpan.FromSeconds(1), stopping.Token);
@@ -69,14 +90,12 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
         listening = false;
     }
 
-    protected override async Task BeforeCommitAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch)
+    protected override async Task BeforeCommitAsync(WriteSession session)
     {
-        if (!batch.TablesChanged)
+        if (session.Changes.Count == 0)
             return;
         // Sent at the commit, so the others never hear of a change before they can read it.
-        await using var notify = new NpgsqlCommand("SELECT pg_notify(@channel, '')", (NpgsqlConnection)connection, (NpgsqlTransaction)transaction);
-        notify.Parameters.AddWithValue("channel", Channel);
-        await notify.ExecuteNonQueryAsync();
+        await session.ExecuteAsync("SELECT pg_notify(@channel, @instance)", ("channel", Channel), ("instance", instance));
     }
 
     protected override IReadOnlyList<string[]> Migrations { get; } =

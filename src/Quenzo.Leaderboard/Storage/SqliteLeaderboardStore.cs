@@ -43,7 +43,12 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     // Past this the WAL is folded back into the database and cut to nothing after a commit.
     internal const long WalLimitBytes = 4 * 1024 * 1024;
 
-    protected override async Task AfterCommitAsync(DbConnection connection, WriteBatch batch)
+    // SQLite takes one writer at a time; one batching writer keeps them all off its busy-retry loop.
+    protected override int Writers => 1;
+
+    protected override bool KeepsWriterConnection => true;
+
+    protected override async Task AfterCommitAsync(DbConnection connection)
     {
         var wal = new FileInfo(Path + "-wal");
         if (!wal.Exists || wal.Length < WalLimitBytes)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
@@ -22,46 +21,105 @@ internal sealed class CachedTable(IReadOnlyList<TableEntry> rows)
     }
 }
 
-/// <summary>The tables served from memory. Any write that changes a table (here, or in another instance,
-/// as the store hears it) makes every copy stale, and the next reader reads the table again, once, for
-/// all the readers waiting at that moment. The writer marks the copies stale before it answers, so a
-/// player who has been told "Score updated" never reads a table without that score.</summary>
+/// <summary>The tables served from memory. A score written here is put into the copies as it is committed,
+/// before its writer is answered, so a player told "Score updated" never reads a table without it; a change
+/// made elsewhere (another instance on the same database) makes every copy stale, and the next reader reads
+/// the table again, once for all the readers waiting at that moment. Copies also run out after the store's
+/// lifetime, in case a notice of a change is lost.</summary>
 internal sealed class TableCache
 {
     readonly ILeaderboardStore store;
-    readonly ConcurrentDictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly Lock gate = new();
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     long version;
 
     internal TableCache(ILeaderboardStore store)
     {
         this.store = store;
-        store.TablesChanged += () => Interlocked.Increment(ref version);
+        store.TablesChanged += Changed;
     }
 
-    sealed record Entry(long Version, long LoadedAt, Lazy<Task<CachedTable>> Table);
+    /// <param name="Week">The week of a weekly table; null for the all-time table.</param>
+    sealed record Entry(DateOnly? Week, int Limit, long Version, long LoadedAt, Lazy<Task<CachedTable>> Table)
+    {
+        internal bool Loaded => Table.IsValueCreated && Table.Value.IsCompletedSuccessfully;
+    }
 
     internal Task<CachedTable> WeeklyAsync(DateOnly weekEnd, int limit, CancellationToken cancellationToken) =>
-        GetAsync("weekly " + LeaderboardWeek.Key(weekEnd), () => store.GetWeeklyAsync(weekEnd, limit), cancellationToken);
+        GetAsync(weekEnd, limit, cancellationToken);
 
     internal Task<CachedTable> AllTimeAsync(int limit, CancellationToken cancellationToken) =>
-        GetAsync("alltime", () => store.GetAllTimeAsync(limit), cancellationToken);
+        GetAsync(null, limit, cancellationToken);
 
-    async Task<CachedTable> GetAsync(string key, Func<Task<IReadOnlyList<TableEntry>>> load, CancellationToken cancellationToken)
+    async Task<CachedTable> GetAsync(DateOnly? week, int limit, CancellationToken cancellationToken)
     {
-        while (true)
+        var key = (week is { } w ? LeaderboardWeek.Key(w) : "alltime") + "/" + limit.ToString(CultureInfo.InvariantCulture);
+        Entry entry;
+        lock (gate)
         {
-            var current = Volatile.Read(ref version);
-            var lifetime = store.CacheLifetime;
-            entries.TryGetValue(key, out var entry);
-            if (entry is not null && entry.Version == current && !entry.Table.Value.IsFaulted && !entry.Table.Value.IsCanceled
-                && Stopwatch.GetElapsedTime(entry.LoadedAt) < lifetime)
-                return await entry.Table.Value.WaitAsync(cancellationToken);
-
-            // The version is taken before the read: a write that lands during it leaves this copy stale.
-            var fresh = new Entry(current, Stopwatch.GetTimestamp(), new Lazy<Task<CachedTable>>(async () => new CachedTable(await load())));
-            var won = entry is null ? entries.TryAdd(key, fresh) : entries.TryUpdate(key, fresh, entry);
-            if (won)
-                return await fresh.Table.Value.WaitAsync(cancellationToken);
+            if (!entries.TryGetValue(key, out entry!) || entry.Version != version
+                || (entry.Table.IsValueCreated && (entry.Table.Value.IsFaulted || entry.Table.Value.IsCanceled))
+                || (entry.Loaded && Stopwatch.GetElapsedTime(entry.LoadedAt) >= store.CacheLifetime))
+            {
+                // Read outside the lock, by the first reader to need it; the others wait for the same read.
+                entry = new Entry(week, limit, version, Stopwatch.GetTimestamp(), new Lazy<Task<CachedTable>>(async () =>
+                    new CachedTable(week is { } weekEnd
+                        ? await store.GetWeeklyAsync(weekEnd, limit)
+                        : await store.GetAllTimeAsync(limit))));
+                entries[key] = entry;
+            }
         }
+        return await entry.Table.Value.WaitAsync(cancellationToken);
+    }
+
+    void Changed(IReadOnlyList<TableChange>? changes)
+    {
+        lock (gate)
+        {
+            var before = version++;
+            if (changes is null)
+                return;
+            foreach (var (key, entry) in entries.ToList())
+            {
+                // A copy still being read, or already stale, is read again by its next reader.
+                if (entry.Version != before || !entry.Loaded)
+                    continue;
+                var rows = entry.Table.Value.Result.Rows;
+                foreach (var change in changes)
+                    if (entry.Week is { } week ? change.WeekEnd == week : change.AllTime)
+                        rows = Apply(rows, change, entry.Limit);
+                var table = new CachedTable(rows);
+                entries[key] = entry with { Version = version, Table = new Lazy<Task<CachedTable>>(Task.FromResult(table)) };
+            }
+        }
+    }
+
+    /// <summary>The table with a player's new best in its place: best first, equal scores by the order they
+    /// were reached, one row per player, at most <paramref name="limit"/> rows. Applying a change twice, or
+    /// two changes in either order, gives the same table, as the database does.</summary>
+    internal static IReadOnlyList<TableEntry> Apply(IReadOnlyList<TableEntry> rows, TableChange change, int limit)
+    {
+        var existing = rows.FirstOrDefault(r => r.Name == change.Name);
+        if (existing is not null && existing.Score >= change.Score)
+            return rows;
+        var row = new TableEntry(change.Name, change.Score, change.SubmissionId);
+        var result = new List<TableEntry>(rows.Count + 1);
+        var placed = false;
+        foreach (var r in rows)
+        {
+            if (ReferenceEquals(r, existing))
+                continue;
+            if (!placed && (row.Score > r.Score || (row.Score == r.Score && row.Order < r.Order)))
+            {
+                result.Add(row);
+                placed = true;
+            }
+            result.Add(r);
+        }
+        if (!placed)
+            result.Add(row);
+        if (result.Count > limit)
+            result.RemoveRange(limit, result.Count - limit);
+        return result;
     }
 }
