@@ -210,7 +210,8 @@ public sealed class SimulationStream
                 Press(m.TransferButton);
                 return;
             }
-            if (rest && m.bank <= 0.10)
+            // nothing left to buy credits with: put coins in, as at the pub
+            if (rest)
             {
                 PutMoneyIn();
                 _lastCredits = m.credits;
