@@ -276,10 +276,18 @@ public sealed class DesktopDevice(string id) : IDevice
         string path = Path.Combine(folder, "device-id");
         try
         {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known)) return known.ToString("N");
+            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known))
+            {
+                OwnerOnly(path);
+                return known.ToString("N");
+            }
             var id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path, id + "\n");
+            File.Delete(path);
+            // the identifier claims the player's leaderboard name: nobody else on the computer reads it
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var w = new StreamWriter(path, System.Text.Encoding.ASCII, options)) w.Write(id + "\n");
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -288,6 +296,13 @@ public sealed class DesktopDevice(string id) : IDevice
             return Guid.NewGuid().ToString("N");
         }
     }
+    private static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.GetUnixFileMode(path) != mode) File.SetUnixFileMode(path, mode);
+    }
+
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
