@@ -139,6 +139,7 @@ public static class LeaderboardHost
             try
             {
                 await shared.MigrateAsync(cancellationToken);
+                shared.StartListening();
                 return (shared, null);
             }
             catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
