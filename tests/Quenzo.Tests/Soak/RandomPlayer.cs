@@ -134,6 +134,10 @@ public sealed partial class RandomPlayer
     /// </summary>
     public PreferenceWriting Writing { get; init; } = PreferenceWriting.Background;
 
+    /// <summary>The script prints the spins, bank and credits at each idle moment of a normal game where they changed.</summary>
+    public bool PrintIdle { get; init; }
+    private (int, double, int) _printed;
+
     private void Open(string scene)
     {
         _script.AppendLine(CultureInfo.InvariantCulture, $"open {scene}");
@@ -141,6 +145,12 @@ public sealed partial class RandomPlayer
     }
 
     private ReelController? M => _game.Screen as ReelController;
+
+    /// <summary>The preference file now in use (a test's probe).</summary>
+    public FilePreferences PreferenceFile => _prefs.File;
+
+    /// <summary>The last idle moment of the normal game seen: money and the spins staked since.</summary>
+    public (double Money, int StakedSince) LastIdle => (_idleMoney, _stakedSinceIdle);
 
     /// <summary>Called after every frame on the machine (a test's probe into a run).</summary>
     public Action<long, ReelController>? Trace { get; set; }
@@ -485,6 +495,12 @@ public sealed partial class RandomPlayer
                     Mismatch("display", $"display shows £{shownBank:F2} and {shownCredits} credits, the machine holds £{bank:F2} and {credits}");
             }
             double money = bank + Stake * credits;
+            if (PrintIdle && m.game_type == "normal" && _printed != (m.totalspins, bank, credits))
+            {
+                _printed = (m.totalspins, bank, credits);
+                Note();
+                _script.AppendLine("print totalspins").AppendLine("print bank").AppendLine("print credits");
+            }
             if (m.game_type == "normal")
             {
                 // after a kill the account starts again from what the restart gave
