@@ -358,9 +358,10 @@ public sealed class SimulationStream
     {
         if (m.game_mode != "reel" || m.yesnoenabled == "true") return false;
         if (m.StartButton.CanPress) return !IsFeature(m.current_feature);
-        // the reels' idle wobble may go on; a named timer other than the flashers means a sequence runs
+        // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0
-            && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow));
+            && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow))
+                + m.Timers.Count(nameof(ReelController.flash_win_timer));
     }
 
     // the values of current_feature while a feature, bonus game or board is being played
