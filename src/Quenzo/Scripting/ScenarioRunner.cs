@@ -88,11 +88,6 @@ public sealed class ScenarioRunner
             _err.WriteLine($"{name}: {msg}");
             return Malformed;
         }
-        catch (TargetInvocationException e) when (e.InnerException is QueuedValueOutOfRangeException q)
-        {
-            _err.WriteLine($"{name}: line {current}: a queued random value {q.Value} (from {q.Origin}) is outside RandNumber({q.Low}, {q.High})");
-            return Malformed;
-        }
     }
 
     private bool Execute(HeadlessGame game, Inspector inspector, int line, List<Token> t, string name)
@@ -145,14 +140,7 @@ public sealed class ScenarioRunner
                 var screen = game.Screen ?? throw new ScriptErrorException(line, "no screen is open");
                 if (!screen.HasRoutine(t[1].Text))
                     throw new ScriptErrorException(line, $"the {screen.SceneName} screen has no routine {t[1].Text} that takes no arguments");
-                try
-                {
-                    screen.CallRoutine(t[1].Text);
-                }
-                catch (TargetInvocationException e) when (e.InnerException is not null)
-                {
-                    throw e.InnerException;
-                }
+                screen.CallRoutine(t[1].Text);
                 return true;
             case "wait":
                 Arity(t, 2, line, "wait SECONDS");

@@ -1,0 +1,119 @@
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>The cash, feature and nudge ladders: rung values, nudges of a rung, lamps, and the ladders by name.</summary>
+public sealed class Ladders(ReelController machine) : MachinePart(machine)
+{
+    // ---- ladders by name ----
+
+    internal Image[] RungsOf(string ladder) => ladder switch
+    {
+        "cash" => machine.cash,
+        "feature" => machine.feature,
+        "nudges" => machine.nudgeladder,
+        _ => [],
+    };
+
+    internal int LevelOn(string ladder) => ladder switch
+    {
+        "cash" => machine.cashlevel,
+        "feature" => machine.featurelevel,
+        "nudges" => machine.nudgelevel,
+        _ => 0,
+    };
+
+    internal void SetLevelOn(string ladder, int level)
+    {
+        switch (ladder)
+        {
+            case "cash": machine.cashlevel = level; break;
+            case "feature": machine.featurelevel = level; break;
+            case "nudges": machine.nudgelevel = level; break;
+        }
+    }
+
+    internal void DimLadder(string ladder)
+    {
+        switch (ladder)
+        {
+            case "cash": init_cashladder(); break;
+            case "feature": init_featureladder(); break;
+            case "nudges": init_nudgeladder(); break;
+        }
+    }
+
+    internal void LightRung(string ladder, int rung)
+    {
+        var rungs = RungsOf(ladder);
+        if (rung >= 1 && rung <= rungs.Length) rungs[rung - 1].Color = Rgba.Lit;
+    }
+
+    /// <summary>Cash value of rungs 1 to 12; rung 12 is the jackpot.</summary>
+    public static readonly double[] CashRungs = [1.00, 1.50, 2.00, 2.50, 3.00, 4.00, 5.00, 10.00, 15.00, 25.00, 50.00, 100.00];
+
+    /// <summary>Nudges of the rung a level stands on (rungs 9 to 11 give 10, 12, 14).</summary>
+    public static int RungNudges(int level) => level is >= 9 and <= 11 ? 2 * level - 8 : level;
+
+    /// <summary>Nudges of the rung above a level.</summary>
+    public static int NextRungNudges(int level) => level switch
+    {
+        8 => 10,
+        9 => 12,
+        10 => 14,
+        _ => level + 1,
+    };
+
+    private static readonly float FadeTime = 0.08f;
+
+    public void light_cashladder() { foreach (var r in machine.cash) r.Color = Rgba.Lit; }
+    public void light_featureladder() { foreach (var r in machine.feature) r.Color = Rgba.Lit; }
+    public void light_nudgeladder() { foreach (var r in machine.nudgeladder) r.Color = Rgba.Lit; }
+    public void init_cashladder() { foreach (var r in machine.cash) r.Color = Rgba.Dim; }
+    public void init_featureladder() { foreach (var r in machine.feature) r.Color = Rgba.Dim; }
+    public void init_nudgeladder() { foreach (var r in machine.nudgeladder) r.Color = Rgba.Dim; }
+
+    private static void light_up_to(Image[] ladder, int level)
+    {
+        for (int i = 0; i < Math.Min(level, ladder.Length); i++) ladder[i].Color = Rgba.Lit;
+    }
+
+    public void light_cashladder_level() => light_up_to(machine.cash, machine.cashlevel);
+    public void light_featureladder_level() => light_up_to(machine.feature, machine.featurelevel);
+    public void light_nudgeladder_level() => light_up_to(machine.nudgeladder, machine.nudgelevel);
+
+    /// <summary>Sets a rung lamp; a level with no rung (0, or past the top) is left alone.</summary>
+    internal static void set_rung(Image[] ladder, int level, Rgba color)
+    {
+        if (level is >= 1 and <= 12) ladder[level - 1].Color = color;
+    }
+
+    internal void fade(Image lamp, Rgba color) => machine.StartRoutine(machine.Lamps.fadeColor(lamp, color, FadeTime));
+
+    public void cashlevel_to_win()
+    {
+        if (machine.cashlevel is >= 1 and <= 12) machine.win = CashRungs[machine.cashlevel - 1];
+    }
+
+    public void win_to_cashlevel()
+    {
+        int i = Array.IndexOf(CashRungs, machine.win);
+        if (i >= 0) machine.cashlevel = i + 1;
+    }
+
+    internal void dim_ladder(string name)
+    {
+        switch (name)
+        {
+            case "cash": init_cashladder(); break;
+            case "feature": init_featureladder(); break;
+            case "nudges": init_nudgeladder(); break;
+        }
+    }
+
+    /// <summary>The nudges a nudge-ladder rung gives: its number, but 10, 12, 14 on rungs 9 to 11.</summary>
+    public static int NudgesOfRung(int level) => level is >= 9 and <= 11 ? 2 * level - 8 : level;
+
+    /// <summary>The nudges of the rung above the level.</summary>
+    public static int NudgesOfNextRung(int level) => level is >= 8 and <= 10 ? 2 * level - 6 : level + 1;
+}
