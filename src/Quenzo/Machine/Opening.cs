@@ -13,7 +13,7 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         machine.Persistence.load_data();
         machine.swb = machine.win_bank;
         // last week's winner plays with a smaller reserve
-        if (machine.playername == machine.Host.Services.Preferences.GetString("lastweekswinner") && machine.win_bank > 180 && machine.game_type == "leaderboard")
+        if (machine.playername == machine.Host.Services.Preferences.GetString("lastweekswinner") && machine.win_bank > 180 && machine.game_type == GameType.Leaderboard)
             machine.win_bank -= 40;
         // first start
         if (machine.money_in < 1 && machine.money_out < 1)
@@ -40,10 +40,10 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         foreach (var i in new[] { machine.trail_held_graphic, machine.trail_held_graphic2, machine.step1, machine.step2, machine.step3, machine.Step_Button }) i.Color = Rgba.Dim;
         machine.Panels.check_game_type();
         foreach (var b in new[] { machine.CancelButton, machine.HoldButton1, machine.HoldButton2, machine.HoldButton3, machine.nudge_button, machine.exchange_button, machine.Step_Button }) b.Enabled = false;
-        if (machine.game_type == "leaderboard") machine.StartButton.Enabled = false;
+        if (machine.game_type == GameType.Leaderboard) machine.StartButton.Enabled = false;
         machine.Trails.init_lower_trail_1();
         if (machine.credits == 0) machine.StartButton.Enabled = false;
-        if (machine.bank > 0 && machine.credits < 1 && machine.game_type != "leaderboard") machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f);
+        if (machine.bank > 0 && machine.credits < 1 && machine.game_type != GameType.Leaderboard) machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f);
         machine.Display.show_creds();
         machine.InvokeRepeating(nameof(ReelController.ButtonFlasher), 0f, 0.1f);
         machine.Ladders.light_cashladder();

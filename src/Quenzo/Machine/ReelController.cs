@@ -20,11 +20,11 @@ public sealed partial class ReelController : ScreenController
     public string URL3 = "";
 
     // ---- game type, mode and phase ----
-    public string game_type = "";
-    public string game_mode = "reel";
-    public string current_feature = "";
-    public string bonus_name = "";
-    public string active_ladder = "";
+    public string game_type = GameType.None;
+    public string game_mode = GameMode.Reel;
+    public string current_feature = Feature.None;
+    public string bonus_name = BonusName.None;
+    public string active_ladder = Ladder.None;
     public string playername = "";
     public string view_highscores = "";
     public bool globalholder;

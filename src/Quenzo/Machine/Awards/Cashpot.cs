@@ -17,8 +17,8 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         machine.Jackpot.clear_award_levels();
         machine.win = machine.cashpot;
 
-        if (machine.game_mode != "reel") machine.Collect.cash_reels();
-        machine.game_mode = "reel";
+        if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();
+        machine.game_mode = GameMode.Reel;
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
         machine.holder = false;
 
@@ -124,7 +124,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         machine.jpy = 0;
         machine.jpx = 0;
         machine.CancelInvoke(nameof(cashpot_display_timer));
-        machine.current_feature = "cashpot";
+        machine.current_feature = Feature.Cashpot;
         ps = machine.RandNumber(0, 4) + 1;
         machine.cashpot = CashpotRestarts[ps - 1];
         update_cashpot_display();

@@ -58,8 +58,8 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.jpx = 0;
         machine.CancelInvoke(nameof(jackpot_display_timer));
         machine.win = 100.00;
-        machine.current_feature = "jackpot";
-        if (machine.game_type == "leaderboard" && machine.credits == 0) machine.credits = 1;
+        machine.current_feature = Feature.Jackpot;
+        if (machine.game_type == GameType.Leaderboard && machine.credits == 0) machine.credits = 1;
         machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
     }
 
@@ -78,9 +78,9 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.win = 100.00;
         clear_award_levels();
 
-        if (machine.game_mode != "reel") machine.Collect.cash_reels();
+        if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();
         machine.holder = false;
-        machine.game_mode = "reel";
+        machine.game_mode = GameMode.Reel;
 
         disable_play_buttons();
         machine.MyAudioSource4.Stop();

@@ -47,7 +47,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
             if (machine.repeater) machine.InvokeRepeating(nameof(jackpot_repeat_yes), 0f, 0.1f);
             else
             {
-                machine.current_feature = "";
+                machine.current_feature = Feature.None;
                 machine.InvokeRepeating(nameof(jackpot_repeat_no), 0f, 0.1f);
             }
             t100 = 1;
@@ -66,7 +66,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
         allow_repeat = false;
         if (machine.win_bank > 100)
         {
-            machine.sm = machine.game_type == "leaderboard" ? machine.RandNumber(0, 3) + 1 : machine.RandNumber(0, 2) + 1;
+            machine.sm = machine.game_type == GameType.Leaderboard ? machine.RandNumber(0, 3) + 1 : machine.RandNumber(0, 2) + 1;
             allow_repeat = machine.sm == 1;
         }
         machine.repeatstop = true;
@@ -108,7 +108,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
 
         machine.spin1.Color = machine.spin2.Color = Rgba.Dim;
         t100 = 1;
-        machine.bonus_name = "respin";
+        machine.bonus_name = BonusName.Respin;
         machine.GameCycle.startbut1();
         machine.CancelInvoke(nameof(jackpot_repeat_no));
     }

@@ -49,9 +49,9 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 if (machine.win == 0) machine.Ladders.dim_ladder(machine.active_ladder);
                 switch (machine.active_ladder)
                 {
-                    case "cash": Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit); break;
-                    case "feature": Ladders.set_rung(machine.feature, machine.featurelevel, Rgba.Lit); break;
-                    case "nudges": Ladders.set_rung(machine.nudgeladder, machine.nudgelevel, Rgba.Lit); break;
+                    case Ladder.Cash: Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit); break;
+                    case Ladder.Feature: Ladders.set_rung(machine.feature, machine.featurelevel, Rgba.Lit); break;
+                    case Ladder.Nudges: Ladders.set_rung(machine.nudgeladder, machine.nudgelevel, Rgba.Lit); break;
                 }
                 machine.Sound.playSound2("ladderdown");
                 cd = 11;
@@ -65,7 +65,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 machine.CancelInvoke(nameof(feature_start_timer));
                 machine.pause_buttonflash = false;
                 machine.featurestart = 0;
-                machine.game_mode = "feature";
+                machine.game_mode = GameMode.Board;
                 machine.Lamps.bonus_light();
                 break;
         }
@@ -77,7 +77,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
     {
         machine.no_of_features++;
         machine.firstspin = true;
-        machine.current_feature = "board";
+        machine.current_feature = Feature.Board;
         machine.Exchange.clear_echange_points();
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
@@ -104,9 +104,9 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
 
     public void ladders_down()
     {
-        if (machine.active_ladder != "cash") machine.Ladders.fade(machine.cash[cd], Rgba.Dim);
-        if (machine.active_ladder != "feature") machine.Ladders.fade(machine.feature[cd], Rgba.Dim);
-        if (machine.active_ladder != "nudges") machine.Ladders.fade(machine.nudgeladder[cd], Rgba.Dim);
+        if (machine.active_ladder != Ladder.Cash) machine.Ladders.fade(machine.cash[cd], Rgba.Dim);
+        if (machine.active_ladder != Ladder.Feature) machine.Ladders.fade(machine.feature[cd], Rgba.Dim);
+        if (machine.active_ladder != Ladder.Nudges) machine.Ladders.fade(machine.nudgeladder[cd], Rgba.Dim);
         if (cd > 0)
         {
             cd--;

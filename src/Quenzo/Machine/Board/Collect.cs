@@ -9,7 +9,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
 
     public void cash_reels()
     {
-        if (machine.current_feature != "collectcash") machine.current_feature = "cashreels";
+        if (machine.current_feature != Feature.CollectCash) machine.current_feature = Feature.CashReels;
         (string, string, string)? line = machine.win switch
         {
             1 => ("pound", "pound", "pound"),
@@ -36,7 +36,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             cw++;
             return;
         }
-        machine.current_feature = "collectcash";
+        machine.current_feature = Feature.CollectCash;
         machine.CancelInvoke(nameof(ReelController.square_flasher));
         Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
         machine.CancelInvoke(nameof(collect_cash_win));
@@ -64,8 +64,8 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
     public void collect_cash()
     {
         machine.predicted_nudgewin = 0;
-        machine.current_feature = "cash";
-        machine.game_mode = "reel";
+        machine.current_feature = Feature.CollectingCash;
+        machine.game_mode = GameMode.Reel;
         machine.R4M1.Alpha = 0.7f;
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         leave_board_controls();
@@ -96,7 +96,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.invincible_timer));
         machine.invincible_mode = false;
         machine.Sound.playSound("win");
-        machine.game_mode = "reel";
+        machine.game_mode = GameMode.Reel;
         leave_board_controls();
         machine.Lamps.init_buttons();
         machine.Ladders.init_cashladder();
@@ -118,7 +118,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         switch (machine.featurelevel)
         {
             case 1:
-                machine.current_feature = "powergamble";
+                machine.current_feature = Feature.PowerGamble;
                 machine.InvokeRepeating(nameof(ReelController.start_powergamble_timer), 0f, 0.12f);
                 break;
             case 2:
@@ -126,7 +126,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 break;
             case 3:
                 machine.nearestwin = 0;
-                machine.current_feature = "nearestwin";
+                machine.current_feature = Feature.NearestWin;
                 nearestnumber = 1;
                 machine.Nudges.calculate_nearest_win();
                 machine.nudgenumber = nearestnumber;
@@ -134,11 +134,11 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 break;
             case 4:
                 machine.winpicknumber = 6;
-                machine.current_feature = "pickawin";
+                machine.current_feature = Feature.PickAWin;
                 machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
                 break;
             case 5:
-                machine.current_feature = "skillcash";
+                machine.current_feature = Feature.SkillCash;
                 machine.InvokeRepeating(nameof(ReelController.start_skillcash_timer), 0f, 0.15f);
                 break;
             case 6:
@@ -147,7 +147,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 break;
             case 7:
                 machine.numberofspins = 6;
-                machine.current_feature = "winspins";
+                machine.current_feature = Feature.WinSpins;
                 machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
                 break;
             case 8:
@@ -157,11 +157,11 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 machine.InvokeRepeating(nameof(ReelController.start_reelroulette_timer), 0f, 0.12f);
                 break;
             case 10:
-                machine.current_feature = "rollem";
+                machine.current_feature = Feature.Shockroll;
                 machine.InvokeRepeating(nameof(ReelController.start_inaspin_timer), 0f, 0.12f);
                 break;
             case 11:
-                machine.current_feature = "winstreak";
+                machine.current_feature = Feature.WinStreak;
                 machine.InvokeRepeating(nameof(ReelController.start_winstreak_timer), 0f, 0.12f);
                 break;
         }
@@ -191,14 +191,14 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.Exchange.clear_echange_points();
         machine.Exchange.exchange_dark();
 
-        if (machine.active_ladder == "cash")
+        if (machine.active_ladder == Ladder.Cash)
         {
             machine.Ladders.cashlevel_to_win();
             machine.PayTable.set_bonuswin();
             machine.MyAudioSource4.Stop();
             machine.InvokeRepeating(nameof(collect_cash_win), 0f, 0.1f);
         }
-        else if (machine.active_ladder == "feature")
+        else if (machine.active_ladder == Ladder.Feature)
         {
             machine.MyAudioSource4.Stop();
             collect_feature();

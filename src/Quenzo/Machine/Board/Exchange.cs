@@ -13,10 +13,10 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
     /// <summary>One direction of exchange: the ladder left, the ladder entered, the side of the point.</summary>
     private sealed record ExchangeRoute(string Timer, string Source, string Target, bool Left, string Pair);
 
-    private static readonly ExchangeRoute FeatureToCash = new(nameof(feature_to_cash), "feature", "cash", true, "featurecash");
-    private static readonly ExchangeRoute CashToFeature = new(nameof(cash_to_feature), "cash", "feature", true, "cashfeature");
-    private static readonly ExchangeRoute CashToNudges = new(nameof(cash_to_nudges), "cash", "nudges", false, "cashnudges");
-    private static readonly ExchangeRoute NudgesToCash = new(nameof(nudges_to_cash), "nudges", "cash", false, "nudgescash");
+    private static readonly ExchangeRoute FeatureToCash = new(nameof(feature_to_cash), Ladder.Feature, Ladder.Cash, true, Ladder.FeatureToCash);
+    private static readonly ExchangeRoute CashToFeature = new(nameof(cash_to_feature), Ladder.Cash, Ladder.Feature, true, Ladder.CashToFeature);
+    private static readonly ExchangeRoute CashToNudges = new(nameof(cash_to_nudges), Ladder.Cash, Ladder.Nudges, false, Ladder.CashToNudges);
+    private static readonly ExchangeRoute NudgesToCash = new(nameof(nudges_to_cash), Ladder.Nudges, Ladder.Cash, false, Ladder.NudgesToCash);
 
     public void exchange_light()
     {
@@ -129,8 +129,8 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         if (machine.steps > 0) machine.Step_Button.Enabled = true;
         if (machine.dicenum != 12) machine.HoldButton2.Enabled = true;
         if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
-        if (machine.active_ladder != "nudges") machine.CancelButton.Enabled = true;
-        if (machine.active_ladder == "nudges" && machine.best_win > 0) machine.nudge_button.Enabled = true;
+        if (machine.active_ladder != Ladder.Nudges) machine.CancelButton.Enabled = true;
+        if (machine.active_ladder == Ladder.Nudges && machine.best_win > 0) machine.nudge_button.Enabled = true;
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
     }
 
@@ -168,13 +168,13 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         var colour = fg == 1 ? Rgba.Lit : Rgba.Dim;
         switch (machine.active_ladder)
         {
-            case "feature" when HasPoint(machine.el, machine.featurelevel):
+            case Ladder.Feature when HasPoint(machine.el, machine.featurelevel):
                 machine.EXCHANGE_LEFT[machine.featurelevel - 1].Color = colour;
                 break;
-            case "nudges" when HasPoint(machine.er, machine.nudgelevel):
+            case Ladder.Nudges when HasPoint(machine.er, machine.nudgelevel):
                 machine.EXCHANGE_RIGHT[machine.nudgelevel - 1].Color = colour;
                 break;
-            case "cash":
+            case Ladder.Cash:
                 if (HasPoint(machine.el, machine.cashlevel)) machine.EXCHANGE_LEFT[machine.cashlevel - 1].Color = colour;
                 if (HasPoint(machine.er, machine.cashlevel)) machine.EXCHANGE_RIGHT[machine.cashlevel - 1].Color = colour;
                 break;
@@ -216,10 +216,10 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
 
     private ExchangeRoute? OfferedExchange() => machine.active_ladder switch
     {
-        "feature" when HasPoint(machine.el, machine.featurelevel) => FeatureToCash,
-        "cash" when HasPoint(machine.el, machine.cashlevel) => CashToFeature,
-        "cash" when HasPoint(machine.er, machine.cashlevel) => CashToNudges,
-        "nudges" when HasPoint(machine.er, machine.nudgelevel) => NudgesToCash,
+        Ladder.Feature when HasPoint(machine.el, machine.featurelevel) => FeatureToCash,
+        Ladder.Cash when HasPoint(machine.el, machine.cashlevel) => CashToFeature,
+        Ladder.Cash when HasPoint(machine.er, machine.cashlevel) => CashToNudges,
+        Ladder.Nudges when HasPoint(machine.er, machine.nudgelevel) => NudgesToCash,
         _ => null,
     };
 

@@ -18,14 +18,14 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
     /// <summary>HI pressed on the board.</summary>
     public void button_hi_down()
     {
-        if (machine.current_feature != "board" || !machine.HoldButton2.Enabled) return;
+        if (machine.current_feature != Feature.Board || !machine.HoldButton2.Enabled) return;
         gamble_call("high");
     }
 
     /// <summary>LO pressed on the board.</summary>
     public void button_lo_down()
     {
-        if (machine.current_feature != "board" || !machine.HoldButton3.Enabled) return;
+        if (machine.current_feature != Feature.Board || !machine.HoldButton3.Enabled) return;
         gamble_call("low");
     }
 
@@ -52,7 +52,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.flash_exchange));
         machine.firstspin = false;
         machine.Exchange.light_active_exchange_points();
-        machine.current_feature = "hilogamble";
+        machine.current_feature = Feature.HiLoGamble;
 
         foreach (var b in new[] { machine.HoldButton2, machine.HoldButton3, machine.CancelButton, machine.nudge_button, machine.StartButton, machine.exchange_button })
             b.Enabled = false;
@@ -160,16 +160,16 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         if (machine.win_bank < 60 && gamble_level_is(10) && machine.RandNumber(0, 4) != 0) losing_redraw();
         if (machine.win_bank < 120 && gamble_level_is(11)) losing_redraw();
         // the three lowest rungs are helped one call in three
-        bool lowRung = (machine.active_ladder == "cash" && machine.cashlevel <= 3)
-            || (machine.active_ladder == "feature" && machine.featurelevel <= 3)
-            || (machine.active_ladder == "nudges" && machine.nudgelevel <= 3);
+        bool lowRung = (machine.active_ladder == Ladder.Cash && machine.cashlevel <= 3)
+            || (machine.active_ladder == Ladder.Feature && machine.featurelevel <= 3)
+            || (machine.active_ladder == Ladder.Nudges && machine.nudgelevel <= 3);
         if (lowRung && machine.RandNumber(0, 3) == 0) winning_adjustment();
-        if (machine.active_ladder == "nudges" && machine.predicted_nudgewin > 3 && machine.predicted_nudgewin > machine.win_bank) losing_redraw();
-        if (machine.active_ladder == "cash" && machine.cashlevel <= 9
+        if (machine.active_ladder == Ladder.Nudges && machine.predicted_nudgewin > 3 && machine.predicted_nudgewin > machine.win_bank) losing_redraw();
+        if (machine.active_ladder == Ladder.Cash && machine.cashlevel <= 9
             && machine.predicted_nudgewin > 2 && machine.predicted_nudgewin > machine.win_bank && NumberReel.exchange_point_at(machine.er, machine.cashlevel + 1))
             losing_redraw();
-        if (machine.active_ladder == "feature" && machine.featurelevel == 2 && machine.win_bank < machine.nearestwin) losing_redraw();
-        if (machine.active_ladder == "nudges" && machine.predicted_nudgewin == 50 && (n == 12 || n == 1))
+        if (machine.active_ladder == Ladder.Feature && machine.featurelevel == 2 && machine.win_bank < machine.nearestwin) losing_redraw();
+        if (machine.active_ladder == Ladder.Nudges && machine.predicted_nudgewin == 50 && (n == 12 || n == 1))
         {
             int k = machine.RandNumber(1, 11);
             n = k + 1 == old ? k + 2 : k + 1;
@@ -213,9 +213,9 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
             machine.HoldButton2.Enabled = true;
             if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
         }
-        if (machine.active_ladder != "nudges") machine.CancelButton.Enabled = true;
+        if (machine.active_ladder != Ladder.Nudges) machine.CancelButton.Enabled = true;
         machine.NumberReel.offer_exchange_at_level();
-        if (machine.active_ladder == "nudges" && machine.best_win > 0) machine.nudge_button.Enabled = true;
+        if (machine.active_ladder == Ladder.Nudges && machine.best_win > 0) machine.nudge_button.Enabled = true;
 
         machine.Sound.playSoundLoop("back_sound");
         machine.counter98 = 1;
@@ -230,9 +230,9 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
     {
         switch (machine.active_ladder)
         {
-            case "feature": feature_prompt(); break;
-            case "cash": cash_prompt(); break;
-            case "nudges": nudge_prompt(); break;
+            case Ladder.Feature: feature_prompt(); break;
+            case Ladder.Cash: cash_prompt(); break;
+            case Ladder.Nudges: nudge_prompt(); break;
         }
 
         switch (machine.counter99)
@@ -352,11 +352,11 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
             machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
             switch (machine.active_ladder)
             {
-                case "feature": machine.featurelevel++; break;
-                case "cash": machine.cashlevel++; break;
-                case "nudges": machine.nudgelevel++; break;
+                case Ladder.Feature: machine.featurelevel++; break;
+                case Ladder.Cash: machine.cashlevel++; break;
+                case Ladder.Nudges: machine.nudgelevel++; break;
             }
-            if (machine.active_ladder == "nudges")
+            if (machine.active_ladder == Ladder.Nudges)
             {
                 machine.potential_nudgenumber = Ladders.RungNudges(machine.nudgelevel);
                 machine.best_win = machine.Nudges.calculate_nudge_win();
@@ -364,21 +364,21 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
                 machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
             }
             if (machine.featurelevel is 2 or 3) machine.Nudges.calculate_nearest_win();
-            if (machine.active_ladder == "cash")
+            if (machine.active_ladder == Ladder.Cash)
             {
                 machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.cashlevel);
                 machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
             }
-            else if (machine.active_ladder == "feature")
+            else if (machine.active_ladder == Ladder.Feature)
             {
                 machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.featurelevel);
                 machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
             }
             switch (machine.active_ladder)
             {
-                case "cash": machine.Sound.playSound("win_cash"); break;
-                case "feature": machine.Sound.playSound("win_feature"); break;
-                case "nudges": machine.Sound.playSound("win_nudges"); break;
+                case Ladder.Cash: machine.Sound.playSound("win_cash"); break;
+                case Ladder.Feature: machine.Sound.playSound("win_feature"); break;
+                case Ladder.Nudges: machine.Sound.playSound("win_nudges"); break;
             }
             machine.p = 1;
             machine.InvokeRepeating(nameof(win_gamble_timer), 0f, 0.03f);

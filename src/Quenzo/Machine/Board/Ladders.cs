@@ -9,17 +9,17 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
 
     internal Image[] RungsOf(string ladder) => ladder switch
     {
-        "cash" => machine.cash,
-        "feature" => machine.feature,
-        "nudges" => machine.nudgeladder,
+        Ladder.Cash => machine.cash,
+        Ladder.Feature => machine.feature,
+        Ladder.Nudges => machine.nudgeladder,
         _ => [],
     };
 
     internal int LevelOn(string ladder) => ladder switch
     {
-        "cash" => machine.cashlevel,
-        "feature" => machine.featurelevel,
-        "nudges" => machine.nudgelevel,
+        Ladder.Cash => machine.cashlevel,
+        Ladder.Feature => machine.featurelevel,
+        Ladder.Nudges => machine.nudgelevel,
         _ => 0,
     };
 
@@ -27,9 +27,9 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
     {
         switch (ladder)
         {
-            case "cash": machine.cashlevel = level; break;
-            case "feature": machine.featurelevel = level; break;
-            case "nudges": machine.nudgelevel = level; break;
+            case Ladder.Cash: machine.cashlevel = level; break;
+            case Ladder.Feature: machine.featurelevel = level; break;
+            case Ladder.Nudges: machine.nudgelevel = level; break;
         }
     }
 
@@ -37,9 +37,9 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
     {
         switch (ladder)
         {
-            case "cash": init_cashladder(); break;
-            case "feature": init_featureladder(); break;
-            case "nudges": init_nudgeladder(); break;
+            case Ladder.Cash: init_cashladder(); break;
+            case Ladder.Feature: init_featureladder(); break;
+            case Ladder.Nudges: init_nudgeladder(); break;
         }
     }
 
@@ -105,9 +105,9 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
     {
         switch (name)
         {
-            case "cash": init_cashladder(); break;
-            case "feature": init_featureladder(); break;
-            case "nudges": init_nudgeladder(); break;
+            case Ladder.Cash: init_cashladder(); break;
+            case Ladder.Feature: init_featureladder(); break;
+            case Ladder.Nudges: init_nudgeladder(); break;
         }
     }
 

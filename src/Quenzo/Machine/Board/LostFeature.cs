@@ -15,24 +15,24 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
             machine.InvokeRepeating(nameof(ReelController.flash_reel_4), 0f, 0.1f);
             switch (machine.active_ladder)
             {
-                case "cash":
+                case Ladder.Cash:
                     machine.Ladders.light_cashladder_level();
                     machine.Trails.light_trail2();
                     break;
-                case "feature":
+                case Ladder.Feature:
                     machine.Ladders.light_featureladder_level();
                     machine.Trails.light_trail1();
                     break;
-                case "nudges":
+                case Ladder.Nudges:
                     machine.Ladders.light_nudgeladder_level();
                     machine.Trails.light_trail3();
                     break;
             }
             switch (machine.active_ladder)
             {
-                case "feature": machine.traillevel1 = 5; break;
-                case "cash": machine.traillevel2 = 5; break;
-                case "nudges": machine.traillevel3 = 5; break;
+                case Ladder.Feature: machine.traillevel1 = 5; break;
+                case Ladder.Cash: machine.traillevel2 = 5; break;
+                case Ladder.Nudges: machine.traillevel3 = 5; break;
             }
             machine.InvokeRepeating(nameof(loser_timer2), 0f, 0.08f);
         }
@@ -63,15 +63,15 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
         machine.cashlevel = 0;
 
         machine.Display.show_creds();
-        machine.game_mode = "reel";
-        machine.current_feature = "";
+        machine.game_mode = GameMode.Reel;
+        machine.current_feature = Feature.None;
         machine.nudge_button.Enabled = false;
         machine.pause_buttonflash = false;
 
         if (machine.credits > 0) machine.StartButton.Enabled = true;
         if (machine.credits == 0)
         {
-            if (machine.game_type == "leaderboard")
+            if (machine.game_type == GameType.Leaderboard)
             {
                 if (machine.bank > 0) machine.LeaderboardReports.SubmitScore(machine.playername, Math.Floor(machine.bank));
                 else
@@ -105,7 +105,7 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.square_flasher));
         machine.CancelInvoke(nameof(ReelController.invincible_timer));
         machine.invincible_mode = false;
-        machine.current_feature = "lose";
+        machine.current_feature = Feature.Lose;
         machine.Sound.playSound("GameOver");
         machine.MyAudioSource4.Stop();
         machine.Lamps.lamp_off();
@@ -121,13 +121,13 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
     {
         switch (machine.active_ladder)
         {
-            case "feature":
+            case Ladder.Feature:
                 run_down(machine.feature, ref machine.featurelevel, machine.trail1, ref machine.traillevel1);
                 break;
-            case "cash":
+            case Ladder.Cash:
                 run_down(machine.cash, ref machine.cashlevel, machine.trail2, ref machine.traillevel2);
                 break;
-            case "nudges":
+            case Ladder.Nudges:
                 run_down(machine.nudgeladder, ref machine.nudgelevel, machine.trail3, ref machine.traillevel3);
                 break;
             default:

@@ -79,10 +79,10 @@ public sealed class NudgeWinClimb(ReelController machine) : MachinePart(machine)
         if (tl4 < machine.cashlevel - 1 && machine.cashlevel != 1) return;
 
         machine.CancelInvoke(nameof(cashladder_effect));
-        machine.current_feature = "board";
+        machine.current_feature = Feature.Board;
         machine.nudgelevel = 0;
-        machine.game_mode = "feature";
-        machine.active_ladder = "cash";
+        machine.game_mode = GameMode.Board;
+        machine.active_ladder = Ladder.Cash;
         machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.cashlevel);
         machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
         if (machine.win == 100)

@@ -116,9 +116,9 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         snap_reel4();
         machine.ReelMotion.wobble4();
         machine.CancelInvoke(nameof(ReelController.spinning_timer));
-        if (machine.current_feature == "hilogamble")
+        if (machine.current_feature == Feature.HiLoGamble)
         {
-            machine.current_feature = "board";
+            machine.current_feature = Feature.Board;
             machine.HiLo.check_win();
         }
     }
@@ -137,12 +137,12 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         if (machine.steps > 0) machine.Step_Button.Enabled = true;
         if (machine.dicenum != 12) machine.HoldButton2.Enabled = true;
         if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
-        if (machine.active_ladder != "nudges") machine.CancelButton.Enabled = true;
+        if (machine.active_ladder != Ladder.Nudges) machine.CancelButton.Enabled = true;
         offer_exchange_at_level();
-        if (machine.active_ladder == "nudges" && machine.best_win > 0) machine.nudge_button.Enabled = true;
+        if (machine.active_ladder == Ladder.Nudges && machine.best_win > 0) machine.nudge_button.Enabled = true;
 
         machine.counter99 = 1;
-        machine.current_feature = "board";
+        machine.current_feature = Feature.Board;
         machine.counter98 = 1;
         machine.InvokeRepeating(nameof(ReelController.hi_lo_timer), 0f, 0.1f);
     }
@@ -171,9 +171,9 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         machine.Exchange.light_active_exchange_points();
         bool offered = machine.active_ladder switch
         {
-            "feature" => exchange_point_at(machine.el, machine.featurelevel),
-            "cash" => exchange_point_at(machine.el, machine.cashlevel) || exchange_point_at(machine.er, machine.cashlevel),
-            "nudges" => exchange_point_at(machine.er, machine.nudgelevel),
+            Ladder.Feature => exchange_point_at(machine.el, machine.featurelevel),
+            Ladder.Cash => exchange_point_at(machine.el, machine.cashlevel) || exchange_point_at(machine.er, machine.cashlevel),
+            Ladder.Nudges => exchange_point_at(machine.er, machine.nudgelevel),
             _ => false,
         };
         if (offered)
@@ -193,7 +193,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
 
         machine.Sound.playSound("exchange1");
         machine.CancelInvoke(nameof(ReelController.flash_exchange));
-        machine.current_feature = "step";
+        machine.current_feature = Feature.Step;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
         machine.displayline = "       STEP NUMBER";
         machine.Display.update_display();

@@ -58,7 +58,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     /// <summary>A game has been stopped: the start button stays off until the ending gives it back.</summary>
     private void bonus_game_stopped()
     {
-        machine.current_feature = "";
+        machine.current_feature = Feature.None;
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
     }
@@ -68,7 +68,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     {
         if (level > 5)
         {
-            machine.active_ladder = "cash";
+            machine.active_ladder = Ladder.Cash;
             machine.cashlevel = level - 5;
             machine.featurestart = 0;
             machine.InvokeRepeating(nameof(ReelController.feature_start_timer), 0f, 0.1f);
@@ -146,7 +146,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     /// <summary>The trail skill's start, as when the bonus light is stopped on it.</summary>
     internal void setup_trailskill_bonus()
     {
-        machine.current_feature = "trailskill";
+        machine.current_feature = Feature.BonusTrailSkill;
         machine.Trails.init_lower_trail_1();
         machine.Ladders.init_cashladder();
         machine.counterts = 1;
@@ -183,7 +183,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     internal void stop_trailskill()
     {
         machine.CancelInvoke(nameof(bonus_trailskill_timer));
-        machine.current_feature = "";
+        machine.current_feature = Feature.None;
         machine.Sound.playSound2("select");
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
@@ -252,7 +252,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
             machine.displayline = "  Better luck next time";
             machine.Display.update_display();
             machine.traillevel2 = 0;
-            machine.current_feature = "";
+            machine.current_feature = Feature.None;
             machine.Trails.init_lower_trail_1();
             if (machine.credits >= 1) machine.InvokeRepeating(nameof(ReelController.Start_Delay), 1f, 0.1f);
             return;

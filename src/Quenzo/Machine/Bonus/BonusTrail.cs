@@ -37,7 +37,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(start_bonus));
         machine.reeltwo = "bonusdone";
         machine.Sound.playSoundLoop("bonus_music");
-        machine.current_feature = "bonus";
+        machine.current_feature = Feature.Bonus;
         machine.StartButton.Enabled = true;
         ticker300 = 1;
         machine.InvokeRepeating(nameof(bonus_trail_timer), 0f, 0.15f);
@@ -50,11 +50,11 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
     {
         switch (machine.current_feature)
         {
-            case "bonus": take_bonus_game(); break;
-            case "bselector": machine.BonusGamePlay.stop_selector(); break;
-            case "stopper": machine.BonusGamePlay.stop_stopper(); break;
-            case "trailskill": machine.BonusGamePlay.stop_trailskill(); break;
-            case "trailshot": machine.BonusGamePlay.trail_shot_press(); break;
+            case Feature.Bonus: take_bonus_game(); break;
+            case Feature.BonusSelector: machine.BonusGamePlay.stop_selector(); break;
+            case Feature.BonusStoppa: machine.BonusGamePlay.stop_stopper(); break;
+            case Feature.BonusTrailSkill: machine.BonusGamePlay.stop_trailskill(); break;
+            case Feature.BonusTrailShot: machine.BonusGamePlay.trail_shot_press(); break;
         }
     }
 
@@ -65,13 +65,13 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(bonus_trail_timer));
         machine.MyAudioSource4.Stop();
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
-        machine.current_feature = "";
+        machine.current_feature = Feature.None;
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
         machine.Sound.playSound("select");
         switch (machine.bonus_name)
         {
-            case "respin":
+            case BonusName.Respin:
                 machine.displayline = BonusGamePlay.RespinLine;
                 machine.Display.update_display();
                 machine.pause_buttonflash = true;
@@ -82,30 +82,30 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
                 machine.HoldButton3.Sprite = "hold3_light";
                 machine.InvokeRepeating(nameof(ReelController.respin_bonus), 0.2f, 0.07f);
                 break;
-            case "trailboost":
+            case BonusName.Boost:
                 machine.trailnumber2 = machine.RandNumber(0, 5) + 3;
                 machine.InvokeRepeating(nameof(ReelController.trailadd_timer2), 0.7f, 0.1f);
                 break;
-            case "trailskill":
+            case BonusName.TrailSkill:
                 machine.BonusGamePlay.setup_trailskill_bonus();
                 break;
-            case "bselector":
-                machine.current_feature = "bselector";
+            case BonusName.Selector:
+                machine.current_feature = Feature.BonusSelector;
                 machine.oldlevel = machine.traillevel2;
                 machine.Trails.init_lower_trail_1();
                 machine.counterts = 1;
                 machine.InvokeRepeating(nameof(ReelController.bonus_selector_timer), 0f, 0.5f);
                 machine.StartButton.Enabled = true;
                 break;
-            case "stopper":
-                machine.current_feature = "stopper";
+            case BonusName.Stoppa:
+                machine.current_feature = Feature.BonusStoppa;
                 machine.Trails.init_lower_trail_1();
                 machine.counterts = 1;
                 machine.InvokeRepeating(nameof(ReelController.bonus_stopper_timer), 0f, 0.07f);
                 machine.StartButton.Enabled = true;
                 break;
-            case "trailshot":
-                machine.current_feature = "trailshot";
+            case BonusName.TrailShot:
+                machine.current_feature = Feature.BonusTrailShot;
                 machine.Trails.init_lower_trail_1();
                 machine.traillevel2 = 0;
                 machine.trailnumber2 = 0;

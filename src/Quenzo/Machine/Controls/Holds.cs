@@ -43,7 +43,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     public void buttonHold1Down()
     {
         if (!machine.HoldButton1.Enabled) return;
-        if (machine.current_feature == "reelskill")
+        if (machine.current_feature == Feature.ReelSkill)
         {
             reelskill_stop(machine.HoldButton1);
             return;
@@ -54,7 +54,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     public void buttonHold2Down()
     {
         if (!machine.HoldButton2.Enabled) return;
-        if (machine.current_feature == "board")
+        if (machine.current_feature == Feature.Board)
         {
             machine.HiLo.button_hi_down();
             return;
@@ -65,12 +65,12 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     public void buttonHold3Down()
     {
         if (!machine.HoldButton3.Enabled) return;
-        if (machine.current_feature == "reelskill")
+        if (machine.current_feature == Feature.ReelSkill)
         {
             reelskill_stop(machine.HoldButton3);
             return;
         }
-        if (machine.current_feature == "board")
+        if (machine.current_feature == Feature.Board)
         {
             machine.HiLo.button_lo_down();
             return;
@@ -105,7 +105,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
         lower.Sprite = "mask_dark";
 
         // a respin hold is silent and counts for nothing
-        if (machine.bonus_name == "respin") return;
+        if (machine.bonus_name == BonusName.Respin) return;
 
         switch (n)
         {
@@ -118,7 +118,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
 
         preview_trail(n);
 
-        if (machine.current_feature != "superhold") machine.SpinTheWin.hold3times();
+        if (machine.current_feature != Feature.SuperHold) machine.SpinTheWin.hold3times();
     }
 
     /// <summary>The trail lamp a held reel would reach if its mark were counted again.</summary>
@@ -143,12 +143,12 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     public void buttonCancelDown()
     {
         if (!machine.CancelButton.Enabled) return;
-        if (machine.current_feature == "superhold")
+        if (machine.current_feature == Feature.SuperHold)
         {
             machine.SuperHold.reset_superhold();
             return;
         }
-        if (machine.game_mode == "feature") machine.Collect.collect_from_board();
+        if (machine.game_mode == GameMode.Board) machine.Collect.collect_from_board();
         else cancel_holds();
     }
 

@@ -150,7 +150,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         machine.pause_buttonflash = false;
         machine.Ladders.init_cashladder();
         machine.Ladders.init_featureladder();
-        machine.game_mode = "reel";
+        machine.game_mode = GameMode.Reel;
 
         foreach (var b in new[] { machine.CancelButton, machine.HoldButton1, machine.HoldButton2, machine.HoldButton3, machine.StartButton, machine.nudge_button, machine.exchange_button })
             b.Enabled = false;
@@ -160,7 +160,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         machine.Display.controls_display("AUTONUDGE");
 
         machine.an = true;
-        machine.current_feature = "nearestwin";
+        machine.current_feature = Feature.NearestWin;
         machine.StartRoutine(machine.NearestWin.nudge_nearestwin(machine.autonudgespeed));
     }
 

@@ -25,7 +25,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
         fc_selector = machine.RandNumber(0, 3) + 1;
         fcarray = (fc_selector - 1) * FastCashRunLength + 1;
         machine.CancelInvoke(nameof(start_fastcash_timer));
-        machine.current_feature = "fastcash";
+        machine.current_feature = Feature.FastCash;
         machine.StartButton.Enabled = true;
         machine.win = 0;
         machine.cashlevel = 0;

@@ -36,7 +36,7 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
         machine.StartButton.Sprite = "start";
         machine.StartButton.Enabled = true;
         machine.featurestart = 1;
-        machine.current_feature = "reelroulette";
+        machine.current_feature = Feature.FruitMaze;
         machine.CancelInvoke(nameof(start_reelroulette_timer));
         machine.MyAudioSource4.Stop();
         reelroulette_stage = 1;

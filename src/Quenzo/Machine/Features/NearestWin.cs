@@ -36,7 +36,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
         machine.counter1 = 0;
         machine.CancelInvoke(nameof(start_nearestwin_timer));
         machine.not_nudge_win = true;
-        machine.game_mode = "reel";
+        machine.game_mode = GameMode.Reel;
         machine.StartRoutine(nudge_nearestwin(machine.autonudgespeed));
     }
 

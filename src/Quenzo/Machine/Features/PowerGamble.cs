@@ -46,7 +46,7 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
         }
         if (pg == 1 || allowpowergamble)
         {
-            machine.current_feature = "";
+            machine.current_feature = Feature.None;
             machine.CancelInvoke(nameof(powergamble));
             machine.MyAudioSource4.Stop();
             powergamblestop = false;

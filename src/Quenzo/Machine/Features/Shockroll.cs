@@ -45,7 +45,7 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
             skippy = machine.RandNumber(0, 3) + 1;
             if (machine.winstop != "true") continue;
             bool jackpotLine = machine.reelone == "jackpot" && machine.reeltwo == "jackpot" && machine.reelthree == "jackpot";
-            if (jackpotLine && ((machine.game_type == "leaderboard" && machine.bank > 250.00) || skippy == 1)) continue;
+            if (jackpotLine && ((machine.game_type == GameType.Leaderboard && machine.bank > 250.00) || skippy == 1)) continue;
             machine.winstop = "false";
             machine.LineWin.wins();
             yield break;

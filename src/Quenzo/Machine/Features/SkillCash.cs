@@ -18,7 +18,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         machine.cashlevel = 1;
         machine.Ladders.light_cashladder_level();
         sk = 1;
-        machine.current_feature = "skillcash";
+        machine.current_feature = Feature.SkillCash;
         machine.CancelInvoke(nameof(start_skillcash_timer));
         machine.StartButton.Enabled = true;
         machine.InvokeRepeating(nameof(skillcash_timer), 0f, 0.2f);
@@ -91,7 +91,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
             machine.CancelInvoke(nameof(skillcash_lose));
             machine.PayTable.set_bonuswin();
             foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
-            machine.current_feature = "";
+            machine.current_feature = Feature.None;
             machine.CancelInvoke(nameof(ReelController.flash_win_timer));
             machine.flashwinenabled = false;
             machine.Ladders.light_cashladder_level();
@@ -196,7 +196,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         machine.Lamps.lamp_off();
         machine.CancelInvoke(nameof(testwin_timer));
         machine.tw = 1;
-        if (machine.current_feature != "skillcash")
+        if (machine.current_feature != Feature.SkillCash)
         {
             machine.Lamps.lamp_restore();
             return;

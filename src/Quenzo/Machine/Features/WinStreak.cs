@@ -34,7 +34,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
     public void yes_no_timer()
     {
         machine.yesnoenabled = "true";
-        if (machine.repeatstop && machine.current_feature == "winstreak")
+        if (machine.repeatstop && machine.current_feature == Feature.WinStreak)
         {
             // the run's total settles the answer, whenever the press came
             bool yes = machine.totalwin < 50;
@@ -88,7 +88,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
     public void check_repeat()
     {
         machine.MyAudioSource4.Stop();
-        if (machine.current_feature != "winstreak")
+        if (machine.current_feature != Feature.WinStreak)
         {
             machine.repeatstop = false;
             return;
@@ -105,8 +105,8 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         machine.totalwin = 0;
         machine.StartButton.Enabled = false;
         if (machine.credits > 0) machine.StartButton.Enabled = true;
-        if (machine.credits == 0 && machine.game_type == "leaderboard") machine.GameEnd.leaderboard_game_ends();
-        machine.current_feature = "";
+        if (machine.credits == 0 && machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends();
+        machine.current_feature = Feature.None;
         if (machine.bank > 0) machine.Transfer.enable_transferbutton();
         else machine.Transfer.disable_transferbutton();
         machine.repeatstop = false;

@@ -134,7 +134,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         }
         machine.ul = 0;
         machine.nearestwin = 0;
-        machine.game_mode = "reel";
+        machine.game_mode = GameMode.Reel;
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
         machine.not_nudge_win = false;
         machine.cashlevel = 0;
@@ -144,15 +144,15 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         machine.top_logo.Color = Rgba.Lit;
         machine.Trails.init_lower_trail_1();
         machine.CancelInvoke(nameof(wintobank_timer));
-        if (machine.game_type == "normal") machine.Persistence.save_data();
+        if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
         machine.Display.show_creds();
         if (machine.credits > 0)
         {
-            if (machine.current_feature == "pickawin") machine.current_feature = "";
+            if (machine.current_feature == Feature.PickAWin) machine.current_feature = Feature.None;
             machine.StartButton.Enabled = true;
             if (machine.lastwin > 25) machine.suck_mode = "true";
         }
-        if (machine.credits == 0 && machine.game_type == "leaderboard" && machine.current_feature is not ("jackpot" or "winstreak"))
+        if (machine.credits == 0 && machine.game_type == GameType.Leaderboard && machine.current_feature is not (Feature.Jackpot or Feature.WinStreak))
         {
             if (machine.bank > 0) machine.LeaderboardReports.SubmitScore(machine.playername, machine.bank);
             else
@@ -164,7 +164,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
             }
         }
         if (machine.credits < 80) machine.Transfer.enable_transferbutton();
-        if (machine.current_feature == "jackpot")
+        if (machine.current_feature == Feature.Jackpot)
         {
             if (machine.credits == 0) machine.jpnc = true;
             else
@@ -175,7 +175,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
                 machine.Transfer.disable_transferbutton();
             }
         }
-        if (machine.current_feature == "winstreak")
+        if (machine.current_feature == Feature.WinStreak)
         {
             machine.InvokeRepeating(nameof(ReelController.start_repeatchance_timer), 0f, 0.1f);
             machine.StartButton.Enabled = false;

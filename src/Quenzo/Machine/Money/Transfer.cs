@@ -11,7 +11,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
 
     public void TransferButtonDown()
     {
-        if (machine.game_type != "leaderboard") insert_coin();
+        if (machine.game_type != GameType.Leaderboard) insert_coin();
     }
 
     public void insert_coin()
@@ -47,7 +47,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                 if (machine.jpnc)
                 {
                     machine.jpnc = false;
-                    machine.current_feature = "jackpot";
+                    machine.current_feature = Feature.Jackpot;
                     machine.StartButton.Enabled = false;
                     machine.InvokeRepeating(nameof(ReelController.Start_Delay), 0f, 0.11f);
                     machine.Sound.playSoundLoop("loop1000");
@@ -65,12 +65,12 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                 }
                 break;
         }
-        if (machine.game_type == "normal") machine.Persistence.save_data();
+        if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
     }
 
     public void enable_transferbutton()
     {
-        if (machine.credits < 80 && machine.bank > 0 && machine.game_type != "leaderboard")
+        if (machine.credits < 80 && machine.bank > 0 && machine.game_type != GameType.Leaderboard)
         {
             machine.TransferButton.Enabled = true;
             machine.TransferButton.Sprite = "coin_light";

@@ -121,7 +121,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
 
     public void check_game_type()
     {
-        if (machine.game_type == "leaderboard")
+        if (machine.game_type == GameType.Leaderboard)
         {
             machine.panel_leaderboard_start.Visible = true;
             machine.blackout.Visible = true;

@@ -17,7 +17,7 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
     public void ButtonFlasher()
     {
         int phase = counter101;
-        if (machine.current_feature == "reelskill")
+        if (machine.current_feature == Feature.ReelSkill)
         {
             // Only the two stop buttons of reel skill blink.
             if (phase == PhaseDark)
@@ -41,7 +41,7 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
 
     private void flash_buttons(int phase)
     {
-        bool board = machine.game_mode == "feature";
+        bool board = machine.game_mode == GameMode.Board;
         if (board)
         {
             if (phase == PhaseDark) machine.CancelButton.Sprite = "cancel1";
@@ -87,7 +87,7 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
         var flags = machine.Lamps.HoldFlags;
         string[] symbols = [machine.reelone, machine.reeltwo, machine.reelthree];
         // A button that would hold a pair blinks three times a cycle, to draw the eye.
-        bool pairsBlink = machine.current_feature != "superhold" && machine.nudgenumber == 0;
+        bool pairsBlink = machine.current_feature != Feature.SuperHold && machine.nudgenumber == 0;
         for (int i = 0; i < 3; i++)
         {
             var b = buttons[i];

@@ -56,7 +56,7 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
         machine.Ladders.init_featureladder();
         machine.Ladders.init_nudgeladder();
         machine.Trails.init_lower_trail_1();
-        if (machine.current_feature is "jackpot" or "cashpot") bonus_dark();
+        if (machine.current_feature is Feature.Jackpot or Feature.Cashpot) bonus_dark();
         set_deck_sprites(lit: false);
     }
 
@@ -99,13 +99,13 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
     /// <summary>The rungs square_flasher flashes for the active ladder (pairs while an exchange runs).</summary>
     private Image?[] current_rungs() => machine.active_ladder switch
     {
-        "cash" => [rung(machine.cash, machine.cashlevel)],
-        "feature" => [rung(machine.feature, machine.featurelevel)],
-        "nudges" => [rung(machine.nudgeladder, machine.nudgelevel)],
-        "featurecash" => [rung(machine.feature, machine.featurelevel), rung(machine.cash, machine.featurelevel)],
-        "cashfeature" => [rung(machine.feature, machine.cashlevel), rung(machine.cash, machine.cashlevel)],
-        "cashnudges" => [rung(machine.nudgeladder, machine.cashlevel), rung(machine.cash, machine.cashlevel)],
-        "nudgescash" => [rung(machine.nudgeladder, machine.nudgelevel), rung(machine.cash, machine.nudgelevel)],
+        Ladder.Cash => [rung(machine.cash, machine.cashlevel)],
+        Ladder.Feature => [rung(machine.feature, machine.featurelevel)],
+        Ladder.Nudges => [rung(machine.nudgeladder, machine.nudgelevel)],
+        Ladder.FeatureToCash => [rung(machine.feature, machine.featurelevel), rung(machine.cash, machine.featurelevel)],
+        Ladder.CashToFeature => [rung(machine.feature, machine.cashlevel), rung(machine.cash, machine.cashlevel)],
+        Ladder.CashToNudges => [rung(machine.nudgeladder, machine.cashlevel), rung(machine.cash, machine.cashlevel)],
+        Ladder.NudgesToCash => [rung(machine.nudgeladder, machine.nudgelevel), rung(machine.cash, machine.nudgelevel)],
         _ => [],
     };
 

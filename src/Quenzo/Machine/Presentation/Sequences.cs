@@ -57,9 +57,9 @@ public sealed class Sequences(ReelController machine) : MachinePart(machine)
         machine.p = 0;
         machine.displayline = "";
         machine.Display.update_display();
-        if (machine.current_feature is "reelskill" or "nearestwin")
+        if (machine.current_feature is Feature.ReelSkill or Feature.NearestWin)
         {
-            if (machine.current_feature == "reelskill") machine.current_feature = "";
+            if (machine.current_feature == Feature.ReelSkill) machine.current_feature = Feature.None;
             if (machine.win == 100.00)
             {
                 if (machine.flashwinenabled) machine.CancelInvoke(nameof(ReelController.flash_win_timer));

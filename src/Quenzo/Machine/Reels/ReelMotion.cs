@@ -59,13 +59,13 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         if (machine.reel1_x == 1.0f) { machine.reel1_x = 0; machine.Reel1.SetPosition(0, 0); }
         if (machine.reel2_x == 1.0f) { machine.reel2_x = 0; machine.Reel2.SetPosition(0, 0); }
         if (machine.reel3_x == 1.0f) { machine.reel3_x = 0; machine.Reel3.SetPosition(0, 0); }
-        bool quiet = machine.current_feature is "cashreels" or "rollem";
+        bool quiet = machine.current_feature is Feature.CashReels or Feature.Shockroll;
         if (machine.reel1moves == 0 && !machine.reel1stop) { reel_stops(1, quiet); machine.reel1stop = true; wobble1(); }
         if (machine.reel2moves == 0 && !machine.reel2stop) { reel_stops(2, quiet); machine.reel2stop = true; wobble2(); }
         if (machine.reel3moves == 0 && !machine.reel3stop) { reel_stops(3, quiet); machine.reel3stop = true; wobble3(); }
         if (machine.reel1moves >= 1 || machine.reel2moves >= 1 || machine.reel3moves >= 1)
         {
-            machine.StartRoutine(MoveToTarget(machine.current_feature == "rollem" ? 0.03f : machine.reelspeed));
+            machine.StartRoutine(MoveToTarget(machine.current_feature == Feature.Shockroll ? 0.03f : machine.reelspeed));
             yield break;
         }
         reels_stand();
@@ -86,23 +86,23 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>All three reels stand: hand over to whatever the spin was for.</summary>
     private void reels_stand()
     {
-        if (machine.current_feature != "cashreels") machine.MyAudioSource1.Stop();
+        if (machine.current_feature != Feature.CashReels) machine.MyAudioSource1.Stop();
         machine.CancelInvoke(nameof(ReelController.reel_lamp_effect));
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         switch (machine.current_feature)
         {
-            case "collectcash":
+            case Feature.CollectCash:
                 off_line_masks("mask_dark");
                 machine.fwt = 0;
                 machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
                 // the collected line is banked once it shows; nothing else would pay it
                 machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
                 break;
-            case "reelroulette":
+            case Feature.FruitMaze:
                 machine.Ladders.init_cashladder();
                 machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
                 machine.Ladders.win_to_cashlevel();
-                machine.current_feature = "";
+                machine.current_feature = Feature.None;
                 if (machine.reelone == "cashpot") machine.Cashpot.cashpot_win();
                 else if (machine.win == 100) machine.Jackpot.jackpot();
                 else
@@ -112,7 +112,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
                     machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
                 }
                 break;
-            case "winstreak":
+            case Feature.WinStreak:
                 machine.lastwin = machine.win;
                 machine.totalwin += machine.win;
                 machine.Sound.playSound("winner2");
@@ -122,9 +122,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
                 machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
                 machine.InvokeRepeating(nameof(ReelController.cashwin_timer), 0f, 0.04f);
                 break;
-            case "rollem":
+            case Feature.Shockroll:
                 break;
-            case "pickawin":
+            case Feature.PickAWin:
                 machine.MyAudioSource1.Stop();
                 machine.Sound.playSoundLoop("loop5");
                 off_line_masks("mask_dark");
@@ -148,7 +148,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
                     machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
                 }
                 break;
-            case "winspins":
+            case Feature.WinSpins:
                 machine.CancelInvoke(nameof(ReelController.spinning_timer));
                 off_line_masks("mask_dark");
                 winspintotal += machine.win;
@@ -165,9 +165,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
                 }
                 else machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
                 break;
-            case "cashreels":
-            case "jackpot":
-            case "cashpot":
+            case Feature.CashReels:
+            case Feature.Jackpot:
+            case Feature.Cashpot:
                 machine.fwt = 0;
                 machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
                 break;
@@ -196,7 +196,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         if (!machine.reel2held) advance_reel(2, 4);
         if (!machine.reel3held) advance_reel(3, 4);
         // the long run-up of an ordinary driven spin
-        bool shortRun = machine.current_feature is "cashreels" or "rollem" or "spinwin" or "collectcash";
+        bool shortRun = machine.current_feature is Feature.CashReels or Feature.Shockroll or Feature.SpinWin or Feature.CollectCash;
         if (!shortRun)
         {
             for (int k = 0; k < 2; k++)
@@ -241,8 +241,8 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         if (!shortRun) machine.Sound.playSound("overdrive");
         machine.t1 = 1;
         machine.InvokeRepeating(nameof(ReelController.reel_lamp_effect), 0f, 0.08f);
-        float speed = machine.current_feature is "spinwin" or "collectcash" ? fastreelspeed
-            : machine.current_feature == "rollem" ? 0.03f : machine.reelspeed;
+        float speed = machine.current_feature is Feature.SpinWin or Feature.CollectCash ? fastreelspeed
+            : machine.current_feature == Feature.Shockroll ? 0.03f : machine.reelspeed;
         machine.StartRoutine(MoveToTarget(speed));
     }
 
@@ -295,10 +295,10 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
 
     public void wobble3_animation()
     {
-        if (ticker1002 == 2 * WobbleHalf && machine.current_feature == "cashreels")
+        if (ticker1002 == 2 * WobbleHalf && machine.current_feature == Feature.CashReels)
         {
             // the last bounce of the cash reels ends their display
-            machine.current_feature = "";
+            machine.current_feature = Feature.None;
             off_line_masks("mask_dark");
         }
         wobble_tick(machine.Reel3, ref reel3_wobble, ref ticker1002, nameof(wobble3_animation));

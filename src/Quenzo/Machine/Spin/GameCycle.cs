@@ -26,9 +26,9 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     {
         switch (machine.current_feature)
         {
-            case "fastcash": machine.FastCash.fastcash_press(); break;
-            case "skillcash": machine.SkillCash.skillcash_press(); break;
-            case "powergamble": machine.PowerGamble.powergamble_press(); break;
+            case Feature.FastCash: machine.FastCash.fastcash_press(); break;
+            case Feature.SkillCash: machine.SkillCash.skillcash_press(); break;
+            case Feature.PowerGamble: machine.PowerGamble.powergamble_press(); break;
         }
     }
 
@@ -41,27 +41,27 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (!machine.StartButton.Enabled) return;
         switch (machine.current_feature)
         {
-            case "selectatrail":
+            case Feature.SelectATrail:
                 machine.TrailChoice.take_trail_choice();
                 break;
-            case "superhold":
-            case "rollem":
-            case "reelroulette":
+            case Feature.SuperHold:
+            case Feature.Shockroll:
+            case Feature.FruitMaze:
                 reel_feature_press();
                 break;
-            case "bonus":
-            case "bselector":
-            case "trailskill":
-            case "stopper":
-            case "trailshot":
+            case Feature.Bonus:
+            case Feature.BonusSelector:
+            case Feature.BonusTrailSkill:
+            case Feature.BonusStoppa:
+            case Feature.BonusTrailShot:
                 machine.BonusTrail.bonus_press();
                 break;
-            case "pickawin":
+            case Feature.PickAWin:
                 machine.PickAWin.pickawin_press();
                 break;
-            case "powergamble":
-            case "skillcash":
-            case "fastcash":
+            case Feature.PowerGamble:
+            case Feature.SkillCash:
+            case Feature.FastCash:
                 cash_feature_press();
                 break;
             default:
@@ -77,7 +77,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.flashtrailhold = false;
         machine.trail_held_graphic.Color = Rgba.Dim;
         machine.trail_held_graphic2.Color = Rgba.Dim;
-        if (machine.current_feature != "jackpot")
+        if (machine.current_feature != Feature.Jackpot)
         {
             machine.Ladders.light_cashladder();
             machine.Ladders.light_nudgeladder();
@@ -97,7 +97,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
             return;
         }
         // the jackpot repeater's press
-        if (machine.current_feature == "jackpot")
+        if (machine.current_feature == Feature.Jackpot)
         {
             machine.JackpotRepeater.stop_jackpot_repeater();
             return;
@@ -128,23 +128,23 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) machine.timesheld = 0;
         machine.percentage = machine.money_out / machine.money_in * 100;
-        machine.current_feature = "";
+        machine.current_feature = Feature.None;
         if (machine.spinthewin == "true" && machine.credits > 0)
         {
             machine.SpinTheWin.spin_the_win();
             return;
         }
         // a held spin of the super hold is free like a respin, so no credits must not stop it
-        if (machine.credits < 1 && machine.bonus_name is not ("respin" or "superhold")) return;
+        if (machine.credits < 1 && machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold)) return;
         machine.spinthewin = "false";
         machine.Sound.playSound("startsound");
-        if (machine.bonus_name is not ("respin" or "superhold"))
+        if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
         {
             machine.credits--;
             machine.Display.show_creds();
         }
         machine.OutcomeControl.book_stake();
-        if (machine.bonus_name != "respin")
+        if (machine.bonus_name != BonusName.Respin)
         {
             if (!machine.reel1held) machine.spinnumber1 = 0;
             if (!machine.reel2held) machine.spinnumber2 = 0;
@@ -157,7 +157,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // a forced win has already sent the reels on their way
         if (machine.OutcomeControl.choose_stops()) return;
         machine.NumberReel.turn_number_reel();
-        machine.bonus_name = "";
+        machine.bonus_name = BonusName.None;
         machine.t1 = 1;
         machine.InvokeRepeating(nameof(ReelController.reel_lamp_effect), 0f, 0.08f);
         machine.StartRoutine(machine.ReelMotion.MoveToTarget(machine.reelspeed));
@@ -166,7 +166,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     /// <summary>The end of an ordinary spin, when all reels stand.</summary>
     public void startbut2()
     {
-        if (machine.game_type == "normal") machine.Persistence.save_data();
+        if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
         machine.ReelMotion.off_line_masks("mask_light");
         machine.Display.show_creds();
@@ -185,7 +185,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.credits <= 0)
         {
             machine.StartButton.Sprite = "start1";
-            if (machine.game_type == "leaderboard") machine.GameEnd.leaderboard_game_ends();
+            if (machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends();
             else
             {
                 if (machine.bank < 1)
@@ -200,12 +200,12 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // with one credit left no holds are offered
         if (machine.credits != 1 && machine.win < 1)
         {
-            if (machine.current_feature == "" && machine.suck_mode == "false") machine.Holds.hold_decide();
+            if (machine.current_feature == Feature.None && machine.suck_mode == "false") machine.Holds.hold_decide();
             bool anyTrail = machine.traillevel1 > 0 || machine.traillevel2 > 0 || machine.traillevel3 > 0;
             if (anyTrail && machine.nudgenumber == 0 && !machine.holder && machine.suck_mode == "false") machine.TrailHold.trailhold_decide();
         }
         // the nudges, the win or the feature give the button back later
-        if (machine.nudgenumber != 0 || machine.win != 0 || machine.current_feature != "")
+        if (machine.nudgenumber != 0 || machine.win != 0 || machine.current_feature != Feature.None)
         {
             machine.StartButton.Sprite = "start1";
             return;
@@ -221,15 +221,15 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     {
         switch (machine.current_feature)
         {
-            case "superhold":
+            case Feature.SuperHold:
                 machine.SuperHold.superhold_press();
                 break;
-            case "rollem":
+            case Feature.Shockroll:
                 machine.StartButton.Enabled = false;
                 machine.MyAudioSource4.Stop();
                 machine.winstop = "true";
                 break;
-            case "reelroulette":
+            case Feature.FruitMaze:
                 machine.FruitMaze.reelroulette_press();
                 break;
         }

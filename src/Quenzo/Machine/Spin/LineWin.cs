@@ -37,9 +37,9 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
                 machine.Cashpot.cashpot_win();
                 return;
             }
-            if (machine.game_mode == "reel" && machine.current_feature is not ("reelskill" or "superhold" or "rollem"))
+            if (machine.game_mode == GameMode.Reel && machine.current_feature is not (Feature.ReelSkill or Feature.SuperHold or Feature.Shockroll))
             {
-                machine.active_ladder = "cash";
+                machine.active_ladder = Ladder.Cash;
                 machine.Ladders.win_to_cashlevel();
                 machine.Ladders.init_cashladder();
                 machine.CancelInvoke(nameof(ReelController.square_flasher));
@@ -50,25 +50,25 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
                 machine.MyAudioSource4.Stop();
                 machine.InvokeRepeating(nameof(ReelController.cashwinreels), 0f, 0.5f);
             }
-            if (machine.game_mode == "feature" || machine.current_feature is "rollem" or "superhold")
+            if (machine.game_mode == GameMode.Board || machine.current_feature is Feature.Shockroll or Feature.SuperHold)
             {
-                if (machine.current_feature == "superhold" || (machine.current_feature == "rollem" && machine.win > 0))
+                if (machine.current_feature == Feature.SuperHold || (machine.current_feature == Feature.Shockroll && machine.win > 0))
                 {
                     machine.Ladders.win_to_cashlevel();
                     machine.Ladders.init_cashladder();
-                    if (machine.current_feature == "rollem" && machine.win == 100)
+                    if (machine.current_feature == Feature.Shockroll && machine.win == 100)
                     {
                         machine.Jackpot.jackpot();
                         return;
                     }
                     machine.flashwinenabled = true;
                     machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-                    if (machine.current_feature == "rollem") machine.current_feature = "";
+                    if (machine.current_feature == Feature.Shockroll) machine.current_feature = Feature.None;
                     machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
                 }
             }
         }
-        else if (machine.win == 0 && machine.nudgenumber >= 1 && machine.current_feature == "")
+        else if (machine.win == 0 && machine.nudgenumber >= 1 && machine.current_feature == Feature.None)
         {
             machine.Invoke(nameof(wins2), 0.4f);
         }

@@ -5,15 +5,15 @@ namespace Quenzo.Machine;
 /// <summary>The choice between trails reached together.</summary>
 public sealed class TrailChoice(ReelController machine) : MachinePart(machine)
 {
-    internal string trail_to_start = "";
+    internal string trail_to_start = Ladder.None;
 
     /// <summary>The order in which the choice offers the reached trails, keyed by which trails are reached.</summary>
     private static readonly Dictionary<string, string[]> TrailChoiceOrder = new(StringComparer.Ordinal)
     {
-        ["12"] = ["feature", "cash"],
-        ["13"] = ["nudges", "feature"],
-        ["23"] = ["nudges", "cash"],
-        ["123"] = ["feature", "cash", "nudges"],
+        ["12"] = [Ladder.Feature, Ladder.Cash],
+        ["13"] = [Ladder.Nudges, Ladder.Feature],
+        ["23"] = [Ladder.Nudges, Ladder.Cash],
+        ["123"] = [Ladder.Feature, Ladder.Cash, Ladder.Nudges],
     };
 
     // ---- the choice between reached trails ----

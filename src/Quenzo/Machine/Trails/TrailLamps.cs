@@ -15,9 +15,9 @@ public sealed class Trails(ReelController machine) : MachinePart(machine)
 
     internal static readonly TrailRoute[] TrailRoutes =
     [
-        new(1, "feature", 8, 5, nameof(ReelController.trailadd_timer1)),
-        new(2, "cash", 15, 10, nameof(ReelController.trailadd_timer2)),
-        new(3, "nudges", 8, 5, nameof(ReelController.trailadd_timer3)),
+        new(1, Ladder.Feature, 8, 5, nameof(ReelController.trailadd_timer1)),
+        new(2, Ladder.Cash, 15, 10, nameof(ReelController.trailadd_timer2)),
+        new(3, Ladder.Nudges, 8, 5, nameof(ReelController.trailadd_timer3)),
     ];
 
     private const float TrailFadeTime = 0.08f;
@@ -93,7 +93,7 @@ public sealed class Trails(ReelController machine) : MachinePart(machine)
         _ => 0,
     };
 
-    internal static int TrailOfLadder(string ladder) => ladder switch { "feature" => 1, "cash" => 2, "nudges" => 3, _ => 0 };
+    internal static int TrailOfLadder(string ladder) => ladder switch { Ladder.Feature => 1, Ladder.Cash => 2, Ladder.Nudges => 3, _ => 0 };
 
     internal void FadeTrailLamp(int trail, int index, Rgba colour) =>
         machine.StartRoutine(machine.Lamps.fadeColor(TrailLamps(trail)[index], colour, TrailFadeTime));

@@ -28,7 +28,7 @@ public sealed class TrailLoss(ReelController machine) : MachinePart(machine)
     /// </summary>
     public void lose_trails()
     {
-        if (machine.bonus_name == "respin" || machine.trailheld) return;
+        if (machine.bonus_name == BonusName.Respin || machine.trailheld) return;
         if (machine.hold1 == "true" || machine.hold2 == "true" || machine.hold3 == "true")
         {
             machine.Trails.init_lower_trail_1();

@@ -28,7 +28,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         }
         if (machine.reel2pos != 7) return false;
         announce_bonus();
-        machine.current_feature = "bonus";
+        machine.current_feature = Feature.Bonus;
         return true;
     }
 
@@ -80,7 +80,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         if (reached.Length >= 2)
         {
             machine.sat = 1;
-            machine.current_feature = "selectatrail";
+            machine.current_feature = Feature.SelectATrail;
             machine.InvokeRepeating(nameof(ReelController.select_trail), 0.5f, 1f);
         }
         else if (reached.Length == 1)
@@ -113,7 +113,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
     /// <summary>Leaves the reel game for the board with that ladder ("feature", "cash" or "nudges").</summary>
     public void start_board_with(string ladder)
     {
-        if (ladder == "nudges")
+        if (ladder == Ladder.Nudges)
         {
             machine.potential_nudgenumber = Ladders.NudgesOfRung(machine.nudgelevel);
             machine.best_win = machine.Nudges.calculate_nudge_win();
