@@ -36,6 +36,7 @@ public sealed partial class ReelController
     public Exchange Exchange { get; }
     public HiLo HiLo { get; }
     public NumberReel NumberReel { get; }
+    public BoardPlay BoardPlay { get; }
     public Trails Trails { get; }
     public TrailSteps TrailSteps { get; }
     public TrailChoice TrailChoice { get; }

@@ -149,6 +149,7 @@ public sealed partial class ReelController : ScreenController
         Exchange = new Exchange(this);
         HiLo = new HiLo(this);
         NumberReel = new NumberReel(this);
+        BoardPlay = new BoardPlay(this);
         Trails = new Trails(this);
         TrailSteps = new TrailSteps(this);
         TrailChoice = new TrailChoice(this);

@@ -216,7 +216,7 @@ public class TrailStepTests
     [InlineData(11, 14, 12)]
     public void Nudge_counts_of_a_rung_and_the_rung_above(int level, int here, int above)
     {
-        Assert.Equal(here, Ladders.NudgesOfRung(level));
-        Assert.Equal(above, Ladders.NudgesOfNextRung(level));
+        Assert.Equal(here, Ladders.RungNudges(level));
+        Assert.Equal(above, Ladders.NextRungNudges(level));
     }
 }

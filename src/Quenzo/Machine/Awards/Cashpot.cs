@@ -105,8 +105,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
 
     public void cashpot_display_timer()
     {
-        if (machine.jpx >= 0 && machine.jpx < CashpotFrames.Length && CashpotFrames[machine.jpx] is { } text) machine.displayline = text;
-        machine.Display.update_display();
+        machine.Display.show_frame(machine.jpx >= 0 && machine.jpx < CashpotFrames.Length ? CashpotFrames[machine.jpx] : null);
         if (machine.jpx is 1 or 9 or 17) machine.Lamps.lamp_on();
         if (machine.jpx is 5 or 13 or 19) machine.Lamps.lamp_off();
         if (machine.jpx != 19)

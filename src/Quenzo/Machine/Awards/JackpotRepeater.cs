@@ -36,8 +36,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
             else spin_to_flash = side;
         }
 
-        machine.displayline = t2 == 1 ? " **  JACKPOT REPEATER  **" : " ";
-        machine.Display.update_display();
+        machine.Display.show(t2 == 1 ? " **  JACKPOT REPEATER  **" : " ");
 
         if (machine.repeatstop && (!machine.repeater || allow_repeat))
         {
@@ -85,8 +84,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
     {
         var lamp = jackpot_top_lamp();
         bool on = t100 % 2 == 1;
-        machine.displayline = on ? "REPEAT!  REPEAT!  REPEAT!" : "";
-        machine.Display.update_display();
+        machine.Display.show(on ? "REPEAT!  REPEAT!  REPEAT!" : "");
         lamp.Color = on ? Rgba.Lit : Rgba.Dim;
         t100++;
         if (t100 <= 17) return;
@@ -100,8 +98,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
     {
         var lamp = spin_to_flash == "right" ? machine.spin2 : machine.spin1;
         bool on = t100 % 2 == 1;
-        machine.displayline = on ? "       ** UNLUCKY **" : "";
-        machine.Display.update_display();
+        machine.Display.show(on ? "       ** UNLUCKY **" : "");
         lamp.Color = on ? Rgba.Lit : Rgba.Dim;
         t100++;
         if (t100 <= 17) return;

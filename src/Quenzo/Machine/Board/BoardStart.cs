@@ -38,15 +38,14 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 }
                 else if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
                 {
-                    machine.displayline = "     # CASHPOT !";
-                    machine.Display.update_display();
+                    machine.Display.show("     # CASHPOT !");
                     machine.CancelInvoke(nameof(feature_start_timer));
                     machine.featurestart = 0;
                     machine.Cashpot.cashpot_win();
                 }
                 break;
             case 3:
-                if (machine.win == 0) machine.Ladders.dim_ladder(machine.active_ladder);
+                if (machine.win == 0) machine.Ladders.DimLadder(machine.active_ladder);
                 switch (machine.active_ladder)
                 {
                     case Ladder.Cash: Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit); break;
@@ -98,8 +97,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
         machine.Transfer.disable_transferbutton();
         machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
-        machine.displayline = "      Q U E N Z O      ";
-        machine.Display.update_display();
+        machine.Display.show("      Q U E N Z O      ");
     }
 
     public void ladders_down()
@@ -121,8 +119,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
     /// <summary>A board worth £100 goes straight to the jackpot.</summary>
     internal void announce_board_jackpot()
     {
-        machine.displayline = "     # JACKPOT !";
-        machine.Display.update_display();
+        machine.Display.show("     # JACKPOT !");
         machine.CancelInvoke(nameof(feature_start_timer));
         machine.featurestart = 0;
         machine.Jackpot.jackpot();

@@ -180,7 +180,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
         machine.CancelInvoke(nameof(ReelController.square_flasher));
 
-        machine.Display.controls_display("      XXX WINNER XXX ");
+        machine.Display.show("      XXX WINNER XXX ");
 
         foreach (var b in new[] { machine.HoldButton1, machine.HoldButton2, machine.HoldButton3, machine.CancelButton, machine.StartButton, machine.nudge_button, machine.exchange_button, machine.Step_Button })
             b.Enabled = false;

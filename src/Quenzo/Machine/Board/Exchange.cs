@@ -126,11 +126,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.InvokeRepeating(nameof(ReelController.hi_lo_timer), 0f, 0.1f);
         machine.Nudges.calculate_nearest_win();
         machine.Sound.playSoundLoop("back_sound");
-        if (machine.steps > 0) machine.Step_Button.Enabled = true;
-        if (machine.dicenum != 12) machine.HoldButton2.Enabled = true;
-        if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
-        if (machine.active_ladder != Ladder.Nudges) machine.CancelButton.Enabled = true;
-        if (machine.active_ladder == Ladder.Nudges && machine.best_win > 0) machine.nudge_button.Enabled = true;
+        machine.BoardPlay.hand_back_buttons();
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
     }
 
@@ -205,8 +201,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.nudge_button.Enabled = false;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
 
-        machine.displayline = "   E X C H A N G I N G";
-        machine.Display.update_display();
+        machine.Display.show("   E X C H A N G I N G");
         machine.MyAudioSource4.Stop();
         machine.Sound.playSound("exchange2");
 
@@ -285,25 +280,20 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
     private void exchange_reopen(ExchangeRoute route)
     {
         RestartSquareFlasher(0.2f);
-        if (machine.steps > 0) machine.Step_Button.Enabled = true;
-        if (machine.dicenum != 12) machine.HoldButton2.Enabled = true;
-        if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
         machine.counter98 = 1;
         machine.counter99 = 1;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
         machine.InvokeRepeating(nameof(ReelController.hi_lo_timer), 0f, 0.1f);
         machine.Sound.playSoundLoop("back_sound");
-        if (route != CashToNudges)
+        if (route == CashToNudges)
         {
-            machine.CancelButton.Enabled = true;
-            return;
+            // on the nudge ladder the nudges collect, so Cancel stays off
+            machine.potential_nudgenumber = Ladders.RungNudges(machine.nudgelevel);
+            machine.best_win = machine.Nudges.calculate_nudge_win();
+            machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.nudgelevel);
+            machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
         }
-        // on the nudge ladder the nudges collect, so Cancel stays off
-        machine.potential_nudgenumber = Ladders.NudgesOfRung(machine.nudgelevel);
-        machine.best_win = machine.Nudges.calculate_nudge_win();
-        if (machine.best_win > 0) machine.nudge_button.Enabled = true;
-        machine.predicted_nudgenumber = Ladders.NudgesOfNextRung(machine.nudgelevel);
-        machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
+        machine.BoardPlay.hand_back_buttons();
     }
 
     private Image? PointLamp(ExchangeRoute route, int rung) =>

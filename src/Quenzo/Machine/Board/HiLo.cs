@@ -193,8 +193,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
 
         machine.CancelInvoke(nameof(win_gamble_timer));
         machine.p = 0;
-        machine.displayline = "";
-        machine.Display.update_display();
+        machine.Display.show("");
         machine.pause_buttonflash = false;
 
         if (machine.cashlevel == 12 || machine.featurelevel == 12 || machine.nudgelevel == 12)
@@ -206,16 +205,8 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.square_flasher));
         machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.3f);
 
-        if (machine.steps > 0) machine.Step_Button.Enabled = true;
-        if (machine.dicenum == 12) machine.HoldButton3.Enabled = true;
-        else
-        {
-            machine.HoldButton2.Enabled = true;
-            if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
-        }
-        if (machine.active_ladder != Ladder.Nudges) machine.CancelButton.Enabled = true;
+        machine.BoardPlay.hand_back_buttons();
         machine.NumberReel.offer_exchange_at_level();
-        if (machine.active_ladder == Ladder.Nudges && machine.best_win > 0) machine.nudge_button.Enabled = true;
 
         machine.Sound.playSoundLoop("back_sound");
         machine.counter98 = 1;

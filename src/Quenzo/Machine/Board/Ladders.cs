@@ -52,7 +52,7 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
     /// <summary>Cash value of rungs 1 to 12; rung 12 is the jackpot.</summary>
     public static readonly double[] CashRungs = [1.00, 1.50, 2.00, 2.50, 3.00, 4.00, 5.00, 10.00, 15.00, 25.00, 50.00, 100.00];
 
-    /// <summary>Nudges of the rung a level stands on (rungs 9 to 11 give 10, 12, 14).</summary>
+    /// <summary>Nudges of the nudge-ladder rung a level stands on: its number, but 10, 12, 14 on rungs 9 to 11.</summary>
     public static int RungNudges(int level) => level is >= 9 and <= 11 ? 2 * level - 8 : level;
 
     /// <summary>Nudges of the rung above a level.</summary>
@@ -101,19 +101,4 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
         if (i >= 0) machine.cashlevel = i + 1;
     }
 
-    internal void dim_ladder(string name)
-    {
-        switch (name)
-        {
-            case Ladder.Cash: init_cashladder(); break;
-            case Ladder.Feature: init_featureladder(); break;
-            case Ladder.Nudges: init_nudgeladder(); break;
-        }
-    }
-
-    /// <summary>The nudges a nudge-ladder rung gives: its number, but 10, 12, 14 on rungs 9 to 11.</summary>
-    public static int NudgesOfRung(int level) => level is >= 9 and <= 11 ? 2 * level - 8 : level;
-
-    /// <summary>The nudges of the rung above the level.</summary>
-    public static int NudgesOfNextRung(int level) => level is >= 8 and <= 10 ? 2 * level - 6 : level + 1;
 }

@@ -134,12 +134,8 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.square_flasher));
         machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.3f);
 
-        if (machine.steps > 0) machine.Step_Button.Enabled = true;
-        if (machine.dicenum != 12) machine.HoldButton2.Enabled = true;
-        if (machine.dicenum != 1) machine.HoldButton3.Enabled = true;
-        if (machine.active_ladder != Ladder.Nudges) machine.CancelButton.Enabled = true;
+        machine.BoardPlay.hand_back_buttons();
         offer_exchange_at_level();
-        if (machine.active_ladder == Ladder.Nudges && machine.best_win > 0) machine.nudge_button.Enabled = true;
 
         machine.counter99 = 1;
         machine.current_feature = Feature.Board;
@@ -195,8 +191,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(ReelController.flash_exchange));
         machine.current_feature = Feature.Step;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
-        machine.displayline = "       STEP NUMBER";
-        machine.Display.update_display();
+        machine.Display.show("       STEP NUMBER");
 
         machine.CancelButton.Sprite = "cancel1";
         machine.StartButton.Sprite = "start1";

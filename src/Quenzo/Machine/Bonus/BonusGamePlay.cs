@@ -201,14 +201,12 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         if (machine.counterts == 1)
         {
             if (target is not null) target.Color = Rgba.Lit;
-            machine.displayline = "     " + machine.trailchances.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chances left!";
-            machine.Display.update_display();
+            machine.Display.show("     " + machine.trailchances.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chances left!");
         }
         else if (machine.counterts == 2)
         {
             if (target is not null) target.Color = Rgba.Dim;
-            machine.displayline = "";
-            machine.Display.update_display();
+            machine.Display.show("");
         }
         machine.counterts = machine.counterts == 2 ? 1 : machine.counterts + 1;
     }
@@ -230,8 +228,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
             machine.trailchances = 3;
             if (level_lamp(level) is { } lamp) lamp.Color = Rgba.Lit;
             if (level >= 6) machine.cashlevel = level - 5;
-            machine.displayline = "     Win   win   win";
-            machine.Display.update_display();
+            machine.Display.show("     Win   win   win");
             next_trail_shot();
             return;
         }
@@ -240,8 +237,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         {
             machine.Sound.playSound("moveout");
             machine.counterts = 1;
-            machine.displayline = "         Unlucky";
-            machine.Display.update_display();
+            machine.Display.show("         Unlucky");
             next_trail_shot();
             return;
         }
@@ -249,8 +245,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         {
             machine.MyAudioSource4.Stop();
             machine.Sound.playSound("Gameover");
-            machine.displayline = "  Better luck next time";
-            machine.Display.update_display();
+            machine.Display.show("  Better luck next time");
             machine.traillevel2 = 0;
             machine.current_feature = Feature.None;
             machine.Trails.init_lower_trail_1();
@@ -259,8 +254,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         }
         if (trail_shot_target() is { } target) target.Color = Rgba.Dim;
         machine.Ladders.cashlevel_to_win();
-        machine.displayline = "    You have won £" + ReelController.Money(machine.win);
-        machine.Display.update_display();
+        machine.Display.show("    You have won £" + ReelController.Money(machine.win));
         machine.MyAudioSource4.Stop();
         machine.Trails.init_lower_trail_1();
         machine.Ladders.init_cashladder();
@@ -286,8 +280,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         }
         if (machine.rsb is >= 1 and < 31 && RespinFrames[machine.rsb] is { } line)
         {
-            machine.displayline = line;
-            machine.Display.update_display();
+            machine.Display.show(line);
         }
         if (machine.rsb == 30)
         {

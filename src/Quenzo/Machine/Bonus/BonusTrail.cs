@@ -72,8 +72,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         switch (machine.bonus_name)
         {
             case BonusName.Respin:
-                machine.displayline = BonusGamePlay.RespinLine;
-                machine.Display.update_display();
+                machine.Display.show(BonusGamePlay.RespinLine);
                 machine.pause_buttonflash = true;
                 machine.rsb = 1;
                 machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = true;
@@ -137,8 +136,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         if (ticker300 is >= 1 and <= 6)
         {
             var game = BonusGames[ticker300 - 1];
-            machine.displayline = game.Display;
-            machine.Display.update_display();
+            machine.Display.show(game.Display);
             machine.bonus_name = game.Name;
             BonusGameLamps[ticker300 - 1].Color = Rgba.Lit;
         }

@@ -48,14 +48,14 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
     }
 
     private static bool line_matches(string a, string b, string c) =>
-        ReelStrip.matches_as_kind(a, b) && ReelStrip.matches_as_kind(b, c);
+        ReelStrip.SameKind(a, b) && ReelStrip.SameKind(b, c);
 
     /// <summary>Reads the line entry rc would show into the test fields; true when it is a match.</summary>
     private bool test_entry()
     {
-        r1pos = ReelStrip.nudged_stop(machine.reel1pos, rx[rc]);
-        r2pos = ReelStrip.nudged_stop(machine.reel2pos, ry[rc]);
-        r3pos = ReelStrip.nudged_stop(machine.reel3pos, rz[rc]);
+        r1pos = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
+        r2pos = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
+        r3pos = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
         reelonetest = machine.ReelStrip.assign_fruit(r1pos, 4);
         reeltwotest = machine.ReelStrip.assign_fruit(r2pos, 5);
         reelthreetest = machine.ReelStrip.assign_fruit(r3pos, 6);
@@ -91,9 +91,9 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         combinations = combinations_for(machine.predicted_nudgenumber);
         for (rc = 0; rc < combinations; rc++)
         {
-            predicted_r1pos = ReelStrip.nudged_stop(machine.reel1pos, rx[rc]);
-            predicted_r2pos = ReelStrip.nudged_stop(machine.reel2pos, ry[rc]);
-            predicted_r3pos = ReelStrip.nudged_stop(machine.reel3pos, rz[rc]);
+            predicted_r1pos = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
+            predicted_r2pos = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
+            predicted_r3pos = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
             reelonetest = machine.ReelStrip.assign_fruit(predicted_r1pos, 4);
             reeltwotest = machine.ReelStrip.assign_fruit(predicted_r2pos, 5);
             reelthreetest = machine.ReelStrip.assign_fruit(predicted_r3pos, 6);
@@ -157,7 +157,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
         machine.Lamps.init_buttons();
 
-        machine.Display.controls_display("AUTONUDGE");
+        machine.Display.show("AUTONUDGE");
 
         machine.an = true;
         machine.current_feature = Feature.NearestWin;

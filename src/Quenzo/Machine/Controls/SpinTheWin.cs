@@ -114,15 +114,15 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
     {
         if (machine.timesheld == 3)
         {
-            machine.Display.controls_display("     *** BAD HOLD ***");
+            machine.Display.show("     *** BAD HOLD ***");
             machine.Sound.playSound("badhold");
             machine.spinthewin = "false";
             return;
         }
         bool h1 = machine.hold1 == "true", h2 = machine.hold2 == "true", h3 = machine.hold3 == "true";
-        if (h1 && h2 && !h3 && ReelStrip.matches_as_kind(machine.reelone, machine.reeltwo)) machine.timesheld++;
-        if (h1 && h3 && !h2 && ReelStrip.matches_as_kind(machine.reelone, machine.reelthree)) machine.timesheld++;
-        if (h2 && h3 && !h1 && ReelStrip.matches_as_kind(machine.reeltwo, machine.reelthree)) machine.timesheld++;
+        if (h1 && h2 && !h3 && ReelStrip.SameKind(machine.reelone, machine.reeltwo)) machine.timesheld++;
+        if (h1 && h3 && !h2 && ReelStrip.SameKind(machine.reelone, machine.reelthree)) machine.timesheld++;
+        if (h2 && h3 && !h1 && ReelStrip.SameKind(machine.reeltwo, machine.reelthree)) machine.timesheld++;
         if (machine.timesheld == 3)
         {
             machine.spinthewin = "true";

@@ -40,7 +40,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
 
     public void fastcash_timer()
     {
-        if (machine.counter1 >= 0 && machine.counter1 < FastCashFrames.Length && FastCashFrames[machine.counter1] is { } text) machine.Display.led_show(text);
+        if (machine.counter1 >= 0 && machine.counter1 < FastCashFrames.Length && FastCashFrames[machine.counter1] is { } text) machine.Display.show(text);
         machine.counter1 = machine.counter1 >= 10 ? 1 : machine.counter1 + 1;
 
         if (fcarray >= 0 && fcarray < fcarrayvalues.Length) machine.cashlevel = fcarrayvalues[fcarray];

@@ -116,7 +116,7 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
             return;
         }
         machine.CancelInvoke(nameof(reel_roulette2));
-        if (FruitMazeTexts.TryGetValue(symbol, out var text)) machine.Display.led_show(text);
+        if (FruitMazeTexts.TryGetValue(symbol, out var text)) machine.Display.show(text);
         machine.InvokeRepeating(nameof(reel_roulette3), 0f, 0.1f);
     }
 

@@ -20,12 +20,12 @@ public sealed class Introductions(ReelController machine) : MachinePart(machine)
     {
         if (machine.counter1 == lastTick)
         {
-            machine.Display.led_show(title);
+            machine.Display.show(title);
             machine.counter1 = 0;
             return true;
         }
-        if (machine.counter1 == 1) machine.Display.led_show(title);
-        else if (machine.counter1 is >= 10 and <= 21) machine.Display.led_show(GetReadyArrows[(machine.counter1 - 10) % GetReadyArrows.Length]);
+        if (machine.counter1 == 1) machine.Display.show(title);
+        else if (machine.counter1 is >= 10 and <= 21) machine.Display.show(GetReadyArrows[(machine.counter1 - 10) % GetReadyArrows.Length]);
         if (machine.counter1 == voiceAt) machine.Sound.playSoundVoice("voice_getready");
         machine.counter1++;
         return false;
@@ -57,13 +57,13 @@ public sealed class Introductions(ReelController machine) : MachinePart(machine)
     {
         if (machine.counter1 == lastTick)
         {
-            machine.Display.led_show(title);
+            machine.Display.show(title);
             machine.counter1 = 0;
             machine.CancelInvoke(timer);
             return true;
         }
-        if (machine.counter1 == 1) machine.Display.led_show(title);
-        else if (machine.counter1 >= 0 && machine.counter1 < GetReadyFrames.Length && GetReadyFrames[machine.counter1] is { } frame) machine.Display.led_show(frame);
+        if (machine.counter1 == 1) machine.Display.show(title);
+        else if (machine.counter1 >= 0 && machine.counter1 < GetReadyFrames.Length && GetReadyFrames[machine.counter1] is { } frame) machine.Display.show(frame);
         if (voiceAt > 0 && machine.counter1 == voiceAt) machine.Sound.playSoundVoice("voice_getready");
         machine.counter1++;
         return false;
@@ -77,7 +77,7 @@ public sealed class Introductions(ReelController machine) : MachinePart(machine)
     public bool flashing_title_tick(string title, int beginAt)
     {
         if (machine.featurestart == beginAt) return true;
-        if (machine.featurestart > 0) machine.Display.led_show(machine.featurestart % 2 == 1 ? title : "");
+        if (machine.featurestart > 0) machine.Display.show(machine.featurestart % 2 == 1 ? title : "");
         machine.featurestart++;
         return false;
     }

@@ -27,7 +27,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 
     public void start_nearestwin_timer()
     {
-        if (Sequences.Frame(NearestWinIntroFrames, machine.counter1) is { } line) machine.Display.led_show(line);
+        if (Sequences.Frame(NearestWinIntroFrames, machine.counter1) is { } line) machine.Display.show(line);
         if (machine.counter1 < NearestWinIntroFrames.Length - 1)
         {
             machine.counter1++;
@@ -60,7 +60,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
         }
 
         machine.Sound.playSound2("nudge_effect");
-        machine.Display.led_show(NudgingReelLines[reel - 1]);
+        machine.Display.show(NudgingReelLines[reel - 1]);
         var place = forward_one_place(reel, time);
         while (place.MoveNext()) yield return place.Current;
 
@@ -155,7 +155,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
             machine.InvokeRepeating(nameof(ReelController.flash_nudge_win_timer), 0f, 0.1f);
             machine.p = 1;
         }
-        machine.Display.led_show(NudgeWinnerLine);
+        machine.Display.show(NudgeWinnerLine);
         machine.CancelInvoke(nameof(ReelController.square_flasher));
     }
     public const string NearestWinTitle = "     ** NEAREST WIN **";

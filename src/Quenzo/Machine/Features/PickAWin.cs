@@ -43,7 +43,7 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
             return;
         }
 
-        if (Sequences.Frame(PickAWinFrames, machine.featurestart) is { } line) machine.Display.led_show(line);
+        if (Sequences.Frame(PickAWinFrames, machine.featurestart) is { } line) machine.Display.show(line);
         if (machine.winstop == "yes" || machine.winpicknumber == 0)
         {
             // the win on show is taken

@@ -28,7 +28,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
     {
         while (true)
         {
-            machine.Display.led_show(StopTheReel);
+            machine.Display.show(StopTheReel);
             machine.ReelMotion.place_forward(1);
             var place = machine.ReelMotion.glide(time, 1);
             while (place.MoveNext()) yield return place.Current;
@@ -37,7 +37,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
             if (machine.winstop != "true" || (machine.reelone == "jackpot" && machine.win_bank < 90.00)) continue;
             break;
         }
-        machine.Display.led_show("     *** NICE !! ***");
+        machine.Display.show("     *** NICE !! ***");
         machine.Sound.playSound("select");
         yield return Wait.For(1);
         machine.Sound.playSoundLoop("loop2");
@@ -51,7 +51,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
     {
         while (true)
         {
-            machine.Display.led_show(StopTheReel);
+            machine.Display.show(StopTheReel);
             machine.ReelMotion.place_forward(3);
             var place = machine.ReelMotion.glide(time, 3);
             while (place.MoveNext()) yield return place.Current;
@@ -66,7 +66,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
             machine.LostFeature.lose_feature();
             yield break;
         }
-        machine.Display.led_show("     ** YOU DID IT **");
+        machine.Display.show("     ** YOU DID IT **");
         machine.MyAudioSource4.Stop();
         machine.Sound.playSound("winner2");
         yield return Wait.For(1);
@@ -78,7 +78,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
     {
         while (true)
         {
-            machine.Display.led_show("     * MATCHING WIN *");
+            machine.Display.show("     * MATCHING WIN *");
             machine.Sound.playSound("addnudge");
             machine.ReelMotion.place_forward(2);
             var place = machine.ReelMotion.glide(time, 2);

@@ -52,7 +52,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
 
     public void skillcash_timer()
     {
-        if (sk >= 0 && sk < SkillCashFrames.Length && SkillCashFrames[sk] is { } text) machine.Display.led_show(text);
+        if (sk >= 0 && sk < SkillCashFrames.Length && SkillCashFrames[sk] is { } text) machine.Display.show(text);
         sk = sk >= 17 ? 2 : sk + 1;
     }
 
@@ -100,7 +100,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
             machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
             return;
         }
-        if (sct is >= 1 and <= 13) machine.Display.led_show(sct % 2 == 1 ? old_displayline : "");
+        if (sct is >= 1 and <= 13) machine.Display.show(sct % 2 == 1 ? old_displayline : "");
         sct++;
     }
 

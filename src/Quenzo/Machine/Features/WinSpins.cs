@@ -32,7 +32,7 @@ public sealed class WinSpins(ReelController machine) : MachinePart(machine)
             win_spins();
             return;
         }
-        if (win_spins_frame(machine.featurestart) is { } line) machine.Display.led_show(line);
+        if (win_spins_frame(machine.featurestart) is { } line) machine.Display.show(line);
         machine.featurestart++;
     }
 

@@ -134,8 +134,8 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
             win_streak();
             return;
         }
-        if (machine.featurestart is 1 or 3 or 5 or 7 or 9 or 11) machine.Display.led_show(HighVoltage);
-        else if (machine.featurestart is 2 or 4 or 6 or 8 or 10) machine.Display.led_show("");
+        if (machine.featurestart is 1 or 3 or 5 or 7 or 9 or 11) machine.Display.show(HighVoltage);
+        else if (machine.featurestart is 2 or 4 or 6 or 8 or 10) machine.Display.show("");
         machine.featurestart++;
     }
 

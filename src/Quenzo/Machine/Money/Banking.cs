@@ -39,14 +39,14 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
             case 1 or 2:
                 machine.StartButton.Enabled = false;
                 machine.Transfer.disable_transferbutton();
-                machine.Display.led_show("    YOU'VE WON _ __");
+                machine.Display.show("    YOU'VE WON _ __");
                 break;
             case 3:
-                machine.Display.led_show("    YOU'VE WON = ==");
+                machine.Display.show("    YOU'VE WON = ==");
                 machine.Sound.playSound("winsound");
                 break;
             case >= 6 and <= 28:
-                machine.Display.led_show(phase % 2 == 0 ? you_won_line() : "    YOU'VE WON ");
+                machine.Display.show(phase % 2 == 0 ? you_won_line() : "    YOU'VE WON ");
                 break;
             case >= 29 and <= 47 when phase % 2 == 1:
                 if (machine.bonuswin == 0)
@@ -55,13 +55,13 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
                     break;
                 }
                 if (phase == 29) machine.Sound.playSoundVoice("voice_bonuswin");
-                machine.Display.led_show("     " + bonus_text() + "0p BONUS WIN");
+                machine.Display.show("     " + bonus_text() + "0p BONUS WIN");
                 break;
             case >= 30 and <= 46:
-                machine.Display.led_show("           BONUS WIN");
+                machine.Display.show("           BONUS WIN");
                 break;
             case >= 48 and <= 64 when phase % 2 == 0:
-                machine.Display.led_show(you_won_line());
+                machine.Display.show(you_won_line());
                 break;
             case >= 49 and <= 63:
                 machine.Display.update_display();
@@ -81,7 +81,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
                 if (phase == 66) machine.InvokeRepeating(nameof(ReelController.flash_logo), 0f, 0.1f);
                 int slide = phase - 66;
                 if (slide < SlideBankLimits.Length && machine.bank >= SlideBankLimits[slide]) machine.Display.update_display();
-                else machine.Display.led_show(slide_line(SlideSpaces[slide]));
+                else machine.Display.show(slide_line(SlideSpaces[slide]));
                 break;
             case PayoutPhase:
                 payout_step();
@@ -117,7 +117,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         if (machine.hopper < 0) machine.hopper = 1.00;
         machine.percentage = machine.money_out / machine.money_in * 100;
         if (machine.win < 0) machine.win = 0;
-        machine.Display.led_show("£" + ReelController.Money(machine.bank) + "  £" + ReelController.Money(machine.win));
+        machine.Display.show("£" + ReelController.Money(machine.bank) + "  £" + ReelController.Money(machine.win));
         machine.Sound.playSound("click");
     }
 

@@ -6,12 +6,6 @@ namespace Quenzo.Machine;
 /// <summary>The 26-cell LED display: the one way a line is shown, and the credits line.</summary>
 public sealed class Display(ReelController machine) : MachinePart(machine)
 {
-    internal void show_frame(string? frame)
-    {
-        if (frame is not null) machine.displayline = frame;
-        update_display();
-    }
-
     public const int DisplayCells = 26;
 
     /// <summary>The sprite name of one display character (without the "led_segments/led" prefix).</summary>
@@ -46,36 +40,25 @@ public sealed class Display(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>Writes a line to the display and draws it: the one way a message is shown.</summary>
-    internal void led_show(string line)
+    public void show(string line)
     {
         machine.displayline = line;
         update_display();
     }
 
+    /// <summary>Shows a table's frame for a counter; a counter off the table, or a null frame, leaves the display as it is.</summary>
     internal void show_frame(string?[] frames, int counter)
     {
-        if (counter < 0 || counter >= frames.Length || frames[counter] is not { } line) return;
-        machine.displayline = line;
-        update_display();
+        if (counter >= 0 && counter < frames.Length && frames[counter] is { } line) show(line);
     }
 
-    internal void show(string line)
-    {
-        machine.displayline = line;
-        update_display();
-    }
+    /// <summary>Shows a frame, or (for null) draws the line that stands once more.</summary>
+    internal void show_frame(string? frame) => show(frame ?? machine.displayline);
 
+    /// <summary>The credits line: the bank on the left, the credits on the right.</summary>
     public void show_creds()
     {
         int run = machine.bank < 10 ? 19 : machine.bank < 100 ? 18 : machine.bank < 1000 ? 17 : machine.bank < 10000 ? 15 : 14;
-        machine.displayline = "£" + ReelController.Money(machine.bank) + new string(' ', run) + machine.credits.ToString(CultureInfo.InvariantCulture);
-        update_display();
-    }
-
-    /// <summary>The one way to put a message on the LED display.</summary>
-    internal void controls_display(string text)
-    {
-        machine.displayline = text;
-        update_display();
+        show("£" + ReelController.Money(machine.bank) + new string(' ', run) + machine.credits.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -55,8 +55,7 @@ public sealed class Sequences(ReelController machine) : MachinePart(machine)
 
         machine.CancelInvoke(nameof(winner_timer));
         machine.p = 0;
-        machine.displayline = "";
-        machine.Display.update_display();
+        machine.Display.show("");
         if (machine.current_feature is Feature.ReelSkill or Feature.NearestWin)
         {
             if (machine.current_feature == Feature.ReelSkill) machine.current_feature = Feature.None;

@@ -6,11 +6,6 @@ namespace Quenzo.Machine;
 /// <summary>The strip every main reel carries, stop arithmetic and which symbols count as one kind.</summary>
 public sealed class ReelStrip(ReelController machine) : MachinePart(machine)
 {
-    /// <summary>Symbols of one kind agree after their first letter: "rseven" and "bseven" are both sevens.</summary>
-    public static bool SameKind(string a, string b) => Kind(a) == Kind(b);
-
-    private static string Kind(string s) => s.Length > 0 ? s[1..] : s;
-
     /// <summary>One scroll step: a sixteenth of the strip.</summary>
     public const float StopStep = 0.0625f;
 
@@ -37,7 +32,7 @@ public sealed class ReelStrip(ReelController machine) : MachinePart(machine)
         return symbol;
     }
 
-    /// <summary>A stop number n stops further on, kept within 1 to 16.</summary>
+    /// <summary>A stop number n stops further on (the way the reels and the nudges turn), kept within 1 to 16.</summary>
     public static int StopAfter(int stop, int n)
     {
         stop -= n;
@@ -49,14 +44,6 @@ public sealed class ReelStrip(ReelController machine) : MachinePart(machine)
     /// Symbols of the same kind agree once their colour letter is dropped, so the two sevens pair.
     /// A reel that has never been read (empty name) pairs with nothing.
     /// </summary>
-    internal static bool matches_as_kind(string a, string b) =>
+    public static bool SameKind(string a, string b) =>
         a.Length > 0 && b.Length > 0 && a.AsSpan(1).SequenceEqual(b.AsSpan(1));
-
-    /// <summary>A nudge moves a reel to the previous stop, stop 1 to stop 16.</summary>
-    internal static int nudged_stop(int stop, int nudges)
-    {
-        int p = stop - nudges;
-        while (p <= 0) p += 16;
-        return p;
-    }
 }

@@ -88,7 +88,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
         machine.StartButton.Enabled = false;
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
         int frame = machine.p;
-        if (frame >= 0 && frame < CashwinFrames.Length && CashwinFrames[frame] is { } text) machine.Display.led_show(text);
+        if (frame >= 0 && frame < CashwinFrames.Length && CashwinFrames[frame] is { } text) machine.Display.show(text);
         if (frame == 45)
         {
             machine.p = 0;

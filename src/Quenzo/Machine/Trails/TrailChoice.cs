@@ -21,8 +21,7 @@ public sealed class TrailChoice(ReelController machine) : MachinePart(machine)
     public void select_trail()
     {
         machine.StartButton.Enabled = true;
-        machine.displayline = "   ** CHOOSE A TRAIL **";
-        machine.Display.update_display();
+        machine.Display.show("   ** CHOOSE A TRAIL **");
         var reached = Trails.TrailRoutes.Where(r => machine.Trails.TrailLevel(r.Trail) > 5).ToArray();
         string key = string.Concat(reached.Select(r => r.Trail.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         if (!TrailChoiceOrder.TryGetValue(key, out var order)) return;

@@ -103,8 +103,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
     public void announce_bonus()
     {
         machine.Sound.playSoundVoice("voice_bonus");
-        machine.displayline = "    BONUS  BONUS  BONUS";
-        machine.Display.update_display();
+        machine.Display.show("    BONUS  BONUS  BONUS");
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_dark";
         machine.R2M3.Sprite = "mask_light";
         machine.InvokeRepeating(nameof(ReelController.start_bonus), 0f, 0.05f);
@@ -115,9 +114,9 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
     {
         if (ladder == Ladder.Nudges)
         {
-            machine.potential_nudgenumber = Ladders.NudgesOfRung(machine.nudgelevel);
+            machine.potential_nudgenumber = Ladders.RungNudges(machine.nudgelevel);
             machine.best_win = machine.Nudges.calculate_nudge_win();
-            machine.predicted_nudgenumber = Ladders.NudgesOfNextRung(machine.nudgelevel);
+            machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.nudgelevel);
             machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
         }
         machine.active_ladder = ladder;
