@@ -96,35 +96,10 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
     /// <summary>Moves one reel a place the way the reels spin, gliding its picture there over time.</summary>
     private IEnumerator forward_one_place(int reel, float time)
     {
-        ScrollView view = reel switch { 1 => machine.Reel1, 2 => machine.Reel2, _ => machine.Reel3 };
-        float target;
-        switch (reel)
-        {
-            case 1: machine.reel1pos = ReelStrip.StopAfter(machine.reel1pos, 1); target = machine.reel1_x = ReelMotion.Round5(machine.reel1_x + ReelStrip.StopStep); break;
-            case 2: machine.reel2pos = ReelStrip.StopAfter(machine.reel2pos, 1); target = machine.reel2_x = ReelMotion.Round5(machine.reel2_x + ReelStrip.StopStep); break;
-            default: machine.reel3pos = ReelStrip.StopAfter(machine.reel3pos, 1); target = machine.reel3_x = ReelMotion.Round5(machine.reel3_x + ReelStrip.StopStep); break;
-        }
-
-        float start = view.Y;
-        double i = 0;
-        while (i < 1 - ReelMotion.ProgressSlack)
-        {
-            i += machine.Host.DeltaTime / time;
-            view.SetPosition(0, start + (target - start) * (float)Math.Min(i, 1));
-            yield return null;
-        }
-
-        // the top of the strip shows the same stop as the bottom
-        if (target == 1.0f)
-        {
-            switch (reel)
-            {
-                case 1: machine.reel1_x = 0; break;
-                case 2: machine.reel2_x = 0; break;
-                default: machine.reel3_x = 0; break;
-            }
-            view.SetPosition(0, 0);
-        }
+        machine.ReelMotion.place_forward(reel);
+        var place = machine.ReelMotion.glide(time, reel);
+        while (place.MoveNext()) yield return place.Current;
+        machine.ReelMotion.wrap_top(reel);
     }
 
     /// <summary>Every reel has its nudges: value the line; the feature banks it, the AUTONUDGE hands it to the ladders.</summary>

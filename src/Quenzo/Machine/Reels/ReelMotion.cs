@@ -44,17 +44,8 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         machine.reel2_x = Round5(machine.reel2_x);
         machine.reel3_x = Round5(machine.reel3_x);
         // 3, 4
-        float start1 = machine.Reel1.Y, start2 = machine.Reel2.Y, start3 = machine.Reel3.Y;
-        double i = 0;
-        while (i < 1 - ProgressSlack)
-        {
-            i += machine.Host.DeltaTime / time;
-            float t = (float)Math.Min(i, 1);
-            if (!machine.reel1stop) machine.Reel1.SetPosition(0, start1 + (machine.reel1_x - start1) * t);
-            if (!machine.reel2stop) machine.Reel2.SetPosition(0, start2 + (machine.reel2_x - start2) * t);
-            if (!machine.reel3stop) machine.Reel3.SetPosition(0, start3 + (machine.reel3_x - start3) * t);
-            yield return null;
-        }
+        var pass = glide(time, r => r switch { 1 => !machine.reel1stop, 2 => !machine.reel2stop, _ => !machine.reel3stop });
+        while (pass.MoveNext()) yield return pass.Current;
         // the top of the strip shows the same stop as the bottom
         if (machine.reel1_x == 1.0f) { machine.reel1_x = 0; machine.Reel1.SetPosition(0, 0); }
         if (machine.reel2_x == 1.0f) { machine.reel2_x = 0; machine.Reel2.SetPosition(0, 0); }
@@ -325,12 +316,12 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         machine.reel1_x = Round5(machine.reel1_x + 0.01f);
         machine.reel2_x = Round5(machine.reel2_x + 0.01f);
         machine.reel3_x = Round5(machine.reel3_x + 0.01f);
-        var swing = swing_reels(time);
+        var swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
         machine.reel1_x = Round5(machine.reel1_x - 0.01f);
         machine.reel2_x = Round5(machine.reel2_x - 0.01f);
         machine.reel3_x = Round5(machine.reel3_x - 0.01f);
-        swing = swing_reels(time);
+        swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
         if (machine.shakestop)
         {
@@ -340,21 +331,6 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         machine.StartRoutine(shake_reels(machine.reelspeed));
     }
 
-    /// <summary>Moves all three pictures to their targets over time, standing or not.</summary>
-    private IEnumerator swing_reels(float time)
-    {
-        float start1 = machine.Reel1.Y, start2 = machine.Reel2.Y, start3 = machine.Reel3.Y;
-        double i = 0;
-        while (i < 1 - ProgressSlack)
-        {
-            i += machine.Host.DeltaTime / time;
-            float t = (float)Math.Min(i, 1);
-            machine.Reel1.SetPosition(0, start1 + (machine.reel1_x - start1) * t);
-            machine.Reel2.SetPosition(0, start2 + (machine.reel2_x - start2) * t);
-            machine.Reel3.SetPosition(0, start3 + (machine.reel3_x - start3) * t);
-            yield return null;
-        }
-    }
 
     /// <summary>The win spins' running total in pounds.</summary>
     internal double winspintotal;
