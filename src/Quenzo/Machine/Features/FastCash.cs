@@ -21,10 +21,9 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
 
     public void start_fastcash_timer()
     {
-        if (!machine.Introductions.cash_intro_tick(FastCashTitle, voiceAt: 10, lastTick: 22)) return;
+        if (!machine.Introductions.get_ready_tick(nameof(start_fastcash_timer), FastCashTitle, voiceAt: 10, lastTick: 22)) return;
         fc_selector = machine.RandNumber(0, 3) + 1;
         fcarray = (fc_selector - 1) * FastCashRunLength + 1;
-        machine.CancelInvoke(nameof(start_fastcash_timer));
         machine.current_feature = Feature.FastCash;
         machine.StartButton.Enabled = true;
         machine.win = 0;

@@ -6,31 +6,6 @@ namespace Quenzo.Machine;
 /// <summary>The introductions of the named features: GET READY with its arrows, and the flashing title.</summary>
 public sealed class Introductions(ReelController machine) : MachinePart(machine)
 {
-    /// <summary>The arrows closing in on GET READY, shown from tick 10 to tick 21, four frames a pass.</summary>
-    public static readonly string[] GetReadyArrows =
-    [
-        "    >    GET READY    <",
-        "    ->   GET READY   <-",
-        "    -->  GET READY  <--",
-        "    ---> GET READY <---",
-    ];
-
-    /// <summary>One tick of a GET READY introduction; true on its last tick, when the feature begins.</summary>
-    internal bool cash_intro_tick(string title, int voiceAt, int lastTick)
-    {
-        if (machine.counter1 == lastTick)
-        {
-            machine.Display.show(title);
-            machine.counter1 = 0;
-            return true;
-        }
-        if (machine.counter1 == 1) machine.Display.show(title);
-        else if (machine.counter1 is >= 10 and <= 21) machine.Display.show(GetReadyArrows[(machine.counter1 - 10) % GetReadyArrows.Length]);
-        if (machine.counter1 == voiceAt) machine.Sound.playSoundVoice("voice_getready");
-        machine.counter1++;
-        return false;
-    }
-
     /// <summary>The GET READY frames by counter1; null leaves the display as it stands.</summary>
     public static readonly string?[] GetReadyFrames = BuildGetReadyFrames();
 

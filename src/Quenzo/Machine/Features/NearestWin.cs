@@ -6,20 +6,7 @@ namespace Quenzo.Machine;
 /// <summary>Nearest win (feature rung 3, and the nudge ladder's AUTONUDGE): the reels are nudged into the nearest winning line.</summary>
 public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 {
-    // ---- nearest win ----
 
-
-    /// <summary>The nearest win's GET READY, by counter1; null leaves the display alone; the last frame begins the nudging.</summary>
-    public static readonly string?[] NearestWinIntroFrames =
-    [
-        null,                                                                       // 0
-        NearestWinTitle,                                                            // 1
-        null, null, null, null, null, null, null, null,                             // 2–9
-        "    >    GET READY    <", "    ->   GET READY   <-", "    -->  GET READY  <--", "    ---> GET READY <---", // 10–13
-        "    >    GET READY    <", "    ->   GET READY   <-", "    -->  GET READY  <--", "    ---> GET READY <---", // 14–17
-        "    >    GET READY    <", "    ->   GET READY   <-", "    -->  GET READY  <--", "    ---> GET READY <---", // 18–21
-        NearestWinTitle,                                                            // 22
-    ];
 
     public static readonly string[] NudgingReelLines = ["    * NUDGING REEL 1 *", "    * NUDGING REEL 2 *", "    * NUDGING REEL 3 *"];
 
@@ -27,14 +14,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 
     public void start_nearestwin_timer()
     {
-        if (Sequences.Frame(NearestWinIntroFrames, machine.counter1) is { } line) machine.Display.show(line);
-        if (machine.counter1 < NearestWinIntroFrames.Length - 1)
-        {
-            machine.counter1++;
-            return;
-        }
-        machine.counter1 = 0;
-        machine.CancelInvoke(nameof(start_nearestwin_timer));
+        if (!machine.Introductions.get_ready_tick(nameof(start_nearestwin_timer), NearestWinTitle, voiceAt: 0, lastTick: 22)) return;
         machine.not_nudge_win = true;
         machine.game_mode = GameMode.Reel;
         machine.StartRoutine(nudge_nearestwin(machine.autonudgespeed));

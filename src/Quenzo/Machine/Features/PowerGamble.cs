@@ -16,12 +16,11 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
 
     public void start_powergamble_timer()
     {
-        if (!machine.Introductions.cash_intro_tick(PowerGambleTitle, voiceAt: 14, lastTick: 25)) return;
+        if (!machine.Introductions.get_ready_tick(nameof(start_powergamble_timer), PowerGambleTitle, voiceAt: 14, lastTick: 25)) return;
         machine.win = 0;
         machine.Sound.playSoundLoop("loop1000");
         machine.StartButton.Enabled = true;
         machine.InvokeRepeating(nameof(powergamble), 0f, 0.1f);
-        machine.CancelInvoke(nameof(start_powergamble_timer));
     }
 
     public void powergamble()

@@ -13,13 +13,12 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
 
     public void start_skillcash_timer()
     {
-        if (!machine.Introductions.cash_intro_tick(SkillCashTitle, voiceAt: 10, lastTick: 22)) return;
+        if (!machine.Introductions.get_ready_tick(nameof(start_skillcash_timer), SkillCashTitle, voiceAt: 10, lastTick: 22)) return;
         machine.win = 1.00;
         machine.cashlevel = 1;
         machine.Ladders.light_cashladder_level();
         sk = 1;
         machine.current_feature = Feature.SkillCash;
-        machine.CancelInvoke(nameof(start_skillcash_timer));
         machine.StartButton.Enabled = true;
         machine.InvokeRepeating(nameof(skillcash_timer), 0f, 0.2f);
         machine.Sound.playSoundLoop("fastcashmusic");
