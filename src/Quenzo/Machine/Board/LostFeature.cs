@@ -71,26 +71,8 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
         if (machine.credits > 0) machine.StartButton.Enabled = true;
         if (machine.credits == 0)
         {
-            if (machine.game_type == GameType.Leaderboard)
-            {
-                if (machine.bank > 0) machine.LeaderboardReports.SubmitScore(machine.playername, Math.Floor(machine.bank));
-                else
-                {
-                    machine.Sound.playSound("lose");
-                    machine.panel_leaderboard_end.Visible = true;
-                    machine.blackout.Visible = true;
-                    machine.score_no.Text = "Unlucky " + machine.playername + ", you did not win anything!!";
-                }
-            }
-            else
-            {
-                if (machine.bank < 1.00)
-                {
-                    machine.panel_gameover.Visible = true;
-                    machine.blackout.Visible = true;
-                }
-                if (machine.bank > 0) machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f);
-            }
+            if (machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends(Math.Floor(machine.bank));
+            else machine.GameEnd.normal_game_ends();
         }
 
         if (machine.bank > 0) machine.Transfer.enable_transferbutton();

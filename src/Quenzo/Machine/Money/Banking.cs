@@ -154,14 +154,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         }
         if (machine.credits == 0 && machine.game_type == GameType.Leaderboard && machine.current_feature is not (Feature.Jackpot or Feature.WinStreak))
         {
-            if (machine.bank > 0) machine.LeaderboardReports.SubmitScore(machine.playername, machine.bank);
-            else
-            {
-                machine.Sound.playSound("lose");
-                machine.panel_leaderboard_end.Visible = true;
-                machine.blackout.Visible = true;
-                machine.score_no.Text = "Unlucky " + machine.playername + ", you did not win anything!!";
-            }
+            machine.GameEnd.leaderboard_game_ends(machine.bank);
         }
         if (machine.credits < 80) machine.Transfer.enable_transferbutton();
         if (machine.current_feature == Feature.Jackpot)

@@ -185,16 +185,8 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.credits <= 0)
         {
             machine.StartButton.Sprite = "start1";
-            if (machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends();
-            else
-            {
-                if (machine.bank < 1)
-                {
-                    machine.panel_gameover.Visible = true;
-                    machine.blackout.Visible = true;
-                }
-                if (machine.bank > 0) machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f);
-            }
+            if (machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends(machine.bank);
+            else machine.GameEnd.normal_game_ends();
             return;
         }
         // with one credit left no holds are offered
