@@ -1,6 +1,4 @@
-using Quenzo.Platform;
-
-namespace Quenzo.Desktop;
+namespace Quenzo.Platform;
 
 /// <summary>Web requests over HttpClient; a handle completes on the frame thread's next look.</summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
