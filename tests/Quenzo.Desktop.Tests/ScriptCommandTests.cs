@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quenzo.Tests.Scripting;
+namespace Quenzo.Desktop.Tests;
 
 /// <summary>The `quenzo script` command as a user runs it: no window, exit codes 0, 1 and 2.</summary>
 public sealed class ScriptCommandTests : IDisposable
@@ -58,7 +58,7 @@ public sealed class ScriptCommandTests : IDisposable
     {
         var (code, output, _) = Quenzo("script", "--help");
         Assert.Equal(0, code);
-        string docs = File.ReadAllText(Path.Combine(ScenarioTests.ScenarioFolder, "..", "..", "docs", "scenarios.md"));
+        string docs = File.ReadAllText(Path.Combine(Tools.RepoRoot(), "docs", "scenarios.md"));
         Assert.All(Commands, c => Assert.Contains(c, output));
         Assert.All(Commands, c => Assert.Contains(c, docs));
     }

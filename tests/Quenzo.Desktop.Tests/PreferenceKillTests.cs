@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Desktop.Tests;
 
 /// <summary>The preference file as a killed game leaves it: a whole save, old or new, never a mix.</summary>
 public sealed class PreferenceKillTests : IDisposable

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Quenzo.Tests.Scripting;
+namespace Quenzo.Desktop.Tests;
 
 /// <summary>A command line the game cannot use: the usage and exit 2, at once, with no window and no stack trace.</summary>
 public sealed class CommandLineTests : IDisposable
