@@ -1,25 +1,28 @@
-using Quenzo.FrontEnd;
-using System.Collections;
-using System.Globalization;
-using static Quenzo.FrontEnd.LeaderboardRequests;
 using Quenzo.Platform;
+using System.Globalization;
 
 namespace Quenzo.Machine;
 
 /// <summary>
-/// The machine screen ("Main"): one object owns the whole machine state and every routine of the
-/// reel game, the board and the features. The class is split by role across partial files; this
-/// file holds the fields many roles share and the constructor defaults.
+/// The machine screen ("Main"). The controller holds only the machine's shared vocabulary: the
+/// fields that several rules read and write (money and statistics, reel stops and symbols, holds,
+/// levels and trails, the mode fields, the display line, the scene objects), the parts that own the
+/// rules (one class each, with its own counters private; see docs/architecture.md), and one public
+/// member per routine name that forwards to its owner (ReelController.Routines.cs), so timers, the
+/// scenario language and the button bindings find every routine here by the name the game gives it.
+/// Field names are the game's own: the stored keys, the timers and the scenario scripts use them.
 /// </summary>
 public sealed partial class ReelController : ScreenController
 {
     public const string SceneNameMain = "Main";
     public override string SceneName => SceneNameMain;
+
+    // ---- service addresses ----
     public string URL = "";
     public string URL2 = "";
     public string URL3 = "";
 
-    // ---- game type, mode and phase ----
+    // ---- game type, mode and phase (values in Modes.cs) ----
     public string game_type = GameType.None;
     public string game_mode = GameMode.Reel;
     public string current_feature = Feature.None;
@@ -29,6 +32,7 @@ public sealed partial class ReelController : ScreenController
     public string view_highscores = "";
     public bool globalholder;
     public string symbol = "nil";
+    public string sound_status = "on";
 
     // ---- money and statistics ----
     public int credits = 50;
@@ -36,7 +40,10 @@ public sealed partial class ReelController : ScreenController
     public double win;
     public double lastwin;
     public double totalwin;
+    /// <summary>The bonus topped up onto an awkward win before banking (see PayTable.BonusWins).</summary>
+    public double bonuswin;
     public double cashpot;
+    public bool cashpotnudge;
     public double money_in;
     public double money_out;
     public double hopper;
@@ -51,6 +58,8 @@ public sealed partial class ReelController : ScreenController
     public double currentscore;
     public int totalspins;
     public int gamespins;
+    /// <summary>A jackpot won on the last credit waits for credits before its repeater runs.</summary>
+    public bool jpnc;
 
     // ---- reels ----
     public int reel1pos = 1, reel2pos = 1, reel3pos = 1;
@@ -64,9 +73,10 @@ public sealed partial class ReelController : ScreenController
     public float nudgespeed = 0.3f;
     public float autonudgespeed = 0.15f;
     public float reelpitch = 1f;
+    public float soundpitch = 1f;
     public int dicenum = 1, olddicenum = 1, dicepos = 1;
 
-    // ---- flags shared by many roles ----
+    // ---- holds, nudges and the spin's flags ----
     public string hold1 = "false", hold2 = "false", hold3 = "false";
     public bool holder;
     public int timesheld;
@@ -80,14 +90,65 @@ public sealed partial class ReelController : ScreenController
     public bool shakestop;
     public bool invincible_mode;
     public bool firstspin;
+    /// <summary>A draw of the outcome control and the jackpot repeater.</summary>
+    public int sm;
+    public int counter8;
 
-    // ---- display ----
-    public string displayline = "";
-    public int fli = 1, fnw = 1, zz = 1, sp = 1, t1 = 1, counter999 = 1, counter98 = 1;
-
-    // ---- tables set up by the constructor (their contents belong to their roles) ----
+    // ---- the board: ladder levels, steps, nudges and exchange points ----
+    public int cashlevel, featurelevel, nudgelevel;
+    public int oldnudgelevel;
+    public int no_of_features;
+    public int steps;
+    public int potential_nudgenumber;
+    public int predicted_nudgenumber;
+    public double best_win;
+    public double predicted_nudgewin;
+    public int nudges_needed1, nudges_needed2, nudges_needed3;
+    public double nearestwin;
+    /// <summary>True while the AUTONUDGE nudges.</summary>
+    public bool an;
+    public int flashes;
     public bool[] el = new bool[12];
     public bool[] er = new bool[12];
+
+    // ---- the trails ----
+    public int traillevel1, traillevel2, traillevel3;
+    public int trailnumber1, trailnumber2, trailnumber3;
+    public int potential_trailnumber1, potential_trailnumber2, potential_trailnumber3;
+    public bool trailheld;
+    public bool flashtrailhold;
+    public int tdo;
+    public int sat;
+
+    // ---- features: the counters several of them step ----
+    /// <summary>Tick counter of the GET READY introductions; 0 when none runs.</summary>
+    public int counter1;
+    public int featurestart;
+    /// <summary>True while the nearest win (not the nudge ladder's automatic nudge) is nudging.</summary>
+    public bool not_nudge_win;
+    /// <summary>Picks left in pick a win.</summary>
+    public int winpicknumber = 6;
+    /// <summary>Spins left in win spins.</summary>
+    public int numberofspins = 6;
+    public int oldlevel;
+    public int trailchances;
+    public int counterts;
+    public int rsb;
+
+    // ---- display, sequences and flashers: the phase counters several rules step ----
+    public string displayline = "";
+    public int p;
+    public int fw;
+    public int fwt;
+    /// <summary>Step of the skill cash lamp sweep; rests at 1 between sweeps, and a won gamble sets it to 1.</summary>
+    public int tw;
+    public int counter98 = 1;
+    public int counter99;
+    public int ul;
+    public int ls;
+    public int timeout;
+    public int jpx, jpy;
+    public int fli = 1, fnw = 1, zz = 1, sp = 1, t1 = 1, counter999 = 1;
 
     // ---- screen objects ----
     public AudioChannel MyAudioSource1 = null!, MyAudioSource2 = null!, MyAudioSource3 = null!,
@@ -115,6 +176,11 @@ public sealed partial class ReelController : ScreenController
     public Button autobutton = null!, debugbutton = null!, debugbutton2 = null!, debugbutton3 = null!,
         debugbutton4 = null!, cheatbutton = null!;
     public Label testlabel = null!;
+    // Buttons on the panels and the cabinet; the layout names them as these fields do.
+    public Button ChallengeStartButton = null!, SubmitHighscoreButton = null!, EndButton = null!,
+        PanelPlayButton = null!, PanelCloseButton = null!, MenuButtonObject = null!,
+        ConfirmYesButton = null!, ConfirmNoButton = null!, PayTableButton = null!, PayTableCloseButton = null!,
+        ScoreLeaderboardButton = null!, ScoreMenuButton = null!;
 
     public ReelController(GameHost host, Scene scene) : base(host, scene)
     {
@@ -186,31 +252,9 @@ public sealed partial class ReelController : ScreenController
         Nudges.init_nudge_tables();
         FastCash.init_fastcash_table();
     }
-    public int p;
-    public float soundpitch = 1f;
-    public int fw;
-
-    /// <summary>Step of the skill cash lamp sweep; rests at 1 between sweeps, and a won gamble sets it to 1.</summary>
-    public int tw;
-    public int counter99;
-    // Buttons on the panels and the cabinet; the layout names them as these fields do.
-    public Button ChallengeStartButton = null!, SubmitHighscoreButton = null!, EndButton = null!,
-        PanelPlayButton = null!, PanelCloseButton = null!, MenuButtonObject = null!,
-        ConfirmYesButton = null!, ConfirmNoButton = null!, PayTableButton = null!, PayTableCloseButton = null!,
-        ScoreLeaderboardButton = null!, ScoreMenuButton = null!;
-    public int sm;
-    public string sound_status = "on";
-    public int timeout;
-    public int ls;
-    public int ul;
-    public bool jpnc;
-    public int jpx, jpy;
-    public int counter8;
 
     /// <summary>Money as the display writes it: two decimals, commas between thousands.</summary>
     public static string Money(double v) => v.ToString("N2", CultureInfo.InvariantCulture);
-    public bool cashpotnudge;
-    public double bonuswin;
 
     /// <summary>The nine reel-window masks, R1M1 … R3M3.</summary>
     public Image[] ReelMasks => [R1M1, R1M2, R1M3, R2M1, R2M2, R2M3, R3M1, R3M2, R3M3];
@@ -269,40 +313,4 @@ public sealed partial class ReelController : ScreenController
         hopper = RoundPence(hopper);
         lastwin = RoundPence(lastwin);
     }
-    public int cashlevel, featurelevel, nudgelevel;
-    public int featurestart;
-    public int oldnudgelevel;
-    public int no_of_features;
-    public int potential_trailnumber1, potential_trailnumber2, potential_trailnumber3;
-    public int potential_nudgenumber;
-    public int predicted_nudgenumber;
-    public double best_win;
-    public double predicted_nudgewin;
-    public int nudges_needed1, nudges_needed2, nudges_needed3;
-    public double nearestwin;
-    public bool an;
-    public int flashes;
-    public int steps;
-    public int fwt;
-    /// <summary>True while the nearest win (not the nudge ladder's automatic nudge) is nudging.</summary>
-    public bool not_nudge_win;
-
-    /// <summary>Picks left in pick a win.</summary>
-    public int winpicknumber = 6;
-
-    /// <summary>Spins left in win spins.</summary>
-    public int numberofspins = 6;
-
-    public int oldlevel;
-    public int trailchances;
-    public int counterts;
-    public int rsb;
-    /// <summary>Tick counter of the GET READY introductions; 0 when none runs.</summary>
-    public int counter1;
-    public int traillevel1, traillevel2, traillevel3;
-    public int trailnumber1, trailnumber2, trailnumber3;
-    public bool trailheld;
-    public bool flashtrailhold;
-    public int tdo;
-    public int sat;
 }
