@@ -331,8 +331,6 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
     /// <summary>The player's gamble call, "high" or "low".</summary>
     internal string hilo = "";
 
-
-
     public void check_win()
     {
         bool won = (hilo == "high" && machine.olddicenum < machine.dicenum) || (hilo == "low" && machine.dicenum < machine.olddicenum);

@@ -100,5 +100,4 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
         int i = Array.IndexOf(CashRungs, machine.win);
         if (i >= 0) machine.cashlevel = i + 1;
     }
-
 }

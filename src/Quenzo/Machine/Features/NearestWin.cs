@@ -1,13 +1,11 @@
-using Quenzo.Platform;
 using System.Collections;
+using Quenzo.Platform;
 
 namespace Quenzo.Machine;
 
 /// <summary>Nearest win (feature rung 3, and the nudge ladder's AUTONUDGE): the reels are nudged into the nearest winning line.</summary>
 public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 {
-
-
     public static readonly string[] NudgingReelLines = ["    * NUDGING REEL 1 *", "    * NUDGING REEL 2 *", "    * NUDGING REEL 3 *"];
 
     private const string NudgeWinnerLine = "      *** WINNER ***";

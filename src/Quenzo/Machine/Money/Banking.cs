@@ -1,5 +1,5 @@
-using Quenzo.Platform;
 using System.Globalization;
+using Quenzo.Platform;
 
 namespace Quenzo.Machine;
 
@@ -16,7 +16,6 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
 
     public const int PayoutPhase = 75;
     public const int EndOfBankingPhase = 91;
-
 
     /// <summary>The bonus in general format: 0.5 reads 0.5, so the line reads 0.50p.</summary>
     private string bonus_text() => machine.bonuswin.ToString("G15", CultureInfo.InvariantCulture);

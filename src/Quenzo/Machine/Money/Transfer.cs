@@ -1,5 +1,5 @@
-using Quenzo.Platform;
 using System.Globalization;
+using Quenzo.Platform;
 
 namespace Quenzo.Machine;
 

@@ -1,7 +1,7 @@
-using Quenzo.FrontEnd;
-using Quenzo.Platform;
 using System.Collections;
 using System.Globalization;
+using Quenzo.FrontEnd;
+using Quenzo.Platform;
 using static Quenzo.FrontEnd.LeaderboardRequests;
 
 namespace Quenzo.Machine;

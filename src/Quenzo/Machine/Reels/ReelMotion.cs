@@ -1,5 +1,5 @@
-using Quenzo.Platform;
 using System.Collections;
+using Quenzo.Platform;
 
 namespace Quenzo.Machine;
 
@@ -330,7 +330,6 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         }
         machine.StartRoutine(shake_reels(machine.reelspeed));
     }
-
 
     /// <summary>The win spins' running total in pounds.</summary>
     internal double winspintotal;

@@ -1,5 +1,5 @@
-using Quenzo.Platform;
 using System.Collections;
+using Quenzo.Platform;
 
 namespace Quenzo.Machine;
 

@@ -114,7 +114,6 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
         }
     }
 
-
     /// <summary>The forced win targets, by the second draw.</summary>
     private static readonly string[][] SpinWinLines =
     [
