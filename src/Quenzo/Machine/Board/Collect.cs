@@ -205,4 +205,14 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         }
     }
     private int nearestnumber;
+
+    /// <summary>The collected line stands on the reels: it flashes and is banked.</summary>
+    internal void reels_stood()
+    {
+        machine.ReelMotion.off_line_masks("mask_dark");
+        machine.fwt = 0;
+        machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
+        // the collected line is banked once it shows; nothing else would pay it
+        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+    }
 }

@@ -137,4 +137,21 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
             window_mask(selected_reel, selected_position).Sprite = "mask_light";
         machine.t1++;
     }
+
+    /// <summary>The reels show the chosen symbol: the line is paid, as the cashpot, the jackpot or a win.</summary>
+    internal void reels_stood()
+    {
+        machine.Ladders.init_cashladder();
+        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Ladders.win_to_cashlevel();
+        machine.current_feature = Feature.None;
+        if (machine.reelone == "cashpot") machine.Cashpot.cashpot_win();
+        else if (machine.win == 100) machine.Jackpot.jackpot();
+        else
+        {
+            machine.flashwinenabled = true;
+            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        }
+    }
 }

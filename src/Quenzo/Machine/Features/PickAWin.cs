@@ -90,4 +90,31 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
         machine.spinfruit3 = c;
         machine.win = pays;
     }
+
+    /// <summary>A drawn win stands: banked when picked or when the picks are gone, else the next one is offered.</summary>
+    internal void reels_stood()
+    {
+        machine.MyAudioSource1.Stop();
+        machine.Sound.playSoundLoop("loop5");
+        machine.ReelMotion.off_line_masks("mask_dark");
+        if (machine.winstop == "yes" || machine.winpicknumber == 0)
+        {
+            machine.MyAudioSource4.Stop();
+            machine.StartButton.Sprite = "start1";
+            machine.StartButton.Enabled = false;
+            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.winstop = "no";
+            machine.Ladders.init_cashladder();
+            machine.flashwinenabled = true;
+            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.04f);
+        }
+        else
+        {
+            machine.Ladders.init_cashladder();
+            machine.flashwinenabled = true;
+            machine.StartButton.Enabled = true;
+            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+            machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
+        }
+    }
 }

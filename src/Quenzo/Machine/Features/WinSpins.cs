@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Win spins (feature rung 7): six spins to drawn wins.</summary>
 public sealed class WinSpins(ReelController machine) : MachinePart(machine)
 {
+    /// <summary>The win spins' running total in pounds.</summary>
+    private double winspintotal;
+
     // ---- win spins ----
 
     /// <summary>The win spins' count by featurestart: the spins left on odd counts, blank on even, nothing at 0.</summary>
@@ -48,5 +51,25 @@ public sealed class WinSpins(ReelController machine) : MachinePart(machine)
         machine.PickAWin.show_drawn_win(f - 1);
         machine.Ladders.win_to_cashlevel();
         machine.ReelMotion.set_reels_by_fruit();
+    }
+
+    /// <summary>A win spin stands: its win is added to the total, banked after the last spin.</summary>
+    internal void reels_stood()
+    {
+        machine.CancelInvoke(nameof(ReelController.spinning_timer));
+        machine.ReelMotion.off_line_masks("mask_dark");
+        winspintotal += machine.win;
+        machine.Sound.playSound2("winner");
+        machine.numberofspins--;
+        machine.Ladders.init_cashladder();
+        machine.flashwinenabled = true;
+        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        if (machine.numberofspins <= 0)
+        {
+            machine.win = winspintotal;
+            winspintotal = 0;
+            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        }
+        else machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
     }
 }

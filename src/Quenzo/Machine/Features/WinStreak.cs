@@ -150,4 +150,17 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         machine.Ladders.win_to_cashlevel();
         machine.ReelMotion.set_reels_by_fruit();
     }
+
+    /// <summary>The drawn line stands: it is added to the run and shown as a line win.</summary>
+    internal void reels_stood()
+    {
+        machine.lastwin = machine.win;
+        machine.totalwin += machine.win;
+        machine.Sound.playSound("winner2");
+        machine.ReelMotion.off_line_masks("mask_dark");
+        machine.Ladders.init_cashladder();
+        machine.flashwinenabled = true;
+        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        machine.InvokeRepeating(nameof(ReelController.cashwin_timer), 0f, 0.04f);
+    }
 }

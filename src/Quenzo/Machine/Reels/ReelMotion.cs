@@ -83,78 +83,21 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         switch (machine.current_feature)
         {
             case Feature.CollectCash:
-                off_line_masks("mask_dark");
-                machine.fwt = 0;
-                machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
-                // the collected line is banked once it shows; nothing else would pay it
-                machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+                machine.Collect.reels_stood();
                 break;
             case Feature.FruitMaze:
-                machine.Ladders.init_cashladder();
-                machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
-                machine.Ladders.win_to_cashlevel();
-                machine.current_feature = Feature.None;
-                if (machine.reelone == "cashpot") machine.Cashpot.cashpot_win();
-                else if (machine.win == 100) machine.Jackpot.jackpot();
-                else
-                {
-                    machine.flashwinenabled = true;
-                    machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-                    machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
-                }
+                machine.FruitMaze.reels_stood();
                 break;
             case Feature.WinStreak:
-                machine.lastwin = machine.win;
-                machine.totalwin += machine.win;
-                machine.Sound.playSound("winner2");
-                off_line_masks("mask_dark");
-                machine.Ladders.init_cashladder();
-                machine.flashwinenabled = true;
-                machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-                machine.InvokeRepeating(nameof(ReelController.cashwin_timer), 0f, 0.04f);
+                machine.WinStreak.reels_stood();
                 break;
             case Feature.Shockroll:
                 break;
             case Feature.PickAWin:
-                machine.MyAudioSource1.Stop();
-                machine.Sound.playSoundLoop("loop5");
-                off_line_masks("mask_dark");
-                if (machine.winstop == "yes" || machine.winpicknumber == 0)
-                {
-                    machine.MyAudioSource4.Stop();
-                    machine.StartButton.Sprite = "start1";
-                    machine.StartButton.Enabled = false;
-                    machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
-                    machine.winstop = "no";
-                    machine.Ladders.init_cashladder();
-                    machine.flashwinenabled = true;
-                    machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.04f);
-                }
-                else
-                {
-                    machine.Ladders.init_cashladder();
-                    machine.flashwinenabled = true;
-                    machine.StartButton.Enabled = true;
-                    machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-                    machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
-                }
+                machine.PickAWin.reels_stood();
                 break;
             case Feature.WinSpins:
-                machine.CancelInvoke(nameof(ReelController.spinning_timer));
-                off_line_masks("mask_dark");
-                winspintotal += machine.win;
-                machine.Sound.playSound2("winner");
-                machine.numberofspins--;
-                machine.Ladders.init_cashladder();
-                machine.flashwinenabled = true;
-                machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-                if (machine.numberofspins <= 0)
-                {
-                    machine.win = winspintotal;
-                    winspintotal = 0;
-                    machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
-                }
-                else machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
+                machine.WinSpins.reels_stood();
                 break;
             case Feature.CashReels:
             case Feature.Jackpot:
@@ -331,8 +274,6 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         machine.StartRoutine(shake_reels(machine.reelspeed));
     }
 
-    /// <summary>The win spins' running total in pounds.</summary>
-    internal double winspintotal;
 
     // ---- reel places ----
 
