@@ -44,13 +44,13 @@ public class WinSpinsTests
             Assert.Equal(1, h.Get("timer.flash_win_timer"));
             if (left > 1)
             {
-                Assert.Equal(total, m.ReelMotion.winspintotal);
+                Assert.Equal(total, m.WinSpins.winspintotal);
                 Assert.Equal(1, h.Get("timer.start_winspins_timer"));
             }
         }
 
         Assert.Equal(18.00, m.win);
-        Assert.Equal(0, m.ReelMotion.winspintotal);
+        Assert.Equal(0, m.WinSpins.winspintotal);
         Assert.Equal(0, m.numberofspins);
         Assert.Equal(0, h.Get("timer.start_winspins_timer"));
         Assert.Equal(18.00, Banked(h));

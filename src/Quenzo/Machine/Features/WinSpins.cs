@@ -7,7 +7,7 @@ namespace Quenzo.Machine;
 public sealed class WinSpins(ReelController machine) : MachinePart(machine)
 {
     /// <summary>The win spins' running total in pounds.</summary>
-    private double winspintotal;
+    internal double winspintotal;
 
     // ---- win spins ----
 
