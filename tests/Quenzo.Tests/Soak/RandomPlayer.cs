@@ -31,6 +31,13 @@ public sealed class RandomReport
     public int Seed;
     public double PressesPerSecond;
     public int StakedSpins, Presses, Bankings, Reopens, LeaderboardGames, Deposits, IdleChecks;
+    /// <summary>Kills: the process gone at a random moment, the game started again from the file as it was on disk.</summary>
+    public int Kills, KillsMeasured;
+    /// <summary>The most the player's money fell short, after a kill, of what it was at the last idle moment less the stakes since.</summary>
+    public double WorstShortfall;
+    /// <summary>Announced or collectable wins that were not in the money after the restart, summed over all kills.</summary>
+    public double AwardsLost;
+    public List<string> Shortfalls = [];
     public double GameSeconds, WallSeconds;
     public List<string> Mismatches = [];
     /// <summary>Mismatches by kind, with the first of each kind.</summary>
@@ -40,7 +47,7 @@ public sealed class RandomReport
 
     public override string ToString() =>
         $"seed {Seed} ({PressesPerSecond:F1} presses/s): {StakedSpins} spins staked, {Presses} presses, {Bankings} bankings, " +
-        $"{LeaderboardGames} leaderboard games, {Reopens} reopens, {Deposits} deposits, {IdleChecks} idle checks; {GameSeconds:F0} game s in {WallSeconds:F1} wall s; " +
+        $"{LeaderboardGames} leaderboard games, {Reopens} reopens, {Deposits} deposits, {IdleChecks} idle checks, {Kills} kills (worst shortfall £{WorstShortfall:F2}, awards lost £{AwardsLost:F2}); {GameSeconds:F0} game s in {WallSeconds:F1} wall s; " +
         $"{Mismatches.Count} mismatches{(Stuck is null ? "" : "; STUCK: " + Stuck)}";
 }
 
@@ -61,8 +68,8 @@ public sealed partial class RandomPlayer
     private const double StuckAfter = 600;
     private const string PlayerName = "Soaker";
 
-    private readonly HeadlessGame _game;
-    private readonly ReopenablePreferences _prefs;
+    private HeadlessGame _game = null!;
+    private ReopenablePreferences _prefs = null!;
     private readonly string _dir;
     private readonly Random _rng;
     private readonly RandomReport _report = new();
@@ -88,27 +95,48 @@ public sealed partial class RandomPlayer
     // what the player expects of the game the menu is opening
     private Action? _arriving;
 
+    /// <summary>The chance, each frame of a normal game on the machine, that the process is killed.</summary>
+    public double KillChance { get; init; }
+
     public RandomPlayer(int seed, string dir)
     {
         _dir = dir;
         _rng = new Random(seed);
         _report.Seed = seed;
         _report.PressesPerSecond = 0.5 + _rng.NextDouble() * 7;
+        _seed = seed;
+        _script.AppendLine(CultureInfo.InvariantCulture, $"# random-press soak, seed {seed}: replays the run up to where it stuck");
+        _script.AppendLine(CultureInfo.InvariantCulture, $"seed {seed}");
+        _script.AppendLine(CultureInfo.InvariantCulture, $"pref playername \"{PlayerName}\"");
+        _script.AppendLine("pref firstrun 1");
+    }
+
+    private readonly int _seed;
+
+    private void Start()
+    {
         _prefs = new ReopenablePreferences(OpenFile());
         // a name the leaderboard game accepts, as if entered before
         _prefs.SetString("playername", PlayerName);
         _prefs.SetInt("firstrun", 1);
         _prefs.Save();
-        _game = new HeadlessGame(seed, _prefs);
+        _game = new HeadlessGame(_seed, _prefs);
         _game.Audio.Keep = 50;
-        _script.AppendLine(CultureInfo.InvariantCulture, $"# random-press soak, seed {seed}: replays the run up to where it stuck");
-        _script.AppendLine(CultureInfo.InvariantCulture, $"seed {seed}");
-        _script.AppendLine(CultureInfo.InvariantCulture, $"pref playername \"{PlayerName}\"");
-        _script.AppendLine("pref firstrun 1");
         Open(MenuController.SceneNameMenu);
     }
 
-    private FilePreferences OpenFile() => new(Path.Combine(_dir, "preferences.json"), new DebugLog());
+    private FilePreferences OpenFile() => new(Path.Combine(_dir, "preferences.json"), new DebugLog(), Writing);
+
+    /// <summary>
+    /// How saves reach the file. Headless play runs thousands of times faster than real time, so a
+    /// writer thread's few milliseconds would be minutes of game time; a kill test writes each save
+    /// as it is made, which is what the disk holds a few milliseconds after it in the window.
+    /// </summary>
+    public PreferenceWriting Writing { get; init; } = PreferenceWriting.Background;
+
+    /// <summary>The script prints the spins, bank and credits at each idle moment of a normal game where they changed.</summary>
+    public bool PrintIdle { get; init; }
+    private (int, double, int) _printed;
 
     private void Open(string scene)
     {
@@ -117,6 +145,12 @@ public sealed partial class RandomPlayer
     }
 
     private ReelController? M => _game.Screen as ReelController;
+
+    /// <summary>The preference file now in use (a test's probe).</summary>
+    public FilePreferences PreferenceFile => _prefs.File;
+
+    /// <summary>The last idle moment of the normal game seen: money and the spins staked since.</summary>
+    public (double Money, int StakedSince) LastIdle => (_idleMoney, _stakedSinceIdle);
 
     /// <summary>Called after every frame on the machine (a test's probe into a run).</summary>
     public Action<long, ReelController>? Trace { get; set; }
@@ -127,6 +161,7 @@ public sealed partial class RandomPlayer
     public RandomReport Play(int spins)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
+        Start();
         try
         {
             while (_report.StakedSpins < spins && _report.Stuck is null)
@@ -184,6 +219,11 @@ public sealed partial class RandomPlayer
                 ChooseGame(menu);
                 return;
             case ReelController m:
+                if (KillChance > 0 && _accountOf == "normal" && m.game_type == "normal" && _rng.NextDouble() < KillChance)
+                {
+                    Kill(m);
+                    return;
+                }
                 if (_reopenDue && Idle(m))
                 {
                     Reopen(m);
@@ -223,7 +263,7 @@ public sealed partial class RandomPlayer
         double normal = _normalAside ?? (_accountOf == "normal" ? _expected : null)
             ?? (aside ? menu.savebank + Stake * menu.savecredits : menu.bank + Stake * menu.credits);
         bool broke = !aside && menu.credits == 0 && menu.bank < 1;
-        if (_rng.NextDouble() < 0.4 && menu.challenge_button.CanPress)
+        if (_killed is null && _rng.NextDouble() < 0.4 && menu.challenge_button.CanPress)
         {
             // the normal game's money is put aside; fifty credits to play with and an empty bank
             _arriving = (() =>
@@ -287,6 +327,9 @@ public sealed partial class RandomPlayer
         if (button.Name == "StartButton" && M is { } after && after.credits == credits - 1)
         {
             _report.StakedSpins++;
+            _stakedSinceIdle++;
+            // a spin played after the restart, before it settled, is the player's own
+            if (_killed is { } k) _killed = k with { Floor = k.Floor - Stake };
             _lastSpinAt = _game.Host.Time;
             _expected -= Stake;
             if (_rng.NextDouble() < 0.01) _reopenDue = true;
@@ -298,6 +341,49 @@ public sealed partial class RandomPlayer
             _expected = 25;
             _report.Deposits++;
         }
+    }
+
+    // the money at the last idle moment of the normal game, the credits staked since, and the wins announced since
+    private double _idleMoney;
+    private int _stakedSinceIdle;
+    private (double Floor, double Award, string What)? _killed;
+
+    /// <summary>
+    /// A kill: the game's memory is gone and the file is what the writer had put on disk; a new
+    /// process opens the menu and the player goes back to the game it was playing.
+    /// </summary>
+    private void Kill(ReelController m)
+    {
+        _report.Kills++;
+        // the last wins the player was told of (announced, or standing on the cash ladder) since the idle moment
+        double standing = _banking ? (_announced ?? m.win) - Math.Round(m.bank - _bankAtBankingStart, 2)
+            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? ReelController.CashRungs[m.cashlevel - 1] : 0;
+        _killed = (_idleMoney - Stake * _stakedSinceIdle, Math.Max(0, standing),
+            $"killed at {_game.Host.Time:F1} s in \"{m.current_feature}\"/\"{m.game_mode}\" ({m.displayline.Trim()})");
+        _prefs.File.Abandon();
+        _prefs.Reopen(OpenFile);
+        _game = new HeadlessGame(_rng.Next(), _prefs);
+        _game.Audio.Keep = 50;
+        _banking = false;
+        _reopenDue = _leaveDue = false;
+        _arriving = null;
+        _buttonsOf = null;
+        // the script cannot replay a kill: what follows is written for reading, not replaying
+        _script.AppendLine("# killed here; the game started again from the file as it was on disk");
+        Open(MenuController.SceneNameMenu);
+    }
+
+    private void MeasureAfterKill(double money)
+    {
+        if (_killed is not { } k) return;
+        _killed = null;
+        _report.KillsMeasured++;
+        double shortfall = Math.Round(k.Floor - money, 2);
+        if (shortfall > _report.WorstShortfall) _report.WorstShortfall = shortfall;
+        double lost = Math.Round(k.Floor + k.Award - money, 2);
+        if (lost > 0.005) _report.AwardsLost += lost;
+        if ((shortfall > 0.005 || lost > 0.005) && _report.Shortfalls.Count < 20)
+            _report.Shortfalls.Add($"{k.What}: £{money:F2} after the restart, £{k.Floor:F2} at the last idle moment less stakes, £{k.Award:F2} announced or standing");
     }
 
     /// <summary>Closes the game as the window's close does and opens it again from the file.</summary>
@@ -390,6 +476,7 @@ public sealed partial class RandomPlayer
         }
         _banking = banking;
         _lastBank = m.bank;
+        CheckControls(m, banking);
         Trace?.Invoke(_frame, m);
 
         if (m.current_feature != _lastFeature && _sinceIdle.Count < 40) _sinceIdle.Add($"<{m.current_feature}>");
@@ -408,6 +495,20 @@ public sealed partial class RandomPlayer
                     Mismatch("display", $"display shows £{shownBank:F2} and {shownCredits} credits, the machine holds £{bank:F2} and {credits}");
             }
             double money = bank + Stake * credits;
+            if (PrintIdle && m.game_type == "normal" && _printed != (m.totalspins, bank, credits))
+            {
+                _printed = (m.totalspins, bank, credits);
+                Note();
+                _script.AppendLine("print totalspins").AppendLine("print bank").AppendLine("print credits");
+            }
+            if (m.game_type == "normal")
+            {
+                // after a kill the account starts again from what the restart gave
+                if (_killed is not null) _expected = expected = money;
+                MeasureAfterKill(money);
+                _idleMoney = money;
+                _stakedSinceIdle = 0;
+            }
             if (Math.Abs(money - expected) > 0.005)
             {
                 Mismatch(money < expected ? "idle: less than the account" : "idle: more than the account", $"idle: bank £{bank:F2} + {credits} credits = £{money:F2}, the player's account says £{expected:F2}; since the last idle moment [{string.Join(", ", _sinceIdle)}]");
@@ -419,6 +520,39 @@ public sealed partial class RandomPlayer
         bool hasMoney = m.credits > 0 || m.bank > 0.10 && m.game_type == "normal";
         if (!hasMoney) _lastSpinAt = now;
         if (now - _lastSpinAt > StuckAfter) _report.Stuck = Describe(m);
+    }
+
+    // one report per kind of wrongly lit control and flow, not one per frame it stays lit
+    private readonly HashSet<string> _litWrongly = [];
+
+    /// <summary>Every control is lit only where its press is meant.</summary>
+    private void CheckControls(ReelController m, bool banking)
+    {
+        bool spinning = m.Routines.Names.Any(n => n.Contains("MoveToTarget", StringComparison.Ordinal));
+        Wrong(m, banking && m.StartButton.CanPress, "START lit while a win is counted");
+        Wrong(m, m.current_feature == "board" && m.game_mode != "feature"
+            && (m.HoldButton2.CanPress || m.HoldButton3.CanPress || m.CancelButton.CanPress), "HI, LO or collect lit before the board's mode is set");
+        Wrong(m, m.current_feature == "lose" && (m.CancelButton.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress), "collect or HI/LO lit after a lost gamble");
+        Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == "feature" || Running.Contains(m.current_feature)),
+            "Transfer lit while a spin, a feature or a banking runs");
+    }
+
+    // features in progress (a finished one can leave its name in current_feature until the next spin)
+    private static readonly HashSet<string> Running =
+    [
+        "board", "lose", "hilogamble", "step", "bonus", "bselector", "stopper", "trailskill", "trailshot", "selectatrail",
+        "superhold", "rollem", "reelskill", "reelroulette", "nearestwin", "winspins", "fastcash", "skillcash", "powergamble", "spinwin",
+    ];
+
+    private void Wrong(ReelController m, bool wrong, string what)
+    {
+        if (!wrong)
+        {
+            _litWrongly.Remove(what);
+            return;
+        }
+        if (!_litWrongly.Add(what)) return;
+        Mismatch("flow: " + what, $"{what}: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", display \"{m.displayline}\", lit [{string.Join(", ", Buttons(m).Where(b => b.CanPress).Select(b => b.Name))}], timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}]");
     }
 
     private void Mismatch(string kind, string what)
