@@ -36,8 +36,10 @@ public static class Play
         // a kill from the desktop, the terminal or a logout closes the game as its window's close does
         using var close = new CloseSignals();
 
-        // raylib crashes when it cannot reach a display, so the display is tried first
-        if (!DisplayReachable())
+        // raylib crashes when it cannot reach a display, so the display is tried first; the
+        // connection stays open until the window is up, or a display with no other client
+        // (a bare Xvfb) resets as it closes and refuses the window
+        if (!OpenDisplay(out var probe))
         {
             Console.Error.WriteLine(NoDisplayMessage());
             return NoDisplay;
@@ -45,6 +47,7 @@ public static class Play
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Quenzo");
+        if (probe != IntPtr.Zero) XCloseDisplay(probe);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage());
@@ -117,6 +120,8 @@ public static class Play
         {
             log.Log($"window: closing the screen failed: {e}");
         }
+        // what the screen stored reaches the disk before the game goes
+        prefs.Dispose();
         window.Close();
         settings.Write(folder, log);
         // textures and sounds go while the window and its context still live
@@ -135,15 +140,14 @@ public static class Play
     private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>On Linux the window needs an X display (Wayland through XWayland); elsewhere the system always has one.</summary>
-    private static bool DisplayReachable()
+    private static bool OpenDisplay(out IntPtr display)
     {
+        display = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            display = XOpenDisplay(IntPtr.Zero);
+            return display != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

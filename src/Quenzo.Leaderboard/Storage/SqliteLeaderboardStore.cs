@@ -37,6 +37,29 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     const int Corrupt = 11, NotADatabase = 26;
 
+    // Every write to the file goes through this instance's writer, which marks the copies stale.
+    public override TimeSpan CacheLifetime => TimeSpan.FromSeconds(30);
+
+    // Past this the WAL is folded back into the database and cut to nothing after a commit.
+    internal const long WalLimitBytes = 4 * 1024 * 1024;
+
+    // SQLite takes one writer at a time; one batching writer keeps them all off its busy-retry loop.
+    protected override int Writers => 1;
+
+    protected override bool KeepsWriterConnection => true;
+
+    protected override async Task AfterCommitAsync(DbConnection connection)
+    {
+        var wal = new FileInfo(Path + "-wal");
+        if (!wal.Exists || wal.Length < WalLimitBytes)
+            return;
+        // Readers do not wait on this and it does not wait on them: with a reader in the way it
+        // does what it can and the next commit tries again.
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        await command.ExecuteNonQueryAsync();
+    }
+
     internal string Path { get; }
 
     /// <summary>Makes the file (its owner's only), switches it to WAL and checks it is a sound database.</summary>
