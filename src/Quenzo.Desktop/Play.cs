@@ -99,7 +99,7 @@ public static class Play
                 foreach (var key in DesktopInput.Poll(host, view))
                     if (key == KeyboardKey.F11) window.Toggle();
                 loop.Frame();
-                audio.Tick();
+                audio.Tick(host.Screen);
                 DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
                 meter?.Frame();
             }

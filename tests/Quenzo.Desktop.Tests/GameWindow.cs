@@ -28,6 +28,7 @@ public sealed class GameWindow : IDisposable
     }
 
     public string DataFolder { get; }
+    public int ProcessId => _game.Id;
     public string WindowId { get; }
 
     public string Output
