@@ -34,7 +34,7 @@ public abstract class Player
     public static readonly string[] Names = ["cautious", "gambler", "soak"];
 
     protected static double CashRung(ReelController m) =>
-        m.cashlevel is >= 1 and <= 12 ? ReelController.CashRungs[m.cashlevel - 1] : 0;
+        m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
 
     // Two symbols of one kind agree after their first letter ("rseven" and "bseven").
     protected static bool SameKind(string a, string b) => a.Length > 1 && b.Length > 1 && a.AsSpan(1).SequenceEqual(b.AsSpan(1));
