@@ -21,6 +21,29 @@ public static class StoredState
 
     private static readonly Dictionary<(Type, string), FieldInfo> Fields = [];
 
+    /// <summary>
+    /// The values the game itself can produce for each number it stores; a stored value outside
+    /// its range (a damaged or hand-edited file) is brought to the nearest end of it, with a log line.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>
+    {
+        ["credits"] = (0, 10_000), ["savecredits"] = (0, 10_000), ["totalspins"] = (0, int.MaxValue),
+        ["bank"] = (0, 100_000), ["savebank"] = (0, 100_000), ["currentscore"] = (0, 100_000),
+        ["cashpot"] = (0, 100), ["hopper"] = (0, 250.5), ["lastwin"] = (0, 1_000),
+        ["money_in"] = (0, 1e12), ["money_out"] = (0, 1e12), ["cashbox"] = (0, 1e12), ["percentage"] = (0, 1e6),
+        ["win_bank"] = (-1e9, 1e9), ["profit_bank"] = (-1e9, 1e9), ["streak_bank"] = (-1e9, 1e9),
+        // 0 is a position never stored, which the machine's opening takes as stop 1
+        ["reel1pos"] = (0, 16), ["reel2pos"] = (0, 16), ["reel3pos"] = (0, 16),
+    };
+
+    private static double InRange(string key, double value, IDebugLog? log)
+    {
+        if (!Ranges.TryGetValue(key, out var r) || value >= r.Min && value <= r.Max) return value;
+        double kept = Math.Clamp(value, r.Min, r.Max);
+        log?.Log($"stored {key} {Format(value)} is out of range ({Format(r.Min)} to {Format(r.Max)}); using {Format(kept)}");
+        return kept;
+    }
+
     /// <summary>A double as stored: general format, up to 15 significant digits.</summary>
     public static string Format(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
 
@@ -40,15 +63,15 @@ public static class StoredState
         }
     }
 
-    public static void Load(object screen, IPreferences p, IEnumerable<string> keys)
+    public static void Load(object screen, IPreferences p, IEnumerable<string> keys, IDebugLog? log = null)
     {
         foreach (var key in keys)
         {
             var f = Field(screen, key);
             object value = f.FieldType switch
             {
-                var t when t == typeof(int) => p.GetInt(key),
-                var t when t == typeof(double) => Parse(p.GetString(key)),
+                var t when t == typeof(int) => (int)InRange(key, p.GetInt(key), log),
+                var t when t == typeof(double) => InRange(key, Parse(p.GetString(key)), log),
                 var t when t == typeof(bool) => p.GetInt(key) == 1,
                 _ => p.GetString(key),
             };
