@@ -20,6 +20,7 @@ public sealed partial class ReelController
     public Transfer Transfer { get; }
     public Banking Banking { get; }
     public AwardMemory AwardMemory { get; }
+    public Leaving Leaving { get; }
     public GameEnd GameEnd { get; }
     public Cashpot Cashpot { get; }
     public Jackpot Jackpot { get; }

@@ -199,6 +199,7 @@ public sealed partial class ReelController : ScreenController
         Transfer = new Transfer(this);
         Banking = new Banking(this);
         AwardMemory = new AwardMemory(this);
+        Leaving = new Leaving(this);
         GameEnd = new GameEnd(this);
         Cashpot = new Cashpot(this);
         Jackpot = new Jackpot(this);

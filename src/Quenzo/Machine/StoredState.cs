@@ -63,6 +63,9 @@ public static class StoredState
         }
     }
 
+    /// <summary>Sets the screen's field for a stored key; the value must be of the field's type.</summary>
+    public static void Set(object screen, string key, object value) => Field(screen, key).SetValue(screen, value);
+
     public static void Load(object screen, IPreferences p, IEnumerable<string> keys, IDebugLog? log = null)
     {
         foreach (var key in keys)
