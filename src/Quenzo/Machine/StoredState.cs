@@ -81,6 +81,9 @@ public static class StoredState
         throw new InvalidOperationException($"the stored key {key} has no stored format");
     }
 
+    /// <summary>Sets the screen's field for a stored key; the value must be of the field's type.</summary>
+    public static void Set(object screen, string key, object value) => Field(screen, key).SetValue(screen, value);
+
     public static void Load(object screen, IPreferences p, IEnumerable<string> keys)
     {
         foreach (var s in SlotsFor(screen, keys))
