@@ -61,10 +61,13 @@ public static class StoredState
         return Slots.GetOrAdd((screen.GetType(), list), static k => k.Item2.Select(key => MakeSlot(k.Item1, key)).ToArray());
     }
 
+    private static FieldInfo FieldOf(Type type, string key) =>
+        type.GetField(key, BindingFlags.Public | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"{type.Name} has no field for the stored key {key}");
+
     private static Slot MakeSlot(Type type, string key)
     {
-        var field = type.GetField(key, BindingFlags.Public | BindingFlags.Instance)
-            ?? throw new InvalidOperationException($"{type.Name} has no field for the stored key {key}");
+        var field = FieldOf(type, key);
         var screen = Expression.Parameter(typeof(object), "screen");
         var typed = Expression.Field(Expression.Convert(screen, type), field);
         Func<object, T> Getter<T>() => Expression.Lambda<Func<object, T>>(typed, screen).Compile();
@@ -82,7 +85,7 @@ public static class StoredState
     }
 
     /// <summary>Sets the screen's field for a stored key; the value must be of the field's type.</summary>
-    public static void Set(object screen, string key, object value) => Field(screen, key).SetValue(screen, value);
+    public static void Set(object screen, string key, object value) => FieldOf(screen.GetType(), key).SetValue(screen, value);
 
     public static void Load(object screen, IPreferences p, IEnumerable<string> keys)
     {
