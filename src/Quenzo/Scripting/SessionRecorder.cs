@@ -18,7 +18,7 @@ public sealed class SessionRecorder
     private static readonly string[] EndValues =
     [
         "credits", "bank", "win", "win_bank", "profit_bank", "streak_bank", "cashpot", "hopper", "cashbox",
-        "money_in", "money_out", "reel1pos", "reel2pos", "reel3pos", "dicenum", "current_feature", "game_mode",
+        "money_in", "money_out", "totalspins", "reel1pos", "reel2pos", "reel3pos", "dicenum", "current_feature", "game_mode",
     ];
 
     private readonly List<string> _lines = [];
