@@ -30,6 +30,30 @@ public sealed class RecordedSessionTests : IDisposable
         return (code, err.ToString());
     }
 
+    private const double LedX = 46, LedY = 1513, LedW = 38, LedH = 64;
+
+    /// <summary>The credits at the end of the LED display when it shows the bank and credits ("£0.00     150").</summary>
+    private static int? CreditsShown(Screenshot s)
+    {
+        const string chars = " £.,0123456789";
+        var text = new System.Text.StringBuilder();
+        for (int i = 0; i < 26; i++)
+        {
+            var (_, _, pw, ph) = s.Pixels(LedX + i * LedW, LedY, LedW, LedH);
+            var cell = s.Region(LedX + i * LedW, LedY, LedW, LedH);
+            char best = '?';
+            double bestDiff = double.MaxValue;
+            foreach (char c in chars)
+            {
+                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + Quenzo.Machine.ReelController.LedSpriteName(c), pw, ph));
+                if (d < bestDiff) (best, bestDiff) = (c, d);
+            }
+            text.Append(best);
+        }
+        var m = Regex.Match(text.ToString(), @"^£[0-9.,]+ +([0-9]+)$");
+        return m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
+    }
+
     [WindowFact]
     public void A_hundred_spins_played_in_the_window_replay_headless_to_the_same_state()
     {
@@ -54,12 +78,20 @@ public sealed class RecordedSessionTests : IDisposable
             game.Click(540, 630);                // QUICK GAME
             Thread.Sleep(1500);
             var clock = Stopwatch.StartNew();
-            // a fast rhythm on START, with the collect key now and then and a real click on START
-            for (int n = 0; clock.Elapsed.TotalSeconds < 250; n++)
+            var look = Stopwatch.StartNew();
+            // a fast rhythm on START, with the hold, collect and nudge keys between, and now and then
+            // a real click on START, until the display shows 100 credits spent
+            string[] rhythm = ["space", "1", "space", "2", "space", "3", "space", "space", "c", "space", "n", "space"];
+            for (int n = 0; clock.Elapsed.TotalSeconds < 480; n++)
             {
                 if (n % 25 == 24) game.Click(910, 1787);
-                else game.Key(n % 9 == 8 ? "c" : "space");
-                Thread.Sleep(120);
+                else game.Key(rhythm[n % rhythm.Length]);
+                Thread.Sleep(110);
+                if (look.Elapsed.TotalSeconds > 10)
+                {
+                    look.Restart();
+                    if (CreditsShown(game.Shot()) is <= 95) break;
+                }
             }
             string pid = System.Text.Encoding.UTF8.GetString(Tools.Run("xdotool", ["getwindowpid", game.WindowId], _display.Environment_)).Trim();
             Tools.Run("kill", ["-TERM", pid], _display.Environment_);
