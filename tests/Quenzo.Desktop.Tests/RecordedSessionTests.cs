@@ -32,7 +32,7 @@ public sealed class RecordedSessionTests : IDisposable
 
     private const double LedX = 46, LedY = 1513, LedW = 38, LedH = 64;
 
-    /// <summary>The credits at the end of the LED display when it shows the bank and credits ("£0.00     150").</summary>
+    /// <summary>The count at the end of the LED display when it shows the bank and credits ("£0.00     42").</summary>
     private static int? CreditsShown(Screenshot s)
     {
         const string chars = " £.,0123456789";
@@ -59,7 +59,7 @@ public sealed class RecordedSessionTests : IDisposable
     {
         var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
         prefs.SetInt("firstrun", 1);
-        prefs.SetInt("credits", 200);
+        prefs.SetInt("credits", 150);
         prefs.SetString("bank", "0");
         prefs.SetString("money_in", "200");
         prefs.SetString("money_out", "160");
@@ -80,7 +80,7 @@ public sealed class RecordedSessionTests : IDisposable
             var clock = Stopwatch.StartNew();
             var look = Stopwatch.StartNew();
             // a fast rhythm on START, with the hold, collect and nudge keys between, and now and then
-            // a real click on START, until the display shows 100 credits spent
+            // a real click on START, until the display shows 100 of the 150 credits spent
             string[] rhythm = ["space", "1", "space", "2", "space", "3", "space", "space", "c", "space", "n", "space"];
             for (int n = 0; clock.Elapsed.TotalSeconds < 480; n++)
             {
@@ -90,7 +90,8 @@ public sealed class RecordedSessionTests : IDisposable
                 if (look.Elapsed.TotalSeconds > 10)
                 {
                     look.Restart();
-                    if (CreditsShown(game.Shot()) is <= 95) break;
+                    // the display has room for two digits of the count, so 150 to 100 credits read as 15 to 10
+                    if (CreditsShown(game.Shot()) is > 15 and <= 50) break;
                 }
             }
             string pid = System.Text.Encoding.UTF8.GetString(Tools.Run("xdotool", ["getwindowpid", game.WindowId], _display.Environment_)).Trim();

@@ -731,6 +731,7 @@ public sealed class ScenarioRunner
                 list = lists[0];
             }
             if (m.Groups["count"].Success) return list.Rows.Count;
+            if (m.Groups["first"].Success) return list is Quenzo.Screens.RowListView r ? r.FirstRow : 0;
             int i = int.Parse(m.Groups["i"].Value, CultureInfo.InvariantCulture);
             // a row that is not there is a state to check, not a script error
             if (i < 0 || i >= list.Rows.Count) return null;
