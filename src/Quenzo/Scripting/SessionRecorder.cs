@@ -75,6 +75,8 @@ public sealed class SessionRecorder
         if (failure is not null)
         {
             sb.Append("# the game stopped here on an error: ").Append(failure.Replace('\n', ' ')).Append('\n');
+            // the step it stopped in, so that the replay meets the same error
+            sb.Append(Wait(1)).Append('\n');
             return sb.ToString();
         }
         if (_host?.Screen is not { } screen) return sb.ToString();

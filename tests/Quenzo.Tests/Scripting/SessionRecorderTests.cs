@@ -109,13 +109,60 @@ public class SessionRecorderTests
         }
     }
 
+    /// <summary>A screen that throws at its fifth frame after a press, as a faulty game would.</summary>
+    private sealed class Faulty : ScreenController
+    {
+        public int armed = -1;
+        public Button go;
+        public Faulty(GameHost host) : base(host, new Scene("Faulty"))
+        {
+            go = Scene.Add("go", new Button(), new Rect(0, 0, 100, 100));
+            go.OnClick = () => armed = 5;
+        }
+        public override string SceneName => "Faulty";
+        public override void Open() { }
+        public override void Update()
+        {
+            if (armed > 0 && --armed == 0) throw new InvalidOperationException("the reels fell off");
+        }
+    }
+
     [Fact]
-    public void A_recording_of_a_failed_game_says_so_and_has_no_end_state()
+    public void A_session_that_ended_on_an_error_replays_to_the_same_error()
     {
         var prefs = new MemoryPreferences();
         var recorder = new SessionRecorder(prefs, new GameSettings(), seed: 1);
-        string script = recorder.Script("InvalidOperationException: boom");
-        Assert.Contains("# the game stopped here on an error: InvalidOperationException: boom", script);
+        GameHost? host = null;
+        var log = new DebugLog();
+        host = QuenzoGame.CreateHost(new HostServices
+        {
+            Preferences = prefs, Web = new ScriptedWebClient(HeadlessGame.DefaultBaseAddress), Random = recorder.Random, Clock = recorder.Clock,
+            Log = log, Device = new HeadlessDevice(), Audio = new RecordingAudioOutput(() => host?.Time ?? 0),
+        });
+        host.Register("Faulty", h => new Faulty(h));
+        recorder.Attach(host, "Faulty");
+        host.Open("Faulty");
+        double now = 0;
+        var loop = new HostLoop(host, () => now, log);
+        var error = Assert.Throws<InvalidOperationException>(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                if (i == 20) host.Send(new ClickInput(50, 50));
+                now += 1 / 60.0;
+                loop.Frame();
+            }
+        });
+        string script = recorder.Script($"{error.GetType().Name}: {error.Message}");
+        Assert.Contains("# the game stopped here on an error: InvalidOperationException: the reels fell off", script);
         Assert.DoesNotContain("statehash", script);
+
+        var err = new StringWriter();
+        int code = new ScenarioRunner(new StringWriter(), err) { Prepare = g => g.Host.Register("Faulty", h => new Faulty(h)) }.Run(script, "recorded.qs");
+        Assert.Equal(1, code);
+        Assert.Contains("the game failed: InvalidOperationException: the reels fell off", err.ToString());
+        // and only in the step it happened in: one step fewer and the replay ends quietly
+        Assert.Equal(0, new ScenarioRunner(new StringWriter(), new StringWriter()) { Prepare = g => g.Host.Register("Faulty", h => new Faulty(h)) }
+            .Run(script[..script.LastIndexOf("wait", StringComparison.Ordinal)], "recorded.qs"));
     }
 }
