@@ -35,7 +35,10 @@ public sealed class HttpWebClient : IWebClient, IDisposable
         {
             using var response = await send().ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            return response.IsSuccessStatusCode ? (body, null) : ("", $"HTTP {(int)response.StatusCode}");
+            if (response.IsSuccessStatusCode) return (body, null);
+            // the service says why it refused (an invalid name, a rate limit): the game shows it
+            string why = body.Length > 200 ? body[..200] : body;
+            return ("", why.Length == 0 ? $"HTTP {(int)response.StatusCode}" : $"HTTP {(int)response.StatusCode}: {why}");
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or InvalidOperationException or UriFormatException)
         {

@@ -38,8 +38,10 @@ public static class Play
         // a kill from the desktop, the terminal or a logout closes the game as its window's close does
         using var close = new CloseSignals();
 
-        // raylib crashes when it cannot reach a display, so the display is tried first
-        if (!DisplayReachable())
+        // raylib crashes when it cannot reach a display, so the display is tried first; the
+        // connection stays open until the window is up, or a display with no other client
+        // (a bare Xvfb) resets as it closes and refuses the window
+        if (!OpenDisplay(out var probe))
         {
             Console.Error.WriteLine(NoDisplayMessage());
             return NoDisplay;
@@ -47,6 +49,7 @@ public static class Play
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Quenzo");
+        if (probe != IntPtr.Zero) XCloseDisplay(probe);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage());
@@ -125,6 +128,8 @@ public static class Play
         {
             log.Log($"window: closing the screen failed: {e}");
         }
+        // what the screen stored reaches the disk before the game goes
+        prefs.Dispose();
         window.Close();
         settings.Write(folder, log);
         // textures and sounds go while the window and its context still live
@@ -155,15 +160,14 @@ public static class Play
     private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>On Linux the window needs an X display (Wayland through XWayland); elsewhere the system always has one.</summary>
-    private static bool DisplayReachable()
+    private static bool OpenDisplay(out IntPtr display)
     {
+        display = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            display = XOpenDisplay(IntPtr.Zero);
+            return display != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -181,23 +185,16 @@ public static class Play
         return $"quenzo: no display to open the window on ({where}); `quenzo script FILE...` runs scenarios without one";
     }
 
-    /// <summary>
-    /// One frame: the canvas drawn straight into the window, scaled by the camera and clipped to
-    /// the letterbox (no offscreen pass, which a software renderer cannot afford at 60 fps). With
-    /// no renderer the window is only cleared: the empty-window baseline.
-    /// </summary>
+    /// <summary>One frame of the scene letterboxed in the view; with no renderer the window is only cleared: the empty-window baseline.</summary>
     public static void DrawFrame(Renderer? renderer, Scene? scene, Rectangle view)
     {
+        if (renderer is not null)
+        {
+            renderer.DrawFrame(scene, view);
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        if (renderer is not null && scene is not null)
-        {
-            Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-            Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Width / Scene.CanvasWidth));
-            renderer.Draw(scene);
-            Raylib.EndMode2D();
-            Raylib.EndScissorMode();
-        }
         Raylib.EndDrawing();
     }
 }
@@ -292,10 +289,18 @@ public sealed class DesktopDevice(string id) : IDevice
         string path = Path.Combine(folder, "device-id");
         try
         {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known)) return known.ToString("N");
+            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known))
+            {
+                OwnerOnly(path);
+                return known.ToString("N");
+            }
             var id = Guid.NewGuid().ToString("N");
             Directory.CreateDirectory(folder);
-            File.WriteAllText(path, id + "\n");
+            File.Delete(path);
+            // the identifier claims the player's leaderboard name: nobody else on the computer reads it
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var w = new StreamWriter(path, System.Text.Encoding.ASCII, options)) w.Write(id + "\n");
             return id;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -304,6 +309,13 @@ public sealed class DesktopDevice(string id) : IDevice
             return Guid.NewGuid().ToString("N");
         }
     }
+    private static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.GetUnixFileMode(path) != mode) File.SetUnixFileMode(path, mode);
+    }
+
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 

@@ -110,6 +110,9 @@ public sealed class GameWindow : IDisposable
         return shot;
     }
 
+    /// <summary>Sends the game a signal by name ("TERM", "INT", "HUP"), as the desktop, a terminal or a logout would.</summary>
+    public void Signal(string name) => Tools.Run("kill", ["-" + name, _game.Id.ToString(CultureInfo.InvariantCulture)]);
+
     public bool WaitForExit(int timeoutMs) => _game.WaitForExit(timeoutMs);
     public int ExitCode => _game.ExitCode;
 

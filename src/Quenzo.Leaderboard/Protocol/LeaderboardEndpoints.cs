@@ -21,6 +21,8 @@ internal sealed class LeaderboardEndpoints(
     PartitionedRateLimiter<IPAddress>? writeLimiter,
     ILogger logger)
 {
+    readonly TableCache tables = new(store);
+
     internal const int MaxBodyBytes = 4096;
     internal const int TableSize = 100;
 
@@ -30,6 +32,47 @@ internal sealed class LeaderboardEndpoints(
     internal const string ScoreLower = "0:Score was lower than before";
     internal const string SpinsRecorded = "0:Spins recorded";
     internal const string NoWinner = "1:No scores last week";
+
+    internal void Map(WebApplication app)
+    {
+        app.Use(Refusals);
+        Map((IEndpointRouteBuilder)app);
+    }
+
+    /// <summary>A body that breaks the protocol (a bad chunk, a chunk size that overflows) or comes too slowly
+    /// is answered with its 4xx status and one log line; a client that leaves is let go quietly.</summary>
+    async Task Refusals(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // The server logs the refusal itself (see BadRequestLog): one line, not two.
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                await Send(context, new Reply(e.StatusCode, e.StatusCode == StatusCodes.Status408RequestTimeout
+                    ? "The request came too slowly" : "Malformed request"));
+            }
+        }
+        catch (Exception e) when ((e is OperationCanceledException or IOException) && context.RequestAborted.IsCancellationRequested)
+        {
+        }
+        catch (IOException e)
+        {
+            // The body reader's own failures that are not marked as bad requests (a chunk size that
+            // overflows); nothing else here does I/O that can throw this.
+            logger.LogInformation("Refused {Path}: 400 {Reason}", context.Request.Path.Value, e.Message);
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.Headers.Connection = "close";
+                await Send(context, Reply.Bad("Malformed request"));
+            }
+        }
+    }
 
     internal void Map(IEndpointRouteBuilder routes)
     {
@@ -161,8 +204,8 @@ internal sealed class LeaderboardEndpoints(
             return Reply.Bad(r.Error);
 
         var lastWeek = LeaderboardWeek.Previous(LeaderboardWeek.EndOf(clock.GetUtcNow()));
-        var top = await store.GetWeeklyAsync(lastWeek, 1, cancellationToken);
-        return Reply.Ok(top.Count == 0 ? NoWinner : Table(top));
+        var table = await tables.WeeklyAsync(lastWeek, TableSize, cancellationToken);
+        return Reply.Ok(table.Rows.Count == 0 ? NoWinner : new CachedTable([table.Rows[0]]).Reply);
     }
 
     Task<Reply> Weekly(FormFields fields, CancellationToken cancellationToken) =>
@@ -185,10 +228,10 @@ internal sealed class LeaderboardEndpoints(
         if (r.Error is not null)
             return Reply.Bad(r.Error);
 
-        var rows = weekly
-            ? await store.GetWeeklyAsync(LeaderboardWeek.EndOf(clock.GetUtcNow()), TableSize, cancellationToken)
-            : await store.GetAllTimeAsync(TableSize, cancellationToken);
-        return Reply.Ok(Table(rows));
+        var table = weekly
+            ? await tables.WeeklyAsync(LeaderboardWeek.EndOf(clock.GetUtcNow()), TableSize, cancellationToken)
+            : await tables.AllTimeAsync(TableSize, cancellationToken);
+        return Reply.Ok(table.Reply);
     }
 
     async Task<Reply> SubmitScore(FormFields fields, CancellationToken cancellationToken)
@@ -248,14 +291,6 @@ internal sealed class LeaderboardEndpoints(
             ClaimOutcome.Taken => Reply.NotOwner,
             _ => Reply.InvalidName(name),
         };
-    }
-
-    static string Table(IReadOnlyList<TableEntry> rows)
-    {
-        var sb = new StringBuilder("0");
-        foreach (var row in rows)
-            sb.Append(':').Append(row.Name).Append('=').Append(row.Score.ToString(CultureInfo.InvariantCulture));
-        return sb.ToString();
     }
 
     static bool IsFormPost(string? contentType)

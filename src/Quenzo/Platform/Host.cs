@@ -168,7 +168,31 @@ public sealed class GameHost
             _pendingScene = null;
             Open(next);
         }
+        ShowSaveNotice();
         Stepped?.Invoke(step);
+    }
+
+    /// <summary>The line shown at the foot of every screen while the preference file cannot be written.</summary>
+    public const string SaveNoticeText = "Progress is not being saved";
+    public const string SaveNoticeName = "save_notice";
+
+    // the game plays on while saves fail; the player is told, small, until one goes through
+    private void ShowSaveNotice()
+    {
+        if (Screen is not { } screen) return;
+        bool failing = Services.Preferences is FilePreferences { SaveFailure: not null };
+        var notice = screen.Scene.Find<Label>(SaveNoticeName);
+        if (notice is null)
+        {
+            if (!failing) return;
+            notice = screen.Scene.Add(SaveNoticeName, new Label
+            {
+                Text = SaveNoticeText,
+                FontSize = 30,
+                Color = Rgba.FromBytes(255, 200, 60, 255),
+            }, new Rect(0, 1884, Scene.CanvasWidth, 36));
+        }
+        notice.Visible = failing;
     }
 }
 
