@@ -62,7 +62,7 @@ public sealed class WindowTests : IDisposable
             double bestDiff = double.MaxValue;
             foreach (char c in chars)
             {
-                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + ReelController.LedSpriteName(c), pw, ph));
+                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + Display.LedSpriteName(c), pw, ph));
                 if (d < bestDiff) (best, bestDiff) = (c, d);
             }
             text.Append(best);
@@ -246,6 +246,20 @@ public sealed class WindowTests : IDisposable
         game.Signal("TERM");
         Assert.True(game.WaitForExit(15_000), "the game did not close on SIGTERM\n" + game.Output);
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
+        Assert.Equal(19, new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline).GetInt("credits"));
+    }
+
+    [WindowFact]
+    public void The_windows_close_button_stores_the_game_and_exits_0()
+    {
+        using var game = OpenMachine(credits: 12, bank: 0);
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("12", StringComparison.Ordinal), 5);
+        game.Key("space");
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("11", StringComparison.Ordinal), 5);
+        game.CloseWindow();
+        Assert.True(game.WaitForExit(15_000), "the game did not close on its close button\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
+        Assert.Equal(11, new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline).GetInt("credits"));
     }
 
     [WindowFact]

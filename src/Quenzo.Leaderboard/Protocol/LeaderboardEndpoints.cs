@@ -16,12 +16,12 @@ namespace Quenzo.Leaderboard.Protocol;
 /// A refused request gets a 4xx status, which the game reads as a failed request.</summary>
 internal sealed class LeaderboardEndpoints(
     ILeaderboardStore store,
+    TableCache tables,
     UidHasher hasher,
     TimeProvider clock,
     PartitionedRateLimiter<IPAddress>? writeLimiter,
     ILogger logger)
 {
-    readonly TableCache tables = new(store);
 
     internal const int MaxBodyBytes = 4096;
     internal const int TableSize = 100;

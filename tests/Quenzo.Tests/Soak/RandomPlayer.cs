@@ -82,6 +82,7 @@ public sealed partial class RandomPlayer
     private string _accountOf = "";
     private double? _normalAside;
     private double _bankAtBankingStart, _lastBank;
+    private (double Amount, string What, string Game)? _owed;
     private string? _lastLine;
     private double? _announced;
     private bool _banking;
@@ -357,7 +358,7 @@ public sealed partial class RandomPlayer
         _report.Kills++;
         // the last wins the player was told of (announced, or standing on the cash ladder) since the idle moment
         double standing = _banking ? (_announced ?? m.win) - Math.Round(m.bank - _bankAtBankingStart, 2)
-            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? ReelController.CashRungs[m.cashlevel - 1] : 0;
+            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
         _killed = (_idleMoney - Stake * _stakedSinceIdle, Math.Max(0, standing),
             $"killed at {_game.Host.Time:F1} s in \"{m.current_feature}\"/\"{m.game_mode}\" ({m.displayline.Trim()})");
         _prefs.File.Abandon();
@@ -439,7 +440,8 @@ public sealed partial class RandomPlayer
                 _banking = false;
                 double paid = Math.Round(_lastBank - _bankAtBankingStart, 2);
                 _expected += paid;
-                Mismatch("left while counting", $"left the machine while £{_announced ?? 0:F2} ({_bankingOf}) was being counted, £{paid:F2} of it paid, after pressing [{string.Join(", ", _pressedWhileBanking)}]");
+                // the rest is owed: the machine must count it in when it next opens in this game
+                _owed = (Math.Round((_announced ?? 0) - paid, 2), $"left the machine while £{_announced ?? 0:F2} ({_bankingOf}) was being counted, £{paid:F2} of it paid, after pressing [{string.Join(", ", _pressedWhileBanking)}]", _accountOf);
             }
             return;
         }
@@ -473,6 +475,11 @@ public sealed partial class RandomPlayer
                 Mismatch("banking", $"banking of {_bankingOf}: announced £{announced:F2}, the bank rose by £{rise:F2}; pressed [{string.Join(", ", _pressedWhileBanking)}]");
             // one fault is one mismatch: the account follows what was paid
             _expected += rise;
+            if (_owed is { } owed && owed.Game == m.game_type)
+            {
+                if (Math.Abs(rise - owed.Amount) > 0.005) Mismatch("left while counting", $"{owed.What}; £{rise:F2} counted in on return");
+                _owed = null;
+            }
         }
         _banking = banking;
         _lastBank = m.bank;
@@ -481,6 +488,11 @@ public sealed partial class RandomPlayer
 
         if (m.current_feature != _lastFeature && _sinceIdle.Count < 40) _sinceIdle.Add($"<{m.current_feature}>");
         _lastFeature = m.current_feature;
+        if (Idle(m) && _owed is { } unpaid && unpaid.Game == m.game_type && _accountOf == m.game_type)
+        {
+            if (unpaid.Amount > 0.005) Mismatch("left while counting", $"{unpaid.What}; nothing counted in on return");
+            _owed = null;
+        }
         if (Idle(m) && _expected is { } expected && _accountOf == m.game_type)
         {
             _report.IdleChecks++;
