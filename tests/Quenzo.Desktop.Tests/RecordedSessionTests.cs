@@ -45,7 +45,7 @@ public sealed class RecordedSessionTests : IDisposable
             double bestDiff = double.MaxValue;
             foreach (char c in chars)
             {
-                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + Quenzo.Machine.ReelController.LedSpriteName(c), pw, ph));
+                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + Quenzo.Machine.Display.LedSpriteName(c), pw, ph));
                 if (d < bestDiff) (best, bestDiff) = (c, d);
             }
             text.Append(best);
