@@ -160,11 +160,12 @@ public static class LeaderboardHost
         DatabaseReset? reset = null;
         for (var attempt = 0; ; attempt++)
         {
-            var sqlite = new SqliteLeaderboardStore(path);
+            var sqlite = new SqliteLeaderboardStore(path, options.WalSizeLimit);
             try
             {
                 await sqlite.PrepareAsync(cancellationToken);
                 await sqlite.MigrateAsync(cancellationToken);
+                sqlite.StartCheckpoints();
                 return (sqlite, reset);
             }
             catch (Exception e) when (e is DamagedDatabaseException

@@ -62,7 +62,7 @@ public sealed class WindowTests : IDisposable
             double bestDiff = double.MaxValue;
             foreach (char c in chars)
             {
-                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + ReelController.LedSpriteName(c), pw, ph));
+                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + Display.LedSpriteName(c), pw, ph));
                 if (d < bestDiff) (best, bestDiff) = (c, d);
             }
             text.Append(best);

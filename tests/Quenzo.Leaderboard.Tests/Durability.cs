@@ -79,3 +79,52 @@ public sealed class Durability : IDisposable
         Assert.True(lost.Count == 0, $"{lost.Count} of {acknowledged.Count} acknowledged scores lost, e.g. {string.Join(", ", lost.Take(5))}");
     }
 }
+
+/// <summary>However long the writes go on, the SQLite write-ahead log is folded back and stays near its limit.</summary>
+public sealed class WalStaysBounded
+{
+    [Fact]
+    public async Task A_long_flood_of_scores_keeps_the_WAL_near_its_limit()
+    {
+        const long Limit = 128 * 1024;
+        var dir = Path.Combine(Path.GetTempPath(), "quenzo-lb-wal-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            await using var server = await LeaderboardHost.StartAsync(new LeaderboardOptions { DataDir = dir, WriteLimit = 0, WalSizeLimit = Limit });
+            using var http = new HttpClient { BaseAddress = server.BaseAddress };
+            var wal = Path.Combine(dir, "leaderboard.db-wal");
+            long largest = 0, written = 0;
+            using var stop = new CancellationTokenSource();
+            var watch = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    largest = Math.Max(largest, File.Exists(wal) ? new FileInfo(wal).Length : 0);
+                    await Task.Delay(5);
+                }
+            });
+            await Task.WhenAll(Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
+            {
+                for (var n = 0; n < 150; n++)
+                {
+                    using var content = new FormUrlEncodedContent(GameFields.Submit($"W{w}x{n}", $"dev-{w}-{n}", n + 1));
+                    using var reply = await http.PostAsync("android/weekly.php", content);
+                    Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+                    Interlocked.Increment(ref written);
+                }
+            })));
+            await stop.CancelAsync();
+            await watch;
+
+            var database = new FileInfo(Path.Combine(dir, "leaderboard.db")).Length;
+            // Far more went through the WAL than its limit, yet it never held much more than that.
+            Assert.True(database > 4 * Limit, $"database {database} bytes");
+            Assert.True(largest <= 4 * Limit, $"the WAL reached {largest} bytes against a limit of {Limit}");
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+}

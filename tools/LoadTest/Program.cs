@@ -16,34 +16,58 @@ var max = Math.Clamp(long.Parse(Arg("--max") ?? "2000000", CultureInfo.Invariant
 var readers = int.Parse(Arg("--readers") ?? "16", CultureInfo.InvariantCulture);
 var writers = int.Parse(Arg("--writers") ?? "16", CultureInfo.InvariantCulture);
 var pg = Arg("--pg") ?? Environment.GetEnvironmentVariable("QUENZO_TEST_PG");
+// An earlier build of the service, run the same way for a before-and-after in one run.
+var before = Arg("--before");
+var rounds = Math.Clamp(int.Parse(Arg("--rounds") ?? "1", CultureInfo.InvariantCulture), 1, 5);
+var results = new List<(string Title, Figures Figures)>();
 var duration = TimeSpan.FromSeconds(seconds);
 
 switch (mode)
 {
     case "mixed":
-        Console.WriteLine($"Mixed load: {readers} readers and {writers} writers at once for {seconds:0} s (at most {max} of each), loopback.");
+        Console.WriteLine($"Mixed load: {readers} readers and {writers} writers at once for {seconds:0} s (at most {max} of each), loopback, {rounds} round(s).");
         Console.WriteLine();
-        await RawSqlite();
-        await Mixed("service, SQLite", []);
-        if (!string.IsNullOrEmpty(pg))
-            await Mixed("service, PostgreSQL", ["--Leaderboard:ConnectionString", pg, "--Leaderboard:UidKey", "loadtest-key-0123456789"]);
-        else
-            Console.WriteLine("PostgreSQL: skipped (no --pg and no QUENZO_TEST_PG)");
+        // Rounds interleave the runs, so a busy moment on the machine falls on all of them alike.
+        for (var round = 1; round <= rounds; round++)
+        {
+            if (rounds > 1)
+                Console.WriteLine($"-- round {round} --");
+            await RawSqlite();
+            if (before is not null)
+                await Mixed("earlier service build, SQLite", [], before);
+            await Mixed("service, SQLite", []);
+            if (!string.IsNullOrEmpty(pg))
+                await Mixed("service, PostgreSQL", ["--Leaderboard:ConnectionString", pg, "--Leaderboard:UidKey", "loadtest-key-0123456789"]);
+            else if (round == 1)
+                Console.WriteLine("PostgreSQL: skipped (no --pg and no QUENZO_TEST_PG)");
+        }
+        if (rounds > 1)
+        {
+            Console.WriteLine($"-- medians of {rounds} rounds --");
+            foreach (var group in results.GroupBy(r => r.Title))
+            {
+                double Median(Func<Figures, double> f) => group.Select(g => f(g.Figures)).Order().ElementAt(group.Count() / 2);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{group.Key,-32} reads {Median(f => f.ReadRate),7:0}/s p99 {Median(f => f.ReadP99),6:0.00} ms | writes {Median(f => f.WriteRate),6:0}/s " +
+                    $"p50 {Median(f => f.WriteP50),6:0.00} p95 {Median(f => f.WriteP95),6:0.00} p99 {Median(f => f.WriteP99),6:0.00} ms | WAL at most {Median(f => f.WalMaxMiB),5:0.0} MiB"));
+            }
+        }
+        Console.WriteLine($"(machine load average at the end: {File.ReadAllText("/proc/loadavg").Split(' ')[0]} on {Environment.ProcessorCount} processors)");
         return 0;
     case "attack":
         await Attack();
         return 0;
     default:
-        Console.Error.WriteLine("usage: quenzo-loadtest mixed|attack [--seconds S] [--max N] [--readers R] [--writers W] [--pg CONNECTION]");
+        Console.Error.WriteLine("usage: quenzo-loadtest mixed|attack [--seconds S] [--max N] [--readers R] [--writers W] [--pg CONNECTION] [--before SERVICE.dll]");
         return 2;
 }
 
 // ---- mixed reads and writes through the service --------------------------------------------------
 
-async Task Mixed(string title, string[] settings)
+async Task Mixed(string title, string[] settings, string? dll = null)
 {
     await using var service = await Service.StartAsync(settings.Concat([
-        "--Leaderboard:WriteLimit", "0", "--Leaderboard:MaxConnectionsPerAddress", "1000"]));
+        "--Leaderboard:WriteLimit", "0", "--Leaderboard:MaxConnectionsPerAddress", "1000"]), dll);
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = readers + writers + 8 })
         { BaseAddress = service.BaseAddress };
     var run = Guid.NewGuid().ToString("N")[..6];
@@ -101,6 +125,7 @@ async Task Mixed(string title, string[] settings)
     Console.WriteLine("  " + reads.Line(elapsed));
     Console.WriteLine("  " + writes.Line(elapsed));
     Console.WriteLine($"  {wal.Describe()}; service memory {rss.DefaultIfEmpty().Max():0} MiB at most");
+    results.Add((title, Figures.Of(reads, writes, elapsed, wal)));
     Console.WriteLine($"  processor: service {(service.CpuSeconds() - serviceCpu) / elapsed.TotalSeconds:0.0} cores, " +
         $"this client {(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - clientCpu) / elapsed.TotalSeconds:0.0} cores, of {Environment.ProcessorCount}");
     Console.WriteLine();
@@ -273,6 +298,7 @@ async Task RawSqlite()
     Console.WriteLine("raw SQLite, same statements, a connection per client, writers taking turns (the baseline):");
     Console.WriteLine("  " + reads.Line(elapsed));
     Console.WriteLine("  " + writes.Line(elapsed));
+    results.Add(("raw SQLite", Figures.Of(reads, writes, elapsed, wal)));
     Console.WriteLine($"  {wal.Describe()}; processor {(Process.GetCurrentProcess().TotalProcessorTime.TotalSeconds - rawCpu) / elapsed.TotalSeconds:0.0} cores");
     Console.WriteLine();
     SqliteConnection.ClearAllPools();
@@ -430,6 +456,13 @@ async Task Attack()
     Console.WriteLine($"  service log: {service.LogLines - logBefore} lines, {service.LogBytes / 1024.0:0.0} KiB, {service.StackLines} stack-trace lines");
 }
 
+internal sealed record Figures(double ReadRate, double ReadP99, double WriteRate, double WriteP50, double WriteP95, double WriteP99, double WalMaxMiB)
+{
+    internal static Figures Of(Stats reads, Stats writes, TimeSpan elapsed, WalWatch wal) => new(
+        reads.Count / elapsed.TotalSeconds, reads.Percentile(0.99), writes.Count / elapsed.TotalSeconds,
+        writes.Percentile(0.50), writes.Percentile(0.95), writes.Percentile(0.99), wal.LargestMiB);
+}
+
 internal sealed class Release(SemaphoreSlim semaphore) : IDisposable
 {
     public void Dispose() => semaphore.Release();
@@ -448,6 +481,8 @@ internal sealed class WalWatch(Func<long> size)
         last = now;
         largest = Math.Max(largest, now);
     }
+
+    internal double LargestMiB => largest / 1048576.0;
 
     internal string Describe() => string.Create(CultureInfo.InvariantCulture,
         $"WAL {first / 1048576.0:0.0} MiB at the start, {largest / 1048576.0:0.0} MiB at most, {last / 1048576.0:0.0} MiB at the end");

@@ -29,11 +29,12 @@ internal sealed partial class Service : IAsyncDisposable
 
     readonly TaskCompletionSource<Uri> listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    internal static async Task<Service> StartAsync(IEnumerable<string> settings)
+    /// <param name="dll">Another build of the service to run, for a comparison; null: the one built beside this tool.</param>
+    internal static async Task<Service> StartAsync(IEnumerable<string> settings, string? dll = null)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "quenzo-loadtest-" + Guid.NewGuid().ToString("N"));
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quenzo-leaderboard.dll"));
+        info.ArgumentList.Add(dll ?? Path.Combine(AppContext.BaseDirectory, "quenzo-leaderboard.dll"));
         foreach (var a in new[] { "--urls", "http://127.0.0.1:0", "--data", dataDir }.Concat(settings))
             info.ArgumentList.Add(a);
         info.Environment.Remove("QUENZO_DATA");

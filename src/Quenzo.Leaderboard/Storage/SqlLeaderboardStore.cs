@@ -11,6 +11,9 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
+    /// <summary>A connection for a writer; by default any connection.</summary>
+    protected virtual ValueTask<DbConnection> OpenWriterAsync(CancellationToken cancellationToken) => OpenAsync(cancellationToken);
+
     /// <summary>Serialises schema changes between instances that start together.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         Task.CompletedTask;
@@ -138,7 +141,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     BatchWriter CreateWriter()
     {
-        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenAsync, BeforeCommitAsync, AfterCommitAsync);
+        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync);
         created.Committed += changes => TablesChanged?.Invoke(changes);
         return created;
     }

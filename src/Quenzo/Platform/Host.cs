@@ -52,9 +52,6 @@ public sealed class GameHost
     private bool _backQueued;
     private double _timeCarry;
 
-    /// <summary>Frames per second the open screen asked for (the desktop honours it).</summary>
-    public int TargetFrameRate { get; set; } = 60;
-
     public void Register(string sceneName, Func<GameHost, ScreenController> factory) => _screens[sceneName] = factory;
 
     public IEnumerable<string> SceneNames => _screens.Keys;
@@ -386,9 +383,6 @@ public abstract class ScreenController
     // ---- engine odds and ends -----------------------------------------------------------
 
     protected void LoadScene(string sceneName) => Host.RequestScene(sceneName);
-
-    /// <summary>Asks for a frame rate; the desktop honours it, the headless host runs fixed frames.</summary>
-    protected void SetTargetFrameRate(int fps) => Host.TargetFrameRate = fps;
 
     protected bool BackKeyWentDown => Host.BackKeyDown;
 }

@@ -358,7 +358,7 @@ public sealed partial class RandomPlayer
         _report.Kills++;
         // the last wins the player was told of (announced, or standing on the cash ladder) since the idle moment
         double standing = _banking ? (_announced ?? m.win) - Math.Round(m.bank - _bankAtBankingStart, 2)
-            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? ReelController.CashRungs[m.cashlevel - 1] : 0;
+            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
         _killed = (_idleMoney - Stake * _stakedSinceIdle, Math.Max(0, standing),
             $"killed at {_game.Host.Time:F1} s in \"{m.current_feature}\"/\"{m.game_mode}\" ({m.displayline.Trim()})");
         _prefs.File.Abandon();

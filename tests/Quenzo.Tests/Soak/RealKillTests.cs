@@ -18,7 +18,7 @@ public sealed class RealKillTests : IDisposable
     private static Process Quenzo(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quenzo.dll"));
+        psi.ArgumentList.Add(QuenzoExecutable.Dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
