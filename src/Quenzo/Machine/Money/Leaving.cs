@@ -5,7 +5,7 @@ namespace Quenzo.Machine;
 /// <summary>
 /// Leaving the machine, closing the game or quitting: a win the player counts as theirs goes to
 /// the bank first, as collecting and waiting would have banked it. That is the cash ladder's rung
-/// on the board, a win being collected or counted (in full), and the win spins' total so far.
+/// on the board, a win shown or being collected or counted (in full), and the win spins' total so far.
 /// </summary>
 public sealed class Leaving(ReelController machine) : MachinePart(machine)
 {
@@ -20,6 +20,9 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
         machine.IsInvoking(nameof(ReelController.wintobank_timer))
         || (machine.current_feature is Feature.CollectCash or Feature.CashReels or Feature.CollectingCash && machine.win + machine.bonuswin > 0);
 
+    // the winner sequence before a line's banking (the win streak's lines)
+    private bool Shown => machine.IsInvoking(nameof(ReelController.cashwin_timer)) && machine.win > 0;
+
     private double WinSpinsSoFar => machine.current_feature == Feature.WinSpins ? machine.WinSpins.winspintotal : 0;
 
     /// <summary>What leaving now would bank, bonus included.</summary>
@@ -27,6 +30,7 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
     {
         // the board stays open while its collected rung is counted: the count comes first
         if (Counting) return ReelController.RoundPence(machine.win + machine.bonuswin);
+        if (Shown) return ReelController.RoundPence(machine.win + Bonus(machine.win));
         if (OnTheCashLadder)
         {
             double rung = Ladders.CashRungs[machine.cashlevel - 1];
@@ -64,15 +68,23 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
     /// </summary>
     public double bank_before_leaving()
     {
-        bool counting = Counting, board = !counting && OnTheCashLadder;
+        bool counting = Counting, shown = !counting && Shown, board = !counting && !shown && OnTheCashLadder;
         double winspins = WinSpinsSoFar;
-        if (!board && !counting && winspins <= 0) return 0;
+        if (!board && !counting && !shown && winspins <= 0) return 0;
         double before = machine.bank;
         string sound = machine.sound_status;
         machine.sound_status = "off";
         try
         {
-            if (board)
+            if (shown)
+            {
+                // as the winner sequence's last frame hands over
+                machine.CancelInvoke(nameof(ReelController.cashwin_timer));
+                machine.p = 0;
+                machine.bonuswin = 0;
+                machine.PayTable.set_bonuswin();
+            }
+            else if (board)
             {
                 machine.Ladders.cashlevel_to_win();
                 machine.bonuswin = 0;

@@ -149,4 +149,28 @@ public class LeavingKeepsTheWinTests
         Leave(h, way);
         Assert.Equal(bank + 6.00, Reopened(h), 2);
     }
+
+    private static (MachineHarness, ReelController) WinStreakLineShown()
+    {
+        var (h, m) = Quenzo.Tests.NearestWin.FeatureRig.Rig();
+        h.Prefs.SetInt("firstrun", 1);
+        Quenzo.Tests.NearestWin.FeatureRig.CollectFeatureRung(m, 11);
+        h.RunUntil(() => m.IsInvoking(nameof(ReelController.cashwin_timer)), 30, "a win streak line on show");
+        return (h, m);
+    }
+
+    [Fact]
+    public void Leaving_while_a_win_streak_line_is_shown_banks_it_as_its_banking_would()
+    {
+        var (h, m) = WinStreakLineShown();
+        double shown = m.win;
+        Assert.True(shown > 0);
+        Leave(h, Way.LeaveQuestion);
+
+        // the same run, left alone until that line is banked
+        var (twin, t) = WinStreakLineShown();
+        twin.RunUntil(() => !t.IsInvoking(nameof(ReelController.cashwin_timer)) && !t.IsInvoking(nameof(ReelController.wintobank_timer)), 30, "the line banked");
+        Assert.True(t.bank >= shown);
+        Assert.Equal(t.bank, Reopened(h), 2);
+    }
 }
