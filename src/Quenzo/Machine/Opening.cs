@@ -18,17 +18,7 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         // first start
         if (machine.money_in < 1 && machine.money_out < 1)
         {
-            machine.cashpot = 50;
-            machine.hopper = 250;
-            machine.win_bank = 150;
-            machine.cashbox = 0;
-            machine.money_in = 200;
-            machine.money_out = 160;
-            machine.totalspins = 0;
-            machine.lastwin = 0;
-            machine.streak_bank = 0;
-            machine.currentscore = 0;
-            machine.playername = " ";
+            FirstStart.Apply(machine, FirstStart.Machine);
             machine.Persistence.save_data();
         }
         machine.Cashpot.update_cashpot_display();
