@@ -302,10 +302,14 @@ internal sealed class LeaderboardEndpoints(
         return media.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>The body, or null when it is over the limit (Kestrel stops an over-long body at the same size).</summary>
+    /// <summary>A body over the limit but not over this is read to its end before it is refused, so the
+    /// client, still sending, gets the 413 rather than a reset connection; the server stops anything longer.</summary>
+    internal const int MaxDrainBytes = 64 * 1024;
+
+    /// <summary>The body, or null when it is over the limit.</summary>
     static async Task<byte[]?> ReadBody(HttpRequest request, CancellationToken cancellationToken)
     {
-        if (request.ContentLength > MaxBodyBytes)
+        if (request.ContentLength > MaxDrainBytes)
             return null;
         var buffer = new byte[MaxBodyBytes + 1];
         var filled = 0;
@@ -318,12 +322,20 @@ internal sealed class LeaderboardEndpoints(
                     break;
                 filled += n;
             }
+            if (filled > MaxBodyBytes)
+            {
+                var scratch = new byte[4096];
+                while (await request.Body.ReadAsync(scratch, cancellationToken) > 0)
+                {
+                }
+                return null;
+            }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
             return null;
         }
-        return filled > MaxBodyBytes ? null : buffer[..filled];
+        return buffer[..filled];
     }
 
     static Task Send(HttpContext context, Reply reply)
