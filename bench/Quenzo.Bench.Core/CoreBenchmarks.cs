@@ -37,8 +37,15 @@ public class CoreBenchmarks
         for (int i = 0; i < Frames; i++) _rest.Frame();
     }
 
+    private int _seed = 1;
+
     [Benchmark(OperationsPerInvoke = Frames, Description = "frame while spinning (soak player)")]
-    public void Spinning() => _spinning.PlayFrames(Frames);
+    public void Spinning()
+    {
+        _spinning.PlayFrames(Frames);
+        // a stream whose machine sticks would be timed standing still: play on with a fresh one
+        if (_spinning.LooksStuck) _spinning = new SimulationStream(new SoakPlayer(), 0, ++_seed, 1000);
+    }
 }
 
 public static class Program
