@@ -35,9 +35,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!Ready || clip is null) return null;
         _releaseWhenDone.Remove(clip);
         if (_sounds.TryGetValue(clip, out var s)) return s;
-        string path = Path.Combine(_assets, clip + ".wav");
         Sound? loaded = null;
-        if (File.Exists(path))
+        if (Assets.Locate(_assets, clip, ".wav") is { } path)
         {
             var snd = Raylib.LoadSound(path);
             if (Raylib.IsSoundValid(snd)) loaded = snd;
