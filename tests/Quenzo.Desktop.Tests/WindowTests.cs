@@ -161,7 +161,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>Dark text pixels in the name box, a measure of how much is written there.</summary>
     private static int Ink(Screenshot s)
     {
-        var box = s.Region(230, 850, 620, 60);
+        var box = s.Region(230, 872, 620, 60);
         int dark = 0;
         for (int i = 0; i < box.Length; i += 3)
             if (box[i] + box[i + 1] + box[i + 2] < 200) dark++;
