@@ -78,7 +78,7 @@ public static class LeaderboardHost
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
-                kestrel.Limits.MaxRequestBodySize = LeaderboardEndpoints.MaxBodyBytes;
+                kestrel.Limits.MaxRequestBodySize = LeaderboardEndpoints.MaxDrainBytes;
                 kestrel.Limits.KeepAliveTimeout = options.IdleTimeout;
                 kestrel.Limits.RequestHeadersTimeout = options.IdleTimeout;
                 kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinBodyBytesPerSecond, options.BodyGracePeriod);
@@ -104,6 +104,7 @@ public static class LeaderboardHost
             if (reset is not null)
                 logger.LogWarning("The leaderboard database {File} was damaged ({Reason}); it is kept as {MovedTo} and a new one was made",
                     reset.DamagedFile, reset.Reason, reset.MovedTo);
+            app.Use(guard.Track);
             var tables = new TableCache(store);
             new LeaderboardEndpoints(store, tables, hasher, options.Clock, limiter, logger).Map(app);
             new Web.LeaderboardPage(tables, options.Clock, LeaderboardEndpoints.TableSize).Map(app);

@@ -51,6 +51,7 @@ public sealed class ScriptCommandTests : IDisposable
         "pref", "seed", "rand", "rand RandNumber(", "clock", "network", "reply", "fail", "open", "set", "press", "press object",
         "press key back", "call", "start", "invoke", "wait", "expect", "expect never", " for SECONDS", " in ", "log contains",
         "until", "until next", "print", "requests", "let", "repeat", "$i", "request N FIELD", "rows.count", "rows[0].name.text", "ROUTINE()",
+        "setting", "click", "type", "wheel", "press key space", "statehash", "--record",
     ];
 
     [Fact]
@@ -61,5 +62,15 @@ public sealed class ScriptCommandTests : IDisposable
         string docs = File.ReadAllText(Path.Combine(Tools.RepoRoot(), "docs", "scenarios.md"));
         Assert.All(Commands, c => Assert.Contains(c, output));
         Assert.All(Commands, c => Assert.Contains(c, docs));
+    }
+
+    [Theory]
+    [InlineData("--record")]
+    [InlineData("--record", "/no/such/folder/session.qs")]
+    public void Record_needs_a_file_in_a_folder_that_is_there(params string[] args)
+    {
+        var (code, _, err) = Quenzo(args);
+        Assert.Equal(2, code);
+        Assert.Contains("--record", err);
     }
 }

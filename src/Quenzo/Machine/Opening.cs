@@ -45,20 +45,11 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         if (machine.reel1pos == 0) machine.reel1pos = 1;
         if (machine.reel2pos == 0) machine.reel2pos = 1;
         if (machine.reel3pos == 0) machine.reel3pos = 1;
-        machine.reel1_x = 1f - machine.reel1pos * 0.0625f;
-        machine.reel2_x = 1f - machine.reel2pos * 0.0625f;
-        machine.reel3_x = 1f - machine.reel3pos * 0.0625f;
         machine.dicenum = machine.RandNumber(0, 12) + 1;
         machine.NumberReel.dicenum_to_dicepos();
-        machine.reel4_x = (machine.dicepos - 1) * 0.056f;
-        machine.Reel1.SetPosition(0, machine.reel1_x);
-        machine.Reel2.SetPosition(0, machine.reel2_x);
-        machine.Reel3.SetPosition(0, machine.reel3_x);
-        machine.Reel4.SetPosition(0, machine.reel4_x);
+        machine.ReelMotion.resync_reels();
         machine.StartButton.Sprite = "start1";
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.CancelButton.Sprite = "cancel1";
         machine.TransferButton.Sprite = "coin_dark";
         machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
@@ -71,5 +62,7 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
             m.Sprite = "mask_light";
         }
         machine.R4M1.Alpha = 0.7f;
+        // an award the last run was paying when it stopped comes before anything else
+        machine.AwardMemory.Open();
     }
 }

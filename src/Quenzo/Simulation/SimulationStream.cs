@@ -217,6 +217,9 @@ public sealed class SimulationStream
         return _r;
     }
 
+    /// <summary>Whether the machine has gone the stuck time without rest, a spin or a payment.</summary>
+    public bool LooksStuck => _game.Host.Time - _restSince > StuckAfter;
+
     /// <summary>Plays that many frames, spinning on without end (for timing the frame path).</summary>
     public void PlayFrames(long frames)
     {

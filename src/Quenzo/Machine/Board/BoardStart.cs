@@ -56,16 +56,10 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 cd = 11;
                 machine.InvokeRepeating(nameof(ladders_down), 0f, 0.06f);
                 machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
-                machine.HoldButton1.Sprite = "hold1_dark";
-                machine.HoldButton2.Sprite = "hold2_dark";
-                machine.HoldButton3.Sprite = "hold3_dark";
+                machine.Lamps.dark_hold_buttons();
                 break;
             case 20:
-                machine.CancelInvoke(nameof(feature_start_timer));
-                machine.pause_buttonflash = false;
-                machine.featurestart = 0;
-                machine.game_mode = GameMode.Board;
-                machine.Lamps.bonus_light();
+                end_of_board_start(0);
                 break;
         }
         machine.featurestart++;
@@ -90,9 +84,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.spinthewin = "false";
         machine.trail_held_graphic.Color = machine.trail_held_graphic2.Color = Rgba.Dim;
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.nearestwin = 0;
         machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
         machine.Transfer.disable_transferbutton();
@@ -153,5 +145,24 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.zz = 1;
         machine.InvokeRepeating(nameof(ReelController.setup_exchange_points), 0f, 0.2f);
         machine.R4M1.Alpha = 0f;
+    }
+
+    /// <summary>
+    /// The board opens for play (its exchange points drawn) as a rule before phase 20 of its start:
+    /// the start is finished then, so no press reaches the board before its mode is the board's.
+    /// </summary>
+    public void finish_board_start()
+    {
+        // the counter ends where the last tick would leave it
+        if (machine.IsInvoking(nameof(feature_start_timer))) end_of_board_start(1);
+    }
+
+    private void end_of_board_start(int counter)
+    {
+        machine.CancelInvoke(nameof(feature_start_timer));
+        machine.pause_buttonflash = false;
+        machine.featurestart = counter;
+        machine.game_mode = GameMode.Board;
+        machine.Lamps.bonus_light();
     }
 }

@@ -120,6 +120,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
     /// <summary>The board takes the player's buttons: the gamble prompts and every control that applies.</summary>
     private void open_board_for_play()
     {
+        machine.BoardStart.finish_board_start();
         machine.counter98 = 1;
         machine.counter99 = 1;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
@@ -194,9 +195,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.CancelButton.Enabled = false;
         machine.HoldButton2.Enabled = false;
         machine.HoldButton3.Enabled = false;
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.exchange_button.Enabled = false;
         machine.nudge_button.Enabled = false;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
