@@ -20,7 +20,13 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
     private Task<LeaderboardServer?>? _server;
 
     public LocalLeaderboard(IWebClient web, string folder, IDebugLog log)
-        : this(web, () => LeaderboardHost.StartAsync(new LeaderboardOptions { DataDir = folder, Urls = "http://127.0.0.1:0" }), log) { }
+        : this(web, () => LeaderboardHost.StartAsync(new LeaderboardOptions
+        {
+            DataDir = folder,
+            Urls = "http://127.0.0.1:0",
+            // the tables on one machine are not worth the game: a damaged file is put aside and play goes on
+            DamagedDatabase = DamagedDatabase.MoveAsideAndRecreate,
+        }), log) { }
 
     public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log)
     {
@@ -43,7 +49,9 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
             {
                 try
                 {
-                    return await _start().ConfigureAwait(false);
+                    var server = await _start().ConfigureAwait(false);
+                    if (server.DatabaseReset is { } reset) Reset(reset);
+                    return server;
                 }
                 catch (Exception e) when (e is IOException or LeaderboardConfigurationException or InvalidOperationException or UnauthorizedAccessException)
                 {
@@ -52,6 +60,46 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
                 }
             });
         }
+    }
+
+    /// <summary>The line the player is shown when a damaged leaderboard file was put aside.</summary>
+    public const string ResetNotice = "The local leaderboard was damaged and reset";
+
+    private DatabaseReset? _reset;
+    private Action<DatabaseReset>? _onReset;
+
+    /// <summary>The damaged file put aside when the service started, if it was.</summary>
+    public DatabaseReset? DatabaseReset
+    {
+        get { lock (_gate) return _reset; }
+    }
+
+    /// <summary>Has the game tell the player, once, when the service had to start on a new file.</summary>
+    public void TellPlayerOfReset(GameHost host) => OnReset(_ => host.PostNotice(ResetNotice));
+
+    /// <summary>Calls back once when the service had to start on a new file; at once if it already has.</summary>
+    public void OnReset(Action<DatabaseReset> tell)
+    {
+        DatabaseReset? already;
+        lock (_gate)
+        {
+            already = _reset;
+            if (already is null) _onReset += tell;
+        }
+        if (already is not null) tell(already);
+    }
+
+    private void Reset(DatabaseReset reset)
+    {
+        _log.Log($"leaderboard: {reset.DamagedFile} was damaged ({reset.Reason}); it was moved to {reset.MovedTo} and the local tables start afresh");
+        Action<DatabaseReset>? tell;
+        lock (_gate)
+        {
+            _reset = reset;
+            tell = _onReset;
+            _onReset = null;
+        }
+        tell?.Invoke(reset);
     }
 
     public IWebRequest Get(string url) => Forward(url, (web, real) => web.Get(real));

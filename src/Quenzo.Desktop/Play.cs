@@ -90,6 +90,7 @@ public static class Play
             Audio = audio,
             Settings = settings.Game,
         });
+        local?.TellPlayerOfReset(host);
         recorder?.Attach(host, firstScene);
         recorder?.SaveEvery(record!, 60 * 60, log);
 

@@ -97,10 +97,7 @@ public sealed class GameHost
     }
 
     /// <summary>A press of the button at the next step, as the player would press it: ignored when it cannot be pressed then.</summary>
-    public void Press(Button button) => Enqueue(() =>
-    {
-        if (button.CanPress) button.OnClick!();
-    });
+    public void Press(Button button) => Enqueue(() => InputRules.Press(Screen?.Scene, button));
 
     public void PressBack() => _backQueued = true;
 
@@ -166,7 +163,45 @@ public sealed class GameHost
             Open(next);
         }
         ShowSaveNotice();
+        ShowNotice();
         Stepped?.Invoke(step);
+    }
+
+    /// <summary>How long a notice given with <see cref="PostNotice"/> stays, in game time.</summary>
+    public const double NoticeSeconds = 10;
+    public const string NoticeName = "notice";
+
+    private string? _postedNotice;
+    private string _notice = "";
+    private double _noticeUntil = double.NegativeInfinity;
+
+    /// <summary>
+    /// Tells the player something once, in a small line above the foot of the screen, for
+    /// <see cref="NoticeSeconds"/> from the next step. Safe to call from any thread.
+    /// </summary>
+    public void PostNotice(string text) => Interlocked.Exchange(ref _postedNotice, text);
+
+    private void ShowNotice()
+    {
+        if (Interlocked.Exchange(ref _postedNotice, null) is { } posted)
+        {
+            _notice = posted;
+            _noticeUntil = Time + NoticeSeconds;
+        }
+        if (Screen is not { } screen) return;
+        bool showing = Time < _noticeUntil;
+        var label = screen.Scene.Find<Label>(NoticeName);
+        if (label is null)
+        {
+            if (!showing) return;
+            label = screen.Scene.Add(NoticeName, new Label
+            {
+                FontSize = 30,
+                Color = Rgba.FromBytes(255, 200, 60, 255),
+            }, new Rect(0, 1848, Scene.CanvasWidth, 36));
+        }
+        label.Text = _notice;
+        label.Visible = showing;
     }
 
     /// <summary>The line shown at the foot of every screen while the preference file cannot be written.</summary>
