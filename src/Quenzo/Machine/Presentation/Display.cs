@@ -67,6 +67,12 @@ public sealed class Display(ReelController machine) : MachinePart(machine)
     public void show_creds()
     {
         int run = machine.bank < 10 ? 19 : machine.bank < 100 ? 18 : machine.bank < 1000 ? 17 : machine.bank < 10000 ? 15 : 14;
-        show("£" + ReelController.Money(machine.bank) + new string(' ', run) + machine.credits.ToString(CultureInfo.InvariantCulture));
+        string bank = "£" + ReelController.Money(machine.bank);
+        string credits = machine.credits.ToString(CultureInfo.InvariantCulture);
+        // a count too long for the line takes cells from the gap, as a machine's display right-aligns
+        // it, rather than losing its last digits off the end
+        int over = bank.Length + run + credits.Length - DisplayCells;
+        if (over > 0) run = Math.Max(1, run - over);
+        show(bank + new string(' ', run) + credits);
     }
 }
