@@ -46,7 +46,7 @@ public sealed class ResourceTests
                 CollectSprites(screen.Scene, sprites);
                 if (frame % 20 == 0)
                 {
-                    var pressable = screen.Scene.Objects.OfType<Button>().Where(b => b.CanPress).ToList();
+                    var pressable = screen.Scene.Objects.OfType<Button>().Where(game.CanPress).ToList();
                     if (pressable.Count > 0) game.Press(pressable[pick.Next(pressable.Count)]);
                 }
                 if (frame % 900 == 899 && game.Screen!.SceneName != first) game.Open(first);

@@ -149,7 +149,7 @@ public static class InputRules
         switch (input)
         {
             case KeyInput { Key: GameKey.Escape }:
-                if (EscapeButton(scene) is { } way) Press(way);
+                if (EscapeButton(scene) is { } way) Press(scene, way);
                 // behind a panel with no way out Esc does nothing; with none the screen has its back key
                 else if (!IsModal(scene)) host.PressBack();
                 break;
@@ -161,10 +161,10 @@ public static class InputRules
             case KeyInput { Key: GameKey.P }:
                 var pay = scene.Find(PayTable);
                 string name = pay is { VisibleInHierarchy: true } ? "PayTableCloseButton" : "PayTableButton";
-                if (scene.Find<Button>(name) is { } pb && Reachable(scene, pb)) Press(pb);
+                if (scene.Find<Button>(name) is { } pb) Press(scene, pb);
                 break;
             case KeyInput k:
-                if (KeyMap.TryGetValue(k.Key, out var button) && scene.Find<Button>(button) is { } b && Reachable(scene, b)) Press(b);
+                if (KeyMap.TryGetValue(k.Key, out var button) && scene.Find<Button>(button) is { } b) Press(scene, b);
                 break;
             case TextInput t:
                 TypingTarget(scene)?.Type(t.Text);
@@ -172,7 +172,7 @@ public static class InputRules
             case ClickInput c:
                 var hit = At(scene, c.X, c.Y);
                 foreach (var f in scene.Objects.OfType<InputField>()) f.Focused = f == hit;
-                if (hit is Button hb && hb.CanPress) Press(hb);
+                if (hit is Button hb) Press(scene, hb);
                 break;
             case WheelInput w:
                 if (IsModal(scene) || w.Delta == 0) break;
@@ -182,8 +182,17 @@ public static class InputRules
         }
     }
 
-    private static void Press(Button b)
+    /// <summary>Whether a press would reach this button of the open screen now.</summary>
+    public static bool CanPress(Scene? scene, Button b) => scene is not null && scene.Find(b.Name) == b && Reachable(scene, b);
+
+    /// <summary>
+    /// The one way a press reaches a button, for the window and the headless game alike: only a
+    /// button of the open screen that is pressable and not behind a panel takes it.
+    /// </summary>
+    public static bool Press(Scene? scene, Button b)
     {
-        if (b.CanPress) b.OnClick!();
+        if (!CanPress(scene, b)) return false;
+        b.OnClick!();
+        return true;
     }
 }

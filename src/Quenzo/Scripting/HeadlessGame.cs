@@ -76,13 +76,14 @@ public sealed class HeadlessGame
         return condition();
     }
 
-    /// <summary>Presses a button now, between frames, as a player would: ignored when disabled or hidden.</summary>
-    public bool Press(Button button)
-    {
-        if (!button.CanPress) return false;
-        button.OnClick!();
-        return true;
-    }
+    /// <summary>
+    /// Presses a button now, between frames, through the window's input rules: ignored when it is
+    /// disabled, hidden, not on the open screen or behind a panel. False when it was ignored.
+    /// </summary>
+    public bool Press(Button button) => InputRules.Press(Host.Screen?.Scene, button);
+
+    /// <summary>Whether <see cref="Press"/> would reach the button now: what a player sees as pressable.</summary>
+    public bool CanPress(Button button) => InputRules.CanPress(Host.Screen?.Scene, button);
 
     /// <summary>The back key goes down in the next frame, which runs.</summary>
     public void PressBack()

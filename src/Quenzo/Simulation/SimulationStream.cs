@@ -146,7 +146,7 @@ public sealed class SimulationStream
 
     private void Press(Button b)
     {
-        if (!b.CanPress) return;
+        if (!_game.CanPress(b)) return;
         if (_script is not null)
         {
             // written first, so a press that throws is in the script
@@ -250,26 +250,34 @@ public sealed class SimulationStream
         if (m.game_mode == "feature")
         {
             // the nudge ladder's award is taken with the nudge button; the others with collect
-            var take = m.CancelButton.CanPress ? m.CancelButton : m.nudge_button.CanPress ? m.nudge_button : null;
+            var take = _game.CanPress(m.CancelButton) ? m.CancelButton : _game.CanPress(m.nudge_button) ? m.nudge_button : null;
             var call = Player.CallsHi(m) ? m.HoldButton2 : m.HoldButton3;
             if (_player.Collects(m) && take is not null) Press(take);
-            else if (call.CanPress) Press(call);
+            else if (_game.CanPress(call)) Press(call);
             else if (take is not null) Press(take);
-            else if (m.Step_Button.CanPress) Press(m.Step_Button);
+            else if (_game.CanPress(m.Step_Button)) Press(m.Step_Button);
             // nothing of the board's own is lit: whatever else is (the start button) below
-            if (take is not null || call.CanPress || m.Step_Button.CanPress) return;
+            if (take is not null || _game.CanPress(call) || _game.CanPress(m.Step_Button)) return;
         }
         if (m.current_feature == "selectatrail")
         {
-            if (m.StartButton.CanPress) Press(m.StartButton);
+            if (_game.CanPress(m.StartButton)) Press(m.StartButton);
             return;
         }
-        if (m.credits <= 0 && !m.StartButton.CanPress)
+        if (m.credits <= 0 && !_game.CanPress(m.StartButton))
         {
             // a bank of 10p or less buys nothing, though the button is lit
-            if (m.TransferButton.CanPress && m.bank > 0.10)
+            if (_game.CanPress(m.TransferButton) && m.bank > 0.10)
             {
                 Press(m.TransferButton);
+                return;
+            }
+            // game over under a pound: the panel's play button starts a new game of 50 credits
+            if (rest && _game.CanPress(m.PanelPlayButton))
+            {
+                Press(m.PanelPlayButton);
+                _r.Refills++;
+                _lastCredits = m.credits;
                 return;
             }
             // nothing left to buy credits with: put coins in, as at the pub
@@ -280,13 +288,13 @@ public sealed class SimulationStream
                 return;
             }
         }
-        if (!m.StartButton.CanPress)
+        if (!_game.CanPress(m.StartButton))
         {
             _pressAt = double.NaN;
             // a feature that waits for holds (the super hold, the respin): hold the lit reels one by one
             if (!rest && _game.Host.Time - _lastHoldAt >= 0.3)
                 foreach (var hold in (ReadOnlySpan<Button>)[m.HoldButton1, m.HoldButton2, m.HoldButton3])
-                    if (hold.CanPress)
+                    if (_game.CanPress(hold))
                     {
                         Press(hold);
                         _lastHoldAt = _game.Host.Time;
@@ -300,14 +308,14 @@ public sealed class SimulationStream
             if (_tamper?.Invoke(m, _r.StakedSpins) is { } lines)
             {
                 foreach (var l in lines) Apply(l);
-                if (!m.StartButton.CanPress) return;
+                if (!_game.CanPress(m.StartButton)) return;
             }
             if (HoldsOffered(m))
             {
                 ReadOnlySpan<Button> holds = [m.HoldButton1, m.HoldButton2, m.HoldButton3];
                 ReadOnlySpan<string> flags = [m.hold1, m.hold2, m.hold3];
                 for (int reel = 0; reel < 3; reel++)
-                    if (flags[reel] == "false" && holds[reel].CanPress && _player.Holds(m, reel))
+                    if (flags[reel] == "false" && _game.CanPress(holds[reel]) && _player.Holds(m, reel))
                     {
                         Press(holds[reel]);
                         return;  // one press a frame, as a hand would
@@ -338,7 +346,7 @@ public sealed class SimulationStream
     }
 
     private static bool HoldsOffered(ReelController m) =>
-        m.game_mode == "reel" && (m.HoldButton1.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress);
+        m.game_mode == "reel" && (InputRules.CanPress(m.Scene, m.HoldButton1) || InputRules.CanPress(m.Scene, m.HoldButton2) || InputRules.CanPress(m.Scene, m.HoldButton3));
 
     private void CloseSpin()
     {
@@ -361,7 +369,7 @@ public sealed class SimulationStream
     public static bool AtRest(ReelController m)
     {
         if (m.game_mode != "reel" || m.yesnoenabled == "true") return false;
-        if (m.StartButton.CanPress) return !IsFeature(m.current_feature);
+        if (InputRules.CanPress(m.Scene, m.StartButton)) return !IsFeature(m.current_feature);
         // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0
             && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow))
@@ -425,7 +433,7 @@ public sealed class SimulationStream
 
     private string Describe(ReelController m, string what)
     {
-        var buttons = m.Scene.Objects.OfType<Button>().Where(b => b.CanPress).Select(b => b.Name);
+        var buttons = m.Scene.Objects.OfType<Button>().Where(b => _game.CanPress(b)).Select(b => b.Name);
         return $"{what} at {_game.Host.Time:F1} s after {_r.StakedSpins} spins: " +
             $"current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", active_ladder \"{m.active_ladder}\", " +
             $"credits {m.credits}, bank {m.bank.ToString("F2", CultureInfo.InvariantCulture)}, display \"{m.displayline}\", " +

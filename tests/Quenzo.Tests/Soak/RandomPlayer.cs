@@ -234,12 +234,12 @@ public sealed partial class RandomPlayer
                     Reopen(m);
                     return;
                 }
-                if (_leaveDue && Idle(m) && m.MenuButtonObject.CanPress)
+                if (_leaveDue && Idle(m) && _game.CanPress(m.MenuButtonObject))
                 {
                     // to the menu and back into a game, perhaps of the other type
                     _leaveDue = false;
                     Press(m.MenuButtonObject);
-                    if (m.ConfirmYesButton.CanPress) Press(m.ConfirmYesButton);
+                    if (_game.CanPress(m.ConfirmYesButton)) Press(m.ConfirmYesButton);
                     _lastBank = m.bank;
                     return;
                 }
@@ -269,7 +269,7 @@ public sealed partial class RandomPlayer
         double normal = _normalAside ?? (_accountOf == "normal" ? _expected : null)
             ?? (aside ? menu.savebank + Stake * menu.savecredits : menu.bank + Stake * menu.credits);
         bool broke = !aside && menu.credits == 0 && menu.bank < 1;
-        if (_killed is null && _rng.NextDouble() < 0.4 && menu.challenge_button.CanPress)
+        if (_killed is null && _rng.NextDouble() < 0.4 && _game.CanPress(menu.challenge_button))
         {
             // the normal game's money is put aside; fifty credits to play with and an empty bank
             _arriving = (() =>
@@ -282,7 +282,7 @@ public sealed partial class RandomPlayer
             Press(menu.challenge_button);
             return;
         }
-        if (!menu.quickgame_button.CanPress) return;
+        if (!_game.CanPress(menu.quickgame_button)) return;
         double bank = menu.bank;
         // nothing was put aside (an empty normal game): the normal game goes on with what the leaderboard game left
         if (!aside && _normalAside == 0) normal = menu.bank + Stake * menu.credits;
@@ -313,7 +313,7 @@ public sealed partial class RandomPlayer
 
     private void PressSomething(ReelController m)
     {
-        var lit = Buttons(m).Where(b => b.CanPress && Weights.ContainsKey(b.Name)).ToList();
+        var lit = Buttons(m).Where(b => _game.CanPress(b) && Weights.ContainsKey(b.Name)).ToList();
         if (lit.Count == 0) return;
         double total = lit.Sum(b => Weights[b.Name]);
         double pick = _rng.NextDouble() * total;
@@ -450,8 +450,8 @@ public sealed partial class RandomPlayer
     private bool Idle(ReelController m) =>
         m.current_feature == "" && m.game_mode == "reel" && m.reel1stop && m.reel2stop && m.reel3stop
         && !m.IsInvoking("wintobank_timer") && !m.IsInvoking("banktocredits_timer") && !m.IsInvoking("Start_Delay")
-        && (m.StartButton.CanPress || m.credits == 0)
-        && !m.ChallengeStartButton.CanPress && !m.ConfirmYesButton.CanPress;
+        && (_game.CanPress(m.StartButton) || m.credits == 0)
+        && !_game.CanPress(m.ChallengeStartButton) && !_game.CanPress(m.ConfirmYesButton);
 
     private void Observe()
     {
@@ -588,7 +588,7 @@ public sealed partial class RandomPlayer
             return;
         }
         if (!_litWrongly.Add(what)) return;
-        Mismatch("flow: " + what, $"{what}: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", display \"{m.displayline}\", lit [{string.Join(", ", Buttons(m).Where(b => b.CanPress).Select(b => b.Name))}], timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}]");
+        Mismatch("flow: " + what, $"{what}: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", display \"{m.displayline}\", lit [{string.Join(", ", Buttons(m).Where(b => _game.CanPress(b)).Select(b => b.Name))}], timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}]");
     }
 
     private void Mismatch(string kind, string what)
@@ -600,7 +600,7 @@ public sealed partial class RandomPlayer
 
     private string Describe(ReelController m)
     {
-        var buttons = Buttons(m).Where(b => b.CanPress).Select(b => b.Name);
+        var buttons = Buttons(m).Where(b => _game.CanPress(b)).Select(b => b.Name);
         return $"no spin for {StuckAfter:F0} s at {_game.Host.Time:F1} s after {_report.StakedSpins} spins: game_type \"{m.game_type}\", current_feature \"{m.current_feature}\", " +
             $"game_mode \"{m.game_mode}\", credits {m.credits}, bank {m.bank}, display \"{m.displayline}\", timers [{string.Join(", ", m.Timers.LiveNames)}], " +
             $"routines [{string.Join(", ", m.Routines.Names)}], lit [{string.Join(", ", buttons)}]";

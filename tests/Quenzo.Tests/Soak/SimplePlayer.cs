@@ -24,13 +24,15 @@ public sealed class SoakReport
     public double MoneyOutChange;
     public double BankRises;
     public double BankFalls;
+    /// <summary>Pence under a pound left in the bank when a game over was played again.</summary>
+    public double BankCleared;
     public double BankChange;
     public string? Stuck;
 
     public override string ToString() =>
         $"seed {Seed}: {StakedSpins} spins pressed ({AllSpins} counted by the machine), boards {Boards}, trails past the fifth lamp {TrailsPastFifthLamp}, " +
         $"feature-ladder collects {FeatureCollects}, jackpots {Jackpots}, cashpot wins {CashpotWins}, credits bought {CreditsBought}, " +
-        $"refills {Refills}; {GameSeconds:F0} game s in {WallSeconds:F1} wall s ({GameSeconds / Math.Max(WallSeconds, 1e-9):F0}× real time)";
+        $"refills {Refills} (£{BankCleared:F2} left behind); {GameSeconds:F0} game s in {WallSeconds:F1} wall s ({GameSeconds / Math.Max(WallSeconds, 1e-9):F0}× real time)";
 }
 
 /// <summary>
@@ -93,7 +95,7 @@ public sealed class SimplePlayer
     // the cabinet's own buttons, pressable whatever the game is doing
     private static readonly HashSet<string> AlwaysThere = ["PayTableButton", "MenuButtonObject", "PayTableCloseButton"];
 
-    private static bool Usable(Button b) => b.Enabled && b.VisibleInHierarchy;
+    private bool Usable(Button b) => _game.CanPress(b);
 
     private void Act()
     {
@@ -127,6 +129,16 @@ public sealed class SimplePlayer
                 return;
             }
             bool idle = m.Timers.LiveNames.All(n => n is nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow));
+            // game over under a pound: play again, as the panel offers; what was left in the bank goes
+            if (idle && Usable(m.PanelPlayButton))
+            {
+                double left = m.bank;
+                _game.Press(m.PanelPlayButton);
+                _report.BankCleared += left - m.bank;
+                _lastBank = m.bank;
+                _report.Refills++;
+                return;
+            }
             if (idle && m.bank <= 0.10)
             {
                 m.credits = 50;
@@ -182,7 +194,7 @@ public sealed class SimplePlayer
 
         bool anything = m.Routines.Count > 0
             || m.Timers.LiveNames.Any(n => n is not (nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow)))
-            || m.Scene.Objects.OfType<Button>().Any(b => b.CanPress && !AlwaysThere.Contains(b.Name));
+            || m.Scene.Objects.OfType<Button>().Any(b => _game.CanPress(b) && !AlwaysThere.Contains(b.Name));
         if (anything) _quietSince = now;
         if (now - _quietSince > StuckAfter) _report.Stuck = Describe("nothing live and no button to press");
         if (now - _lastSpinAt > 600) _report.Stuck = Describe("no staked spin for ten minutes");
@@ -191,7 +203,7 @@ public sealed class SimplePlayer
     private string Describe(string what)
     {
         var m = M;
-        var buttons = m.Scene.Objects.OfType<Button>().Where(b => b.CanPress).Select(b => b.Name);
+        var buttons = m.Scene.Objects.OfType<Button>().Where(b => _game.CanPress(b)).Select(b => b.Name);
         return $"{what} at {_game.Host.Time:F1} s after {_report.StakedSpins} spins: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", " +
             $"active_ladder \"{m.active_ladder}\", credits {m.credits}, bank {m.bank}, display \"{m.displayline}\", " +
             $"timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}], buttons [{string.Join(", ", buttons)}]";

@@ -27,9 +27,11 @@ public class SoakTests(ITestOutputHelper output)
         Assert.True(report.Stuck is null, report.Stuck);
         Assert.Equal(5000, report.StakedSpins);
         Assert.Equal(report.AllSpins * 0.50, report.MoneyInChange, 2);
-        // the bank rises only by payouts and falls only by buying credits at 0.50 each
+        // the bank rises only by payouts and falls only by buying credits at 0.50 each, or by the
+        // pence a game over's new game leaves behind
         Assert.Equal(report.MoneyOutChange, report.BankRises, 2);
         Assert.Equal(report.CreditsBought * 0.50, report.BankFalls, 2);
-        Assert.Equal(report.MoneyOutChange - report.CreditsBought * 0.50, report.BankChange, 2);
+        Assert.InRange(report.BankCleared, 0, report.Refills * 0.995);
+        Assert.Equal(report.MoneyOutChange - report.CreditsBought * 0.50 - report.BankCleared, report.BankChange, 2);
     }
 }

@@ -18,6 +18,12 @@ internal static class SkillRig
         h.Prefs.SetString("game_type", gameType);
         var m = h.OpenMachine();
         h.Frame();
+        if (gameType == "leaderboard")
+        {
+            // the game's start panel is answered as the player would; the rig's own credits stand
+            Assert.True(h.Press(m.ChallengeStartButton));
+            m.credits = credits;
+        }
         return (h, m);
     }
 
