@@ -264,6 +264,12 @@ public sealed partial class RandomPlayer
     {
         // a pause on the menu, then a game: normal ones and leaderboard games
         if (_rng.NextDouble() > 2 * HeadlessGame.FrameTime) return;
+        // a panel over the menu is closed first, by its own way out
+        if (InputRules.IsModal(menu.Scene))
+        {
+            if (InputRules.EscapeButton(menu.Scene) is { } way) Press(way);
+            return;
+        }
         bool aside = menu.savebank > 0 || menu.savecredits > 0;
         // the normal game's money as the player left it (the account, once there is one)
         double normal = _normalAside ?? (_accountOf == "normal" ? _expected : null)
@@ -466,6 +472,10 @@ public sealed partial class RandomPlayer
                 // the rest is owed: the machine must count it in when it next opens in this game
                 _owed = (Math.Round((_announced ?? 0) - paid, 2), $"left the machine while £{_announced ?? 0:F2} ({_bankingOf}) was being counted, £{paid:F2} of it paid, after pressing [{string.Join(", ", _pressedWhileBanking)}]", _accountOf);
             }
+            if (_game.Screen is MenuController menu && _game.Host.Time - _lastSpinAt > StuckAfter)
+                _report.Stuck = $"on the menu with no spin for {StuckAfter:F0} s at {_game.Host.Time:F1} s after {_report.StakedSpins} spins: " +
+                    $"showing [{string.Join(", ", menu.Scene.Objects.OfType<Panel>().Where(p => p.VisibleInHierarchy).Select(p => p.Name))}], " +
+                    $"reachable [{string.Join(", ", menu.Scene.Objects.OfType<Button>().Where(_game.CanPress).Select(b => b.Name))}]";
             return;
         }
         if (_arriving is not null)
