@@ -15,4 +15,20 @@ public static class Assets
         }
         return Path.Combine(AppContext.BaseDirectory, "assets");
     }
+
+    /// <summary>
+    /// The file of a resource: its own name, else the one file whose name differs only in case, so a name
+    /// the game spells two ways ("Sounds/GameOver", "Sounds/Gameover") finds its one clip on every file system.
+    /// </summary>
+    public static string? FileFor(string assetsFolder, string resource, string extension)
+    {
+        string path = Path.Combine(assetsFolder, resource.Replace('/', Path.DirectorySeparatorChar) + extension);
+        if (File.Exists(path)) return path;
+        string? dir = Path.GetDirectoryName(path);
+        if (dir is null || !Directory.Exists(dir)) return null;
+        string want = Path.GetFileName(path);
+        var matches = Directory.EnumerateFiles(dir, "*" + extension)
+            .Where(f => string.Equals(Path.GetFileName(f), want, StringComparison.OrdinalIgnoreCase)).Take(2).ToList();
+        return matches.Count == 1 ? matches[0] : null;
+    }
 }

@@ -30,9 +30,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (!Ready || clip is null) return null;
         if (_sounds.TryGetValue(clip, out var s)) return s;
-        string path = Path.Combine(_assets, clip + ".wav");
+        string? path = Assets.FileFor(_assets, clip, ".wav");
         Sound? loaded = null;
-        if (File.Exists(path))
+        if (path is not null)
         {
             var snd = Raylib.LoadSound(path);
             if (Raylib.IsSoundValid(snd)) loaded = snd;

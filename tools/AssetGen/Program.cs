@@ -58,7 +58,7 @@ namespace Quenzo.AssetGen
             var ok = true;
             foreach (var name in GameNames.All())
             {
-                if (!set.Contains(name))
+                if (set.Resolve(name) is null)
                 {
                     Console.Error.WriteLine($"not produced: {name} (named by the game)");
                     ok = false;
