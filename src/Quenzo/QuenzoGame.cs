@@ -13,7 +13,12 @@ public static class QuenzoGame
     public static GameHost CreateHost(HostServices services)
     {
         var host = new GameHost(services);
-        host.Register(ReelController.SceneNameMain, h => new ReelController(h, MainScreen.Build()));
+        host.Register(ReelController.SceneNameMain, h =>
+        {
+            var machine = new ReelController(h, MainScreen.Build());
+            HowToPlay.Attach(machine.Scene, h.Services.Preferences, () => machine.playSound("click"));
+            return machine;
+        });
         RegisterFrontEnd(host);
         return host;
     }

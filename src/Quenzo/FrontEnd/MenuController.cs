@@ -55,6 +55,12 @@ public sealed class MenuController : StoredStateScreen
         closepanelbutton.OnClick = close_panel;
         soundonbutton.OnClick = sound_on;
         soundoffbutton.OnClick = sound_off;
+        var help = HowToPlay.Attach(Scene, Prefs, () => Click(MyAudioSource));
+        if (Scene.Find<Button>("help_button") is { } helpButton) helpButton.OnClick = () =>
+        {
+            Click(MyAudioSource);
+            help.Open();
+        };
     }
 
     private string BaseAddress => Services.Settings.LeaderboardBaseAddress;

@@ -37,6 +37,7 @@ public static class FrontEndScreens
         Sprite(s, "twitter_button", "menu/button_twitter", new Rect(548, 1420, 236, 90));
         Sprite(s, "link_button", "menu/button_moregames", new Rect(800, 1420, 236, 90));
         Sprite(s, "review2_button", "menu/button_review", new Rect(300, 1540, 480, 90));
+        Sprite(s, "help_button", "menu/button_howtoplay", new Rect(300, 1650, 480, 90));
         s.Add("version", new Label { Text = "Quenzo 1.25", FontSize = 26, Color = Rgba.FromBytes(170, 160, 190, 255) }, new Rect(90, 1860, 900, 40));
         // the hidden maintenance control: an undrawn press area over the bottom-left corner
         s.Add("hidden_reset_button", new Button(), new Rect(0, 1800, 120, 120));
@@ -53,6 +54,8 @@ public static class FrontEndScreens
 
         var quit = CentredPanel(s, "panel_quitgame", "menu/panel_quitgame", 860, 600);
         MainScreen.PanelButtons(s, quit, 330, ("yesbutton", "ui/button_yes"), ("nobutton", "ui/button_no"));
+
+        HelpCard.Add(s);
         return s;
     }
 
