@@ -186,7 +186,9 @@ public abstract class HostileInput(StoreKind kind)
         var (status, text) = await Send(s, script, Request(script).With(field, payload));
 
         var after = await s.SnapshotAsync();
-        if (!TakesAnyText(field))
+        // Quotes and punctuation are outside the name rule, so a stored name never carries them.
+        var refusedName = field == "playername" && script is not ("weekly" or "alltime");
+        if (!TakesAnyText(field) || refusedName)
         {
             Assert.True(status == HttpStatusCode.BadRequest, $"{(int)status} {text}");
             Assert.Equal(before, after);
@@ -196,12 +198,8 @@ public abstract class HostileInput(StoreKind kind)
             Assert.True(status == HttpStatusCode.OK, $"{(int)status} {text}");
             // Nothing that was there is gone or altered, and a stored value is stored as sent.
             Assert.All(before, row => Assert.Contains(row, after));
-            var stored = (script is "submit" or "spins" && field is "playername" or "game_platform" or "game_version")
-                || (script is "temp" or "checkname" && field == "playername");
-            if (stored)
+            if (script is "submit" or "spins" && field is "game_platform" or "game_version")
                 Assert.Contains(after, row => row.Contains(payload, StringComparison.Ordinal));
-            if (script == "submit" && field == "playername")
-                Assert.Equal($"0:{SqlInName}=55:Ann=40", await s.WeeklyAsync());
         }
         await StillAnswers(s);
     }

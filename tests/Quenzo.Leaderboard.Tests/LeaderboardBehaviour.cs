@@ -53,7 +53,6 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
         Assert.Equal("OK", await s.CheckNameAsync("Ann", "device-a"));
         Assert.Equal("OK", await s.RegisterTempNameAsync("PLA77", "device-a"));
         Assert.Equal("1:Name taken", await s.CheckNameAsync("Ann", "device-b"));
-        Assert.Equal("OK", await s.CheckNameAsync("ann", "device-b"));
         await s.SubmitAsync("Ann", "device-a", 10);
         var before = await s.SnapshotAsync();
 
@@ -254,7 +253,7 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
         Assert.Equal("OK", await s.CheckNameAsync("Ann", "device-a"));
         Assert.Equal("0:Score was lower than before", await s.SubmitAsync("Ann", "device-a", 20));
         Assert.Equal("0:Ann=21", await s.AllTimeAsync());
-        Assert.Equal(new[] { 1 }, (await s.QueryAsync("SELECT version FROM schema_version")).Select(r => Convert.ToInt32(r[0], CultureInfo.InvariantCulture)));
+        Assert.Equal(new[] { 1, 2 }, (await s.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => Convert.ToInt32(r[0], CultureInfo.InvariantCulture)));
     }
 
     [StoreFact]
@@ -265,7 +264,7 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
         await using (var connection = await s.OpenStoreAsync())
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO schema_version (version, applied_ms) VALUES (2, 0)";
+            command.CommandText = "INSERT INTO schema_version (version, applied_ms) VALUES (3, 0)";
             await command.ExecuteNonQueryAsync();
         }
 
@@ -293,10 +292,11 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
     {
         "Bob Smith",
         "PLA9000000",
-        "Zoë O'Neil-Ström",
+        "Zoë Ström",
         new string('x', 20),
         string.Concat(Enumerable.Repeat("é", 20)),
-        string.Concat(Enumerable.Repeat("😀", 20)),
+        "Иван Петров",
+        "山田たろう",
     };
 
     [StoreTheory]

@@ -45,16 +45,18 @@ internal sealed class FieldReader(FormFields fields)
         return value == "1";
     }
 
-    /// <summary>A name that is going to be stored and sent back in table replies.</summary>
-    internal string PlayerName()
+    /// <summary>A name that is going to be stored and sent back in table replies. Text that could never have
+    /// been a name is refused here; the name rule itself is the store's to apply, since a name stored
+    /// before the rule stays its owner's.</summary>
+    internal Storage.PlayerName PlayerName()
     {
         var value = Required("playername");
         if (value is null)
-            return "";
-        var problem = PlayerNames.Problem(value);
-        if (problem is not null)
-            Fail(problem);
-        return value;
+            return Storage.PlayerName.From("");
+        var name = Storage.PlayerName.From(value);
+        if (PlayerNames.Problem(value) is not null)
+            Fail("Invalid name: " + Quenzo.Online.NameRules.Message(name.Problem));
+        return name;
     }
 
     /// <summary>Free text that is only read or kept as a label (the reader's own name, platform, version).</summary>
@@ -128,10 +130,11 @@ internal sealed class FieldReader(FormFields fields)
 
     internal static class PlayerNames
     {
-        internal const int MaxLength = 20;
+        // Room for the spaces that are trimmed away; no stored name is longer than the rule's 20.
+        internal const int MaxLength = 64;
 
-        /// <summary>Why a name cannot be stored, or null. ":" "," and "=" are the separators of the
-        /// table replies, so a name holding one would corrupt every reply it appears in.</summary>
+        /// <summary>Why a text can be no name at all, old or new, or null. ":" "," and "=" are the separators
+        /// of the table replies, so a name holding one would corrupt every reply it appears in.</summary>
         internal static string? Problem(string name)
         {
             if (string.IsNullOrWhiteSpace(name))

@@ -49,6 +49,8 @@ internal sealed class LeaderboardEndpoints(
         internal static Reply Ok(string text) => new(StatusCodes.Status200OK, text);
         internal static Reply Bad(string reason) => new(StatusCodes.Status400BadRequest, reason);
         internal static Reply NotOwner => new(StatusCodes.Status403Forbidden, "That name belongs to another player");
+        // A failed request to the game, never a taken name: the game tells the two apart by the status.
+        internal static Reply InvalidName(PlayerName name) => Bad("Invalid name: " + Quenzo.Online.NameRules.Message(name.Problem));
     }
 
     async Task Post(HttpContext context, Func<FormFields?, bool> isWrite, Func<FormFields, CancellationToken, Task<Reply>> handle)
@@ -139,8 +141,13 @@ internal sealed class LeaderboardEndpoints(
         if (r.Error is not null)
             return Reply.Bad(r.Error);
 
-        var owned = await store.ClaimNameAsync(name, hasher.Hash(uid), clock.GetUtcNow(), cancellationToken);
-        return Reply.Ok(owned ? NameFree : NameTaken);
+        var claim = await store.ClaimNameAsync(name, hasher.Hash(uid), clock.GetUtcNow(), cancellationToken);
+        return claim.Outcome switch
+        {
+            ClaimOutcome.Owned => Reply.Ok(NameFree),
+            ClaimOutcome.Taken => Reply.Ok(NameTaken),
+            _ => Reply.InvalidName(name),
+        };
     }
 
     async Task<Reply> LastWeeksWinner(FormFields fields, CancellationToken cancellationToken)
@@ -207,6 +214,7 @@ internal sealed class LeaderboardEndpoints(
         {
             ScoreOutcome.Recorded => Reply.Ok(ScoreUpdated),
             ScoreOutcome.NotBetter => Reply.Ok(ScoreLower),
+            ScoreOutcome.InvalidName => Reply.InvalidName(name),
             _ => Reply.NotOwner,
         };
     }
@@ -234,7 +242,12 @@ internal sealed class LeaderboardEndpoints(
 
         var stored = await store.ReportSpinsAsync(new SpinsReport(name, hasher.Hash(uid), clock.GetUtcNow(), online, spins,
             bank, winBank, streakBank, moneyIn, moneyOut, cashbox, hopper, platform, version), cancellationToken);
-        return stored ? Reply.Ok(SpinsRecorded) : Reply.NotOwner;
+        return stored switch
+        {
+            ClaimOutcome.Owned => Reply.Ok(SpinsRecorded),
+            ClaimOutcome.Taken => Reply.NotOwner,
+            _ => Reply.InvalidName(name),
+        };
     }
 
     static string Table(IReadOnlyList<TableEntry> rows)

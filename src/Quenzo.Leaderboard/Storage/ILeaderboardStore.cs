@@ -6,8 +6,12 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// <summary>Creates the schema or brings it up to date.</summary>
     Task MigrateAsync(CancellationToken cancellationToken = default);
 
-    /// <summary>Gives a free name to the device; true when the name is now (or already was) the device's.</summary>
-    Task<bool> ClaimNameAsync(string name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default);
+    /// <summary>Gives a free name to the device; Owned when the name is now (or already was) the device's,
+    /// with the name as it is stored.</summary>
+    Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default);
+
+    /// <summary>Raised after a write that changed a table reply (here, or in another instance on a shared database).</summary>
+    event Action? TablesChanged;
 
     Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission submission, CancellationToken cancellationToken = default);
 
@@ -17,8 +21,8 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// <inheritdoc cref="GetWeeklyAsync"/>
     Task<IReadOnlyList<TableEntry>> GetAllTimeAsync(int limit, CancellationToken cancellationToken = default);
 
-    /// <summary>Keeps the player's latest report; false when the name is another device's.</summary>
-    Task<bool> ReportSpinsAsync(SpinsReport report, CancellationToken cancellationToken = default);
+    /// <summary>Keeps the player's latest report when the name is the device's.</summary>
+    Task<ClaimOutcome> ReportSpinsAsync(SpinsReport report, CancellationToken cancellationToken = default);
 
     Task<SpinsRecord?> GetSpinsAsync(string name, CancellationToken cancellationToken = default);
 }
@@ -30,12 +34,37 @@ internal enum ScoreOutcome
     NotBetter,
     /// <summary>The name belongs to another device; nothing changed.</summary>
     NameTaken,
+    /// <summary>The name breaks the name rule and is nobody's from before it; nothing changed.</summary>
+    InvalidName,
+}
+
+internal enum ClaimOutcome
+{
+    Owned,
+    Taken,
+    Invalid,
+}
+
+internal sealed record NameClaim(ClaimOutcome Outcome, string Name);
+
+/// <summary>A player name as sent, in the form it is stored in, and its comparison key.</summary>
+internal sealed record PlayerName(string Sent, string Stored, string Key, Quenzo.Online.NameProblem Problem)
+{
+    internal bool IsValid => Problem == Quenzo.Online.NameProblem.None;
+
+    internal static PlayerName From(string sent)
+    {
+        var problem = Quenzo.Online.NameRules.Check(sent, out var normalized);
+        return problem == Quenzo.Online.NameProblem.None
+            ? new PlayerName(sent, normalized, Quenzo.Online.NameRules.Key(normalized), problem)
+            : new PlayerName(sent, sent, "", problem);
+    }
 }
 
 internal sealed record TableEntry(string Name, int Score);
 
 internal sealed record ScoreSubmission(
-    string Name,
+    PlayerName Name,
     string UidHash,
     int Score,
     DateTimeOffset SubmittedAt,
@@ -49,7 +78,7 @@ internal sealed record ScoreSubmission(
 }
 
 internal sealed record SpinsReport(
-    string Name,
+    PlayerName Name,
     string UidHash,
     DateTimeOffset ReportedAt,
     bool Online,

@@ -14,6 +14,7 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
     protected override IReadOnlyList<string[]> Migrations { get; } =
     [
         [SchemaV1("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "DOUBLE PRECISION")],
+        SchemaV2,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
@@ -26,5 +27,9 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+    public override async ValueTask DisposeAsync()
+    {
+        await DisposeWriterAsync();
+        await dataSource.DisposeAsync();
+    }
 }

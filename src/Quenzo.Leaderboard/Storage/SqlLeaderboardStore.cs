@@ -15,9 +15,6 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         Task.CompletedTask;
 
-    /// <summary>Held around every write transaction; a store whose database handles concurrent writers itself returns null.</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);
-
     public abstract ValueTask DisposeAsync();
 
     protected static string SchemaV1(string identity, string real) => $"""
@@ -73,6 +70,39 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         )
         """;
 
+    /// <summary>A migration step that runs code: every player gets the key of its name.</summary>
+    protected const string FillNameKeys = "-- fill name keys";
+
+    /// <summary>Names compare by key from version 2; the rows before it get theirs here.</summary>
+    protected static readonly string[] SchemaV2 =
+    [
+        "ALTER TABLE players ADD COLUMN name_key TEXT",
+        FillNameKeys,
+        "CREATE UNIQUE INDEX players_name_key ON players (name_key)",
+    ];
+
+    static async Task FillNameKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
+    {
+        var names = new List<string>();
+        await using (var command = Command(connection, transaction, "SELECT name FROM players ORDER BY registered_ms, name"))
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+            while (await reader.ReadAsync(cancellationToken))
+                names.Add(reader.GetString(0));
+
+        // The first registered keeps the plain key; a later look-alike (Ann after ann) gets one no
+        // new name can have ("#" is never in a name), and keeps its name under exactly its old text.
+        var taken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            var key = Quenzo.Online.NameRules.Key(Quenzo.Online.NameRules.Normalize(name));
+            var unique = key;
+            for (var n = 2; !taken.Add(unique); n++)
+                unique = key + "#" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await ExecuteAsync(connection, transaction, "UPDATE players SET name_key = @key WHERE name = @name", cancellationToken,
+                ("key", unique), ("name", name));
+        }
+    }
+
     public async Task MigrateAsync(CancellationToken cancellationToken = default)
     {
         await using var connection = await OpenAsync(cancellationToken);
@@ -90,7 +120,12 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         for (var version = current + 1; version <= Migrations.Count; version++)
         {
             foreach (var statement in Migrations[version - 1])
-                await ExecuteAsync(connection, transaction, statement, cancellationToken);
+            {
+                if (statement == FillNameKeys)
+                    await FillNameKeysAsync(connection, transaction, cancellationToken);
+                else
+                    await ExecuteAsync(connection, transaction, statement, cancellationToken);
+            }
             await ExecuteAsync(connection, transaction,
                 "INSERT INTO schema_version (version, applied_ms) VALUES (@version, @now)", cancellationToken,
                 ("version", version), ("now", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
@@ -98,34 +133,73 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         await transaction.CommitAsync(cancellationToken);
     }
 
-    public async Task<bool> ClaimNameAsync(string name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default)
+    BatchWriter Writer => writer ??= CreateWriter();
+    BatchWriter? writer;
+
+    BatchWriter CreateWriter()
     {
-        using var gate = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        var owned = await ClaimAsync(connection, transaction, name, uidHash, now, cancellationToken);
-        await transaction.CommitAsync(cancellationToken);
-        return owned;
+        var created = new BatchWriter(OpenAsync, BeforeCommitAsync, AfterCommitAsync);
+        created.TablesChanged += () => TablesChanged?.Invoke();
+        return created;
     }
 
-    static async Task<bool> ClaimAsync(DbConnection connection, DbTransaction transaction, string name, string uidHash,
-        DateTimeOffset now, CancellationToken cancellationToken)
+    public event Action? TablesChanged;
+
+    /// <summary>Runs in each write transaction just before it commits.</summary>
+    protected virtual Task BeforeCommitAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch) => Task.CompletedTask;
+
+    /// <summary>Runs on the writer's connection after each commit.</summary>
+    protected virtual Task AfterCommitAsync(DbConnection connection, WriteBatch batch) => Task.CompletedTask;
+
+    protected async ValueTask DisposeWriterAsync()
     {
-        await ExecuteAsync(connection, transaction,
-            "INSERT INTO players (name, uid_hash, registered_ms) VALUES (@name, @uid, @now) ON CONFLICT (name) DO NOTHING",
-            cancellationToken, ("name", name), ("uid", uidHash), ("now", now.ToUnixTimeMilliseconds()));
-        var owner = await ScalarAsync(connection, transaction,
-            "SELECT uid_hash FROM players WHERE name = @name", cancellationToken, ("name", name));
-        return owner is string hash && hash == uidHash;
+        if (writer is not null)
+            await writer.DisposeAsync();
     }
 
-    public async Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default)
+    public Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default) =>
+        Writer.WriteAsync((connection, transaction, _) => ClaimAsync(connection, transaction, name, uidHash, now), cancellationToken);
+
+    static async Task<NameClaim> ClaimAsync(DbConnection connection, DbTransaction transaction, PlayerName name, string uidHash,
+        DateTimeOffset now)
     {
-        using var gate = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        if (!await ClaimAsync(connection, transaction, s.Name, s.UidHash, s.SubmittedAt, cancellationToken))
-            return ScoreOutcome.NameTaken;
+        if (name.IsValid)
+        {
+            // Any conflict, on the name as shown or on its key, leaves the earlier owner in place.
+            await ExecuteAsync(connection, transaction, """
+                INSERT INTO players (name, name_key, uid_hash, registered_ms) VALUES (@name, @key, @uid, @now)
+                ON CONFLICT DO NOTHING
+                """, CancellationToken.None, ("name", name.Stored), ("key", name.Key), ("uid", uidHash), ("now", now.ToUnixTimeMilliseconds()));
+            var (owner, ownerHash) = await OwnerAsync(connection, transaction, "name_key", name.Key);
+            if (owner is not null && ownerHash == uidHash)
+                return new NameClaim(ClaimOutcome.Owned, owner);
+        }
+        // A name stored before the rule (one it now refuses, or one whose key an earlier name took)
+        // stays its owner's under exactly the text it was stored as.
+        var (legacy, legacyHash) = await OwnerAsync(connection, transaction, "name", name.Sent);
+        if (legacy is not null && legacyHash == uidHash)
+            return new NameClaim(ClaimOutcome.Owned, legacy);
+        return new NameClaim(name.IsValid ? ClaimOutcome.Taken : ClaimOutcome.Invalid, name.Stored);
+    }
+
+    static async Task<(string? Name, string? UidHash)> OwnerAsync(DbConnection connection, DbTransaction transaction, string column, string value)
+    {
+        await using var command = Command(connection, transaction,
+            column == "name" ? "SELECT name, uid_hash FROM players WHERE name = @value" : "SELECT name, uid_hash FROM players WHERE name_key = @value",
+            ("value", value));
+        await using var reader = await command.ExecuteReaderAsync();
+        return await reader.ReadAsync() ? (reader.GetString(0), reader.GetString(1)) : (null, null);
+    }
+
+    public Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default) =>
+        Writer.WriteAsync((connection, transaction, batch) => SubmitAsync(connection, transaction, batch, s), cancellationToken);
+
+    static async Task<ScoreOutcome> SubmitAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch, ScoreSubmission s)
+    {
+        var claim = await ClaimAsync(connection, transaction, s.Name, s.UidHash, s.SubmittedAt);
+        if (claim.Outcome != ClaimOutcome.Owned)
+            return claim.Outcome == ClaimOutcome.Invalid ? ScoreOutcome.InvalidName : ScoreOutcome.NameTaken;
+        var name = claim.Name;
 
         var week = LeaderboardWeek.Key(s.WeekEnd);
         // The submission's id orders equal scores: the one reached first ranks first.
@@ -133,8 +207,8 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
             INSERT INTO submissions (week_end, name, uid_hash, score, submitted_ms, online, swb, features, game_platform, game_version)
             VALUES (@week, @name, @uid, @score, @now, @online, @swb, @features, @platform, @version)
             RETURNING id
-            """, cancellationToken,
-            ("week", week), ("name", s.Name), ("uid", s.UidHash), ("score", s.Score), ("now", s.SubmittedAt.ToUnixTimeMilliseconds()),
+            """, CancellationToken.None,
+            ("week", week), ("name", name), ("uid", s.UidHash), ("score", s.Score), ("now", s.SubmittedAt.ToUnixTimeMilliseconds()),
             ("online", s.Online ? 1 : 0), ("swb", s.Swb), ("features", s.Features), ("platform", s.Platform), ("version", s.Version)),
             System.Globalization.CultureInfo.InvariantCulture);
 
@@ -142,10 +216,11 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
             INSERT INTO weekly_scores (week_end, name, score, submission_id) VALUES (@week, @name, @score, @id)
             ON CONFLICT (week_end, name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
             WHERE excluded.score > weekly_scores.score
-            """, cancellationToken, ("week", week), ("name", s.Name), ("score", s.Score), ("id", id));
+            """, CancellationToken.None, ("week", week), ("name", name), ("score", s.Score), ("id", id));
         if (raised == 0)
         {
-            await transaction.RollbackAsync(cancellationToken);
+            // Other writes share this transaction, so this one is undone by hand.
+            await ExecuteAsync(connection, transaction, "DELETE FROM submissions WHERE id = @id", CancellationToken.None, ("id", id));
             return ScoreOutcome.NotBetter;
         }
 
@@ -153,8 +228,8 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
             INSERT INTO alltime_scores (name, score, submission_id) VALUES (@name, @score, @id)
             ON CONFLICT (name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
             WHERE excluded.score > alltime_scores.score
-            """, cancellationToken, ("name", s.Name), ("score", s.Score), ("id", id));
-        await transaction.CommitAsync(cancellationToken);
+            """, CancellationToken.None, ("name", name), ("score", s.Score), ("id", id));
+        batch.TablesChanged = true;
         return ScoreOutcome.Recorded;
     }
 
@@ -177,13 +252,14 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         return rows;
     }
 
-    public async Task<bool> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default)
+    public Task<ClaimOutcome> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default) =>
+        Writer.WriteAsync((connection, transaction, _) => SpinsAsync(connection, transaction, r), cancellationToken);
+
+    static async Task<ClaimOutcome> SpinsAsync(DbConnection connection, DbTransaction transaction, SpinsReport r)
     {
-        using var gate = await EnterWriteAsync(cancellationToken);
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
-        if (!await ClaimAsync(connection, transaction, r.Name, r.UidHash, r.ReportedAt, cancellationToken))
-            return false;
+        var claim = await ClaimAsync(connection, transaction, r.Name, r.UidHash, r.ReportedAt);
+        if (claim.Outcome != ClaimOutcome.Owned)
+            return claim.Outcome;
         await ExecuteAsync(connection, transaction, """
             INSERT INTO spin_reports (name, uid_hash, first_reported_ms, reported_ms, reports, online, spins,
                 bank, win_bank, streak_bank, money_in, money_out, cashbox, hopper, game_platform, game_version)
@@ -195,13 +271,12 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
                 streak_bank = excluded.streak_bank, money_in = excluded.money_in, money_out = excluded.money_out,
                 cashbox = excluded.cashbox, hopper = excluded.hopper,
                 game_platform = excluded.game_platform, game_version = excluded.game_version
-            """, cancellationToken,
-            ("name", r.Name), ("uid", r.UidHash), ("now", r.ReportedAt.ToUnixTimeMilliseconds()), ("online", r.Online ? 1 : 0),
+            """, CancellationToken.None,
+            ("name", claim.Name), ("uid", r.UidHash), ("now", r.ReportedAt.ToUnixTimeMilliseconds()), ("online", r.Online ? 1 : 0),
             ("spins", (long)r.Spins), ("bank", r.Bank), ("win_bank", r.WinBank), ("streak_bank", r.StreakBank),
             ("money_in", r.MoneyIn), ("money_out", r.MoneyOut), ("cashbox", r.Cashbox), ("hopper", r.Hopper),
             ("platform", r.Platform), ("version", r.Version));
-        await transaction.CommitAsync(cancellationToken);
-        return true;
+        return ClaimOutcome.Owned;
     }
 
     public async Task<SpinsRecord?> GetSpinsAsync(string name, CancellationToken cancellationToken = default)
@@ -215,7 +290,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         if (!await reader.ReadAsync(cancellationToken))
             return null;
-        var latest = new SpinsReport(name, reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),
+        var latest = new SpinsReport(PlayerName.From(name), reader.GetString(0), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(1)),
             reader.GetInt32(2) != 0, (int)reader.GetInt64(3), reader.GetDouble(4), reader.GetDouble(5), reader.GetDouble(6),
             reader.GetDouble(7), reader.GetDouble(8), reader.GetDouble(9), reader.GetDouble(10), reader.GetString(11), reader.GetString(12));
         return new SpinsRecord(latest, reader.GetInt32(13), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(14)));

@@ -9,8 +9,6 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     internal const string FileName = "leaderboard.db";
 
     readonly string connectionString;
-    // SQLite takes one writer at a time; queueing writers here keeps them off its busy-retry loop.
-    readonly SemaphoreSlim writer = new(1, 1);
 
     internal SqliteLeaderboardStore(string path)
     {
@@ -26,6 +24,7 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     protected override IReadOnlyList<string[]> Migrations { get; } =
     [
         [SchemaV1("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL")],
+        SchemaV2,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
@@ -33,12 +32,6 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         var connection = new SqliteConnection(connectionString);
         await connection.OpenAsync(cancellationToken);
         return connection;
-    }
-
-    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken)
-    {
-        await writer.WaitAsync(cancellationToken);
-        return new Release(writer);
     }
 
     internal async Task PrepareAsync(CancellationToken cancellationToken)
@@ -50,17 +43,11 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         await command.ExecuteNonQueryAsync(cancellationToken);
     }
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        await DisposeWriterAsync();
         // Lets go of the file so that the data folder can be moved or removed once the service stops.
-        using (var connection = new SqliteConnection(connectionString))
-            SqliteConnection.ClearPool(connection);
-        writer.Dispose();
-        return ValueTask.CompletedTask;
-    }
-
-    sealed class Release(SemaphoreSlim semaphore) : IDisposable
-    {
-        public void Dispose() => semaphore.Release();
+        using var connection = new SqliteConnection(connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 }

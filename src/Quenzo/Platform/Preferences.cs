@@ -13,8 +13,13 @@ public interface IPreferences
     void SetInt(string key, int value);
     void SetString(string key, string value);
     void DeleteAll();
-    /// <summary>Makes the values set so far durable.</summary>
+    /// <summary>Makes the values set so far durable, soon: a file writes them off the game's thread.</summary>
     void Save();
+    /// <summary>
+    /// Waits until every save made so far is on disk, or the time is up (then false). For what must
+    /// survive a kill at once: an award being paid.
+    /// </summary>
+    bool Flush(TimeSpan timeout) => true;
 }
 
 public class MemoryPreferences : IPreferences
@@ -48,6 +53,8 @@ public class MemoryPreferences : IPreferences
 
     public virtual void Save() => Saves++;
 
+    public virtual bool Flush(TimeSpan timeout) => true;
+
     public IEnumerable<string> Keys => Ints.Keys.Concat(Texts.Keys);
 
     /// <summary>The stored value as a script prints it: an integer, or the text itself.</summary>
@@ -57,8 +64,13 @@ public class MemoryPreferences : IPreferences
     internal void LoadFrom(PreferenceData data)
     {
         DeleteAll();
-        foreach (var (k, v) in data.Ints) Ints[k] = v;
         foreach (var (k, v) in data.Texts) Texts[k] = v;
+        // a key in both tables is an integer, as the last SetInt would leave it
+        foreach (var (k, v) in data.Ints)
+        {
+            Texts.Remove(k);
+            Ints[k] = v;
+        }
     }
 
     internal PreferenceData Snapshot() => new()
@@ -75,101 +87,420 @@ internal sealed class PreferenceData
     public SortedDictionary<string, string> Texts { get; set; } = new(StringComparer.Ordinal);
 }
 
+/// <summary>How a preference file's saves reach the disk.</summary>
+public enum PreferenceWriting
+{
+    /// <summary>On a writer thread: a save costs the game a copy of the values; saves made while one
+    /// is being written are written together, the last state whole.</summary>
+    Background,
+    /// <summary>Within Save itself (tests that cut a save short at a given step).</summary>
+    Inline,
+}
+
 /// <summary>
-/// Preferences in one JSON file, written whole on each save: to a temporary file that is flushed
-/// to disk, then renamed over the old one, so a save killed at any point leaves either the old or
-/// the new contents. The previous good file is kept as a backup. A file that cannot be read is
-/// moved aside and logged, and the backup (or nothing) is used instead.
+/// Preferences in one JSON file, written whole: to a temporary file that is flushed to disk, then
+/// renamed over the old one and the folder flushed, so a save killed at any point leaves either the
+/// old or the new contents. The previous good file is kept as a backup. Reading heals what it can:
+/// a value of the wrong kind is dropped (its reader takes the default) and logged, the rest kept; a
+/// file that cannot be read at all is moved aside and the backup, written back at once, used instead.
+/// A save that fails (a read-only folder, a full disk) is logged and tried again; it never stops the game.
 /// </summary>
-public sealed class FilePreferences : MemoryPreferences
+public sealed class FilePreferences : MemoryPreferences, IDisposable
 {
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(200), LastRetry = TimeSpan.FromSeconds(5);
     private readonly IDebugLog _log;
+    private readonly PreferenceWriting _writing;
+
+    // the writer's state, shared with the game's thread under _gate
+    private readonly object _gate = new();
+    private PreferenceData? _pending;
+    private long _saved, _written;
+    private bool _stopping, _abandoned;
+    private readonly Thread? _writer;
+    private string? _failure;
+    private int _failures;
 
     public string Path { get; }
     public string BackupPath => Path + ".bak";
     private string TempPath => Path + ".tmp";
 
-    /// <summary>Called with the name of each step of a save; tests throw from it to cut a save short.</summary>
+    /// <summary>Called with the name of each step of a write; tests throw from it to cut a write short.</summary>
     public Action<string>? StepHook { get; set; }
 
-    public FilePreferences(string path, IDebugLog log)
+    /// <summary>Writes that reached the disk.</summary>
+    public long Writes { get; private set; }
+
+    public FilePreferences(string path, IDebugLog log, PreferenceWriting writing = PreferenceWriting.Background)
     {
-        Path = path;
+        Path = System.IO.Path.GetFullPath(path);
         _log = log;
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        _writing = writing;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         Load();
+        if (writing == PreferenceWriting.Background)
+        {
+            _writer = new Thread(WriterLoop) { IsBackground = true, Name = "preferences writer" };
+            _writer.Start();
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        }
     }
+
+    private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
+    /// <summary>Why a preference file cannot be kept at path (something other than a file stands there), or null.</summary>
+    public static string? Unusable(string path) =>
+        UnixFiles.IsRegularOrMissing(path) ? null : $"{path} is not a regular file";
+
+    // ---- reading ----
 
     private void Load()
     {
-        if (TryRead(Path, out var data, out var error))
+        var main = Read(Path);
+        if (main.Data is not null)
         {
-            if (data is not null) LoadFrom(data);
+            LoadFrom(main.Data);
             return;
         }
-        string aside = $"{Path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-        try
+        if (main.Error is not null)
         {
-            File.Move(Path, aside, overwrite: true);
-            _log.Log($"preferences: {Path} could not be read ({error}); moved aside to {aside}");
+            string aside = $"{Path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
+            try
+            {
+                File.Move(Path, aside, overwrite: true);
+                _log.Log($"preferences: {Path} could not be read ({main.Error}); moved aside to {aside}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Log($"preferences: {Path} could not be read ({main.Error}) nor moved aside ({e.Message})");
+            }
         }
-        catch (IOException e)
+        // the main file is gone or was unreadable: a save always leaves one, so the backup is the last good state
+        var backup = Read(BackupPath);
+        if (backup.Data is not null)
         {
-            _log.Log($"preferences: {Path} could not be read ({error}) nor moved aside ({e.Message})");
-        }
-        if (TryRead(BackupPath, out var backup, out var backupError) && backup is not null)
-        {
-            LoadFrom(backup);
+            LoadFrom(backup.Data);
             _log.Log($"preferences: using the backup {BackupPath}");
+            // written back at once, so the next start finds it and the next save does not put first-start values over it
+            WriteNow(Encode(Snapshot()));
         }
-        else if (backupError is not null)
+        else if (backup.Error is not null)
         {
-            _log.Log($"preferences: the backup {BackupPath} could not be read either ({backupError}); starting empty");
+            _log.Log($"preferences: the backup {BackupPath} could not be read either ({backup.Error}); starting empty");
         }
     }
 
-    /// <summary>False when the file exists but cannot be used; data is null when there is no file.</summary>
-    private static bool TryRead(string path, out PreferenceData? data, out string? error)
+    private readonly record struct ReadResult(PreferenceData? Data, string? Error);
+
+    /// <summary>No data and no error when there is no file.</summary>
+    private ReadResult Read(string path)
     {
-        data = null;
-        error = null;
-        if (!File.Exists(path)) return true;
+        byte[] bytes;
         try
         {
-            data = JsonSerializer.Deserialize<PreferenceData>(File.ReadAllBytes(path), Json)
-                   ?? throw new JsonException("empty document");
-            return true;
+            if (!File.Exists(path)) return new(null, null);
+            bytes = UnixFiles.ReadRegularFile(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            error = e.Message;
-            return false;
+            return new(null, e.Message);
+        }
+        try
+        {
+            return new(Decode(bytes, path), null);
+        }
+        catch (JsonException e)
+        {
+            return new(null, e.Message);
         }
     }
+
+    /// <summary>Each value on its own: a value of the wrong kind is logged and left out.</summary>
+    private PreferenceData Decode(ReadOnlySpan<byte> bytes, string path)
+    {
+        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
+        if (bytes.StartsWith(bom)) bytes = bytes[bom.Length..];
+        using var doc = JsonDocument.Parse(bytes.ToArray());
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException($"the document is {doc.RootElement.ValueKind}, not an object");
+        var data = new PreferenceData();
+        foreach (var table in doc.RootElement.EnumerateObject())
+        {
+            if (table.Name is not ("Ints" or "Texts")) continue;
+            if (table.Value.ValueKind != JsonValueKind.Object)
+            {
+                _log.Log($"preferences: {path}: \"{table.Name}\" is {table.Value.ValueKind}, not a table; its values take their defaults");
+                continue;
+            }
+            foreach (var value in table.Value.EnumerateObject())
+            {
+                if (table.Name == "Ints")
+                {
+                    if (value.Value.ValueKind == JsonValueKind.Number && value.Value.TryGetInt32(out int i)) data.Ints[value.Name] = i;
+                    else _log.Log($"preferences: {path}: \"{value.Name}\" is not a 32-bit integer ({Shown(value.Value)}); it takes its default");
+                }
+                else
+                {
+                    if (value.Value.ValueKind == JsonValueKind.String) data.Texts[value.Name] = value.Value.GetString()!;
+                    else _log.Log($"preferences: {path}: \"{value.Name}\" is not a text ({Shown(value.Value)}); it takes its default");
+                }
+            }
+        }
+        return data;
+    }
+
+    private static string Shown(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length > 40 ? raw[..40] + "…" : raw;
+    }
+
+    private static byte[] Encode(PreferenceData data) => JsonSerializer.SerializeToUtf8Bytes(data, Json);
+
+    // ---- writing ----
 
     public override void Save()
     {
         base.Save();
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Snapshot(), Json);
-        StepHook?.Invoke("write");
-        using (var f = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+        // the game's thread only copies the values; encoding and writing are the writer's
+        var data = Snapshot();
+        if (_writing == PreferenceWriting.Inline)
         {
-            f.Write(bytes, 0, bytes.Length / 2);
-            StepHook?.Invoke("half-written");
-            f.Write(bytes, bytes.Length / 2, bytes.Length - bytes.Length / 2);
-            f.Flush(flushToDisk: true);
+            _saved++;
+            _pending = data;
+            if (WriteNow(Encode(data)))
+            {
+                _written = _saved;
+                _pending = null;
+            }
+            return;
         }
-        StepHook?.Invoke("flushed");
-        if (File.Exists(Path))
+        lock (_gate)
         {
-            // The backup is replaced by rename too, so it is never half a file either.
-            File.Copy(Path, BackupPath + ".tmp", overwrite: true);
-            StepHook?.Invoke("backup-copied");
-            File.Move(BackupPath + ".tmp", BackupPath, overwrite: true);
-            StepHook?.Invoke("backup-renamed");
+            if (_stopping) return;
+            _pending = data;
+            _saved++;
+            Monitor.PulseAll(_gate);
         }
-        File.Move(TempPath, Path, overwrite: true);
-        StepHook?.Invoke("renamed");
+    }
+
+    public override bool Flush(TimeSpan timeout)
+    {
+        if (_writing == PreferenceWriting.Inline)
+        {
+            if (_pending is not null && WriteNow(Encode(_pending)))
+            {
+                _written = _saved;
+                _pending = null;
+            }
+            return _written == _saved;
+        }
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            long target = _saved;
+            while (_written < target)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _abandoned) return false;
+                Monitor.Wait(_gate, left);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Writes what is saved, waits a little for it, and stops the writer.</summary>
+    public void Dispose()
+    {
+        if (_writer is null) return;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        if (!Flush(TimeSpan.FromSeconds(3)))
+        {
+            string? why;
+            lock (_gate) why = _failure;
+            if (!_abandoned) _log.Log($"preferences: the last save could not be written to {Path}{(why is null ? "" : $" ({why})")}");
+        }
+        lock (_gate)
+        {
+            _stopping = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Stops the writer where it stands, as a kill would: what is not on disk is lost.</summary>
+    public void Abandon()
+    {
+        if (_writer is null) return;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        lock (_gate)
+        {
+            _abandoned = _stopping = true;
+            _pending = null;
+            Monitor.PulseAll(_gate);
+        }
+        _writer.Join();
+    }
+
+    private void WriterLoop()
+    {
+        TimeSpan retry = FirstRetry;
+        while (true)
+        {
+            PreferenceData data;
+            long generation;
+            lock (_gate)
+            {
+                while (_pending is null && !_stopping) Monitor.Wait(_gate);
+                if (_pending is null) return;
+                data = _pending;
+                _pending = null;
+                generation = _saved;
+            }
+            bool ok = WriteNow(Encode(data));
+            lock (_gate)
+            {
+                if (ok)
+                {
+                    _written = Math.Max(_written, generation);
+                    retry = FirstRetry;
+                    Monitor.PulseAll(_gate);
+                    continue;
+                }
+                if (_abandoned) return;
+                // the newest state is the one to retry; a save made meanwhile has replaced it already
+                _pending ??= data;
+                if (_stopping) return;
+                Monitor.Wait(_gate, retry);
+                retry = retry * 2 > LastRetry ? LastRetry : retry * 2;
+            }
+        }
+    }
+
+    /// <summary>One whole write; a failure is logged (once per kind of failure) and reported, never thrown.</summary>
+    private bool WriteNow(byte[] bytes)
+    {
+        string temp = TempPath;
+        try
+        {
+            // something in the way of the temporary file (a directory left there) must not stop every save
+            if (Directory.Exists(temp)) temp = $"{TempPath}-{Environment.ProcessId}";
+            StepHook?.Invoke("write");
+            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes, 0, bytes.Length / 2);
+                StepHook?.Invoke("half-written");
+                f.Write(bytes, bytes.Length / 2, bytes.Length - bytes.Length / 2);
+                f.Flush(flushToDisk: true);
+            }
+            StepHook?.Invoke("flushed");
+            if (File.Exists(Path))
+            {
+                // the backup is replaced by rename too, so it is never half a file either
+                File.Copy(Path, BackupPath + ".tmp", overwrite: true);
+                StepHook?.Invoke("backup-copied");
+                File.Move(BackupPath + ".tmp", BackupPath, overwrite: true);
+                StepHook?.Invoke("backup-renamed");
+            }
+            File.Move(temp, Path, overwrite: true);
+            StepHook?.Invoke("renamed");
+            // the renames are entries of the folder: durable only once the folder is flushed too
+            UnixFiles.FlushFolder(System.IO.Path.GetDirectoryName(Path)!);
+            StepHook?.Invoke("folder-flushed");
+            Writes++;
+            if (_failure is not null)
+            {
+                _log.Log($"preferences: saved to {Path} again after {_failures} failed attempts");
+                _failure = null;
+                _failures = 0;
+            }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            try
+            {
+                if (File.Exists(temp)) File.Delete(temp);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+                // a full disk or a read-only folder may refuse this too; the next write replaces it
+            }
+            _failures++;
+            if (_failure != e.Message)
+            {
+                _log.Log($"preferences: could not save to {Path} ({e.Message}); trying again");
+                _failure = e.Message;
+            }
+            return false;
+        }
+    }
+}
+
+/// <summary>The few file operations .NET does not offer on Linux and macOS.</summary>
+internal static partial class UnixFiles
+{
+    private static bool Unix => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
+    private static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
+    private static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static extern int Open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static extern int Fsync(int fd);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "close")]
+    private static extern int Close(int fd);
+
+    /// <summary>True when the folder's entries were flushed to disk (always true where that is not needed).</summary>
+    public static bool FlushFolder(string folder)
+    {
+        if (!Unix) return true;
+        int fd = Open(folder, CloseOnExec);
+        if (fd < 0) return false;
+        try
+        {
+            return Fsync(fd) == 0;
+        }
+        finally
+        {
+            Close(fd);
+        }
+    }
+
+    /// <summary>
+    /// The contents of a regular file. Anything else in its place (a FIFO, a device) is refused
+    /// without waiting on it: opening a FIFO for reading would wait for a writer forever.
+    /// </summary>
+    public static byte[] ReadRegularFile(string path)
+    {
+        if (!Unix) return File.ReadAllBytes(path);
+        int fd = Open(path, NonBlocking | CloseOnExec);
+        if (fd < 0) throw new IOException($"cannot open {path} (error {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
+        using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        if (!stream.CanSeek) throw new IOException($"{path} is not a regular file");
+        var buffer = new MemoryStream();
+        stream.CopyTo(buffer);
+        return buffer.ToArray();
+    }
+
+    /// <summary>False when something other than a regular file stands at path; true when nothing does.</summary>
+    public static bool IsRegularOrMissing(string path)
+    {
+        if (Directory.Exists(path)) return false;
+        if (!File.Exists(path)) return true;
+        try
+        {
+            ReadRegularFile(path);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 }

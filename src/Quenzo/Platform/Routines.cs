@@ -8,7 +8,6 @@ public sealed class Wait
     public double Seconds { get; }
     private Wait(double seconds) => Seconds = seconds;
     public static Wait For(double seconds) => new(seconds);
-    public static Wait ForSeconds(float seconds) => new(seconds);
 }
 
 /// <summary>
@@ -37,6 +36,14 @@ public sealed class RoutineRunner
 
     /// <summary>The running routines' iterator type names, for diagnostics.</summary>
     public IEnumerable<string> Names => _running.Where(e => !e.Done).Select(e => e.Body.GetType().Name);
+
+    /// <summary>The running routines in start order: the method's name and the game time it next resumes at (0: the next frame).</summary>
+    public IEnumerable<(string Name, double ResumeAt)> Live =>
+        _running.Where(e => !e.Done).Select(e => (MethodName(e.Body.GetType().Name), e.ResumeAt));
+
+    // an iterator's class is named "<Method>d__N", N counting the methods of its class
+    private static string MethodName(string iterator) =>
+        iterator.StartsWith('<') && iterator.IndexOf('>') is > 1 and var end ? iterator[1..end] : iterator;
 
     public void Start(IEnumerator routine)
     {

@@ -79,6 +79,12 @@ public sealed class ScriptedRandomSource : IRandomSource
     /// <summary>How many RandNumber calls have been answered, queued or drawn.</summary>
     public long Calls { get; private set; }
 
+    /// <summary>How many draws the shared generator has made.</summary>
+    public long SharedCalls { get; private set; }
+
+    /// <summary>The queued values not yet drawn, in order.</summary>
+    public IEnumerable<int> QueuedValues => _queue.Select(q => q.Value);
+
     public void Reseed(int seed)
     {
         _seeded = new Random(seed);
@@ -101,7 +107,11 @@ public sealed class ScriptedRandomSource : IRandomSource
         return _seeded.Next(low, high);
     }
 
-    public int Shared(int low, int high) => _shared.Next(low, high);
+    public int Shared(int low, int high)
+    {
+        SharedCalls++;
+        return _shared.Next(low, high);
+    }
 }
 
 /// <summary>Calendar and clock.</summary>

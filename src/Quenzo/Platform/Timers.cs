@@ -66,6 +66,10 @@ public sealed class TimerScheduler
 
     public IEnumerable<string> LiveNames => _schedules.Where(s => s.Live).Select(s => s.Name).Distinct();
 
+    /// <summary>The live schedules in the order they were started: name, next due time, period (0: once).</summary>
+    public IEnumerable<(string Name, double Due, double Period)> Live =>
+        _schedules.Where(s => s.Live).OrderBy(s => s.Seq).Select(s => (s.Name, s.Due, s.Period));
+
     // Sequence numbers below this mark belong to schedules that existed when the pass began;
     // schedules started during a pass wait for the next one.
     private long NextSeq() => ++_seq;

@@ -9,7 +9,8 @@ public sealed class PreferenceFileTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private FilePreferences Open(DebugLog? log = null) => new(FilePath, log ?? new DebugLog());
+    private FilePreferences Open(DebugLog? log = null, PreferenceWriting writing = PreferenceWriting.Background) =>
+        new(FilePath, log ?? new DebugLog(), writing);
 
     [Fact]
     public void Values_survive_a_reopen_with_their_kinds()
@@ -19,8 +20,9 @@ public sealed class PreferenceFileTests : IDisposable
         p.SetString("bank", "12.5");
         p.SetString("playername", "a \"quoted\" name £");
         p.Save();
+        p.Dispose();
 
-        var again = Open();
+        using var again = Open();
         Assert.Equal(42, again.GetInt("credits"));
         Assert.Equal("12.5", again.GetString("bank"));
         Assert.Equal("a \"quoted\" name £", again.GetString("playername"));
@@ -29,13 +31,13 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal("", again.GetString("credits"));
     }
 
-    public static TheoryData<string> SaveSteps() => new() { "write", "half-written", "flushed", "backup-copied", "backup-renamed", "renamed" };
+    public static TheoryData<string> SaveSteps() => new() { "write", "half-written", "flushed", "backup-copied", "backup-renamed", "renamed", "folder-flushed" };
 
     [Theory]
     [MemberData(nameof(SaveSteps))]
     public void A_save_cut_short_at_any_step_leaves_the_old_or_the_new_contents(string step)
     {
-        var p = Open();
+        var p = Open(writing: PreferenceWriting.Inline);
         p.SetInt("credits", 1);
         p.SetString("bank", "old");
         p.Save();
@@ -46,7 +48,7 @@ public sealed class PreferenceFileTests : IDisposable
         {
             if (s == step) throw new IOException("killed");
         };
-        Assert.Throws<IOException>(p.Save);
+        p.Save(); // the game goes on; the file is whatever the cut left
 
         var log = new DebugLog();
         var after = Open(log);
@@ -58,7 +60,7 @@ public sealed class PreferenceFileTests : IDisposable
     [Fact]
     public void An_unreadable_file_is_moved_aside_logged_and_the_backup_used()
     {
-        var p = Open();
+        var p = Open(writing: PreferenceWriting.Inline);
         p.SetInt("credits", 7);
         p.Save();
         p.SetInt("credits", 8);
@@ -70,6 +72,27 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Equal(7, after.GetInt("credits"));
         Assert.Contains(log.Lines, l => l.Contains("could not be read") && l.Contains("moved aside"));
         Assert.Single(Directory.GetFiles(_dir, "preferences.json.unreadable-*"));
+
+        // written back at once: a start after a kill that came before any save still finds it,
+        // and the first save after that does not put first-start values over the only good copy
+        var log2 = new DebugLog();
+        using var third = Open(log2);
+        Assert.Equal(7, third.GetInt("credits"));
+        Assert.Empty(log2.Lines);
+        third.SetInt("credits", 0);
+        third.Save();
+        third.Flush(TimeSpan.FromSeconds(5));
+        Assert.Contains("7", File.ReadAllText(FilePath + ".bak"));
+    }
+
+    [Fact]
+    public void A_missing_file_with_a_backup_beside_it_takes_the_backup()
+    {
+        File.WriteAllText(FilePath + ".bak", """{"Ints": {"credits": 31}, "Texts": {"bank": "4.5"}}""");
+        var log = new DebugLog();
+        using var p = Open(log);
+        Assert.Equal((31, "4.5"), (p.GetInt("credits"), p.GetString("bank")));
+        Assert.True(File.Exists(FilePath));
     }
 
     [Fact]
@@ -82,6 +105,8 @@ public sealed class PreferenceFileTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("moved aside"));
         after.SetInt("credits", 3);
         after.Save();
-        Assert.Equal(3, Open().GetInt("credits"));
+        after.Dispose();
+        using var again = Open();
+        Assert.Equal(3, again.GetInt("credits"));
     }
 }

@@ -9,6 +9,8 @@ public sealed class PreferenceKillTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quenzo-kill-").FullName;
 
+    private const int Saves = 200_000;
+
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [Fact]
@@ -16,7 +18,8 @@ public sealed class PreferenceKillTests : IDisposable
     {
         // every save writes credits and bank as the same number, so a mix of two saves shows
         var script = new StringBuilder("open Main\n");
-        for (int n = 1; n <= 4000; n++) script.Append($"set credits {n}\nset bank {n}\ncall save_data\n");
+        // saves cost the game's thread only a copy, so it takes many for the kills to land among them
+        for (int n = 1; n <= Saves; n++) script.Append($"set credits {n}\nset bank {n}\ncall save_data\n");
         string path = Path.Combine(_dir, "saves.qs");
         File.WriteAllText(path, script.ToString());
 
@@ -43,6 +46,6 @@ public sealed class PreferenceKillTests : IDisposable
             lastSeen = Math.Max(lastSeen, credits);
         }
         // the kills landed while saves were being made, not before the first or after the last
-        Assert.InRange(lastSeen, 1, 3999);
+        Assert.InRange(lastSeen, 1, Saves - 1);
     }
 }

@@ -60,6 +60,12 @@ public sealed class SimplePlayer
         _game.Audio.Keep = 200;
     }
 
+    /// <summary>
+    /// Called at each idle state, just before the press that stakes a spin, with the number of
+    /// staked spins before it and the state hash taken at that moment.
+    /// </summary>
+    public Action<int, string>? OnIdle { get; init; }
+
     /// <summary>Plays until that many staked spins have been played, or the machine sticks.</summary>
     public SoakReport Play(int spins)
     {
@@ -133,9 +139,11 @@ public sealed class SimplePlayer
         if (Usable(m.StartButton))
         {
             int before = m.totalspins;
+            string? hash = OnIdle is null ? null : _game.Host.StateHash();
             _game.Press(m.StartButton);
             if (m.totalspins > before)
             {
+                OnIdle?.Invoke(_report.StakedSpins, hash!);
                 _report.StakedSpins++;
                 _lastSpinAt = _game.Host.Time;
             }
