@@ -15,6 +15,7 @@ public static class QuenzoGame
         var host = new GameHost(services);
         host.Register(ReelController.SceneNameMain, h =>
         {
+            SessionFigures.Note(h);
             var machine = new ReelController(h, MainScreen.Build());
             HowToPlay.Attach(machine.Scene, h.Services.Preferences, () => machine.playSound("click"));
             return machine;
@@ -25,8 +26,16 @@ public static class QuenzoGame
 
     private static void RegisterFrontEndScreens(GameHost host)
     {
-        host.Register(MenuController.SceneNameMenu, h => new MenuController(h, FrontEndScreens.Menu()));
-        host.Register(Statistics_Controller.SceneNameStatistics, h => new Statistics_Controller(h, FrontEndScreens.Statistics()));
+        host.Register(MenuController.SceneNameMenu, h =>
+        {
+            SessionFigures.Note(h);
+            return new MenuController(h, FrontEndScreens.Menu());
+        });
+        host.Register(Statistics_Controller.SceneNameStatistics, h =>
+        {
+            SessionFigures.Note(h);
+            return new Statistics_Controller(h, FrontEndScreens.Statistics());
+        });
         host.Register(Weekly.SceneNameWeekly, h => new Weekly(h, FrontEndScreens.Leaderboard(Weekly.SceneNameWeekly, "THIS WEEK'S TOP 100", countdown: true)));
         host.Register(alltime.SceneNameAlltime, h => new alltime(h, FrontEndScreens.Leaderboard(alltime.SceneNameAlltime, "ALL-TIME TOP 100", countdown: false)));
     }
