@@ -77,7 +77,10 @@ public sealed class AssetSet
         {
             try
             {
-                var bytes = job.Make();
+                TextLog.Begin(job.Entry.Name);
+                byte[] bytes;
+                try { bytes = job.Make(); }
+                finally { TextLog.End(); }
                 WriteFile(outDir, job.Entry.FileName, bytes);
                 written.Add(job.Entry.FileName);
             }
