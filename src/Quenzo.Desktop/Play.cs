@@ -1,19 +1,20 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quenzo.Platform;
 using Raylib_cs;
 
 namespace Quenzo.Desktop;
 
-/// <summary>The window: the portrait canvas letterboxed in a resizable window at 60 frames a second.</summary>
+/// <summary>
+/// The window: the portrait canvas letterboxed in a resizable window, the game advanced by the
+/// host loop in whole 1/60 s steps, drawn once a frame.
+/// </summary>
 public static class Play
 {
-    private static readonly (KeyboardKey Key, string Button)[] Keys =
-    [
-        (KeyboardKey.Space, "StartButton"), (KeyboardKey.One, "HoldButton1"), (KeyboardKey.Two, "HoldButton2"),
-        (KeyboardKey.Three, "HoldButton3"), (KeyboardKey.C, "CancelButton"), (KeyboardKey.N, "nudge_button"),
-        (KeyboardKey.E, "exchange_button"), (KeyboardKey.S, "Step_Button"), (KeyboardKey.T, "TransferButton"),
-        (KeyboardKey.P, "PayTableButton"),
-    ];
+    /// <summary>The exit code when the game stopped on an error of its own.</summary>
+    public const int Failed = 1;
+    /// <summary>The exit code when there is no display to open a window on.</summary>
+    public const int NoDisplay = 2;
 
     public static int Run(string[] args, string firstScene)
     {
@@ -31,94 +32,133 @@ public static class Play
         }
         string folder = DataFolder.Resolve(data);
         var log = new DebugLog(line => Console.Error.WriteLine(line));
-        var prefs = new FilePreferences(Path.Combine(folder, "preferences.json"), log);
-        var settings = DesktopSettings.Load(folder, log);
-        string assets = Assets.Find();
-        // With no remote service set, the leaderboard runs inside the game on loopback, so the
-        // leaderboard game, both tables and last week's winner work on one machine.
-        var local = settings.LeaderboardBaseAddress.Length == 0 ? StartLocalLeaderboard(folder, log) : null;
-        if (local is not null) settings.LeaderboardBaseAddress = local.BaseAddress.AbsoluteUri;
 
+        // a kill from the desktop, the terminal or a logout closes the game as its window's close does
+        using var close = new CloseSignals();
+
+        // raylib crashes when it cannot reach a display, so the display is tried first
+        if (!DisplayReachable())
+        {
+            Console.Error.WriteLine(NoDisplayMessage());
+            return NoDisplay;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Quenzo");
-        FitToMonitor();
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(NoDisplayMessage());
+            return NoDisplay;
+        }
+
+        var prefs = new FilePreferences(Path.Combine(folder, "preferences.json"), log);
+        var settings = DesktopSettings.Load(folder, log);
+        var window = new WindowState(settings.Window, log);
+        window.Restore();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        using var audio = new RaylibAudioOutput(assets, log);
-        using var web = new HttpWebClient();
-        using var renderer = new Renderer(assets, log);
+        string assets = Assets.Find();
+        var audio = new RaylibAudioOutput(assets, log);
+        var renderer = new Renderer(assets, log);
+        var http = new HttpWebClient();
+        // With no remote service set, the leaderboard runs inside the game on loopback, so the
+        // leaderboard game, both tables and last week's winner work on one machine.
+        LocalLeaderboard? local = null;
+        if (settings.Game.LeaderboardBaseAddress.Length == 0)
+        {
+            local = new LocalLeaderboard(http, folder, log);
+            settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
+        }
         var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
         var host = QuenzoGame.CreateHost(new HostServices
         {
             Preferences = prefs,
-            Web = web,
+            Web = (IWebClient?)local ?? http,
             Random = new GuidRandomSource(),
             Clock = new SystemClock(),
             Log = log,
             Device = device,
             Audio = audio,
-            Settings = settings,
+            Settings = settings.Game,
         });
-        host.Open(firstScene);
 
+        int code = 0;
         var meter = measure > 0 ? new FrameMeter(measure) : null;
-        while (!Raylib.WindowShouldClose() && !device.QuitRequested && meter?.Done != true)
-        {
-            var keys = PressedKeys();
-            if (keys.Contains(KeyboardKey.F11)) Raylib.ToggleFullscreen();
-            var view = Letterbox();
-            QueueInput(host, view, keys);
-            try
-            {
-                host.Step(Math.Min(Raylib.GetFrameTime(), 0.1));
-            }
-            catch (KeyNotFoundException e)
-            {
-                log.Log($"window: {e.Message}; closing");
-                break;
-            }
-            audio.Tick();
-
-            DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
-            meter?.Frame();
-        }
-        if (meter is not null) Console.WriteLine(meter.Report());
-        host.Screen?.StoreOnExit();
-        host.Screen?.Close();
-        Raylib.CloseWindow();
-        local?.StopAsync().GetAwaiter().GetResult();
-        return 0;
-    }
-
-    private static Quenzo.Leaderboard.LeaderboardServer? StartLocalLeaderboard(string folder, IDebugLog log)
-    {
         try
         {
-            return Quenzo.Leaderboard.LeaderboardHost.StartAsync(new Quenzo.Leaderboard.LeaderboardOptions
+            host.Open(firstScene);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var loop = new HostLoop(host, () => clock.Elapsed.TotalSeconds, log);
+            while (!Raylib.WindowShouldClose() && !device.QuitRequested && !close.Requested && meter?.Done != true)
             {
-                DataDir = folder,
-                Urls = "http://127.0.0.1:0",
-            }).GetAwaiter().GetResult();
+                var view = WindowState.Letterbox();
+                foreach (var key in DesktopInput.Poll(host, view))
+                    if (key == KeyboardKey.F11) window.Toggle();
+                loop.Frame();
+                audio.Tick();
+                DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
+                meter?.Frame();
+            }
+            if (close.Requested) log.Log($"window: {close.Signal} received; closing");
+            if (meter is not null) Console.WriteLine(meter.Report());
+            host.Screen?.StoreOnExit();
         }
-        catch (Exception e) when (e is IOException or Quenzo.Leaderboard.LeaderboardConfigurationException or InvalidOperationException)
+        catch (Exception e)
         {
-            log.Log($"leaderboard: the local service could not start ({e.Message}); playing offline");
-            return null;
+            Console.Error.WriteLine(host.Fail(e));
+            code = Failed;
+        }
+        try
+        {
+            host.Screen?.Close();
+        }
+        catch (Exception e)
+        {
+            log.Log($"window: closing the screen failed: {e}");
+        }
+        window.Close();
+        settings.Write(folder, log);
+        // textures and sounds go while the window and its context still live
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+        local?.Dispose();
+        http.Dispose();
+        return code;
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(IntPtr name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>On Linux the window needs an X display (Wayland through XWayland); elsewhere the system always has one.</summary>
+    private static bool DisplayReachable()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 
-    private static void FitToMonitor()
+    private static string NoDisplayMessage()
     {
-        int monitor = Raylib.GetCurrentMonitor();
-        int mh = Raylib.GetMonitorHeight(monitor);
-        int mw = Raylib.GetMonitorWidth(monitor);
-        if (mh <= 0 || mw <= 0) return;
-        var (w, h) = WindowSize.Default(mw, mh);
-        Raylib.SetWindowSize(w, h);
-        var pos = Raylib.GetMonitorPosition(monitor);
-        Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        string? wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        string where = string.IsNullOrEmpty(display) && string.IsNullOrEmpty(wayland)
+            ? "DISPLAY is not set"
+            : $"the display {(string.IsNullOrEmpty(display) ? wayland : display)} could not be opened";
+        return $"quenzo: no display to open the window on ({where}); `quenzo script FILE...` runs scenarios without one";
     }
 
     /// <summary>
@@ -140,99 +180,37 @@ public static class Play
         }
         Raylib.EndDrawing();
     }
+}
 
-    /// <summary>Where the canvas sits in the window, keeping its aspect ratio.</summary>
-    private static Rectangle Letterbox()
-    {
-        float ww = Raylib.GetScreenWidth(), wh = Raylib.GetScreenHeight();
-        float scale = MathF.Min(ww / Scene.CanvasWidth, wh / Scene.CanvasHeight);
-        float w = Scene.CanvasWidth * scale, h = Scene.CanvasHeight * scale;
-        return new Rectangle((ww - w) / 2, (wh - h) / 2, w, h);
-    }
+/// <summary>SIGTERM, SIGINT and SIGHUP, noted for the loop to close on at its next frame.</summary>
+public sealed class CloseSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> _registrations = [];
+    private volatile bool _requested;
 
-    /// <summary>
-    /// Every key that went down since the last frame, from raylib's queue: a tap shorter than a
-    /// frame still counts.
-    /// </summary>
-    private static HashSet<KeyboardKey> PressedKeys()
+    public CloseSignals()
     {
-        var keys = new HashSet<KeyboardKey>();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) keys.Add((KeyboardKey)k);
-        return keys;
-    }
-
-    private static void QueueInput(GameHost host, Rectangle view, HashSet<KeyboardKey> keys)
-    {
-        var scene = host.Screen?.Scene;
-        if (scene is null) return;
-        if (keys.Contains(KeyboardKey.Escape)) host.PressBack();
-        var field = TypingTarget(scene);
-        if (field is not null) QueueTyping(host, field, keys);
-        else
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
-            foreach (var (key, name) in Keys)
-                if (keys.Contains(key) && scene.Find<Button>(name) is { } b) host.Press(b);
-        }
-        var m = Raylib.GetMousePosition();
-        float x = (m.X - view.X) / view.Width * Scene.CanvasWidth;
-        float y = (m.Y - view.Y) / view.Height * Scene.CanvasHeight;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            var input = InputFieldAt(scene, x, y);
-            foreach (var f in scene.Objects.OfType<InputField>()) f.Focused = f == input;
-            if (input is null && scene.ButtonAt(x, y) is { } b) host.Press(b);
-        }
-        float wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0)
-            foreach (var list in scene.Objects.OfType<Quenzo.Screens.RowListView>())
-                if (list.VisibleInHierarchy && list.Bounds.Contains(x, y)) list.ScrollBy(wheel > 0 ? -1 : 1);
-    }
-
-    /// <summary>
-    /// The field that typing goes to: the focused one, else the only one showing, so a player can
-    /// type into a name box as soon as it appears.
-    /// </summary>
-    private static InputField? TypingTarget(Scene scene)
-    {
-        InputField? only = null;
-        int showing = 0;
-        foreach (var f in scene.Objects.OfType<InputField>())
-        {
-            if (!f.VisibleInHierarchy)
+            try
             {
-                f.Focused = false;
-                continue;
+                _registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    Signal = context.Signal;
+                    _requested = true;
+                }));
             }
-            if (f.Focused) return f;
-            only = f;
-            showing++;
+            catch (PlatformNotSupportedException) { }
         }
-        if (showing != 1) return null;
-        only!.Focused = true;
-        return only;
     }
 
-    private static void QueueTyping(GameHost host, InputField field, HashSet<KeyboardKey> keys)
-    {
-        var typed = new System.Text.StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (System.Text.Rune.IsValid(c)) typed.Append(new System.Text.Rune(c).ToString());
-        if (typed.Length > 0)
-        {
-            string text = typed.ToString();
-            host.Enqueue(() => field.Type(text));
-        }
-        if (keys.Contains(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
-            host.Enqueue(field.Backspace);
-        if (keys.Contains(KeyboardKey.Enter) || keys.Contains(KeyboardKey.KpEnter))
-            host.Enqueue(field.EndEdit);
-    }
+    public bool Requested => _requested;
+    public PosixSignal Signal { get; private set; }
 
-    private static InputField? InputFieldAt(Scene scene, float x, float y)
+    public void Dispose()
     {
-        for (int i = scene.Objects.Count - 1; i >= 0; i--)
-            if (scene.Objects[i] is InputField f && f.VisibleInHierarchy && f.Bounds.Contains(x, y)) return f;
-        return null;
+        foreach (var r in _registrations) r.Dispose();
     }
 }
 

@@ -30,6 +30,7 @@ public static class Program
         quenzo script [--data DIR] FILE...
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR
+        quenzo script --help       the scenario language on one page
         """;
 
     private static readonly string[] Scenes = [
@@ -93,6 +94,11 @@ public static class Program
 
     private static int Script(string[] args)
     {
+        if (args is ["--help" or "-h"])
+        {
+            Console.WriteLine(ReferenceCard.Text);
+            return 0;
+        }
         // --data DIR: the scripts read and write the preference file there instead of memory
         string? data = null;
         var files = new List<string>();

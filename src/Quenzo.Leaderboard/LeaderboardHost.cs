@@ -34,37 +34,58 @@ public static class LeaderboardHost
 
         var dataDir = string.IsNullOrEmpty(options.DataDir) ? LeaderboardOptions.DefaultDataDir() : Path.GetFullPath(options.DataDir);
         var postgres = !string.IsNullOrWhiteSpace(options.ConnectionString);
-        if (!postgres || string.IsNullOrEmpty(options.UidKey))
-            CreateDataDir(dataDir);
+        if (options.MaxConnections < 1 || options.MaxConnectionsPerAddress < 1 || options.IdleTimeout <= TimeSpan.Zero)
+            throw new LeaderboardConfigurationException("The connection caps must be at least 1 and the idle timeout above 0.");
+        // The server checks body rates once a second, so a shorter grace cannot be kept.
+        if (options.MinBodyBytesPerSecond <= 0 || options.BodyGracePeriod <= TimeSpan.FromSeconds(1))
+            throw new LeaderboardConfigurationException("The body rate must be above 0 and its grace period over one second.");
 
-        var hasher = UidHasher.Create(options.UidKey, dataDir);
         ILeaderboardStore store;
-        if (postgres)
-            store = new PostgresLeaderboardStore(options.ConnectionString!);
-        else
+        DatabaseReset? reset;
+        UidHasher hasher;
+        try
         {
-            var sqlite = new SqliteLeaderboardStore(Path.Combine(dataDir, SqliteLeaderboardStore.FileName));
-            await sqlite.PrepareAsync(cancellationToken);
-            store = sqlite;
+            if (!postgres || string.IsNullOrEmpty(options.UidKey))
+                CreateDataDir(dataDir);
+            hasher = UidHasher.Create(options.UidKey, dataDir);
+            (store, reset) = await OpenStoreAsync(options, dataDir, postgres, cancellationToken);
+        }
+        catch
+        {
+            certificate?.Dispose();
+            throw;
         }
 
         PartitionedRateLimiter<IPAddress>? limiter = null;
         WebApplication? app = null;
         try
         {
-            await store.MigrateAsync(cancellationToken);
-
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "quenzo-leaderboard" });
             builder.Logging.ClearProviders();
             if (options.Logging is not null)
                 options.Logging(builder.Logging);
+            // The server's own line for a refused request carries its exception and stack; ours is one line.
+            var badRequests = new BadRequestLog();
+            builder.Logging.AddProvider(badRequests);
+            builder.Logging.AddFilter(BadRequestLog.Category, LogLevel.None);
+            builder.Logging.AddFilter<BadRequestLog>(BadRequestLog.Category, LogLevel.Debug);
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.None);
             builder.Services.AddRoutingCore();
+
+            var guardLogger = new DeferredLogger();
+            var guard = new ConnectionGuard(ConnectionGuard.EffectiveCap(options.MaxConnections, ConnectionGuard.DescriptorLimit()),
+                options.MaxConnectionsPerAddress, guardLogger);
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
                 kestrel.Limits.MaxRequestBodySize = LeaderboardEndpoints.MaxBodyBytes;
+                kestrel.Limits.KeepAliveTimeout = options.IdleTimeout;
+                kestrel.Limits.RequestHeadersTimeout = options.IdleTimeout;
+                kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinBodyBytesPerSecond, options.BodyGracePeriod);
+                kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+                kestrel.Limits.MaxRequestLineSize = 4096;
                 foreach (var address in addresses)
-                    Listen(kestrel, address, certificate);
+                    Listen(kestrel, address, certificate, guard);
             });
 
             limiter = options.WriteLimit == 0 ? null : PartitionedRateLimiter.Create<IPAddress, IPAddress>(client =>
@@ -78,13 +99,25 @@ public static class LeaderboardHost
 
             app = builder.Build();
             var logger = app.Services.GetService<ILoggerFactory>()?.CreateLogger("Quenzo.Leaderboard") ?? NullLogger.Instance;
+            badRequests.Target = logger;
+            guardLogger.Target = logger;
+            if (reset is not null)
+                logger.LogWarning("The leaderboard database {File} was damaged ({Reason}); it is kept as {MovedTo} and a new one was made",
+                    reset.DamagedFile, reset.Reason, reset.MovedTo);
             new LeaderboardEndpoints(store, hasher, options.Clock, limiter, logger).Map(app);
-            await app.StartAsync(cancellationToken);
+            try
+            {
+                await app.StartAsync(cancellationToken);
+            }
+            catch (IOException e)
+            {
+                throw new LeaderboardConfigurationException($"Cannot listen on {options.Urls}: {e.Message}");
+            }
 
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.EndsWith('/') ? a : a + "/"))
                 .ToList();
-            return new LeaderboardServer(app, store, limiter, certificate, bound, dataDir);
+            return new LeaderboardServer(app, store, limiter, certificate, bound, dataDir, reset);
         }
         catch
         {
@@ -97,10 +130,74 @@ public static class LeaderboardHost
         }
     }
 
-    static void Listen(KestrelServerOptions kestrel, ListenAddress address, X509Certificate2? certificate)
+    static async Task<(ILeaderboardStore Store, DatabaseReset? Reset)> OpenStoreAsync(LeaderboardOptions options, string dataDir, bool postgres,
+        CancellationToken cancellationToken)
+    {
+        if (postgres)
+        {
+            var shared = new PostgresLeaderboardStore(options.ConnectionString!);
+            try
+            {
+                await shared.MigrateAsync(cancellationToken);
+                return (shared, null);
+            }
+            catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
+            {
+                await shared.DisposeAsync();
+                throw new LeaderboardConfigurationException($"Cannot open the leaderboard database: {e.Message}");
+            }
+            catch
+            {
+                await shared.DisposeAsync();
+                throw;
+            }
+        }
+
+        var path = Path.Combine(dataDir, SqliteLeaderboardStore.FileName);
+        DatabaseReset? reset = null;
+        for (var attempt = 0; ; attempt++)
+        {
+            var sqlite = new SqliteLeaderboardStore(path);
+            try
+            {
+                await sqlite.PrepareAsync(cancellationToken);
+                await sqlite.MigrateAsync(cancellationToken);
+                return (sqlite, reset);
+            }
+            catch (Exception e) when (e is DamagedDatabaseException
+                || (e is Microsoft.Data.Sqlite.SqliteException { SqliteErrorCode: 11 or 26 }))
+            {
+                await sqlite.DisposeAsync();
+                if (options.DamagedDatabase != DamagedDatabase.MoveAsideAndRecreate || attempt > 0)
+                    throw new LeaderboardConfigurationException(
+                        $"The leaderboard database {path} is damaged ({FirstLine(e.Message)}); move it aside or restore it from a backup.");
+                reset = new DatabaseReset(path, sqlite.MoveAside(options.Clock.GetUtcNow()), FirstLine(e.Message));
+            }
+            catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                await sqlite.DisposeAsync();
+                throw new LeaderboardConfigurationException($"Cannot open the leaderboard database {path}: {FirstLine(e.Message)}");
+            }
+            catch
+            {
+                await sqlite.DisposeAsync();
+                throw;
+            }
+        }
+    }
+
+    static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return end < 0 ? text : text[..end];
+    }
+
+    static void Listen(KestrelServerOptions kestrel, ListenAddress address, X509Certificate2? certificate, ConnectionGuard guard)
     {
         Action<ListenOptions> configure = listen =>
         {
+            // Before TLS, so a connection over a cap costs no handshake.
+            listen.Use(guard.Wrap);
             if (address.Https)
                 listen.UseHttps(certificate!);
         };
@@ -126,10 +223,17 @@ public static class LeaderboardHost
     {
         if (Directory.Exists(dataDir))
             return;
-        if (OperatingSystem.IsWindows())
-            Directory.CreateDirectory(dataDir);
-        else
-            Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            if (OperatingSystem.IsWindows())
+                Directory.CreateDirectory(dataDir);
+            else
+                Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LeaderboardConfigurationException($"Cannot make the data folder {dataDir}: {e.Message}");
+        }
     }
 }
 
@@ -143,8 +247,9 @@ public sealed class LeaderboardServer : IAsyncDisposable
     int disposed;
 
     internal LeaderboardServer(WebApplication app, IAsyncDisposable store, IDisposable? limiter, X509Certificate2? certificate,
-        IReadOnlyList<Uri> addresses, string dataDir)
+        IReadOnlyList<Uri> addresses, string dataDir, DatabaseReset? databaseReset)
     {
+        DatabaseReset = databaseReset;
         this.app = app;
         this.store = store;
         this.limiter = limiter;
@@ -161,6 +266,10 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public IReadOnlyList<Uri> Addresses { get; }
 
     public string DataDir { get; }
+
+    /// <summary>Set when the database was found damaged at start, moved aside and made again empty
+    /// (only with <see cref="DamagedDatabase.MoveAsideAndRecreate"/>); null otherwise.</summary>
+    public DatabaseReset? DatabaseReset { get; }
 
     public Task StopAsync(CancellationToken cancellationToken = default) => app.StopAsync(cancellationToken);
 
@@ -180,4 +289,17 @@ public sealed class LeaderboardServer : IAsyncDisposable
             certificate?.Dispose();
         }
     }
+}
+
+/// <summary>A logger whose target is set once the service's logging exists.</summary>
+internal sealed class DeferredLogger : ILogger
+{
+    internal ILogger? Target { get; set; }
+
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => Target?.BeginScope(state);
+
+    public bool IsEnabled(LogLevel logLevel) => Target?.IsEnabled(logLevel) ?? false;
+
+    public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+        Target?.Log(logLevel, eventId, state, exception, formatter);
 }

@@ -35,6 +35,23 @@ public sealed class LeaderboardOptions
 
     public TimeSpan WriteWindow { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>Connections open at once, in all; held below the process's descriptor limit.</summary>
+    public int MaxConnections { get; init; } = 1000;
+
+    /// <summary>Connections open at once from one client address (one IPv6 /64).</summary>
+    public int MaxConnectionsPerAddress { get; init; } = 32;
+
+    /// <summary>A connection that sends no request for this long is closed; so is one whose headers take longer.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(15);
+
+    /// <summary>A body must come at least this fast (bytes a second) once <see cref="BodyGracePeriod"/> is over, or it gets 408.</summary>
+    public double MinBodyBytesPerSecond { get; init; } = 240;
+
+    public TimeSpan BodyGracePeriod { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>What to do with an SQLite file that is not a database or is damaged.</summary>
+    public DamagedDatabase DamagedDatabase { get; init; } = DamagedDatabase.Refuse;
+
     /// <summary>Where the service logs; null logs nothing.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
 
@@ -48,3 +65,18 @@ public sealed class LeaderboardOptions
         return Path.Combine(home, ".config", "quenzo");
     }
 }
+
+public enum DamagedDatabase
+{
+    /// <summary>Do not start (<see cref="LeaderboardConfigurationException"/>): the operator decides.</summary>
+    Refuse,
+
+    /// <summary>Move the damaged file aside and start on a new, empty one; <see cref="LeaderboardServer.DatabaseReset"/> says so.</summary>
+    MoveAsideAndRecreate,
+}
+
+/// <summary>The leaderboard database was damaged and has been replaced by an empty one.</summary>
+/// <param name="DamagedFile">Where the damaged file was.</param>
+/// <param name="MovedTo">Where it is now, kept for whoever wants to look at it.</param>
+/// <param name="Reason">What was wrong with it.</param>
+public sealed record DatabaseReset(string DamagedFile, string MovedTo, string Reason);

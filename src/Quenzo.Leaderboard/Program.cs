@@ -22,27 +22,11 @@ if (args.Contains("--help") || args.Contains("-h"))
           CertificatePassword  password of the .pfx or of the PEM key
           WriteLimit           writes per client address per window (default 120; 0 = off)
           WriteWindowSeconds   length of the window (default 60)
+          MaxConnections       connections open at once (default 1000; kept below the open-files limit)
+          MaxConnectionsPerAddress  connections open at once from one address (default 32)
+          IdleTimeoutSeconds   a connection idle this long is closed (default 15)
         """);
     return 0;
-}
-
-var early = new ConfigurationBuilder().AddEnvironmentVariables("QUENZO_").AddCommandLine(args).Build();
-var dataDir = early["data"] is { Length: > 0 } d ? Path.GetFullPath(d) : LeaderboardOptions.DefaultDataDir();
-var config = new ConfigurationBuilder()
-    .AddJsonFile(Path.Combine(dataDir, "leaderboard.json"), optional: true, reloadOnChange: false)
-    .AddEnvironmentVariables("QUENZO_")
-    .AddCommandLine(args)
-    .Build();
-var settings = config.GetSection("Leaderboard");
-
-int Number(string key, int fallback)
-{
-    var text = settings[key];
-    if (string.IsNullOrEmpty(text))
-        return fallback;
-    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-        throw new LeaderboardConfigurationException($"Leaderboard:{key} must be a whole number.");
-    return value;
 }
 
 using var stop = new CancellationTokenSource();
@@ -56,6 +40,25 @@ void Stop(PosixSignalContext context)
 
 try
 {
+    var early = new ConfigurationBuilder().AddEnvironmentVariables("QUENZO_").AddCommandLine(args).Build();
+    var dataDir = early["data"] is { Length: > 0 } d ? Path.GetFullPath(d) : LeaderboardOptions.DefaultDataDir();
+    var config = new ConfigurationBuilder()
+        .AddJsonFile(Path.Combine(dataDir, "leaderboard.json"), optional: true, reloadOnChange: false)
+        .AddEnvironmentVariables("QUENZO_")
+        .AddCommandLine(args)
+        .Build();
+    var settings = config.GetSection("Leaderboard");
+
+    int Number(string key, int fallback)
+    {
+        var text = settings[key];
+        if (string.IsNullOrEmpty(text))
+            return fallback;
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+            throw new LeaderboardConfigurationException($"Leaderboard:{key} must be a whole number.");
+        return value;
+    }
+
     var options = new LeaderboardOptions
     {
         DataDir = dataDir,
@@ -69,6 +72,9 @@ try
         CertificatePassword = settings["CertificatePassword"],
         WriteLimit = Number("WriteLimit", 120),
         WriteWindow = TimeSpan.FromSeconds(Number("WriteWindowSeconds", 60)),
+        MaxConnections = Number("MaxConnections", 1000),
+        MaxConnectionsPerAddress = Number("MaxConnectionsPerAddress", 32),
+        IdleTimeout = TimeSpan.FromSeconds(Number("IdleTimeoutSeconds", 15)),
         Logging = logging => logging.AddSimpleConsole(o => o.SingleLine = true)
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft", LogLevel.Warning)
@@ -89,5 +95,12 @@ try
 catch (LeaderboardConfigurationException e)
 {
     Console.Error.WriteLine($"quenzo-leaderboard: {e.Message}");
+    return 2;
+}
+catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
+{
+    // A settings file that is not JSON or cannot be read, or a setting of the wrong form.
+    var detail = e.InnerException is { } inner ? $"{e.Message} {inner.Message}" : e.Message;
+    Console.Error.WriteLine($"quenzo-leaderboard: {detail.ReplaceLineEndings(" ")}");
     return 2;
 }

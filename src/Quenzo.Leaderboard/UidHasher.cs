@@ -27,7 +27,15 @@ internal sealed class UidHasher
     {
         if (!string.IsNullOrEmpty(configuredKey))
             return new UidHasher(Encoding.UTF8.GetBytes(configuredKey));
-        return new UidHasher(LoadOrCreateKeyFile(Path.Combine(dataDir, KeyFileName)));
+        var path = Path.Combine(dataDir, KeyFileName);
+        try
+        {
+            return new UidHasher(LoadOrCreateKeyFile(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LeaderboardConfigurationException($"The uid key file {path} cannot be read or made: {e.Message}");
+        }
     }
 
     static byte[] LoadOrCreateKeyFile(string path)

@@ -31,6 +31,47 @@ internal sealed class LeaderboardEndpoints(
     internal const string SpinsRecorded = "0:Spins recorded";
     internal const string NoWinner = "1:No scores last week";
 
+    internal void Map(WebApplication app)
+    {
+        app.Use(Refusals);
+        Map((IEndpointRouteBuilder)app);
+    }
+
+    /// <summary>A body that breaks the protocol (a bad chunk, a chunk size that overflows) or comes too slowly
+    /// is answered with its 4xx status and one log line; a client that leaves is let go quietly.</summary>
+    async Task Refusals(HttpContext context, RequestDelegate next)
+    {
+        try
+        {
+            await next(context);
+        }
+        catch (BadHttpRequestException e)
+        {
+            // The server logs the refusal itself (see BadRequestLog): one line, not two.
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                await Send(context, new Reply(e.StatusCode, e.StatusCode == StatusCodes.Status408RequestTimeout
+                    ? "The request came too slowly" : "Malformed request"));
+            }
+        }
+        catch (Exception e) when ((e is OperationCanceledException or IOException) && context.RequestAborted.IsCancellationRequested)
+        {
+        }
+        catch (IOException e)
+        {
+            // The body reader's own failures that are not marked as bad requests (a chunk size that
+            // overflows); nothing else here does I/O that can throw this.
+            logger.LogInformation("Refused {Path}: 400 {Reason}", context.Request.Path.Value, e.Message);
+            if (!context.Response.HasStarted)
+            {
+                context.Response.Clear();
+                context.Response.Headers.Connection = "close";
+                await Send(context, Reply.Bad("Malformed request"));
+            }
+        }
+    }
+
     internal void Map(IEndpointRouteBuilder routes)
     {
         routes.MapPost("/android/checkname.php", context => Post(context, isWrite: _ => true, CheckName));

@@ -12,6 +12,7 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     internal SqliteLeaderboardStore(string path)
     {
+        Path = path;
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -34,13 +35,72 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         return connection;
     }
 
+    const int Corrupt = 11, NotADatabase = 26;
+
+    internal string Path { get; }
+
+    /// <summary>Makes the file (its owner's only), switches it to WAL and checks it is a sound database.</summary>
+    /// <exception cref="DamagedDatabaseException">The file is not a database, or a damaged one.</exception>
     internal async Task PrepareAsync(CancellationToken cancellationToken)
     {
-        // WAL lets the table reads go on while a score is written; the setting stays with the file.
-        await using var connection = await OpenAsync(cancellationToken);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA journal_mode=WAL";
-        await command.ExecuteNonQueryAsync(cancellationToken);
+        OwnerOnly(Path);
+        try
+        {
+            // WAL lets the table reads go on while a score is written; the setting stays with the file.
+            await using var connection = await OpenAsync(cancellationToken);
+            await using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "PRAGMA journal_mode=WAL";
+                await command.ExecuteNonQueryAsync(cancellationToken);
+            }
+            await using (var command = connection.CreateCommand())
+            {
+                command.CommandText = "PRAGMA quick_check";
+                var result = Convert.ToString(await command.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+                if (result != "ok")
+                    throw new DamagedDatabaseException(result ?? "quick_check gave no answer");
+            }
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is NotADatabase or Corrupt)
+        {
+            throw new DamagedDatabaseException(e.Message);
+        }
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            OwnerOnly(Path + suffix, create: false);
+    }
+
+    /// <summary>Player names and device hashes are nobody else's business: the file and its journals
+    /// are made, or put back to, owner read and write only.</summary>
+    static void OwnerOnly(string path, bool create = true)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        const UnixFileMode Owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (File.Exists(path))
+        {
+            if ((File.GetUnixFileMode(path) & ~Owner) != 0)
+                File.SetUnixFileMode(path, Owner);
+        }
+        else if (create && !Directory.Exists(path))
+        {
+            // SQLite gives its -wal and -shm files the mode of the database file.
+            using var _ = new FileStream(path, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = Owner });
+        }
+    }
+
+    /// <summary>Moves the file and its journals aside to a name beside it, and returns that name.</summary>
+    internal string MoveAside(DateTimeOffset now)
+    {
+        using (var connection = new SqliteConnection(connectionString))
+            SqliteConnection.ClearPool(connection);
+        var aside = Path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        for (var n = 2; File.Exists(aside); n++)
+            aside = Path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
+        File.Move(Path, aside);
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(Path + suffix))
+                File.Move(Path + suffix, aside + suffix);
+        return aside;
     }
 
     public override async ValueTask DisposeAsync()
@@ -51,3 +111,6 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         SqliteConnection.ClearPool(connection);
     }
 }
+
+/// <summary>The SQLite file is not a database, or a damaged one.</summary>
+internal sealed class DamagedDatabaseException(string message) : Exception(message);

@@ -29,7 +29,14 @@ public sealed class MenuController : StoredStateScreen
     // the menu's other controls, named after their handlers
     public Button quickgame_button = null!, challenge_button = null!, statistics_button = null!, local_button = null!,
         global_button = null!, website_button = null!, facebook_button = null!, twitter_button = null!, link_button = null!,
-        submitbutton = null!, hidden_reset_button = null!, yesbutton = null!, nobutton = null!, closepanelbutton = null!;
+        submitbutton = null!, hidden_reset_button = null!, yesbutton = null!, nobutton = null!, closepanelbutton = null!,
+        closenamebutton = null!;
+
+    // the name box as it first shows, to put back when the player closes it
+    private readonly string _label1Text;
+    private readonly Rgba _label1Color;
+    private string _nameBeforeEntry = "";
+    private int _nameEntry;
 
     private static readonly Rgba Red = new(1f, 0f, 0f, 1f);
 
@@ -58,6 +65,9 @@ public sealed class MenuController : StoredStateScreen
         closepanelbutton.OnClick = close_panel;
         soundonbutton.OnClick = sound_on;
         soundoffbutton.OnClick = sound_off;
+        closenamebutton.OnClick = close_name_panel;
+        _label1Text = label1.Text;
+        _label1Color = label1.Color;
         var help = HowToPlay.Attach(Scene, Prefs, () => Click(MyAudioSource));
         if (Scene.Find<Button>("help_button") is { } helpButton) helpButton.OnClick = () =>
         {
@@ -102,6 +112,7 @@ public sealed class MenuController : StoredStateScreen
         }
 
         if (totalspins > 600) review2_button.Visible = true;
+        ShowPageButtons();
 
         MyAudioSource.Clip = "Sounds/loop102";
         MyAudioSource.Loop = true;
@@ -192,6 +203,8 @@ public sealed class MenuController : StoredStateScreen
         {
             blackout.Visible = true;
             panel_entername.Visible = true;
+            _nameBeforeEntry = playername;
+            _nameEntry++;
             return;
         }
         StopMusic();
@@ -320,6 +333,35 @@ public sealed class MenuController : StoredStateScreen
         blackout.Visible = false;
     }
 
+    /// <summary>The name box closed without a name: nothing it asked or changed stays.</summary>
+    public void close_name_panel()
+    {
+        Click(MyAudioSource);
+        _nameEntry++;
+        playername = _nameBeforeEntry;
+        inputfield.Text = "";
+        inputfield.Focused = false;
+        label1.Text = _label1Text;
+        label1.Color = _label1Color;
+        claimbutton.Visible = false;
+        panel_entername.Visible = false;
+        blackout.Visible = false;
+    }
+
+    /// <summary>A page button shows only when its address is one the browser can open.</summary>
+    private void ShowPageButtons()
+    {
+        var pages = Services.Settings;
+        website_button.Visible = IsPage(pages.MakerSiteUrl);
+        facebook_button.Visible = IsPage(pages.SocialPageUrl);
+        twitter_button.Visible = IsPage(pages.SocialPage2Url);
+        link_button.Visible = IsPage(pages.DeveloperPageUrl);
+        review2_button.Visible &= IsPage(pages.StorePageUrl);
+    }
+
+    private static bool IsPage(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+
     public void close_panel()
     {
         panel_nointernet.Visible = false;
@@ -392,8 +434,11 @@ public sealed class MenuController : StoredStateScreen
     public IEnumerator _CheckName(string name, int score)
     {
         _ = score;
+        int entry = _nameEntry;
         var request = Services.Web.PostForm(URL2, NameCheck(online, name, Stats, game_platform, game_version, Uid));
         while (!request.IsDone) yield return null;
+        // the player closed the name box while the service was asked: the answer no longer matters
+        if (entry != _nameEntry || !panel_entername.VisibleInHierarchy) yield break;
         if (request.Error is null && request.Text == "OK")
         {
             start_named_leaderboard_game();

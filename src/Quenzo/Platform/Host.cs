@@ -35,8 +35,11 @@ public sealed class HostServices
 public sealed class GameHost
 {
     private readonly Dictionary<string, Func<GameHost, ScreenController>> _screens = new(StringComparer.Ordinal);
-    private readonly Queue<Action> _input = new();
+    private readonly Queue<(long Step, PlayerInput? Input, Action? Action)> _input = new();
     private string? _pendingScene;
+
+    /// <summary>The length of one step of game time: every host runs whole steps of it.</summary>
+    public const double StepSeconds = 1.0 / 60.0;
 
     public GameHost(HostServices services) => Services = services;
 
@@ -74,18 +77,75 @@ public sealed class GameHost
 
     public string? PendingScene => _pendingScene;
 
-    public void Press(Button button) => _input.Enqueue(() =>
+    /// <summary>
+    /// The game stopped on an error: the open screen stores what leaving it would store, the
+    /// error goes to the log with the scene it happened in, and the line to show the player comes back.
+    /// </summary>
+    public string Fail(Exception error)
+    {
+        string scene = Screen?.SceneName ?? "no scene";
+        string stored;
+        try
+        {
+            Screen?.StoreOnExit();
+            stored = "the game's state was stored";
+        }
+        catch (Exception e)
+        {
+            Services.Log.Log($"host: storing the state after the error failed too: {e}");
+            stored = "the state could not be stored";
+        }
+        Services.Log.Log($"host: the game failed in scene {scene} at step {Frame}: {error}");
+        return $"quenzo: the game stopped on an error in {scene} ({error.GetType().Name}: {error.Message}); {stored}";
+    }
+
+    /// <summary>A press of the button at the next step, as the player would press it: ignored when it cannot be pressed then.</summary>
+    public void Press(Button button) => Enqueue(() =>
     {
         if (button.CanPress) button.OnClick!();
     });
 
     public void PressBack() => _backQueued = true;
 
-    public void Enqueue(Action input) => _input.Enqueue(input);
+    /// <summary>Runs an action at the start of the next step, with the input.</summary>
+    public void Enqueue(Action input) => _input.Enqueue((Frame + 1, null, input));
 
+    /// <summary>
+    /// Hands the player's input to the game: it is delivered at the start of the step numbered
+    /// <paramref name="atStep"/> (the next step when not given, or when that step has passed),
+    /// in the order sent, through the input rules.
+    /// </summary>
+    public void Send(PlayerInput input, long? atStep = null) =>
+        _input.Enqueue((Math.Max(atStep ?? Frame + 1, Frame + 1), input, null));
+
+    /// <summary>Inputs sent and not yet delivered.</summary>
+    public int PendingInputs => _input.Count;
+
+    /// <summary>Each player input as it is delivered, with the number of the step it belongs to.</summary>
+    public event Action<long, PlayerInput>? InputDelivered;
+
+    /// <summary>After every step, with its number.</summary>
+    public event Action<long>? Stepped;
+
+    /// <summary>
+    /// One step of game time. Input due at this step is delivered first, as a press between two
+    /// steps is; then time advances, the screen's per-frame routine, named timers and stepped
+    /// routines run, and any scene change the step asked for happens.
+    /// </summary>
     public void Step(double dt)
     {
-        Frame++;
+        long step = Frame + 1;
+        while (_input.Count > 0 && _input.Peek().Step <= step)
+        {
+            var (_, input, action) = _input.Dequeue();
+            if (action is not null) action();
+            else if (input is not null)
+            {
+                InputDelivered?.Invoke(step, input);
+                InputRules.Deliver(this, input);
+            }
+        }
+        Frame = step;
         // compensated sum: thousands of 1/60 s frames add up without drift
         double y = dt - _timeCarry;
         double t = Time + y;
@@ -94,10 +154,9 @@ public sealed class GameHost
         DeltaTime = dt;
         var screen = Screen;
         screen?.Routines.BeginFrame();
-        while (_input.Count > 0) _input.Dequeue()();
         BackKeyDown = _backQueued;
         _backQueued = false;
-        if (screen is not null && screen == Screen)
+        if (screen is not null)
         {
             screen.Update();
             screen.Timers.Service();
@@ -109,6 +168,64 @@ public sealed class GameHost
             _pendingScene = null;
             Open(next);
         }
+        Stepped?.Invoke(step);
+    }
+}
+
+/// <summary>
+/// The host loop of the window: game time advances only in whole steps of exactly
+/// <see cref="GameHost.StepSeconds"/>, as many as real time has made due, at most
+/// <see cref="MaxStepsPerFrame"/> per drawn frame. The rest of a longer stall is dropped (logged
+/// once), so the game slows for a moment instead of racing to catch up. The clock is the only
+/// thing the window and a test of the loop do differently.
+/// </summary>
+public sealed class HostLoop
+{
+    public const int MaxStepsPerFrame = 6;
+
+    private readonly GameHost _host;
+    private readonly Func<double> _clock;
+    private readonly IDebugLog _log;
+    private readonly double _start;
+    private long _steps, _dropped;
+    private bool _toldDropped;
+
+    /// <param name="clock">Real time in seconds, never going back.</param>
+    public HostLoop(GameHost host, Func<double> clock, IDebugLog log)
+    {
+        _host = host;
+        _clock = clock;
+        _log = log;
+        _start = clock();
+    }
+
+    public GameHost Host => _host;
+
+    /// <summary>Steps dropped so far after stalls.</summary>
+    public long DroppedSteps => _dropped;
+
+    /// <summary>Runs the steps now due; call once per drawn frame, after handing over the frame's input.</summary>
+    public int Frame()
+    {
+        // steps are counted from the start, not summed frame by frame, so no rounding builds up
+        long due = (long)Math.Floor((_clock() - _start) / GameHost.StepSeconds + 1e-6) - _steps - _dropped;
+        if (due <= 0) return 0;
+        if (due > MaxStepsPerFrame)
+        {
+            _dropped += due - MaxStepsPerFrame;
+            if (!_toldDropped)
+            {
+                _log.Log($"host: the game fell {due - MaxStepsPerFrame} steps behind real time and skipped them; later stalls are skipped without a word");
+                _toldDropped = true;
+            }
+            due = MaxStepsPerFrame;
+        }
+        for (int i = 0; i < due; i++)
+        {
+            _host.Step(GameHost.StepSeconds);
+            _steps++;
+        }
+        return (int)due;
     }
 }
 

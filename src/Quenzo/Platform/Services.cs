@@ -49,13 +49,17 @@ public sealed class GuidRandomSource : IRandomSource
     public int Shared(int low, int high) => _shared.Next(low, high);
 }
 
-public sealed class QueuedValueOutOfRangeException(int value, int low, int high, string origin)
-    : Exception($"queued random value {value} is outside RandNumber({low}, {high}) [{origin}]")
+public sealed class QueuedValueOutOfRangeException(int value, int low, int high, string origin, (int Low, int High)? meantFor = null)
+    : Exception(meantFor is { } m
+        ? $"queued random value {value} was meant for RandNumber({m.Low}, {m.High}), but the call is RandNumber({low}, {high}) [{origin}]"
+        : $"queued random value {value} is outside RandNumber({low}, {high}) [{origin}]")
 {
     public int Value { get; } = value;
     public int Low { get; } = low;
     public int High { get; } = high;
     public string Origin { get; } = origin;
+    /// <summary>The call the value was queued for, when the queue named one.</summary>
+    public (int Low, int High)? MeantFor { get; } = meantFor;
 }
 
 /// <summary>
@@ -64,7 +68,7 @@ public sealed class QueuedValueOutOfRangeException(int value, int low, int high,
 /// </summary>
 public sealed class ScriptedRandomSource : IRandomSource
 {
-    private readonly Queue<(int Value, string Origin)> _queue = new();
+    private readonly Queue<(int Value, string Origin, (int Low, int High)? For)> _queue = new();
     private Random _seeded;
     private Random _shared;
 
@@ -91,7 +95,10 @@ public sealed class ScriptedRandomSource : IRandomSource
         _shared = new Random(seed ^ 0x5EED);
     }
 
-    public void Enqueue(int value, string origin = "") => _queue.Enqueue((value, origin));
+    public void Enqueue(int value, string origin = "") => _queue.Enqueue((value, origin, null));
+
+    /// <summary>Queues a value meant for a call with exactly these bounds; any other call refuses it.</summary>
+    public void Enqueue(int value, int low, int high, string origin) => _queue.Enqueue((value, origin, (low, high)));
 
     public void ClearQueue() => _queue.Clear();
 
@@ -100,7 +107,8 @@ public sealed class ScriptedRandomSource : IRandomSource
         Calls++;
         if (_queue.Count > 0)
         {
-            var (v, origin) = _queue.Dequeue();
+            var (v, origin, meant) = _queue.Dequeue();
+            if (meant is { } m && (m.Low != low || m.High != high)) throw new QueuedValueOutOfRangeException(v, low, high, origin, m);
             if (v < low || v >= high) throw new QueuedValueOutOfRangeException(v, low, high, origin);
             return v;
         }

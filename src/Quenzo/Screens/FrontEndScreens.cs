@@ -46,8 +46,10 @@ public static class FrontEndScreens
         var name = CentredPanel(s, "panel_entername", "menu/panel_entername", 900, 760);
         var n = name.Bounds;
         s.Add("inputfield", new InputField { CharacterLimit = 20 }, new Rect(n.X + 120, n.Y + 250, 660, 100), name);
-        s.Add("label1", new Label { Text = "Choose the name the leaderboard shows.", FontSize = 34 }, new Rect(n.X + 80, n.Y + 380, 740, 160), name);
-        MainScreen.PanelButtons(s, name, 600, ("submitbutton", "ui/button_submit"), ("claimbutton", "ui/button_claim"));
+        s.Add("label1", new Label { Text = "Choose the name the leaderboard shows.", FontSize = 30 }, new Rect(n.X + 60, n.Y + 362, 780, 112), name);
+        // the claim offer comes only when the name is taken; closing leaves everything as it was
+        s.Add("claimbutton", new Button { Sprite = "ui/button_claim" }, new Rect(n.X + (n.W - 310) / 2, n.Y + 482, 310, 100), name);
+        MainScreen.PanelButtons(s, name, 610, ("submitbutton", "ui/button_submit"), ("closenamebutton", "ui/button_close"));
 
         var net = CentredPanel(s, "panel_nointernet", "menu/panel_nointernet", 860, 500);
         MainScreen.PanelButtons(s, net, 340, ("closepanelbutton", "ui/button_close"));

@@ -17,7 +17,7 @@ public sealed class HeadlessGame
     {
         Preferences = preferences ?? new MemoryPreferences();
         Random = new ScriptedRandomSource(seed);
-        Log = new DebugLog();
+        Log = new DebugLog(line => Logged?.Invoke(line));
         Device = new HeadlessDevice();
         string address = baseAddress ?? DefaultBaseAddress;
         ScriptedWeb = web as ScriptedWebClient ?? (web is null ? new ScriptedWebClient(address) : null);
@@ -40,6 +40,8 @@ public sealed class HeadlessGame
     public IPreferences Preferences { get; }
     public ScriptedRandomSource Random { get; }
     public DebugLog Log { get; }
+    /// <summary>Every line the game logs, as it is logged.</summary>
+    public event Action<string>? Logged;
     public HeadlessDevice Device { get; }
     public ScriptedWebClient? ScriptedWeb { get; }
     public RecordingAudioOutput Audio { get; }

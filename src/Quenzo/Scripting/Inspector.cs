@@ -164,8 +164,8 @@ public sealed class Inspector
             return int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) ? i
                 : throw new FormatException($"{path} is a whole number; {value} is not");
         if (t == typeof(double))
-            return double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d
-                : throw new FormatException($"{path} is a number; {value} is not");
+            return double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d) ? d
+                : throw new FormatException($"{path} is a finite number; {value} is not");
         if (t == typeof(float)) return ParseFloat(value, path);
         if (t == typeof(long))
             return long.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l) ? l
@@ -181,8 +181,8 @@ public sealed class Inspector
     };
 
     private static float ParseFloat(string v, string path) =>
-        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f
-            : throw new FormatException($"{path} is a number; {v} is not");
+        float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f) ? f
+            : throw new FormatException($"{path} is a finite number; {v} is not");
 
     private static Rgba ParseColor(string v, string path)
     {

@@ -45,4 +45,21 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.Equal(2, worst);
         Assert.Contains("malformed.qs: malformed", err);
     }
+
+    public static readonly string[] Commands =
+    [
+        "pref", "seed", "rand", "rand RandNumber(", "clock", "network", "reply", "fail", "open", "set", "press", "press object",
+        "press key back", "call", "start", "invoke", "wait", "expect", "expect never", " for SECONDS", " in ", "log contains",
+        "until", "until next", "print", "requests", "let", "repeat", "$i", "request N FIELD", "rows.count", "rows[0].name.text", "ROUTINE()",
+    ];
+
+    [Fact]
+    public void Script_help_prints_a_reference_card_naming_every_command_and_the_docs_cover_them_too()
+    {
+        var (code, output, _) = Quenzo("script", "--help");
+        Assert.Equal(0, code);
+        string docs = File.ReadAllText(Path.Combine(ScenarioTests.ScenarioFolder, "..", "..", "docs", "scenarios.md"));
+        Assert.All(Commands, c => Assert.Contains(c, output));
+        Assert.All(Commands, c => Assert.Contains(c, docs));
+    }
 }

@@ -1,0 +1,113 @@
+using Quenzo.Leaderboard;
+using Quenzo.Platform;
+
+namespace Quenzo.Desktop;
+
+/// <summary>
+/// The leaderboard service run inside the game when no remote one is set, started on the first
+/// request rather than at start-up (off the frame thread, so the window never waits for it). The
+/// game addresses it by a stand-in base address that this client swaps for the real one.
+/// </summary>
+public sealed class LocalLeaderboard : IWebClient, IDisposable
+{
+    /// <summary>The base address the game is given; never leaves the process.</summary>
+    public const string StandIn = "http://local-leaderboard.invalid/";
+
+    private readonly IWebClient _web;
+    private readonly Func<Task<LeaderboardServer>> _start;
+    private readonly IDebugLog _log;
+    private readonly object _gate = new();
+    private Task<LeaderboardServer?>? _server;
+
+    public LocalLeaderboard(IWebClient web, string folder, IDebugLog log)
+        : this(web, () => LeaderboardHost.StartAsync(new LeaderboardOptions { DataDir = folder, Urls = "http://127.0.0.1:0" }), log) { }
+
+    public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log)
+    {
+        _web = web;
+        _start = start;
+        _log = log;
+    }
+
+    /// <summary>Whether the service has been asked for yet.</summary>
+    public bool Started
+    {
+        get { lock (_gate) return _server is not null; }
+    }
+
+    private Task<LeaderboardServer?> Server()
+    {
+        lock (_gate)
+        {
+            return _server ??= Task.Run(async () =>
+            {
+                try
+                {
+                    return await _start().ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is IOException or LeaderboardConfigurationException or InvalidOperationException or UnauthorizedAccessException)
+                {
+                    _log.Log($"leaderboard: the local service could not start ({e.Message}); playing offline");
+                    return null;
+                }
+            });
+        }
+    }
+
+    public IWebRequest Get(string url) => Forward(url, (web, real) => web.Get(real));
+
+    public IWebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
+        Forward(url, (web, real) => web.PostForm(real, fields));
+
+    private IWebRequest Forward(string url, Func<IWebClient, string, IWebRequest> send)
+    {
+        if (!url.StartsWith(StandIn, StringComparison.Ordinal)) return send(_web, url);
+        return new Pending(Server(), server => server is null
+            ? null
+            : send(_web, server.BaseAddress.AbsoluteUri + url[StandIn.Length..]));
+    }
+
+    /// <summary>A request waiting for the service to be up; the game polls it like any other.</summary>
+    private sealed class Pending(Task<LeaderboardServer?> server, Func<LeaderboardServer?, IWebRequest?> send) : IWebRequest
+    {
+        private IWebRequest? _sent;
+        private bool _failed;
+
+        private IWebRequest? Sent
+        {
+            get
+            {
+                if (_sent is null && !_failed && server.IsCompleted)
+                {
+                    _sent = send(server.Result);
+                    _failed = _sent is null;
+                }
+                return _sent;
+            }
+        }
+
+        public bool IsDone => _failed || Sent?.IsDone == true;
+        public string Text => Sent?.Text ?? "";
+        public string? Error => !IsDone ? null : _failed ? "the local leaderboard is not running" : _sent!.Error;
+    }
+
+    public void Dispose()
+    {
+        Task<LeaderboardServer?>? server;
+        lock (_gate) server = _server;
+        if (server is null) return;
+        try
+        {
+            // a start still under way is waited for, so the service never outlives the game
+            if (server.Wait(TimeSpan.FromSeconds(10)) && server.Result is { } s)
+            {
+                s.StopAsync().Wait(TimeSpan.FromSeconds(5));
+                s.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(5));
+            }
+        }
+        catch (AggregateException e)
+        {
+            _log.Log($"leaderboard: the local service did not stop cleanly ({e.InnerException?.Message})");
+        }
+    }
+}

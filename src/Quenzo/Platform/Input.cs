@@ -1,0 +1,189 @@
+namespace Quenzo.Platform;
+
+/// <summary>The keys the game answers to; a host turns its own key codes into these.</summary>
+public enum GameKey
+{
+    Space, One, Two, Three, C, N, E, S, T, P, Escape, Backspace, Enter,
+}
+
+/// <summary>One thing the player did, in canvas coordinates where it has a place.</summary>
+public abstract record PlayerInput;
+
+public sealed record KeyInput(GameKey Key) : PlayerInput;
+
+/// <summary>A mouse press at a point of the 1080 × 1920 canvas.</summary>
+public sealed record ClickInput(float X, float Y) : PlayerInput;
+
+/// <summary>Characters typed, as the keyboard layout made them.</summary>
+public sealed record TextInput(string Text) : PlayerInput;
+
+/// <summary>The wheel turned over a canvas point: positive away from the player.</summary>
+public sealed record WheelInput(float X, float Y, float Delta) : PlayerInput;
+
+/// <summary>
+/// What a press means given what the screen shows: keys to buttons, which field takes typing,
+/// and modality. While the shade or a panel shows, only the topmost panel's own buttons and
+/// fields take presses; the shade swallows everything else, keys included.
+/// </summary>
+public static class InputRules
+{
+    /// <summary>The full-screen shade drawn under every panel.</summary>
+    public const string Shade = "blackout";
+
+    /// <summary>Keys that press a button by name.</summary>
+    public static readonly IReadOnlyDictionary<GameKey, string> KeyMap = new Dictionary<GameKey, string>
+    {
+        [GameKey.Space] = "StartButton",
+        [GameKey.One] = "HoldButton1",
+        [GameKey.Two] = "HoldButton2",
+        [GameKey.Three] = "HoldButton3",
+        [GameKey.C] = "CancelButton",
+        [GameKey.N] = "nudge_button",
+        [GameKey.E] = "exchange_button",
+        [GameKey.S] = "Step_Button",
+        [GameKey.T] = "TransferButton",
+    };
+
+    /// <summary>A panel's way out: the button Esc presses, as the panel's NO, close or back would.</summary>
+    public static readonly IReadOnlySet<string> WayOut = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "PayTableCloseButton", "ConfirmNoButton", "PanelCloseButton", "EndButton", "ScoreMenuButton",
+        "nobutton", "closepanelbutton", "closenamebutton",
+    };
+
+    /// <summary>Screens whose back is a button of their own rather than the back key.</summary>
+    public static readonly IReadOnlyDictionary<string, string> BackButtons = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["Statistics"] = "returnbutton",
+        ["Leaderboard_Weekly"] = "back",
+        ["Leaderboard_Alltime"] = "back",
+    };
+
+    private const string PayTable = "wintable";
+
+    /// <summary>The topmost panel showing, if any.</summary>
+    public static Panel? TopPanel(Scene scene)
+    {
+        for (int i = scene.Objects.Count - 1; i >= 0; i--)
+            if (scene.Objects[i] is Panel p && p.Parent is null && p.VisibleInHierarchy) return p;
+        return null;
+    }
+
+    /// <summary>Whether the screen shows a panel or its shade, so that only the panel takes presses.</summary>
+    public static bool IsModal(Scene scene) =>
+        TopPanel(scene) is not null || scene.Find(Shade) is { VisibleInHierarchy: true };
+
+    private static bool Inside(SceneObject o, Panel panel)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == panel) return true;
+        return false;
+    }
+
+    /// <summary>Whether a press on this button would reach it now: pressable and not behind a panel.</summary>
+    public static bool Reachable(Scene scene, Button b)
+    {
+        if (!b.CanPress) return false;
+        if (!IsModal(scene)) return true;
+        return TopPanel(scene) is { } top && Inside(b, top);
+    }
+
+    /// <summary>The topmost pressable-looking object under a point that the player can reach now.</summary>
+    private static SceneObject? At(Scene scene, float x, float y)
+    {
+        Panel? top = IsModal(scene) ? TopPanel(scene) : null;
+        if (IsModal(scene) && top is null) return null;
+        for (int i = scene.Objects.Count - 1; i >= 0; i--)
+        {
+            var o = scene.Objects[i];
+            if (!o.VisibleInHierarchy || !o.Bounds.Contains(x, y)) continue;
+            if (top is not null && !Inside(o, top)) continue;
+            if (o is Button or InputField) return o;
+            // a panel with a picture swallows presses meant for what lies beneath it
+            if (o is Panel p && p.Sprite.Length > 0) return null;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The field that typing goes to: the focused one, else the only one showing, so a player can
+    /// type into a name box as soon as it appears. Behind a panel no field takes typing.
+    /// </summary>
+    public static InputField? TypingTarget(Scene scene)
+    {
+        Panel? top = IsModal(scene) ? TopPanel(scene) : null;
+        bool modal = IsModal(scene);
+        InputField? only = null;
+        int showing = 0;
+        foreach (var f in scene.Objects.OfType<InputField>())
+        {
+            if (!f.VisibleInHierarchy || (modal && (top is null || !Inside(f, top))))
+            {
+                f.Focused = false;
+                continue;
+            }
+            if (f.Focused) return f;
+            only = f;
+            showing++;
+        }
+        if (showing != 1) return null;
+        only!.Focused = true;
+        return only;
+    }
+
+    /// <summary>The button Esc presses now, or null when Esc is the screen's own back key.</summary>
+    public static Button? EscapeButton(Scene scene)
+    {
+        if (IsModal(scene))
+        {
+            if (TopPanel(scene) is not { } top) return null;
+            return scene.Objects.OfType<Button>().FirstOrDefault(b => WayOut.Contains(b.Name) && Inside(b, top) && b.CanPress);
+        }
+        return BackButtons.TryGetValue(scene.Name, out var back) ? scene.Find<Button>(back) : null;
+    }
+
+    /// <summary>Delivers one input to the open screen as the player meant it.</summary>
+    public static void Deliver(GameHost host, PlayerInput input)
+    {
+        if (host.Screen?.Scene is not { } scene) return;
+        switch (input)
+        {
+            case KeyInput { Key: GameKey.Escape }:
+                if (EscapeButton(scene) is { } way) Press(way);
+                // behind a panel with no way out Esc does nothing; with none the screen has its back key
+                else if (!IsModal(scene)) host.PressBack();
+                break;
+            case KeyInput k when TypingTarget(scene) is { } field:
+                if (k.Key == GameKey.Backspace) field.Backspace();
+                else if (k.Key == GameKey.Enter) field.EndEdit();
+                // every other key arrives as text as well
+                break;
+            case KeyInput { Key: GameKey.P }:
+                var pay = scene.Find(PayTable);
+                string name = pay is { VisibleInHierarchy: true } ? "PayTableCloseButton" : "PayTableButton";
+                if (scene.Find<Button>(name) is { } pb && Reachable(scene, pb)) Press(pb);
+                break;
+            case KeyInput k:
+                if (KeyMap.TryGetValue(k.Key, out var button) && scene.Find<Button>(button) is { } b && Reachable(scene, b)) Press(b);
+                break;
+            case TextInput t:
+                TypingTarget(scene)?.Type(t.Text);
+                break;
+            case ClickInput c:
+                var hit = At(scene, c.X, c.Y);
+                foreach (var f in scene.Objects.OfType<InputField>()) f.Focused = f == hit;
+                if (hit is Button hb && hb.CanPress) Press(hb);
+                break;
+            case WheelInput w:
+                if (IsModal(scene) || w.Delta == 0) break;
+                foreach (var list in scene.Objects.OfType<Quenzo.Screens.RowListView>())
+                    if (list.VisibleInHierarchy && list.Bounds.Contains(w.X, w.Y)) list.ScrollBy(w.Delta > 0 ? -1 : 1);
+                break;
+        }
+    }
+
+    private static void Press(Button b)
+    {
+        if (b.CanPress) b.OnClick!();
+    }
+}
