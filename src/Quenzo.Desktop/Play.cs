@@ -90,12 +90,29 @@ public static class Play
             host.Open(firstScene);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var loop = new HostLoop(host, () => clock.Elapsed.TotalSeconds, log);
+            bool hadFocus = false;
+            float volume = host.Controls.EffectiveVolume;
+            audio.MasterVolume = volume;
             while (!Raylib.WindowShouldClose() && !device.QuitRequested && !close.Requested && meter?.Done != true)
             {
                 var view = WindowState.Letterbox();
+                bool focused = Raylib.IsWindowFocused();
+                if (focused != hadFocus) host.Send(new FocusInput(focused));
+                hadFocus = focused;
                 foreach (var key in DesktopInput.Poll(host, view))
+                {
                     if (key == KeyboardKey.F11) window.Toggle();
+                    else if (key == KeyboardKey.F12 && host.Screen?.Scene is { } shown)
+                    {
+                        string? saved = Screenshots.Save(renderer, shown, folder, DateTime.Now, log);
+                        host.Send(new NoticeInput(saved is null ? "THE SCREENSHOT COULD NOT BE SAVED"
+                            : "SCREENSHOT SAVED: " + Screenshots.Folder + "/" + Path.GetFileName(saved)));
+                        if (saved is not null) log.Log($"screenshot: saved {saved}");
+                    }
+                }
                 loop.Frame();
+                audio.Paused = host.Controls.Paused;
+                if (host.Controls.EffectiveVolume != volume) audio.MasterVolume = volume = host.Controls.EffectiveVolume;
                 audio.Tick();
                 DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
                 meter?.Frame();

@@ -26,6 +26,30 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool Ready { get; }
 
+    private bool _paused;
+
+    /// <summary>While the game is paused every sound holds where it is, and goes on from there after.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused || !Ready) return;
+            _paused = value;
+            foreach (var s in _current.Values.Concat(_oneShots.Select(o => o.Alias)))
+            {
+                if (value) Raylib.PauseSound(s);
+                else Raylib.ResumeSound(s);
+            }
+        }
+    }
+
+    /// <summary>The master volume, 0 to 1, over every source.</summary>
+    public float MasterVolume
+    {
+        set { if (Ready) Raylib.SetMasterVolume(Math.Clamp(value, 0f, 1f)); }
+    }
+
     private Sound? Load(string? clip)
     {
         if (!Ready || clip is null) return null;
@@ -89,7 +113,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Once a frame: restart loops that ended, free finished one-shots.</summary>
     public void Tick()
     {
-        if (!Ready) return;
+        if (!Ready || _paused) return;
         foreach (var (channel, s) in _current)
             if (channel.Loop && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
         for (int i = _oneShots.Count - 1; i >= 0; i--)

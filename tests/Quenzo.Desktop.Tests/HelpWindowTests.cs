@@ -3,7 +3,7 @@ using Quenzo.Screens;
 
 namespace Quenzo.Desktop.Tests;
 
-/// <summary>The how-to-play card, the captions and the key hints, pressed and seen in the real window.</summary>
+/// <summary>The how-to-play card, captions, key hints, pause, volume and the screenshot key, pressed and seen in the real window.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class HelpWindowTests : IDisposable
 {
@@ -82,5 +82,116 @@ public sealed class HelpWindowTests : IDisposable
         var back = game.ShotUntil(s => !CardShows(s));
         Assert.False(CardShows(back), "the card did not close");
         Assert.True(machine.Difference(back, 0, 1400, 1080, 520) < 8, "the machine did not come back as it was");
+    }
+
+    // the hint in the corner of HOLD 1: a badge with "1" on it
+    private static readonly Rect Hold1Hint = new(30 + 230 - 44 + 6, 1600 - 10, 44, 40);
+
+    /// <summary>How far the corner of HOLD 1 is from the hint badge's picture: small while the hint shows.</summary>
+    private static double FromBadge(Screenshot s) => s.DifferenceFromAsset("ui/key_badge", Hold1Hint.X, Hold1Hint.Y, Hold1Hint.W, Hold1Hint.H);
+
+    [WindowFact]
+    public void H_and_the_arrows_page_the_card_and_the_keys_page_switches_the_hints_off_for_good()
+    {
+        Store();
+        using var game = new GameWindow(_display, _data, null, "--open", "Main");
+        var machine = game.ShotUntil(s => Shows(s, "cabinet/help_button", MachineHelpButton));
+        double withHints = FromBadge(machine);
+
+        game.Key("h");
+        var card = game.ShotUntil(CardShows);
+        Assert.True(CardShows(card), "H did not open the card\n" + game.Output);
+        for (int i = 1; i < HelpCard.Pages.Length; i++)
+        {
+            var before = game.Shot();
+            game.Key("Right");
+            game.ShotUntil(s => before.Difference(s, HelpCard.Card.X, HelpCard.Card.Y, HelpCard.Card.W, 1400) > 5, 5);
+        }
+        var keys = game.Shot();
+        var hintsButton = HelpCard.At(220, 1370, 520, 90);
+        Assert.True(Shows(keys, "help/hints_on", hintsButton), "the keys page shows no hints switch");
+        game.Click(hintsButton.X + hintsButton.W / 2, hintsButton.Y + hintsButton.H / 2);
+        var off = game.ShotUntil(s => Shows(s, "help/hints_off", hintsButton));
+        Assert.True(Shows(off, "help/hints_off", hintsButton), "the switch did not turn");
+        game.Key("Escape");
+        var without = game.ShotUntil(s => !CardShows(s));
+        Assert.False(CardShows(without), "Esc did not close the card");
+        double noHints = FromBadge(without);
+        Assert.True(noHints > withHints + 20, $"the hint is still drawn (corner {noHints:F1} from the badge, {withHints:F1} with hints)");
+        without.Save(Path.Combine("quenzo-shots", "machine-no-hints"));
+        var stored = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
+        Assert.Equal("off", stored.GetString("key_hints"));
+    }
+
+    [WindowFact]
+    public void Pause_holds_the_spinning_reels_under_the_PAUSED_panel_and_Esc_plays_on()
+    {
+        Store();
+        using var game = new GameWindow(_display, _data, null, "--open", "Main");
+        game.ShotUntil(s => Shows(s, "cabinet/help_button", MachineHelpButton));
+        game.Key("space");
+        Thread.Sleep(250);
+        game.Key("Pause");
+        var playOn = new Rect(370, 1020, 340, 110);
+        var paused = game.ShotUntil(s => Shows(s, "ui/button_playon", playOn));
+        Assert.True(Shows(paused, "ui/button_playon", playOn), "no PAUSED panel\n" + game.Output);
+        paused.Save(Path.Combine("quenzo-shots", "paused"));
+        Thread.Sleep(1500);
+        var later = game.Shot();
+        Assert.True(paused.Difference(later, 0, 0, 1080, 1920) < 0.5, "the screen moved under the PAUSED panel");
+        game.Key("Escape");
+        var on = game.ShotUntil(s => !Shows(s, "ui/button_playon", playOn));
+        Assert.False(Shows(on, "ui/button_playon", playOn), "Esc did not end the pause");
+    }
+
+    [WindowFact]
+    public void F12_saves_a_picture_of_the_screen_into_the_data_folder_and_says_so()
+    {
+        Store();
+        using var game = new GameWindow(_display, _data, null, "--open", "Main");
+        var before = game.ShotUntil(s => Shows(s, "cabinet/help_button", MachineHelpButton));
+        game.Key("F12");
+        string folder = Path.Combine(_data, "screenshots");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        string[] files = [];
+        while (DateTime.UtcNow < until && (files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : []).Length == 0)
+            Thread.Sleep(100);
+        Assert.True(files.Length == 1, "no screenshot in " + folder + "\n" + game.Output);
+        var notice = game.ShotUntil(s => before.Difference(s, 90, 150, 900, 90) > 10, 5);
+        Assert.True(before.Difference(notice, 90, 150, 900, 90) > 10, "no notice on screen");
+        notice.Save(Path.Combine("quenzo-shots", "screenshot-notice"));
+        Thread.Sleep(500);
+        var bytes = File.ReadAllBytes(files[0]);
+        Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), "not a PNG");
+        Assert.Equal((1080, 1920), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20))));
+        File.Copy(files[0], Path.Combine(ShotsFolder, "f12.png"), overwrite: true);
+        // the picture is the machine: its pay table button where the layout puts it
+        string rgb = Path.Combine(_data, "f12.rgb");
+        Tools.Run("convert", [files[0], "-depth", "8", "rgb:" + rgb]);
+        var picture = new Screenshot(File.ReadAllBytes(rgb), 1080, 1920);
+        Assert.True(picture.DifferenceFromAsset("cabinet/paytable_button", 620, 1390, 200, 56) < 20, "the saved picture is not the machine");
+    }
+
+    [WindowFact]
+    public void The_volume_keys_and_mute_are_stored_as_the_player_left_them()
+    {
+        Store();
+        using (var game = new GameWindow(_display, _data, null, "--open", "Main"))
+        {
+            game.ShotUntil(s => Shows(s, "cabinet/help_button", MachineHelpButton));
+            foreach (var key in new[] { "minus", "minus", "minus", "equal", "m" })
+            {
+                game.Key(key);
+                Thread.Sleep(120);
+            }
+            var until = DateTime.UtcNow.AddSeconds(5);
+            FilePreferences stored;
+            do
+            {
+                Thread.Sleep(150);
+                stored = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
+            } while (DateTime.UtcNow < until && stored.GetString("mute") != "on");
+            Assert.Equal((8, "on"), (stored.GetInt("master_volume"), stored.GetString("mute")));
+        }
     }
 }

@@ -68,12 +68,7 @@ public sealed class MenuController : StoredStateScreen
         closenamebutton.OnClick = close_name_panel;
         _label1Text = label1.Text;
         _label1Color = label1.Color;
-        var help = HowToPlay.Attach(Scene, Prefs, () => Click(MyAudioSource));
-        if (Scene.Find<Button>("help_button") is { } helpButton) helpButton.OnClick = () =>
-        {
-            Click(MyAudioSource);
-            help.Open();
-        };
+        HowToPlay.Attach(Scene, Prefs, () => Click(MyAudioSource));
     }
 
     private string BaseAddress => Services.Settings.LeaderboardBaseAddress;

@@ -41,9 +41,17 @@ public sealed class GameHost
     /// <summary>The length of one step of game time: every host runs whole steps of it.</summary>
     public const double StepSeconds = 1.0 / 60.0;
 
-    public GameHost(HostServices services) => Services = services;
+    public GameHost(HostServices services)
+    {
+        Services = services;
+        Controls = new PlayerControls(services.Preferences);
+    }
 
     public HostServices Services { get; }
+    /// <summary>Volume, mute, pause and notices: the player's, across every screen.</summary>
+    public PlayerControls Controls { get; }
+    /// <summary>Called at every step, paused or not, to show the player's controls on the open scene.</summary>
+    public event Action<GameHost>? ShowControls;
     public double Time { get; private set; }
     public double DeltaTime { get; private set; }
     public long Frame { get; private set; }
@@ -145,6 +153,10 @@ public sealed class GameHost
                 InputRules.Deliver(this, input);
             }
         }
+        // paused: the input is in and nothing else happens, so the game stands exactly where it was
+        Controls.Tick(dt);
+        ShowControls?.Invoke(this);
+        if (Controls.Paused) return;
         Frame = step;
         // compensated sum: thousands of 1/60 s frames add up without drift
         double y = dt - _timeCarry;
@@ -167,6 +179,7 @@ public sealed class GameHost
         {
             _pendingScene = null;
             Open(next);
+            ShowControls?.Invoke(this);
         }
         Stepped?.Invoke(step);
     }

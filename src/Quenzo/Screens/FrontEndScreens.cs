@@ -32,12 +32,14 @@ public static class FrontEndScreens
         Sprite(s, "global_button", "menu/button_alltime", new Rect(160, 1130, 760, 120));
         Sprite(s, "soundonbutton", "on_active", new Rect(320, 1290, 200, 90));
         Sprite(s, "soundoffbutton", "off_deactive", new Rect(560, 1290, 200, 90));
+        Sprite(s, PlayerOverlay.VolumeDownButton, "ui/volume_down", new Rect(190, 1290, 110, 90));
+        Sprite(s, PlayerOverlay.VolumeUpButton, "ui/volume_up", new Rect(780, 1290, 110, 90));
         Sprite(s, "website_button", "menu/button_website", new Rect(44, 1420, 236, 90));
         Sprite(s, "facebook_button", "menu/button_facebook", new Rect(296, 1420, 236, 90));
         Sprite(s, "twitter_button", "menu/button_twitter", new Rect(548, 1420, 236, 90));
         Sprite(s, "link_button", "menu/button_moregames", new Rect(800, 1420, 236, 90));
         Sprite(s, "review2_button", "menu/button_review", new Rect(300, 1540, 480, 90));
-        Sprite(s, "help_button", "menu/button_howtoplay", new Rect(300, 1650, 480, 90));
+        Sprite(s, HelpCard.OpenButtonName, "menu/button_howtoplay", new Rect(300, 1650, 480, 90));
         s.Add("version", new Label { Text = "Quenzo 1.25", FontSize = 26, Color = Rgba.FromBytes(170, 160, 190, 255) }, new Rect(90, 1860, 900, 40));
         // the hidden maintenance control: an undrawn press area over the bottom-left corner
         s.Add("hidden_reset_button", new Button(), new Rect(0, 1800, 120, 120));
@@ -58,6 +60,7 @@ public static class FrontEndScreens
         MainScreen.PanelButtons(s, quit, 330, ("yesbutton", "ui/button_yes"), ("nobutton", "ui/button_no"));
 
         HelpCard.Add(s);
+        PlayerOverlay.Add(s);
         return s;
     }
 
@@ -85,6 +88,7 @@ public static class FrontEndScreens
         s.Add("resetbutton", new Button { Sprite = "reset_light" }, new Rect(120, 1550, 360, 120));
         s.Add("returnbutton", new Button { Sprite = "back_dark" }, new Rect(600, 1550, 360, 120));
         s.Add("reset_text", new Label { Text = "The accounts can be reset after 500 games.", FontSize = 38, Color = Rgba.FromBytes(255, 90, 90, 255) }, new Rect(90, 1690, 900, 100));
+        PlayerOverlay.Add(s);
         return s;
     }
 
@@ -114,6 +118,7 @@ public static class FrontEndScreens
         // the screen flashes the picture; the undrawn button over it takes the press
         s.Add("autobutton", new Button { Sprite = "leaderboard/back_button" }, new Rect(360, 1640, 360, 120));
         s.Add("back", new Button(), new Rect(360, 1640, 360, 120));
+        PlayerOverlay.Add(s);
         return s;
     }
 }

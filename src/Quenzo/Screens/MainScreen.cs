@@ -130,7 +130,11 @@ public static class MainScreen
         var confirm = s.Add("panel_confirm", new Panel { Sprite = "cabinet/panel_confirm" }, new Rect(110, 700, 860, 520));
         PanelButtons(s, confirm, 350, ("ConfirmYesButton", "ui/button_yes"), ("ConfirmNoButton", "ui/button_no"));
 
+        s.Add(PlayerOverlay.VolumeDownButton, new Button { Sprite = "ui/volume_down_small" }, new Rect(870, 1856, 80, 56));
+        s.Add(PlayerOverlay.VolumeUpButton, new Button { Sprite = "ui/volume_up_small" }, new Rect(960, 1856, 80, 56));
+
         HelpCard.Add(s);
+        PlayerOverlay.Add(s);
         return s;
     }
 

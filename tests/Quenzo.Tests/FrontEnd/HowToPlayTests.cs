@@ -71,7 +71,7 @@ public class HowToPlayTests
         // the menu's card reads the same setting, and switching there turns them back on for the machine
         h.Game.Open("MainMenu");
         var menu = h.Game.Screen!.Scene;
-        h.Press(Btn(menu, "help_button"));
+        h.Press(Btn(menu, HelpCard.OpenButtonName));
         while (Btn(menu, HelpCard.NextButtonName).CanPress) h.Press(Btn(menu, HelpCard.NextButtonName));
         Assert.Equal("help/hints_off", Btn(menu, HelpCard.HintsButtonName).Sprite);
         h.Press(Btn(menu, HelpCard.HintsButtonName));
@@ -99,5 +99,36 @@ public class HowToPlayTests
         var start = s.Find<Button>("StartButton")!;
         var hint = s.Find<Label>("keyhint_StartButton")!.Bounds;
         Assert.Same(start, s.ButtonAt(hint.X + hint.W / 2, hint.Y + hint.H - 2));
+    }
+
+    [Fact]
+    public void H_opens_the_card_the_arrows_page_it_and_H_or_Esc_close_it_while_the_machine_keys_stay_off()
+    {
+        var h = new MachineHarness().WithStoredMachine(credits: 5);
+        var m = h.OpenMachine();
+        h.Run(1.5);
+        var s = m.Scene;
+        void Key(GameKey k) { h.Game.Host.Send(new KeyInput(k)); h.Frame(); }
+        string Title() => s.Find<Label>("help_title")!.Text;
+        var panel = s.Find<Panel>(HelpCard.PanelName)!;
+
+        Key(GameKey.H);
+        Assert.True(panel.VisibleInHierarchy);
+        Key(GameKey.Right);
+        Key(GameKey.Right);
+        Assert.Equal(HelpCard.Pages[2].Title, Title());
+        Key(GameKey.Left);
+        Assert.Equal(HelpCard.Pages[1].Title, Title());
+        // the card is in front: SPACE does not spin the reels behind it
+        Key(GameKey.Space);
+        Assert.Equal(5, m.credits);
+        Key(GameKey.H);
+        Assert.False(panel.VisibleInHierarchy);
+        Key(GameKey.H);
+        Key(GameKey.Escape);
+        Assert.False(panel.VisibleInHierarchy);
+        Assert.Equal("Main", h.Game.Screen!.SceneName);
+        Key(GameKey.Space);
+        Assert.Equal(4, m.credits);
     }
 }
