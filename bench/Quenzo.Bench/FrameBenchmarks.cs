@@ -9,14 +9,19 @@ using Raylib_cs;
 namespace Quenzo.Bench;
 
 /// <summary>
-/// One frame of the machine screen against one frame of an empty window of the same size, both
-/// drawn by the game's own frame routine, with no frame-rate cap so the work itself is timed.
+/// One frame of the machine screen, at rest and while playing, against one frame of an empty
+/// window of the same size. Each machine frame is what the window does for it: one 1/60 s step
+/// of the real controller, then the frame drawn by the game's own frame routine. No frame-rate
+/// cap, so the work itself is timed.
 /// </summary>
 [InProcess]
 public class FrameBenchmarks : IDisposable
 {
-    private Renderer? _renderer;
-    private Scene? _machine;
+    private Renderer? _restRenderer, _playRenderer;
+    private HeadlessGame? _rest, _play;
+
+    /// <summary>Spins started by the playing machine so far.</summary>
+    public int Spins { get; private set; }
 
     [GlobalSetup]
     public void Setup()
@@ -24,10 +29,17 @@ public class FrameBenchmarks : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Frames.WindowW, Frames.WindowH, "Quenzo bench");
         Raylib.SetTargetFPS(0);
-        _renderer = new Renderer(Assets.Find(), new DebugLog());
-        _machine = Frames.MachineAtRest();
+        // one renderer each, as one window shows one screen: switching would reload the pictures
+        _restRenderer = new Renderer(Assets.Find(), new DebugLog());
+        _playRenderer = new Renderer(Assets.Find(), new DebugLog());
+        _rest = Frames.Machine();
+        _play = Frames.Machine();
         // load every texture once, outside the timing
-        Frames.Draw(_renderer, _machine);
+        for (int i = 0; i < 120; i++)
+        {
+            MachineAtRest();
+            MachinePlaying();
+        }
     }
 
     [GlobalCleanup]
@@ -37,12 +49,36 @@ public class FrameBenchmarks : IDisposable
     public void EmptyWindow() => Frames.Draw(null, null);
 
     [Benchmark]
-    public void MachineScreen() => Frames.Draw(_renderer, _machine);
+    public void MachineAtRest()
+    {
+        _rest!.Frame();
+        Frames.Draw(_restRenderer, _rest.Screen!.Scene);
+    }
+
+    /// <summary>A player who presses start whenever it is lit and collects whatever the board offers.</summary>
+    [Benchmark]
+    public void MachinePlaying()
+    {
+        var m = _play!.Machine;
+        if (m.StartButton.CanPress)
+        {
+            if (m.credits < 5) m.credits = 500;
+            _play.Press(m.StartButton);
+            Spins++;
+        }
+        else if (m.CancelButton.CanPress) _play.Press(m.CancelButton);
+        _play.Frame();
+        Frames.Draw(_playRenderer, _play.Screen!.Scene);
+    }
+
+    /// <summary>Pixels the last frame drew again, and in how many regions.</summary>
+    public (long Pixels, int Regions) LastPlayingFrame => (_playRenderer!.LastFramePixels, _playRenderer.LastFrameRegions);
 
     public void Dispose()
     {
-        _renderer?.Dispose();
-        _renderer = null;
+        _restRenderer?.Dispose();
+        _playRenderer?.Dispose();
+        _restRenderer = _playRenderer = null;
         if (Raylib.IsWindowReady())
         {
             Raylib.CloseWindow();
@@ -55,60 +91,84 @@ public static class Frames
 {
     public const int WindowW = 1012, WindowH = 1800;
 
-    /// <summary>The machine screen as it stands a second after opening, from the real controller.</summary>
-    public static Scene MachineAtRest()
+    /// <summary>The machine screen a second after opening, from the real controller.</summary>
+    public static HeadlessGame Machine()
     {
         var game = new HeadlessGame(seed: 3);
         game.Preferences.SetInt("credits", 20);
         game.Open("Main");
         game.Run(1.0);
-        return game.Screen!.Scene;
+        return game;
     }
 
     /// <summary>One frame as the game's window loop draws it, letterboxed into the whole window.</summary>
     public static void Draw(Renderer? renderer, Scene? scene) =>
         Play.DrawFrame(renderer, scene, new Rectangle(0, 0, WindowW, WindowH));
+
+    /// <summary>One frame letterboxed into a window of that size, as the window places the canvas.</summary>
+    public static void DrawIn(Renderer? renderer, Scene? scene, int w, int h)
+    {
+        float scale = MathF.Min(w / Scene.CanvasWidth, h / Scene.CanvasHeight);
+        float cw = Scene.CanvasWidth * scale, ch = Scene.CanvasHeight * scale;
+        Play.DrawFrame(renderer, scene, new Rectangle((w - cw) / 2, (h - ch) / 2, cw, ch));
+    }
 }
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--shots")
+        {
+            // --shots DIR [WxH] [NAME[@WxH]…]
+            bool sized = args.Length > 2 && System.Text.RegularExpressions.Regex.IsMatch(args[2], @"^\d+x\d+$");
+            var size = (sized ? args[2] : "540x960").Split('x');
+            var names = args.Skip(sized ? 3 : 2).ToList();
+            return Shots.Run(args[1], int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
+                int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), names);
+        }
         if (args.Length > 0 && args[0] == "--cpu") return CpuTime(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
         BenchmarkRunner.Run<FrameBenchmarks>(args: args);
         return 0;
     }
 
     /// <summary>
-    /// Process CPU time per frame (every thread, the software rasteriser's too) for both frames,
-    /// alternating blocks so both see the same machine load.
+    /// Process CPU time per frame (every thread, the software rasteriser's too) for the empty
+    /// window, the machine at rest and the machine playing, in interleaved blocks so all three
+    /// see the same machine load; the medians of the blocks are reported.
     /// </summary>
     private static int CpuTime(int frames)
     {
         using var bench = new FrameBenchmarks();
         bench.Setup();
-        var cpu = new double[2];
-        var wall = new double[2];
-        const int blocks = 6;
+        string[] names = ["empty window", "machine at rest", "machine playing"];
+        Action[] kinds = [bench.EmptyWindow, bench.MachineAtRest, bench.MachinePlaying];
+        const int blocks = 9;
+        int per = Math.Max(1, frames / blocks);
+        var cpu = names.Select(_ => new List<double>()).ToArray();
+        var wall = names.Select(_ => new List<double>()).ToArray();
         for (int b = 0; b < blocks; b++)
-            for (int kind = 0; kind < 2; kind++)
+            for (int k = 0; k < kinds.Length; k++)
             {
                 var p = Process.GetCurrentProcess();
                 var c0 = p.TotalProcessorTime;
                 var sw = Stopwatch.StartNew();
-                for (int i = 0; i < frames / blocks; i++)
-                {
-                    if (kind == 0) bench.EmptyWindow();
-                    else bench.MachineScreen();
-                }
+                for (int i = 0; i < per; i++) kinds[k]();
                 p.Refresh();
-                cpu[kind] += (p.TotalProcessorTime - c0).TotalMilliseconds;
-                wall[kind] += sw.Elapsed.TotalMilliseconds;
+                cpu[k].Add((p.TotalProcessorTime - c0).TotalMilliseconds / per);
+                wall[k].Add(sw.Elapsed.TotalMilliseconds / per);
             }
-        int per = frames / blocks * blocks;
-        Console.WriteLine($"empty window   cpu {cpu[0] / per:F3} ms/frame  wall {wall[0] / per:F3} ms/frame");
-        Console.WriteLine($"machine screen cpu {cpu[1] / per:F3} ms/frame  wall {wall[1] / per:F3} ms/frame");
-        Console.WriteLine($"ratio          cpu {cpu[1] / cpu[0]:F2}  wall {wall[1] / wall[0]:F2}");
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        double baseCpu = Median(cpu[0]), baseWall = Median(wall[0]);
+        for (int k = 0; k < kinds.Length; k++)
+            Console.WriteLine(string.Create(inv, $"{names[k],-16} cpu {Median(cpu[k]):F3} ms/frame  wall {Median(wall[k]):F3} ms/frame  ratio cpu {Median(cpu[k]) / baseCpu:F2} wall {Median(wall[k]) / baseWall:F2}"));
+        Console.WriteLine(string.Create(inv, $"{blocks} interleaved blocks of {per} frames at {Frames.WindowW} x {Frames.WindowH}; {bench.Spins} spins started while playing"));
         return 0;
+    }
+
+    private static double Median(List<double> v)
+    {
+        var s = v.Order().ToArray();
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 }

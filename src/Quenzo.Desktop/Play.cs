@@ -178,23 +178,16 @@ public static class Play
         return $"quenzo: no display to open the window on ({where}); `quenzo script FILE...` runs scenarios without one";
     }
 
-    /// <summary>
-    /// One frame: the canvas drawn straight into the window, scaled by the camera and clipped to
-    /// the letterbox (no offscreen pass, which a software renderer cannot afford at 60 fps). With
-    /// no renderer the window is only cleared: the empty-window baseline.
-    /// </summary>
+    /// <summary>One frame of the scene letterboxed in the view; with no renderer the window is only cleared: the empty-window baseline.</summary>
     public static void DrawFrame(Renderer? renderer, Scene? scene, Rectangle view)
     {
+        if (renderer is not null)
+        {
+            renderer.DrawFrame(scene, view);
+            return;
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
-        if (renderer is not null && scene is not null)
-        {
-            Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)MathF.Ceiling(view.Width), (int)MathF.Ceiling(view.Height));
-            Raylib.BeginMode2D(new Camera2D(new Vector2(view.X, view.Y), Vector2.Zero, 0f, view.Width / Scene.CanvasWidth));
-            renderer.Draw(scene);
-            Raylib.EndMode2D();
-            Raylib.EndScissorMode();
-        }
         Raylib.EndDrawing();
     }
 }

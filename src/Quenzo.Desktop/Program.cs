@@ -12,6 +12,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "script") return Script(args[1..]);
+        if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..]);
         if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
         {
             Console.WriteLine(Usage);
@@ -31,6 +32,8 @@ public static class Program
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR
         quenzo script --help       the scenario language on one page
+        quenzo simulate --spins N [--seed S] [--player cautious|gambler|soak] [--start-pot X] [--json] [--plot FILE.png]
+                                   play N spins headless on all cores and report what the machine paid back
         """;
 
     private static readonly string[] Scenes = [

@@ -7,17 +7,29 @@ namespace Quenzo.Desktop;
 
 /// <summary>
 /// Draws whatever the scene holds onto the portrait canvas, in the scene's order. Textures are
-/// loaded by resource name on first use and kept; a missing sprite draws a visible placeholder
-/// and is logged once.
+/// loaded by resource name on first use and kept while their scene is open; a missing sprite
+/// draws a visible placeholder and is logged once. A picture of one flat colour is kept as that
+/// colour and drawn as a rectangle.
 /// </summary>
-public sealed class Renderer : IDisposable
+public sealed partial class Renderer : IDisposable
 {
     private const int FontBaseSize = 96;
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
+    /// <summary>A sprite as loaded: a texture, or the one colour every pixel of its picture has.</summary>
+    private sealed class Sprite
+    {
+        public Texture2D Texture;
+        public bool HasTexture;
+        public bool Opaque;
+        public Color? Flat;
+        public int Width, Height;
+    }
+
     private readonly string _assets;
     private readonly IDebugLog _log;
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
     private readonly Font _font;
     private readonly bool _ownFont;
 
@@ -44,28 +56,68 @@ public sealed class Renderer : IDisposable
     /// <summary>Sprites asked for that have no file, in the order first asked.</summary>
     public List<string> Missing { get; } = [];
 
-    private Texture2D? Texture(string sprite)
+    /// <summary>Textures held now (flat colours hold none).</summary>
+    public int LoadedTextures => _sprites.Values.Count(s => s is { HasTexture: true });
+
+    private Sprite? Load(string sprite)
     {
         if (sprite.Length == 0) return null;
-        if (_textures.TryGetValue(sprite, out var t)) return t;
+        if (_sprites.TryGetValue(sprite, out var known)) return known;
         string path = Path.Combine(_assets, sprite + ".png");
-        Texture2D? loaded = null;
-        if (File.Exists(path))
-        {
-            var tex = Raylib.LoadTexture(path);
-            if (Raylib.IsTextureValid(tex))
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                loaded = tex;
-            }
-        }
-        if (loaded is null)
+        Sprite? loaded = File.Exists(path) ? LoadFile(path) : null;
+        if (loaded is null && _missingLogged.Add(sprite))
         {
             _log.Log($"renderer: no sprite named \"{sprite}\"");
             Missing.Add(sprite);
         }
-        _textures[sprite] = loaded;
+        _sprites[sprite] = loaded;
         return loaded;
+    }
+
+    private static unsafe Sprite? LoadFile(string path)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) return null;
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var px = new ReadOnlySpan<uint>(image.Data, image.Width * image.Height);
+            uint first = px[0];
+            bool flat = true, opaque = true;
+            foreach (uint p in px)
+            {
+                flat &= p == first;
+                // RGBA bytes in memory: alpha is the high byte on a little-endian machine
+                opaque &= BitConverter.IsLittleEndian ? p >= 0xFF000000u : (p & 0xFFu) == 0xFFu;
+                if (!flat && !opaque) break;
+            }
+            var s = new Sprite { Width = image.Width, Height = image.Height, Opaque = opaque };
+            if (flat)
+            {
+                var b = BitConverter.GetBytes(first);
+                if (!BitConverter.IsLittleEndian) Array.Reverse(b);
+                s.Flat = new Color(b[0], b[1], b[2], b[3]);
+                return s;
+            }
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (!Raylib.IsTextureValid(tex)) return null;
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            s.Texture = tex;
+            s.HasTexture = true;
+            return s;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Lets go of every sprite's texture; the next frame loads what it draws again.</summary>
+    public void UnloadSprites()
+    {
+        foreach (var s in _sprites.Values)
+            if (s is { HasTexture: true }) Raylib.UnloadTexture(s.Texture);
+        _sprites.Clear();
     }
 
     public static Color ToColor(Rgba c) =>
@@ -74,34 +126,130 @@ public sealed class Renderer : IDisposable
 
     private static Rectangle R(Rect r) => new(r.X, r.Y, r.W, r.H);
 
-    public void Draw(Scene scene)
+    private static Color Tint(Color a, Color b) =>
+        new((byte)(a.R * b.R / 255), (byte)(a.G * b.G / 255), (byte)(a.B * b.B / 255), (byte)(a.A * b.A / 255));
+
+    // ---- primitives: drawn, or, while measuring, only added to the extent ----
+
+    private bool _measuring;
+    private Rect _extent;
+    private bool _hasExtent;
+
+    private void Touch(float x, float y, float w, float h)
     {
-        Raylib.DrawRectangle(0, 0, (int)Scene.CanvasWidth, (int)Scene.CanvasHeight, ToColor(scene.Background));
-        foreach (var o in scene.Objects)
+        if (w <= 0 || h <= 0) return;
+        if (!_hasExtent)
         {
-            if (!o.VisibleInHierarchy || o.Bounds.W <= 0 || o.Bounds.H <= 0) continue;
-            switch (o)
-            {
-                case Button b: DrawButton(b); break;
-                // a panel draws its backdrop; its children follow it in the scene's order
-                case Quenzo.Platform.Image i: DrawSprite(i.Sprite, i.Bounds, i.Color); break;
-                case ScrollView s: DrawScroll(s); break;
-                case Label l: DrawText(l.Text, l.Bounds, l.FontSize, ToColor(l.Color), l.Align); break;
-                case InputField f: DrawInput(f); break;
-                case RowListView rl: DrawRows(rl); break;
-                case ListView lv: DrawList(lv); break;
-            }
+            _extent = new Rect(x, y, w, h);
+            _hasExtent = true;
+            return;
+        }
+        float x0 = MathF.Min(_extent.X, x), y0 = MathF.Min(_extent.Y, y);
+        float x1 = MathF.Max(_extent.X + _extent.W, x + w), y1 = MathF.Max(_extent.Y + _extent.H, y + h);
+        _extent = new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void Quad(Sprite s, Rectangle src, Rect dst, Color tint)
+    {
+        if (_measuring)
+        {
+            Touch(dst.X, dst.Y, dst.W, dst.H);
+            return;
+        }
+        if (s.Flat is Color flat)
+        {
+            var c = Tint(flat, tint);
+            if (c.A == 0) return;
+            Blending(c.A < 255);
+            Raylib.DrawRectangleRec(R(dst), c);
+            return;
+        }
+        // an opaque picture at full alpha hides what lies beneath: no blend needed
+        Blending(!(s.Opaque && tint.A == 255));
+        Raylib.DrawTexturePro(s.Texture, src, R(dst), Vector2.Zero, 0, tint);
+    }
+
+    private void TextRun(string line, Vector2 at, float fs, Color c)
+    {
+        if (_measuring)
+        {
+            var size = Measure(line, fs);
+            Touch(at.X, at.Y, size.X + fs * 0.25f, MathF.Max(size.Y, fs * 1.2f));
+            return;
+        }
+        Blending(true);
+        Raylib.DrawTextEx(_font, line, at, fs, Spacing(fs), c);
+    }
+
+    private void Frame(Rect r, float thick, Color c)
+    {
+        if (_measuring) { Touch(r.X, r.Y, r.W, r.H); return; }
+        Blending(true);
+        Raylib.DrawRectangleLinesEx(R(r), thick, c);
+    }
+
+    private void Rounded(Rect r, Color fill, float thick, Color line)
+    {
+        if (_measuring) { Touch(r.X, r.Y, r.W, r.H); return; }
+        Blending(true);
+        Raylib.DrawRectangleRounded(R(r), 0.15f, 8, fill);
+        Raylib.DrawRectangleRoundedLinesEx(R(r), 0.15f, 8, thick, line);
+    }
+
+    private bool _blending = true;
+
+    /// <summary>Switches blending, drawing what is batched first so it keeps the mode it was queued in.</summary>
+    private void Blending(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    // ---- scene objects ----
+
+    /// <summary>The canvas area an object's drawing covers (text may reach outside its box).</summary>
+    private Rect? Extent(SceneObject o)
+    {
+        _measuring = true;
+        _hasExtent = false;
+        try
+        {
+            DrawObject(o);
+        }
+        finally
+        {
+            _measuring = false;
+        }
+        return _hasExtent ? _extent : null;
+    }
+
+    private void DrawObject(SceneObject o)
+    {
+        if (!o.VisibleInHierarchy || o.Bounds.W <= 0 || o.Bounds.H <= 0) return;
+        switch (o)
+        {
+            case Button b: DrawButton(b); break;
+            // a panel draws its backdrop; its children follow it in the scene's order
+            case Quenzo.Platform.Image i: DrawSprite(i.Sprite, i.Bounds, i.Color); break;
+            case ScrollView s: DrawScroll(s); break;
+            case Label l: DrawText(l.Text, l.Bounds, l.FontSize, ToColor(l.Color), l.Align); break;
+            case InputField f: DrawInput(f); break;
+            case RowListView rl: DrawRows(rl); break;
+            case ListView lv: DrawList(lv); break;
         }
     }
 
     private void DrawSprite(string sprite, Rect bounds, Rgba colour)
     {
         if (colour.A <= 0 || sprite.Length == 0) return;
-        if (Texture(sprite) is Texture2D t)
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), R(bounds), Vector2.Zero, 0, ToColor(colour));
+        if (Load(sprite) is { } s)
+            Quad(s, new Rectangle(0, 0, s.Width, s.Height), bounds, ToColor(colour));
         else
         {
-            Raylib.DrawRectangleLinesEx(R(bounds), 3, Placeholder);
+            Frame(bounds, 3, Placeholder);
             DrawText(sprite, bounds, Math.Min(24, bounds.H * 0.5f), Placeholder, TextAlign.Centre);
         }
     }
@@ -122,12 +270,12 @@ public sealed class Renderer : IDisposable
     /// </summary>
     private void DrawScroll(ScrollView s)
     {
-        if (Texture(s.ContentSprite) is not Texture2D t) return;
+        if (Load(s.ContentSprite) is not { } t) return;
         float viewH = t.Height * Math.Clamp(s.VisibleFraction, 0.001f, 1f);
         float y = s.Y;
         if (y < 0f || y > 1f) y -= MathF.Floor(y);
         float srcTop = (1f - y) * (t.Height - viewH);
-        Raylib.DrawTexturePro(t, new Rectangle(0, srcTop, t.Width, viewH), R(s.Bounds), Vector2.Zero, 0, Color.White);
+        Quad(t, new Rectangle(0, srcTop, t.Width, viewH), s.Bounds, Color.White);
     }
 
     private Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
@@ -151,7 +299,7 @@ public sealed class Renderer : IDisposable
                 TextAlign.Right => b.X + b.W - w,
                 _ => b.X + (b.W - w) / 2,
             };
-            Raylib.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fs, Spacing(fs), c);
+            TextRun(line, new Vector2(MathF.Round(x), MathF.Round(y)), fs, c);
             y += lineH;
         }
     }
@@ -177,14 +325,15 @@ public sealed class Renderer : IDisposable
         return lines;
     }
 
+    /// <summary>Whether a focused entry box shows its caret now: it blinks twice a second.</summary>
+    private static bool CaretShown() => (int)(Raylib.GetTime() * 2) % 2 == 0;
+
     /// <summary>A light entry box with dark text and, while focused, a gold frame and a blinking caret.</summary>
     private void DrawInput(InputField f)
     {
-        var r = R(f.Bounds);
-        Raylib.DrawRectangleRounded(r, 0.15f, 8, new Color(246, 246, 252, 255));
-        Raylib.DrawRectangleRoundedLinesEx(r, 0.15f, 8, 4, f.Focused ? new Color(255, 200, 0, 255) : new Color(150, 150, 170, 255));
+        Rounded(f.Bounds, new Color(246, 246, 252, 255), 4, f.Focused ? new Color(255, 200, 0, 255) : new Color(150, 150, 170, 255));
         float fs = f.Bounds.H * 0.5f;
-        bool caret = f.Focused && (int)(Raylib.GetTime() * 2) % 2 == 0;
+        bool caret = f.Focused && _caret;
         string shown = f.Text;
         // the end being typed stays in view
         while (shown.Length > 0 && Measure(shown + "_", fs).X > f.Bounds.W - 24) shown = shown[1..];
@@ -223,8 +372,8 @@ public sealed class Renderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) if (t is Texture2D tex) Raylib.UnloadTexture(tex);
-        _textures.Clear();
+        UnloadSprites();
+        UnloadTargets();
         if (_ownFont) Raylib.UnloadFont(_font);
     }
 }

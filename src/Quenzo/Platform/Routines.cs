@@ -7,7 +7,12 @@ public sealed class Wait
 {
     public double Seconds { get; }
     private Wait(double seconds) => Seconds = seconds;
-    public static Wait For(double seconds) => new(seconds);
+
+    // A wait holds nothing but its length, so the few lengths the game uses are made once and shared.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<double, Wait> Made = new();
+
+    public static Wait For(double seconds) =>
+        Made.TryGetValue(seconds, out var w) ? w : Made.Count < 256 ? Made.GetOrAdd(seconds, static s => new Wait(s)) : new(seconds);
 }
 
 /// <summary>
@@ -20,7 +25,7 @@ public sealed class RoutineRunner
 
     private sealed class Entry
     {
-        public required IEnumerator Body;
+        public IEnumerator Body = null!;
         public double ResumeAt;
         public long StartedInFrame;
         public bool Done;
@@ -29,10 +34,12 @@ public sealed class RoutineRunner
     private readonly List<Entry> _running = [];
     private readonly Func<double> _now;
     private long _frame;
+    private int _liveCount;
+    private readonly Stack<Entry> _free = new();
 
     public RoutineRunner(Func<double> now) => _now = now;
 
-    public int Count => _running.Count(e => !e.Done);
+    public int Count => _liveCount;
 
     /// <summary>The running routines' iterator type names, for diagnostics.</summary>
     public IEnumerable<string> Names => _running.Where(e => !e.Done).Select(e => e.Body.GetType().Name);
@@ -47,8 +54,16 @@ public sealed class RoutineRunner
 
     public void Start(IEnumerator routine)
     {
-        var e = new Entry { Body = routine, StartedInFrame = _frame };
-        if (Advance(e)) _running.Add(e);
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Body = routine;
+        e.StartedInFrame = _frame;
+        e.Done = false;
+        if (Advance(e))
+        {
+            _running.Add(e);
+            _liveCount++;
+        }
+        else Release(e);
     }
 
     /// <summary>Marks a new frame: routines started from now on first resume in the next one.</summary>
@@ -64,12 +79,34 @@ public sealed class RoutineRunner
             var e = _running[i];
             if (e.Done || e.StartedInFrame >= _frame) continue;
             if (e.ResumeAt > now + Slack) continue;
-            if (!Advance(e)) e.Done = true;
+            if (!Advance(e))
+            {
+                e.Done = true;
+                _liveCount--;
+            }
         }
-        _running.RemoveAll(e => e.Done);
+        if (_liveCount == _running.Count) return;
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var e = _running[i];
+            if (!e.Done) _running[kept++] = e;
+            else Release(e);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
-    public void Clear() => _running.Clear();
+    public void Clear()
+    {
+        _running.Clear();
+        _liveCount = 0;
+    }
+
+    private void Release(Entry e)
+    {
+        e.Body = null!;
+        _free.Push(e);
+    }
 
     private bool Advance(Entry e)
     {

@@ -85,4 +85,37 @@ public class RoutineTests
         Frame();
         Assert.Equal(["a", "b"], _log);
     }
+
+    [Fact]
+    public void Routines_that_end_and_start_in_one_frame_keep_their_own_places_and_the_count()
+    {
+        // entries of finished routines are reused: a new routine must not inherit an old one's wait or frame
+        IEnumerator Named(string name, int steps, double wait)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                _log.Add($"{name}{i}@{Math.Round(_now * 60)}");
+                yield return wait > 0 ? Wait.For(wait) : null;
+            }
+        }
+        IEnumerator Relay()
+        {
+            yield return null;
+            _routines.Start(Named("x", 2, 0.5));
+            _routines.Start(Named("y", 3, 0));
+        }
+        _routines.Start(Named("s", 1, 1));  // ends at frame 60
+        _routines.Start(Relay());           // ends at frame 1, starting x and y
+        Assert.Equal(2, _routines.Count);
+        Frame();
+        Assert.Equal(3, _routines.Count);
+        Frame();
+        Frame();
+        Assert.Equal(3, _routines.Count);   // y's third step has run; it ends on its next resume
+        Frame();
+        Assert.Equal(2, _routines.Count);
+        for (int i = 0; i < 60; i++) Frame();
+        Assert.Equal(0, _routines.Count);
+        Assert.Equal(["s0@0", "x0@1", "y0@1", "y1@2", "y2@3", "x1@31"], _log);
+    }
 }

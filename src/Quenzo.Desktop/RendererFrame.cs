@@ -1,0 +1,444 @@
+using System.Numerics;
+using Quenzo.Platform;
+using Quenzo.Screens;
+using Raylib_cs;
+
+namespace Quenzo.Desktop;
+
+/// <summary>
+/// The window's frame, drawn so that each pixel is drawn about once. A software renderer spends
+/// its time filling pixels, so the picture is kept between frames:
+/// <list type="bullet">
+/// <item>the static layer: the scene's bottom objects that have never changed (background, glass,
+/// cabinet art), drawn once into a texture at the window's resolution and again only when the
+/// window's size or the scene changes;</item>
+/// <item>the canvas: the whole finished picture, also at the window's resolution. Each frame only
+/// the regions whose objects changed (reels, lamps, display, buttons) are drawn again, scissored:
+/// the static layer copied back there, then the objects above it that reach into the region;</item>
+/// <item>then one opaque copy of the canvas to the screen.</item>
+/// </list>
+/// The result is the picture a full redraw in the scene's order gives, pixel for pixel.
+/// </summary>
+public sealed partial class Renderer
+{
+    /// <summary>What an object shows: two equal looks draw the same pixels.</summary>
+    private struct Look : IEquatable<Look>
+    {
+        public bool Shown;
+        public Rect Bounds;
+        public string? Sprite;
+        public string? Text;
+        public Rgba Color;
+        public float A, B;
+        public int C;
+
+        public readonly bool Equals(Look o) =>
+            Shown == o.Shown && Bounds == o.Bounds && Color == o.Color && A == o.A && B == o.B && C == o.C
+            && string.Equals(Sprite, o.Sprite, StringComparison.Ordinal) && string.Equals(Text, o.Text, StringComparison.Ordinal);
+
+        public override readonly bool Equals(object? obj) => obj is Look l && Equals(l);
+        public override readonly int GetHashCode() => HashCode.Combine(Shown, Bounds, Sprite, Color);
+    }
+
+    private Look LookOf(SceneObject o)
+    {
+        var l = new Look { Shown = o.VisibleInHierarchy && o.Bounds.W > 0 && o.Bounds.H > 0, Bounds = o.Bounds };
+        if (!l.Shown) return default;
+        switch (o)
+        {
+            case Button b:
+                l.Sprite = b.Sprite;
+                l.Color = b.Color;
+                l.Text = b.Caption;
+                break;
+            case Quenzo.Platform.Image i:
+                l.Sprite = i.Sprite;
+                l.Color = i.Color;
+                break;
+            case ScrollView s:
+                l.Sprite = s.ContentSprite;
+                l.A = s.Y;
+                l.B = s.VisibleFraction;
+                break;
+            case Label lb:
+                l.Text = lb.Text;
+                l.Color = lb.Color;
+                l.A = lb.FontSize;
+                l.C = (int)lb.Align;
+                break;
+            case InputField f:
+                l.Text = f.Text;
+                l.C = f.Focused ? (_caret ? 2 : 1) : 0;
+                break;
+            case RowListView rl:
+                l.Sprite = rl.RowSprite;
+                l.C = RowsHash(rl, rl.FirstRow, rl.VisibleRows);
+                l.A = rl.RowPitch;
+                l.B = rl.RowHeight;
+                break;
+            case ListView lv:
+                l.C = RowsHash(lv, 0, lv.Rows.Count);
+                l.B = lv.RowHeight;
+                break;
+        }
+        return l;
+    }
+
+    private static int RowsHash(ListView lv, int first, int count)
+    {
+        var h = new HashCode();
+        h.Add(first);
+        h.Add(lv.Rows.Count);
+        for (int i = first; i < lv.Rows.Count && i - first < count; i++)
+        {
+            var row = lv.Rows[i];
+            h.Add(row.Color);
+            foreach (var cell in row.Cells) h.Add(cell, StringComparer.Ordinal);
+        }
+        return h.ToHashCode();
+    }
+
+    private Scene? _scene;
+    private Rgba _background;
+    private Look[] _looks = [];
+    private Rect?[] _extents = [];
+    private bool[] _changed = [];
+    private int _staticCount;
+    private bool _caret;
+
+    private RenderTexture2D _static, _canvas;
+    private bool _haveTargets;
+    private int _w, _h;
+    private Rectangle _view;
+    private readonly List<PixelRect> _dirty = [];
+    private readonly List<int> _candidates = [];
+
+    /// <summary>A rectangle of whole window pixels, X0 ≤ x &lt; X1.</summary>
+    private readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
+    {
+        public int W => X1 - X0;
+        public int H => Y1 - Y0;
+        public long Area => (long)Math.Max(0, W) * Math.Max(0, H);
+        public bool Empty => X1 <= X0 || Y1 <= Y0;
+        public PixelRect Intersect(PixelRect o) => new(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+        public PixelRect Union(PixelRect o) => new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+        public bool Contains(PixelRect o) => o.X0 >= X0 && o.Y0 >= Y0 && o.X1 <= X1 && o.Y1 <= Y1;
+    }
+
+    /// <summary>Pixels done in the last frame (a measure for tests and the bench): drawn again, and regions.</summary>
+    public long LastFramePixels { get; private set; }
+    public int LastFrameRegions { get; private set; }
+    /// <summary>How many times the static layer has been drawn.</summary>
+    public int StaticLayerBuilds { get; private set; }
+
+    private static bool SameView(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    private float Scale => _view.Width / Scene.CanvasWidth;
+
+    /// <summary>Every pixel a canvas rectangle's drawing may touch, with a pixel to spare.</summary>
+    private PixelRect Touching(Rect r)
+    {
+        float s = Scale;
+        return new PixelRect((int)MathF.Floor(_view.X + r.X * s) - 1, (int)MathF.Floor(_view.Y + r.Y * s) - 1,
+            (int)MathF.Ceiling(_view.X + (r.X + r.W) * s) + 1, (int)MathF.Ceiling(_view.Y + (r.Y + r.H) * s) + 1);
+    }
+
+    /// <summary>Only pixels whose centres a canvas rectangle covers for certain, a pixel held back for rounding.</summary>
+    private PixelRect Covered(Rect r)
+    {
+        float s = Scale;
+        return new PixelRect((int)MathF.Ceiling(_view.X + r.X * s) + 1, (int)MathF.Ceiling(_view.Y + r.Y * s) + 1,
+            (int)MathF.Floor(_view.X + (r.X + r.W) * s) - 1, (int)MathF.Floor(_view.Y + (r.Y + r.H) * s) - 1);
+    }
+
+    private PixelRect ViewPixels => new((int)MathF.Floor(_view.X), (int)MathF.Floor(_view.Y),
+        (int)MathF.Ceiling(_view.X + _view.Width), (int)MathF.Ceiling(_view.Y + _view.Height));
+
+    /// <summary>
+    /// One frame of the window: the scene letterboxed into the view, the rest black. With no
+    /// scene the window is only cleared.
+    /// </summary>
+    public void DrawFrame(Scene? scene, Rectangle view)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        if (scene is null || w <= 0 || h <= 0)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            return;
+        }
+        bool full = false;
+        if (!ReferenceEquals(scene, _scene))
+        {
+            // the scene that was shown has closed: its pictures go with it
+            if (_scene is not null) UnloadSprites();
+            _scene = scene;
+            _looks = [];
+            full = true;
+        }
+        if (!_haveTargets || w != _w || h != _h)
+        {
+            UnloadTargets();
+            _static = LoadTarget(w, h);
+            _canvas = LoadTarget(w, h);
+            _haveTargets = true;
+            (_w, _h) = (w, h);
+            full = true;
+        }
+        if (!SameView(view, _view) || scene.Background != _background) full = true;
+        _view = view;
+        _background = scene.Background;
+        _caret = CaretShown();
+
+        var objects = scene.Objects;
+        int n = objects.Count;
+        if (_looks.Length != n)
+        {
+            _looks = new Look[n];
+            _extents = new Rect?[n];
+            _changed = new bool[n];
+            full = true;
+        }
+        _dirty.Clear();
+        int firstChanged = _staticCount;
+        for (int i = 0; i < n; i++)
+        {
+            var look = LookOf(objects[i]);
+            if (!full && look.Equals(_looks[i])) continue;
+            if (!full)
+            {
+                _changed[i] = true;
+                if (i < firstChanged) firstChanged = i;
+                if (_extents[i] is Rect was) AddDirty(Touching(was));
+            }
+            _looks[i] = look;
+            _extents[i] = look.Shown ? Extent(objects[i]) : null;
+            if (!full && _extents[i] is Rect now) AddDirty(Touching(now));
+        }
+
+        if (full)
+        {
+            // a new scene or size: everything is static until it changes
+            int first = Array.IndexOf(_changed, true);
+            _staticCount = first >= 0 ? first : n;
+            BuildStatic(objects);
+        }
+        else if (firstChanged < _staticCount)
+        {
+            // an object of the static layer changed: the layer keeps only what lies below it
+            _staticCount = firstChanged;
+            BuildStatic(objects);
+        }
+
+        Raylib.BeginTextureMode(_canvas);
+        if (full)
+        {
+            var whole = new PixelRect(0, 0, w, h);
+            Redraw(objects, whole);
+            LastFramePixels = whole.Area;
+            LastFrameRegions = 1;
+        }
+        else
+        {
+            Merge(_dirty);
+            long px = 0;
+            var clip = new PixelRect(0, 0, w, h);
+            foreach (var d in _dirty)
+            {
+                var r = d.Intersect(clip);
+                if (r.Empty) continue;
+                Redraw(objects, r);
+                px += r.Area;
+            }
+            LastFramePixels = px;
+            LastFrameRegions = _dirty.Count;
+        }
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Present(w, h);
+        Raylib.EndDrawing();
+    }
+
+    // the binding declares this one without its arguments
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    private static extern void NativeBlit(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
+
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// The canvas copied to the screen whole, pixel for pixel: a framebuffer blit, which a
+    /// software renderer does as a plain copy (a drawn quad would be sampled pixel by pixel).
+    /// </summary>
+    private void Present(int w, int h)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        NativeBlit(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    private void AddDirty(PixelRect r)
+    {
+        if (!r.Empty) _dirty.Add(r);
+    }
+
+    /// <summary>
+    /// Joins regions that overlap or nearly touch, so a row of display cells is one region: each
+    /// region costs a flush of the draw batch, a few pixels more cost less.
+    /// </summary>
+    private static void Merge(List<PixelRect> rects)
+    {
+        const int Near = 6;
+        bool merged = true;
+        while (merged)
+        {
+            merged = false;
+            for (int i = 0; i < rects.Count && !merged; i++)
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var a = rects[i];
+                    var b = rects[j];
+                    bool near = a.X0 <= b.X1 + Near && b.X0 <= a.X1 + Near && a.Y0 <= b.Y1 + Near && b.Y0 <= a.Y1 + Near;
+                    if (!near) continue;
+                    var u = a.Union(b);
+                    // overlapping regions must join (else pixels are drawn twice, blended twice);
+                    // near ones join only when that adds little
+                    if (a.Intersect(b).Empty && u.Area > (a.Area + b.Area) * 3 / 2) continue;
+                    rects[i] = u;
+                    rects.RemoveAt(j);
+                    merged = true;
+                    break;
+                }
+        }
+    }
+
+    /// <summary>The static layer: black bars, then the scene's background and its bottom objects that never changed.</summary>
+    private void BuildStatic(IReadOnlyList<SceneObject> objects)
+    {
+        StaticLayerBuilds++;
+        Raylib.BeginTextureMode(_static);
+        Raylib.ClearBackground(Color.Black);
+        var v = ViewPixels;
+        Raylib.BeginScissorMode(v.X0, v.Y0, v.W, v.H);
+        Raylib.BeginMode2D(new Camera2D(new Vector2(_view.X, _view.Y), Vector2.Zero, 0f, Scale));
+        var whole = Touching(new Rect(0, 0, Scene.CanvasWidth, Scene.CanvasHeight)).Intersect(v);
+        if (!Hidden(objects, -1, whole, _staticCount))
+        {
+            Blending(_background.A < 1f);
+            Raylib.DrawRectangle(0, 0, (int)Scene.CanvasWidth, (int)Scene.CanvasHeight, ToColor(_background));
+        }
+        for (int i = 0; i < _staticCount; i++)
+        {
+            if (_extents[i] is not Rect e) continue;
+            if (Hidden(objects, i, Touching(e).Intersect(v), _staticCount)) continue;
+            DrawObject(objects[i]);
+        }
+        Raylib.EndMode2D();
+        Raylib.EndScissorMode();
+        Blending(true);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// A region of the canvas drawn again: the static layer copied back there, then every object
+    /// above it that reaches into the region and is not hidden there by an opaque one on top.
+    /// </summary>
+    private void Redraw(IReadOnlyList<SceneObject> objects, PixelRect r)
+    {
+        Raylib.BeginScissorMode(r.X0, r.Y0, r.W, r.H);
+        Blending(false);
+        Raylib.DrawTexturePro(_static.Texture, new Rectangle(r.X0, _h - r.Y1, r.W, -r.H), new Rectangle(r.X0, r.Y0, r.W, r.H), Vector2.Zero, 0, Color.White);
+        var v = ViewPixels;
+        var inView = r.Intersect(v);
+        if (!inView.Empty)
+        {
+            _candidates.Clear();
+            for (int i = _staticCount; i < objects.Count; i++)
+                if (_extents[i] is Rect e && !Touching(e).Intersect(inView).Empty) _candidates.Add(i);
+            if (_candidates.Count > 0)
+            {
+                // objects never spill over the letterbox bars
+                if (!inView.Equals(r))
+                {
+                    Raylib.EndScissorMode();
+                    Raylib.BeginScissorMode(inView.X0, inView.Y0, inView.W, inView.H);
+                }
+                Raylib.BeginMode2D(new Camera2D(new Vector2(_view.X, _view.Y), Vector2.Zero, 0f, Scale));
+                for (int c = 0; c < _candidates.Count; c++)
+                {
+                    int i = _candidates[c];
+                    if (HiddenBy(objects, i, Touching(_extents[i]!.Value).Intersect(inView), c)) continue;
+                    DrawObject(objects[i]);
+                }
+                Raylib.EndMode2D();
+            }
+        }
+        Raylib.EndScissorMode();
+        Blending(true);
+    }
+
+    /// <summary>Whether an opaque object later among the candidates covers the area whole.</summary>
+    private bool HiddenBy(IReadOnlyList<SceneObject> objects, int index, PixelRect area, int from)
+    {
+        for (int c = from + 1; c < _candidates.Count; c++)
+            if (Opaque(objects[_candidates[c]]) is Rect cover && Covered(cover).Contains(area)) return true;
+        return false;
+    }
+
+    /// <summary>Whether an opaque object drawn after index (and before end) covers the area whole.</summary>
+    private bool Hidden(IReadOnlyList<SceneObject> objects, int index, PixelRect area, int end)
+    {
+        for (int j = index + 1; j < end; j++)
+            if (Opaque(objects[j]) is Rect cover && Covered(cover).Contains(area)) return true;
+        return false;
+    }
+
+    /// <summary>The box an object fills with opaque pixels, if it fills one.</summary>
+    private Rect? Opaque(SceneObject o)
+    {
+        if (!o.VisibleInHierarchy || o.Bounds.W <= 0 || o.Bounds.H <= 0) return null;
+        string sprite;
+        float alpha;
+        switch (o)
+        {
+            case Quenzo.Platform.Image i: sprite = i.Sprite; alpha = i.Color.A; break;
+            case ScrollView s: sprite = s.ContentSprite; alpha = 1f; break;
+            default: return null;
+        }
+        if (sprite.Length == 0 || ToColor(new Rgba(1, 1, 1, alpha)).A != 255) return null;
+        // only pictures already loaded count: a new one is drawn first and counts next frame
+        if (!_sprites.TryGetValue(sprite, out var s2) || s2 is null) return null;
+        bool opaque = s2.Flat is Color f ? f.A == 255 : s2.Opaque;
+        return opaque ? o.Bounds : null;
+    }
+
+    /// <summary>A colour target without a depth buffer: a 2D picture needs none.</summary>
+    private static unsafe RenderTexture2D LoadTarget(int w, int h)
+    {
+        var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(t.Id);
+        t.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(t.Id, t.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(t.Id)) throw new InvalidOperationException($"a {w} × {h} drawing target could not be made");
+        Rlgl.DisableFramebuffer();
+        return t;
+    }
+
+    private void UnloadTargets()
+    {
+        if (!_haveTargets) return;
+        Raylib.UnloadRenderTexture(_static);
+        Raylib.UnloadRenderTexture(_canvas);
+        _haveTargets = false;
+    }
+}

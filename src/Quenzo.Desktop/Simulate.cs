@@ -1,0 +1,137 @@
+using System.Globalization;
+using Quenzo.Simulation;
+using Spectre.Console;
+
+namespace Quenzo.Desktop;
+
+/// <summary><c>quenzo simulate</c>: plays many spins headless and reports what the machine paid back.</summary>
+public static class Simulate
+{
+    public const int Clean = 0;
+    /// <summary>Exit code when a stream stuck: the report names it and a script shows it.</summary>
+    public const int FoundStuck = 1;
+
+    public static int Run(string[] args)
+    {
+        long spins = 0;
+        int seed = 1;
+        string player = "soak";
+        double? startPot = null;
+        bool json = false;
+        string? plot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            if (a is "--spins" or "--seed" or "--player" or "--start-pot" or "--plot" && i + 1 >= args.Length)
+                return Refuse($"{a} needs a value");
+            switch (a)
+            {
+                case "--spins":
+                    if (!long.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out spins) || spins < 1 || spins > 1_000_000_000)
+                        return Refuse($"--spins takes a whole number from 1 to 1,000,000,000, not \"{args[i]}\"");
+                    break;
+                case "--seed":
+                    if (!int.TryParse(args[++i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+                        return Refuse($"--seed takes a whole number, not \"{args[i]}\"");
+                    break;
+                case "--player":
+                    player = args[++i];
+                    if (!Player.Names.Contains(player, StringComparer.Ordinal))
+                        return Refuse($"no player named \"{player}\" ({string.Join(", ", Player.Names)})");
+                    break;
+                case "--start-pot":
+                    if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double pot) || !double.IsFinite(pot) || Math.Abs(pot) > 1_000_000)
+                        return Refuse($"--start-pot takes an amount in pounds, not \"{args[i]}\"");
+                    startPot = pot;
+                    break;
+                case "--json":
+                    json = true;
+                    break;
+                case "--plot":
+                    plot = args[++i];
+                    if (!plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Refuse($"--plot writes a PNG file: name it FILE.png, not \"{plot}\"");
+                    break;
+                default:
+                    return Refuse($"unknown word \"{a}\"");
+            }
+        }
+        if (spins == 0) return Refuse("name how many spins to play with --spins N");
+
+        var options = new SimulationOptions(spins, seed, player, startPot);
+        var report = WithProgress(options);
+        foreach (var s in report.Stuck)
+        {
+            string file = $"simulate-stuck-seed{seed}-stream{s.Stream}.qs";
+            File.WriteAllText(file, $"# quenzo simulate --spins {spins} --seed {seed} --player {player}: stream {s.Stream} stuck\n# {s.What}\n{s.Script}");
+            Console.Error.WriteLine($"stream {s.Stream} stuck; replay it with: quenzo script {file}");
+        }
+        if (plot is not null)
+        {
+            SimulationPlot.Save(report, plot);
+            if (!json) Console.Error.WriteLine($"plot written to {plot}");
+        }
+        Console.Write(json ? report.ToJson() + "\n" : report.ToText());
+        return report.Stuck.Count > 0 ? FoundStuck : Clean;
+    }
+
+    private static SimulationReport WithProgress(SimulationOptions options)
+    {
+        if (Console.IsErrorRedirected) return Simulator.Run(options);
+        var console = AnsiConsole.Create(new AnsiConsoleSettings { Out = new AnsiConsoleOutput(Console.Error) });
+        SimulationReport? report = null;
+        console.Progress()
+            .AutoClear(true)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask($"{options.Spins:N0} spins", maxValue: options.Spins);
+                report = Simulator.Run(options, done => task.Increment(done));
+                task.Value = task.MaxValue;
+            });
+        return report!;
+    }
+
+    private static int Refuse(string problem)
+    {
+        Console.Error.WriteLine($"quenzo simulate: {problem}");
+        Console.Error.WriteLine(Program.Usage);
+        return Program.BadArguments;
+    }
+}
+
+/// <summary>The running percentage paid back against spins, with the pot beneath it.</summary>
+public static class SimulationPlot
+{
+    public static void Save(SimulationReport report, string path)
+    {
+        var points = report.Curve;
+        double[] xs = points.Select(p => (double)p.Spins).ToArray();
+        double[] pct = points.Select(p => p.Percentage).ToArray();
+        double[] pot = points.Select(p => p.WinBank).ToArray();
+
+        var plt = new ScottPlot.Plot();
+        var line = plt.Add.Scatter(xs, pct);
+        line.MarkerSize = 0;
+        line.LineWidth = 2;
+        line.LegendText = "paid back so far (left)";
+        var final = plt.Add.HorizontalLine(report.Percentage);
+        final.LinePattern = ScottPlot.LinePattern.Dashed;
+        final.LegendText = double.IsNaN(report.PercentageLow)
+            ? $"{report.Percentage:F2}%"
+            : $"{report.Percentage:F2}% (95% CI {report.PercentageLow:F2} to {report.PercentageHigh:F2})";
+
+        var potLine = plt.Add.Scatter(xs, pot);
+        potLine.MarkerSize = 0;
+        potLine.LineWidth = 1;
+        potLine.Color = ScottPlot.Colors.DarkOrange;
+        potLine.LegendText = "win_bank, mean of the streams (right)";
+        potLine.Axes.YAxis = plt.Axes.Right;
+
+        plt.Title($"{report.Spins:N0} spins, {report.Player} player, seed {report.Seed}");
+        plt.XLabel("spins");
+        plt.YLabel("paid back (%)");
+        plt.Axes.Right.Label.Text = "win_bank (£)";
+        plt.ShowLegend(ScottPlot.Alignment.LowerRight);
+        plt.SavePng(path, 1100, 600);
+    }
+}

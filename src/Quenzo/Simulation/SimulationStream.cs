@@ -1,0 +1,354 @@
+using System.Globalization;
+using System.Text;
+using Quenzo.Machine;
+using Quenzo.Platform;
+using Quenzo.Scripting;
+
+namespace Quenzo.Simulation;
+
+/// <summary>A point on a stream's way: totals so far, taken just before a staked spin.</summary>
+public readonly record struct Sample(long Spins, double MoneyIn, double MoneyOut, double WinBank);
+
+/// <summary>What one stream of play saw.</summary>
+public sealed class StreamResult
+{
+    public int Stream;
+    public int Seed;
+    public long StakedSpins;
+    /// <summary>Pounds staked: 0.50 for every credit a spin took.</summary>
+    public double MoneyIn;
+    /// <summary>Pounds paid into the bank.</summary>
+    public double MoneyOut;
+    /// <summary>Staked spins after which something was paid before the next one.</summary>
+    public long Hits;
+    public double LargestWin;
+    public readonly long[] Features = new long[Simulator.FeatureNames.Length];
+    public readonly long[] Bonuses = new long[Simulator.BonusNames.Length];
+    public long Jackpots;
+    public long CashpotWins;
+    public long Refills;
+    public double StartPot;
+    public double EndPot;
+    public double MinPot = double.PositiveInfinity;
+    public double MaxPot = double.NegativeInfinity;
+    public readonly List<Sample> Samples = [];
+    public long Frames;
+    public string? Stuck;
+    public string? StuckScript;
+}
+
+/// <summary>
+/// One machine played by one player from a first start, frame by frame on the headless host: the
+/// same game the window runs. Counts what the player saw and notices a machine that does not come
+/// back to rest. Can write what it did as a scenario script that replays it.
+/// </summary>
+public sealed class SimulationStream
+{
+    /// <summary>Game seconds a machine may take to come back to rest before it counts as stuck.</summary>
+    public const double StuckAfter = 120;
+
+    /// <summary>Game seconds at rest with no staked spin: the machine rests but cannot be played.</summary>
+    public const double NoSpinAfter = 600;
+
+    private readonly HeadlessGame _game;
+    private readonly Inspector _inspector;
+    private readonly Player _player;
+    private readonly StreamResult _r = new();
+    private readonly long _sampleEvery;
+    private readonly StringBuilder? _script;
+    private long _framesSinceLast;
+    private ReelController M { get; }
+
+    private int _lastCredits;
+    private double _lastOut;
+    private double _spinOut;
+    private bool _spinOpen;
+    private double _restSince;
+    private string _lastFeature = "";
+    private string _lastMode = "";
+    private bool _wasCashpot;
+    private double _lastHoldAt = double.NegativeInfinity;
+    private double _lastSpinAt;
+    private readonly Func<ReelController, long, string[]?>? _tamper;
+
+    /// <param name="tamper">Called when the machine rests before each staked spin, with the spins so far; the
+    /// script lines it returns ("set PATH VALUE", "call ROUTINE") are applied and recorded. For tests.</param>
+    public SimulationStream(Player player, int stream, int seed, long sampleEvery, double? startPot = null,
+        bool record = false, Func<ReelController, long, string[]?>? tamper = null)
+    {
+        _player = player;
+        _sampleEvery = Math.Max(1, sampleEvery);
+        _tamper = tamper;
+        _r.Stream = stream;
+        _r.Seed = seed;
+        _game = new HeadlessGame(seed);
+        _inspector = new Inspector(_game);
+        _game.Audio.Keep = 0;
+        if (record)
+        {
+            _script = new StringBuilder();
+            _script.Append("seed ").Append(seed).Append('\n');
+        }
+        Pref("sound_status", "on");
+        Pref("game_type", "normal");
+        _game.Open("Main");
+        _script?.Append("open Main\n");
+        M = _game.Machine;
+        if (startPot is double pot) Apply($"set win_bank {F(pot)}");
+        // a first start has no credits: the player puts some in
+        PutMoneyIn();
+        _lastCredits = M.credits;
+        _lastOut = M.money_out;
+        _r.StartPot = M.win_bank;
+        _restSince = _game.Host.Time;
+    }
+
+    public HeadlessGame Game => _game;
+
+    private void Pref(string key, string value)
+    {
+        _game.Preferences.SetString(key, value);
+        _script?.Append("pref ").Append(key).Append(" \"").Append(value).Append("\"\n");
+    }
+
+    private void PutMoneyIn()
+    {
+        Apply("set credits 50");
+        Apply("call show_creds");
+        Apply("set StartButton.enabled true");
+        _r.Refills++;
+    }
+
+    // A change made from outside the machine, through the scenario language so the script replays it exactly.
+    private void Apply(string line)
+    {
+        var parts = line.Split(' ', 3);
+        if (parts[0] == "set") _inspector.Set(parts[1], parts[2].Trim('"'), parts[2].StartsWith('"'));
+        else if (parts[0] == "call") M.CallRoutine(parts[1]);
+        else throw new ArgumentException($"not a change: {line}");
+        Flush();
+        _script?.Append(line).Append('\n');
+    }
+
+    private void Press(Button b)
+    {
+        if (!_game.Press(b)) return;
+        if (_script is null) return;
+        Flush();
+        _script.Append("press ").Append(b.Name).Append('\n');
+    }
+
+    private void Flush()
+    {
+        if (_script is null || _framesSinceLast == 0) return;
+        _script.Append("wait ").Append(F(_framesSinceLast / 60.0)).Append('\n');
+        _framesSinceLast = 0;
+    }
+
+    /// <summary>Plays until that many staked spins have come back to rest, or the machine sticks.</summary>
+    public StreamResult Play(long spins, Action<long>? progress = null)
+    {
+        var m = M;
+        while (_r.Stuck is null)
+        {
+            bool rest = AtRest(m);
+            if (rest)
+            {
+                _restSince = _game.Host.Time;
+                if (_r.StakedSpins >= spins) break;
+            }
+            Act(m, rest, spins, progress);
+            _game.Frame();
+            _r.Frames++;
+            _framesSinceLast++;
+            Observe(m);
+            if (_game.Host.Time - _restSince > StuckAfter) _r.Stuck = Describe(m, $"not at rest for {StuckAfter:F0} game s");
+            else if (_game.Host.Time - _lastSpinAt > NoSpinAfter) _r.Stuck = Describe(m, $"no spin for {NoSpinAfter:F0} game s");
+        }
+        CloseSpin();
+        Sample(m);
+        _r.EndPot = m.win_bank;
+        if (_script is not null && _r.Stuck is not null)
+        {
+            Flush();
+            _script.Append("# the machine should stand at rest by now\n");
+            _script.Append("expect game_mode == \"reel\"\n");
+            _script.Append("expect StartButton.enabled == true\n");
+            _script.Append("print current_feature game_mode active_ladder credits bank displayline routines\n");
+            _r.StuckScript = _script.ToString();
+        }
+        return _r;
+    }
+
+    /// <summary>The script so far, for a stream made with recording on.</summary>
+    public string? Script => _script?.ToString();
+
+    private void Act(ReelController m, bool rest, long target, Action<long>? progress)
+    {
+        if (m.game_mode == "feature")
+        {
+            // the nudge ladder's award is taken with the nudge button; the others with collect
+            var take = m.CancelButton.CanPress ? m.CancelButton : m.nudge_button.CanPress ? m.nudge_button : null;
+            var call = Player.CallsHi(m) ? m.HoldButton2 : m.HoldButton3;
+            if (_player.Collects(m) && take is not null) Press(take);
+            else if (call.CanPress) Press(call);
+            else if (take is not null) Press(take);
+            else if (m.Step_Button.CanPress) Press(m.Step_Button);
+            // nothing of the board's own is lit: whatever else is (the start button) below
+            if (take is not null || call.CanPress || m.Step_Button.CanPress) return;
+        }
+        if (m.current_feature == "selectatrail")
+        {
+            if (m.StartButton.CanPress) Press(m.StartButton);
+            return;
+        }
+        if (m.credits <= 0 && !m.StartButton.CanPress)
+        {
+            // a bank of 10p or less buys nothing, though the button is lit
+            if (m.TransferButton.CanPress && m.bank > 0.10)
+            {
+                Press(m.TransferButton);
+                return;
+            }
+            // nothing left to buy credits with: put coins in, as at the pub
+            if (rest)
+            {
+                PutMoneyIn();
+                _lastCredits = m.credits;
+                return;
+            }
+        }
+        if (!m.StartButton.CanPress)
+        {
+            // a feature that waits for holds (the super hold, the respin): hold the lit reels one by one
+            if (!rest && _game.Host.Time - _lastHoldAt >= 0.3)
+                foreach (var hold in (ReadOnlySpan<Button>)[m.HoldButton1, m.HoldButton2, m.HoldButton3])
+                    if (hold.CanPress)
+                    {
+                        Press(hold);
+                        _lastHoldAt = _game.Host.Time;
+                        break;
+                    }
+            return;
+        }
+        if (rest)
+        {
+            if (_r.StakedSpins >= target) return;
+            if (_tamper?.Invoke(m, _r.StakedSpins) is { } lines)
+            {
+                foreach (var l in lines) Apply(l);
+                if (!m.StartButton.CanPress) return;
+            }
+            if (HoldsOffered(m))
+            {
+                var holds = new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 };
+                string[] flags = [m.hold1, m.hold2, m.hold3];
+                for (int reel = 0; reel < 3; reel++)
+                    if (flags[reel] == "false" && holds[reel].CanPress && _player.Holds(m, reel))
+                    {
+                        Press(holds[reel]);
+                        return;  // one press a frame, as a hand would
+                    }
+            }
+        }
+        int before = m.credits;
+        bool sample = rest && _r.StakedSpins > 0 && _r.StakedSpins % _sampleEvery == 0;
+        if (sample) Sample(m);
+        Press(m.StartButton);
+        if (m.credits < before)
+        {
+            CloseSpin();
+            _r.StakedSpins++;
+            _spinOpen = true;
+            _lastSpinAt = _game.Host.Time;
+            if ((_r.StakedSpins & 255) == 0) progress?.Invoke(256);
+        }
+    }
+
+    private static bool HoldsOffered(ReelController m) =>
+        m.game_mode == "reel" && (m.HoldButton1.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress);
+
+    private void CloseSpin()
+    {
+        if (!_spinOpen) return;
+        _spinOpen = false;
+        if (_spinOut > 1e-9)
+        {
+            _r.Hits++;
+            if (_spinOut > _r.LargestWin) _r.LargestWin = _spinOut;
+        }
+        _spinOut = 0;
+    }
+
+    private void Sample(ReelController m) =>
+        _r.Samples.Add(new Sample(_r.StakedSpins, _r.MoneyIn, _r.MoneyOut, m.win_bank));
+
+    /// <summary>
+    /// At rest: ready for the player's next staked spin, or waiting for money with nothing running.
+    /// </summary>
+    public static bool AtRest(ReelController m)
+    {
+        if (m.game_mode != "reel" || m.yesnoenabled == "true") return false;
+        if (m.StartButton.CanPress) return !IsFeature(m.current_feature);
+        // the reels' idle wobble may go on; a named timer other than the flashers means a sequence runs
+        return m.credits <= 0
+            && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow));
+    }
+
+    // the values of current_feature while a feature, bonus game or board is being played
+    private static bool IsFeature(string f) => f is "board" or "selectatrail" or "superhold" or "rollem" or "reelroulette"
+        or "bonus" or "bselector" or "trailskill" or "stopper" or "trailshot" or "pickawin" or "powergamble" or "skillcash"
+        or "fastcash" or "jackpot" or "winstreak" or "winspins" or "nearestwin" or "reelskill" or "hilogamble" or "cashreels"
+        or "collectcash" or "cashpot" or "spinwin";
+
+    private void Observe(ReelController m)
+    {
+        int credits = m.credits;
+        if (credits < _lastCredits) _r.MoneyIn += (_lastCredits - credits) * 0.50;
+        _lastCredits = credits;
+
+        double paid = m.money_out - _lastOut;
+        if (paid != 0)
+        {
+            _r.MoneyOut += paid;
+            _spinOut += paid;
+            _lastOut = m.money_out;
+        }
+
+        double pot = m.win_bank;
+        if (pot < _r.MinPot) _r.MinPot = pot;
+        if (pot > _r.MaxPot) _r.MaxPot = pot;
+
+        string mode = m.game_mode, feature = m.current_feature;
+        // leaving the board with the feature ladder's award starts the feature on its rung
+        if (!ReferenceEquals(mode, _lastMode) && _lastMode == "feature" && mode != "feature"
+            && m.active_ladder == "feature" && feature != "lose" && m.featurelevel is >= 1 and <= 11)
+            _r.Features[m.featurelevel - 1]++;
+        if (!ReferenceEquals(feature, _lastFeature))
+        {
+            if (_lastFeature == "bonus" && feature != "bonus")
+            {
+                int i = Array.IndexOf(Simulator.BonusNames, m.bonus_name);
+                if (i >= 0) _r.Bonuses[i]++;
+            }
+            if (feature == "jackpot" && _lastFeature != "jackpot") _r.Jackpots++;
+        }
+        _lastMode = mode;
+        _lastFeature = feature;
+
+        bool cashpot = m.Timers.Count(nameof(ReelController.cashpot_display_timer)) > 0;
+        if (cashpot && !_wasCashpot) _r.CashpotWins++;
+        _wasCashpot = cashpot;
+    }
+
+    private string Describe(ReelController m, string what)
+    {
+        var buttons = m.Scene.Objects.OfType<Button>().Where(b => b.CanPress).Select(b => b.Name);
+        return $"{what} at {_game.Host.Time:F1} s after {_r.StakedSpins} spins: " +
+            $"current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", active_ladder \"{m.active_ladder}\", " +
+            $"credits {m.credits}, bank {m.bank.ToString("F2", CultureInfo.InvariantCulture)}, display \"{m.displayline}\", " +
+            $"timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}], buttons [{string.Join(", ", buttons)}]";
+    }
+
+    private static string F(double d) => d.ToString("R", CultureInfo.InvariantCulture);
+}

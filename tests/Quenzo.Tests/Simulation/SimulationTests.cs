@@ -1,0 +1,171 @@
+using System.Globalization;
+using Quenzo.Scripting;
+using Quenzo.Simulation;
+
+namespace Quenzo.Tests.Simulations;
+
+public class SimulationReportTests
+{
+    private static StreamResult Stream(int k, double startPot, double endPot, params Sample[] samples)
+    {
+        var r = new StreamResult { Stream = k, Seed = 100 + k, StartPot = startPot, EndPot = endPot };
+        r.Samples.AddRange(samples);
+        var last = samples[^1];
+        r.StakedSpins = last.Spins;
+        r.MoneyIn = last.MoneyIn;
+        r.MoneyOut = last.MoneyOut;
+        return r;
+    }
+
+    [Fact]
+    public void Merged_figures_match_a_hand_computed_fixture()
+    {
+        var a = Stream(0, 150, 160, new Sample(10, 5.0, 3.0, 151), new Sample(20, 10.0, 9.0, 155));
+        a.Hits = 3; a.LargestWin = 5; a.Features[0] = 2; a.Features[10] = 1; a.Bonuses[4] = 3; a.Jackpots = 1;
+        a.MinPot = 140; a.MaxPot = 170;
+        var b = Stream(1, 150, 120, new Sample(10, 5.0, 1.0, 149), new Sample(20, 10.0, 2.0, 130), new Sample(25, 12.5, 14.0, 120));
+        b.Hits = 2; b.LargestWin = 12; b.Features[0] = 1; b.CashpotWins = 1;
+        b.MinPot = 100; b.MaxPot = 151;
+        var report = SimulationReport.Merge(new SimulationOptions(45, 7, "soak"), [a, b], 1.0);
+
+        Assert.Equal(45, report.Spins);
+        Assert.Equal(22.5, report.MoneyIn, 9);
+        Assert.Equal(23.0, report.MoneyOut, 9);
+        Assert.Equal(23.0 / 22.5 * 100, report.Percentage, 9);   // 102.22%
+        Assert.Equal(5.0 / 45 * 100, report.HitRate, 9);
+        Assert.Equal(23.0 / 5, report.AverageWin, 9);             // £4.60 a paying spin
+        Assert.Equal(12, report.LargestWin);
+        Assert.Equal(3, report.Features[0].Count);
+        Assert.Equal("power gamble", report.Features[0].Name);
+        Assert.Equal(1, report.Features[10].Count);
+        Assert.Equal("win streak", report.Features[10].Name);
+        Assert.Equal(("respin", 3L), (report.BonusGames[4].Name, report.BonusGames[4].Count));
+        Assert.Equal(1, report.Jackpots);
+        Assert.Equal(1, report.CashpotWins);
+        Assert.Equal((150.0, 100.0, 170.0, 140.0), (report.PotStart, report.PotMin, report.PotMax, report.PotEnd));
+        // the curve sums the streams at each sample; the shorter stream stands at its last totals
+        Assert.Equal(
+            [new CurvePoint(20, 4.0 / 10 * 100, 150), new CurvePoint(40, 11.0 / 20 * 100, 142.5), new CurvePoint(45, 23.0 / 22.5 * 100, 137.5)],
+            report.Curve);
+        // batches: a (5, 3) (5, 6); b (5, 1) (5, 1) (2.5, 12)
+        Assert.Equal([(5.0, 3.0), (5.0, 6.0), (5.0, 1.0), (5.0, 1.0), (2.5, 12.0)], SimulationReport.Batches([a, b]));
+    }
+
+    [Fact]
+    public void The_interval_is_the_ratio_estimators_from_the_batches()
+    {
+        // R = 40/40 = 1; residuals -2, 2, -1, 1: s² = 10/3; SE = sqrt(10/3/4)/10 = 0.0912871
+        var (low, high) = SimulationReport.PercentageInterval([(10, 8), (10, 12), (10, 9), (10, 11)]);
+        Assert.Equal(100 - 1.959964 * 9.128709, low, 4);
+        Assert.Equal(100 + 1.959964 * 9.128709, high, 4);
+        Assert.True(double.IsNaN(SimulationReport.PercentageInterval([(10, 8)]).Low));
+    }
+
+    [Fact]
+    public void The_interval_covers_the_true_payback_about_95_times_in_100()
+    {
+        // batches of 200 spins, each paying £4 with chance 1 in 10 on a 50p stake: 80% back
+        var rng = new Random(11);
+        int covered = 0, trials = 1000;
+        for (int t = 0; t < trials; t++)
+        {
+            var batches = new List<(double, double)>();
+            for (int b = 0; b < 30; b++)
+            {
+                int wins = 0;
+                for (int s = 0; s < 200; s++) if (rng.Next(10) == 0) wins++;
+                batches.Add((100.0, wins * 4.0));
+            }
+            var (low, high) = SimulationReport.PercentageInterval(batches);
+            if (low <= 80 && 80 <= high) covered++;
+        }
+        Assert.InRange(covered / (double)trials, 0.92, 0.975);
+    }
+}
+
+public class SimulationRunTests
+{
+    [Fact]
+    public void A_seed_gives_the_same_report_whatever_the_cores()
+    {
+        // three streams; a stream that sticks stops early, which must merge the same way too
+        var options = new SimulationOptions(21_000, Seed: 5, Player: "soak");
+        Assert.Equal(3, options.Streams);
+        var one = Simulator.Run(options, parallelism: 1);
+        var many = Simulator.Run(options, parallelism: 3);
+        static string Figures(SimulationReport r) => string.Join("\n", r.ToJson().Split('\n').Where(l => !l.Contains("wall_seconds")));
+        Assert.Equal(Figures(one), Figures(many));
+        Assert.True(one.Spins > 1_000);
+        Assert.Equal(one.Stuck.Select(s => s.Script), many.Stuck.Select(s => s.Script));
+        var other = Simulator.Run(new SimulationOptions(2_000, Seed: 6, Player: "soak"));
+        Assert.NotEqual(Figures(Simulator.Run(new SimulationOptions(2_000, Seed: 5, Player: "soak"))), Figures(other));
+    }
+
+    [Fact]
+    public void The_money_counted_is_the_money_the_machine_booked()
+    {
+        // the soak player never holds, so every spin it stakes is one the machine books
+        var stream = new SimulationStream(new SoakPlayer(), 0, 3, 100);
+        var m = stream.Game.Machine;
+        double in0 = m.money_in, out0 = m.money_out;
+        int spins0 = m.totalspins;
+        var r = stream.Play(1_500);
+        Assert.Null(r.Stuck);
+        Assert.Equal(1_500, r.StakedSpins);
+        Assert.Equal(m.money_out - out0, r.MoneyOut, 6);
+        // the machine also books the free spins of its features, which the player did not pay for
+        Assert.True(m.money_in - in0 >= r.MoneyIn - 1e-6);
+        Assert.Equal(1_500 * 0.50, r.MoneyIn, 6);
+        Assert.True(m.totalspins - spins0 >= 1_500);
+    }
+
+    [Fact]
+    public void The_cautious_player_takes_small_wins_often_and_the_gambler_large_ones_rarely()
+    {
+        var cautious = Simulator.Run(new SimulationOptions(3_000, 2, "cautious"));
+        var gambler = Simulator.Run(new SimulationOptions(3_000, 2, "gambler"));
+        Assert.True(cautious.HitRate > 2 * gambler.HitRate, $"hit rates {cautious.HitRate:F2} and {gambler.HitRate:F2}");
+        Assert.True(gambler.AverageWin > 3 * cautious.AverageWin, $"average wins {cautious.AverageWin:F2} and {gambler.AverageWin:F2}");
+        // only the cautious player takes the feature ladder's low rungs
+        Assert.True(cautious.Features.Take(4).Sum(f => f.Count) > 0);
+        Assert.Equal(0, gambler.Features.Take(10).Sum(f => f.Count));
+    }
+
+    [Fact]
+    public void A_replayed_script_reaches_the_same_machine()
+    {
+        var stream = new SimulationStream(new CautiousPlayer(), 0, 9, 50, startPot: 60, record: true);
+        var r = stream.Play(300);
+        Assert.Null(r.Stuck);
+        var m = stream.Game.Machine;
+        string script = stream.Script + string.Create(CultureInfo.InvariantCulture,
+            $"expect totalspins == {m.totalspins}\nexpect credits == {m.credits}\nexpect bank == {m.bank:R}\nexpect win_bank == {m.win_bank:R}\nexpect money_out == {m.money_out:R}\n");
+        var output = new StringWriter();
+        int code = new ScenarioRunner(output, output).Run(script);
+        Assert.True(code == ScenarioRunner.Passed, output.ToString());
+    }
+
+    [Fact]
+    public void A_machine_that_does_not_come_back_to_rest_is_reported_with_a_script_that_shows_it()
+    {
+        // planted: after 40 spins the start button goes dark with credits left, and nothing lights it again
+        static string[]? Plant(Quenzo.Machine.ReelController m, long spins) => spins == 40 ? ["set StartButton.enabled false"] : null;
+        var stream = new SimulationStream(new SoakPlayer(), 0, 4, 10, record: true, tamper: Plant);
+        var r = stream.Play(100);
+        Assert.NotNull(r.Stuck);
+        Assert.Equal(40, r.StakedSpins);
+        Assert.Contains("not at rest for 120 game s", r.Stuck);
+        Assert.Contains("credits", r.Stuck);
+        Assert.Contains("set StartButton.enabled false", r.StuckScript);
+
+        var output = new StringWriter();
+        int code = new ScenarioRunner(output, output).Run(r.StuckScript!);
+        Assert.Equal(ScenarioRunner.Failed, code);
+        Assert.Contains("StartButton.enabled", output.ToString());
+
+        // without the plant the same stream plays on
+        var clean = new SimulationStream(new SoakPlayer(), 0, 4, 10).Play(100);
+        Assert.Null(clean.Stuck);
+        Assert.Equal(100, clean.StakedSpins);
+    }
+}
