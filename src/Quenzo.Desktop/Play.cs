@@ -102,9 +102,9 @@ public static class Play
                 foreach (var key in DesktopInput.Poll(host, view))
                 {
                     if (key == KeyboardKey.F11) window.Toggle();
-                    else if (key == KeyboardKey.F12 && host.Screen?.Scene is { } shown)
+                    else if (key == KeyboardKey.F12)
                     {
-                        string? saved = Screenshots.Save(renderer, shown, folder, DateTime.Now, log);
+                        string? saved = Screenshots.Save(renderer, folder, DateTime.Now, log);
                         host.Send(new NoticeInput(saved is null ? "THE SCREENSHOT COULD NOT BE SAVED"
                             : "SCREENSHOT SAVED: " + Screenshots.Folder + "/" + Path.GetFileName(saved)));
                         if (saved is not null) log.Log($"screenshot: saved {saved}");

@@ -163,12 +163,16 @@ public sealed class HelpWindowTests : IDisposable
         Thread.Sleep(500);
         var bytes = File.ReadAllBytes(files[0]);
         Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), "not a PNG");
-        Assert.Equal((1080, 1920), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20))));
+        int pw = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16));
+        int ph = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20));
+        // the window's picture without its black bars: the canvas's shape, at the window's size
+        var (_, _, ww, wh) = game.Geometry();
+        Assert.True(Math.Abs(pw / (double)ph - 1080.0 / 1920.0) < 0.01 && pw <= ww && ph <= wh && ph > wh * 0.9, $"picture {pw} × {ph} in a window {ww} × {wh}");
         File.Copy(files[0], Path.Combine(ShotsFolder, "f12.png"), overwrite: true);
         // the picture is the machine: its pay table button where the layout puts it
         string rgb = Path.Combine(_data, "f12.rgb");
         Tools.Run("convert", [files[0], "-depth", "8", "rgb:" + rgb]);
-        var picture = new Screenshot(File.ReadAllBytes(rgb), 1080, 1920);
+        var picture = new Screenshot(File.ReadAllBytes(rgb), pw, ph);
         Assert.True(picture.DifferenceFromAsset("cabinet/paytable_button", 620, 1390, 200, 56) < 20, "the saved picture is not the machine");
     }
 
