@@ -111,6 +111,7 @@ public static class Play
                     }
                 }
                 loop.Frame();
+                Pointer.Update(host, renderer, view);
                 audio.Paused = host.Controls.Paused;
                 if (host.Controls.EffectiveVolume != volume) audio.MasterVolume = volume = host.Controls.EffectiveVolume;
                 audio.Tick();

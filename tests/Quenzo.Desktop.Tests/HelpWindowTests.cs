@@ -49,6 +49,13 @@ public sealed class HelpWindowTests : IDisposable
 
     private static bool CardShows(Screenshot s) => Shows(s, "help/button_close", Canvas(HelpCard.CloseButtonName));
 
+    /// <summary>The pointer off every button (the machine's footer), so no highlight is in the picture.</summary>
+    private static void Away(GameWindow game)
+    {
+        game.Hover(540, 1890);
+        Thread.Sleep(100);
+    }
+
     private static readonly Rect MachineHelpButton = new(888, 1328, 150, 56);
 
     public static string ShotsFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "quenzo-shots")).FullName;
@@ -63,6 +70,7 @@ public sealed class HelpWindowTests : IDisposable
         machine.Save(Path.Combine("quenzo-shots", "machine-captions"));
 
         game.Click(MachineHelpButton.X + 75, MachineHelpButton.Y + 28);
+        Away(game);
         var page = game.ShotUntil(CardShows);
         Assert.True(CardShows(page), "the card did not open\n" + game.Output);
         for (int n = 1; n <= HelpCard.Pages.Length; n++)
@@ -75,10 +83,12 @@ public sealed class HelpWindowTests : IDisposable
             var before = page;
             var next = Canvas(HelpCard.NextButtonName);
             game.Click(next.X + next.W / 2, next.Y + next.H / 2);
+            Away(game);
             page = game.ShotUntil(s => before.Difference(s, HelpCard.Card.X, HelpCard.Card.Y, HelpCard.Card.W, 1400) > 5);
         }
         var close = Canvas(HelpCard.CloseButtonName);
         game.Click(close.X + close.W / 2, close.Y + close.H / 2);
+        Away(game);
         var back = game.ShotUntil(s => !CardShows(s));
         Assert.False(CardShows(back), "the card did not close");
         Assert.True(machine.Difference(back, 0, 1400, 1080, 520) < 8, "the machine did not come back as it was");
@@ -111,6 +121,7 @@ public sealed class HelpWindowTests : IDisposable
         var hintsButton = HelpCard.At(220, 1370, 520, 90);
         Assert.True(Shows(keys, "help/hints_on", hintsButton), "the keys page shows no hints switch");
         game.Click(hintsButton.X + hintsButton.W / 2, hintsButton.Y + hintsButton.H / 2);
+        Away(game);
         var off = game.ShotUntil(s => Shows(s, "help/hints_off", hintsButton));
         Assert.True(Shows(off, "help/hints_off", hintsButton), "the switch did not turn");
         game.Key("Escape");
@@ -197,5 +208,26 @@ public sealed class HelpWindowTests : IDisposable
             } while (DateTime.UtcNow < until && stored.GetString("mute") != "on");
             Assert.Equal((8, "on"), (stored.GetInt("master_volume"), stored.GetString("mute")));
         }
+    }
+
+    [WindowFact]
+    public void The_button_under_the_pointer_lights_up_and_goes_back_when_the_pointer_leaves()
+    {
+        Store();
+        using var game = new GameWindow(_display, _data);
+        var quick = new Rect(160, 570, 760, 120);
+        // the ring runs just inside the button's top edge
+        var edge = new Rect(200, 570, 680, 8);
+        game.Hover(540, 1800);
+        var away = game.ShotUntil(s => s.DifferenceFromAsset("menu/button_quickgame", quick.X, quick.Y, quick.W, quick.H) < 20);
+        game.Hover(quick.X + quick.W / 2, quick.Y + quick.H / 2);
+        var over = game.ShotUntil(s => away.Difference(s, edge.X, edge.Y, edge.W, edge.H) > 15, 5);
+        Assert.True(away.Difference(over, edge.X, edge.Y, edge.W, edge.H) > 15, $"no highlight (the edge differs by {away.Difference(over, edge.X, edge.Y, edge.W, edge.H):F1})");
+        // the button itself is still its own picture
+        Assert.True(over.DifferenceFromAsset("menu/button_quickgame", quick.X, quick.Y, quick.W, quick.H) < 20, "the highlight hides the button");
+        over.Save(Path.Combine("quenzo-shots", "hover"));
+        game.Hover(540, 1800);
+        var back = game.ShotUntil(s => away.Difference(s, quick.X, quick.Y, quick.W, quick.H) < 2, 5);
+        Assert.True(away.Difference(back, quick.X, quick.Y, quick.W, quick.H) < 2, "the highlight stayed");
     }
 }

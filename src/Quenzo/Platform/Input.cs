@@ -114,6 +114,14 @@ public static class InputRules
         return null;
     }
 
+    /// <summary>The button a click at this point would press now, if any: what the pointer shows as pressable.</summary>
+    public static Button? ButtonUnder(GameHost host, float x, float y)
+    {
+        if (host.Screen?.Scene is not { } scene) return null;
+        if (At(scene, x, y) is not Button { CanPress: true } b) return null;
+        return !host.Controls.Paused || b.Name == "PlayOnButton" ? b : null;
+    }
+
     /// <summary>
     /// The field that typing goes to: the focused one, else the only one showing, so a player can
     /// type into a name box as soon as it appears. Behind a panel no field takes typing.
