@@ -118,6 +118,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--memory") return MemoryTour.Run();
         if (args.Length > 0 && args[0] == "--shots")
         {
             // --shots DIR [WxH] [NAME[@WxH]…]

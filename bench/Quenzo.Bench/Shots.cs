@@ -46,7 +46,7 @@ public static class Shots
             var m = g.Machine;
             m.game_mode = "feature";
             m.cashlevel = 5;
-            m.start_board_with("cash");
+            m.TrailSteps.start_board_with("cash");
         }, 2.0),
         new("menu", "MainMenu", Money + "\nopen MainMenu\n", 1.0),
     ];

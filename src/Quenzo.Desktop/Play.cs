@@ -36,8 +36,10 @@ public static class Play
         // a kill from the desktop, the terminal or a logout closes the game as its window's close does
         using var close = new CloseSignals();
 
-        // raylib crashes when it cannot reach a display, so the display is tried first
-        if (!DisplayReachable())
+        // raylib crashes when it cannot reach a display, so the display is tried first; the
+        // connection stays open until the window is up, or a display with no other client
+        // (a bare Xvfb) resets as it closes and refuses the window
+        if (!OpenDisplay(out var probe))
         {
             Console.Error.WriteLine(NoDisplayMessage());
             return NoDisplay;
@@ -45,6 +47,7 @@ public static class Play
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Quenzo");
+        if (probe != IntPtr.Zero) XCloseDisplay(probe);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(NoDisplayMessage());
@@ -114,7 +117,7 @@ public static class Play
                 Pointer.Update(host, renderer, view);
                 audio.Paused = host.Controls.Paused;
                 if (host.Controls.EffectiveVolume != volume) audio.MasterVolume = volume = host.Controls.EffectiveVolume;
-                audio.Tick();
+                audio.Tick(host.Screen);
                 DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
                 meter?.Frame();
             }
@@ -135,6 +138,8 @@ public static class Play
         {
             log.Log($"window: closing the screen failed: {e}");
         }
+        // what the screen stored reaches the disk before the game goes
+        prefs.Dispose();
         window.Close();
         settings.Write(folder, log);
         // textures and sounds go while the window and its context still live
@@ -153,15 +158,14 @@ public static class Play
     private static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>On Linux the window needs an X display (Wayland through XWayland); elsewhere the system always has one.</summary>
-    private static bool DisplayReachable()
+    private static bool OpenDisplay(out IntPtr display)
     {
+        display = IntPtr.Zero;
         if (!OperatingSystem.IsLinux()) return true;
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            display = XOpenDisplay(IntPtr.Zero);
+            return display != IntPtr.Zero;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -274,27 +278,9 @@ public sealed class DesktopDevice(string id) : IDevice
     public bool NetworkReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
     public string UniqueIdentifier { get; } = id;
 
-    /// <summary>
-    /// This installation's identifier, made once and kept in the data folder: machine names repeat
-    /// across computers, and the leaderboard gives a name to the device that registered it.
-    /// </summary>
-    public static string LoadOrCreateId(string folder, IDebugLog log)
-    {
-        string path = Path.Combine(folder, "device-id");
-        try
-        {
-            if (File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var known)) return known.ToString("N");
-            var id = Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(folder);
-            File.WriteAllText(path, id + "\n");
-            return id;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Log($"device: the identifier in {path} could not be kept ({e.Message}); using one for this run");
-            return Guid.NewGuid().ToString("N");
-        }
-    }
+    /// <summary>This installation's identifier, made once and kept in the data folder.</summary>
+    public static string LoadOrCreateId(string folder, IDebugLog log) => DeviceIdentity.LoadOrCreate(folder, log);
+
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
@@ -315,6 +301,5 @@ public sealed class DesktopDevice(string id) : IDevice
     }
 
     /// <summary>The address to hand to the browser: an absolute http or https address, else nothing.</summary>
-    public static Uri? Openable(string url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) ? uri : null;
+    public static Uri? Openable(string url) => DeviceIdentity.Openable(url);
 }

@@ -37,6 +37,7 @@ public sealed partial class Renderer : IDisposable
     {
         _assets = assetsFolder;
         _log = log;
+        NativeMemory.KeepLargeBlocksApart();
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
         if (File.Exists(fontPath))
         {

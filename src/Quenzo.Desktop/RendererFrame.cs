@@ -173,7 +173,11 @@ public sealed partial class Renderer
         if (!ReferenceEquals(scene, _scene))
         {
             // the scene that was shown has closed: its pictures go with it
-            if (_scene is not null) UnloadSprites();
+            if (_scene is not null)
+            {
+                UnloadSprites();
+                NativeMemory.Trim();
+            }
             _scene = scene;
             _looks = [];
             full = true;
@@ -231,6 +235,8 @@ public sealed partial class Renderer
             _staticCount = firstChanged;
             BuildStatic(objects);
         }
+
+        if (++_staticAge == StaticSettled) ReleaseStaticPictures(objects);
 
         Raylib.BeginTextureMode(_canvas);
         if (full)
@@ -320,6 +326,7 @@ public sealed partial class Renderer
     private void BuildStatic(IReadOnlyList<SceneObject> objects)
     {
         StaticLayerBuilds++;
+        _staticAge = 0;
         Raylib.BeginTextureMode(_static);
         Raylib.ClearBackground(Color.Black);
         var v = ViewPixels;
@@ -341,6 +348,33 @@ public sealed partial class Renderer
         Raylib.EndScissorMode();
         Blending(true);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>Frames after which a static layer that has not changed counts as settled.</summary>
+    private const int StaticSettled = 120;
+    private int _staticAge;
+
+    /// <summary>
+    /// Once the static layer has settled, the pictures only it shows (the full-screen background
+    /// and glass above all) are let go: the layer holds them, drawn, at the window's size. They
+    /// load again only if the layer must be drawn again.
+    /// </summary>
+    private void ReleaseStaticPictures(IReadOnlyList<SceneObject> objects)
+    {
+        var above = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = _staticCount; i < objects.Count; i++)
+            if (_looks[i].Sprite is { Length: > 0 } sprite) above.Add(sprite);
+        bool any = false;
+        for (int i = 0; i < _staticCount; i++)
+        {
+            if (_looks[i].Sprite is not { Length: > 0 } sprite || above.Contains(sprite)) continue;
+            if (_sprites.Remove(sprite, out var s) && s is { HasTexture: true })
+            {
+                Raylib.UnloadTexture(s.Texture);
+                any = true;
+            }
+        }
+        if (any) NativeMemory.Trim();
     }
 
     /// <summary>

@@ -56,6 +56,7 @@ public static class Simulate
             }
         }
         if (spins == 0) return Refuse("name how many spins to play with --spins N");
+        if (RunFullyCompiled(args) is int code) return code;
 
         var options = new SimulationOptions(spins, seed, player, startPot);
         var report = WithProgress(options);
@@ -72,6 +73,36 @@ public static class Simulate
         }
         Console.Write(json ? report.ToJson() + "\n" : report.ToText());
         return report.Stuck.Count > 0 ? FoundStuck : Clean;
+    }
+
+    private const string Tiering = "DOTNET_TieredCompilation";
+
+    /// <summary>
+    /// A long simulation runs twice as fast fully compiled from the start: with tiered compilation
+    /// the machine's many routines stay in their quick first form for much of a run. The window keeps
+    /// tiering for its start-up, so simulate runs itself again in a child process with it off.
+    /// Null when this process is already that child (or cannot start one).
+    /// </summary>
+    private static int? RunFullyCompiled(string[] args)
+    {
+        if (Environment.GetEnvironmentVariable(Tiering) is not null || Environment.ProcessPath is not { } host) return null;
+        var start = new System.Diagnostics.ProcessStartInfo(host) { UseShellExecute = false };
+        // run as "dotnet quenzo.dll": the child needs the assembly named
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(Simulate).Assembly.Location);
+        start.ArgumentList.Add("simulate");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[Tiering] = "0";
+        try
+        {
+            using var child = System.Diagnostics.Process.Start(start);
+            if (child is null) return null;
+            child.WaitForExit();
+            return child.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     private static SimulationReport WithProgress(SimulationOptions options)

@@ -104,7 +104,9 @@ public static class LeaderboardHost
             if (reset is not null)
                 logger.LogWarning("The leaderboard database {File} was damaged ({Reason}); it is kept as {MovedTo} and a new one was made",
                     reset.DamagedFile, reset.Reason, reset.MovedTo);
-            new LeaderboardEndpoints(store, hasher, options.Clock, limiter, logger).Map(app);
+            var tables = new TableCache(store);
+            new LeaderboardEndpoints(store, tables, hasher, options.Clock, limiter, logger).Map(app);
+            new Web.LeaderboardPage(tables, options.Clock, LeaderboardEndpoints.TableSize).Map(app);
             try
             {
                 await app.StartAsync(cancellationToken);
@@ -139,6 +141,7 @@ public static class LeaderboardHost
             try
             {
                 await shared.MigrateAsync(cancellationToken);
+                shared.StartListening();
                 return (shared, null);
             }
             catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException)
@@ -157,11 +160,12 @@ public static class LeaderboardHost
         DatabaseReset? reset = null;
         for (var attempt = 0; ; attempt++)
         {
-            var sqlite = new SqliteLeaderboardStore(path);
+            var sqlite = new SqliteLeaderboardStore(path, options.WalSizeLimit);
             try
             {
                 await sqlite.PrepareAsync(cancellationToken);
                 await sqlite.MigrateAsync(cancellationToken);
+                sqlite.StartCheckpoints();
                 return (sqlite, reset);
             }
             catch (Exception e) when (e is DamagedDatabaseException

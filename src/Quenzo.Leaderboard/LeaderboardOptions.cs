@@ -49,6 +49,9 @@ public sealed class LeaderboardOptions
 
     public TimeSpan BodyGracePeriod { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>The SQLite WAL's size past which it is folded back and cut.</summary>
+    internal long WalSizeLimit { get; init; } = Storage.SqliteLeaderboardStore.DefaultWalSizeLimit;
+
     /// <summary>What to do with an SQLite file that is not a database or is damaged.</summary>
     public DamagedDatabase DamagedDatabase { get; init; } = DamagedDatabase.Refuse;
 

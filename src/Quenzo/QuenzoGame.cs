@@ -18,7 +18,7 @@ public static class QuenzoGame
         {
             SessionFigures.Note(h);
             var machine = new ReelController(h, MainScreen.Build());
-            return Dress(h, machine, () => machine.playSound("click"));
+            return Dress(h, machine, () => machine.Sound.playSound("click"));
         });
         RegisterFrontEnd(host);
         return host;

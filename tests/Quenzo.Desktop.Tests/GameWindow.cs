@@ -28,6 +28,7 @@ public sealed class GameWindow : IDisposable
     }
 
     public string DataFolder { get; }
+    public int ProcessId => _game.Id;
     public string WindowId { get; }
 
     public string Output
@@ -119,6 +120,12 @@ public sealed class GameWindow : IDisposable
         }
         return shot;
     }
+
+    /// <summary>Presses the window's close button, as a window manager would pass it on.</summary>
+    public void CloseWindow() => WindowManager.Close(_display.Name, WindowId);
+
+    /// <summary>Sends the game a signal by name ("TERM", "INT", "HUP"), as the desktop, a terminal or a logout would.</summary>
+    public void Signal(string name) => Tools.Run("kill", ["-" + name, _game.Id.ToString(CultureInfo.InvariantCulture)]);
 
     public bool WaitForExit(int timeoutMs) => _game.WaitForExit(timeoutMs);
     public int ExitCode => _game.ExitCode;

@@ -67,7 +67,7 @@ public sealed class ResourceTests
             CollectSprites(scene, sprites);
         // every character the display can draw
         foreach (char c in " !'-,/.+*=^<>?£\\_#0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ")
-            sprites.Add("led_segments/led" + Quenzo.Machine.ReelController.LedSpriteName(c));
+            sprites.Add("led_segments/led" + Quenzo.Machine.Display.LedSpriteName(c));
 
         string assets = Tools.AssetsFolder;
         var missing = sprites.Where(s => !File.Exists(Path.Combine(assets, s + ".png"))).Select(s => s + ".png")

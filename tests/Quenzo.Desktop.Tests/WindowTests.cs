@@ -28,7 +28,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>A normal game's money, stored as the game stores it, so the menu does not write first-run values.</summary>
     private void StoreMoney(int credits, double bank)
     {
-        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
+        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline);
         prefs.SetInt("firstrun", 1);
         prefs.SetInt("credits", credits);
         prefs.SetString("bank", bank.ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -62,7 +62,7 @@ public sealed class WindowTests : IDisposable
             double bestDiff = double.MaxValue;
             foreach (char c in chars)
             {
-                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + ReelController.LedSpriteName(c), pw, ph));
+                double d = Screenshot.Difference(cell, Screenshot.AssetPicture("led_segments/led" + Display.LedSpriteName(c), pw, ph));
                 if (d < bestDiff) (best, bestDiff) = (c, d);
             }
             text.Append(best);
@@ -138,7 +138,7 @@ public sealed class WindowTests : IDisposable
     public void Typed_text_and_backspace_reach_the_name_box()
     {
         StoreMoney(credits: 5, bank: 0);
-        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
+        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline);
         prefs.SetString("playername", "PLA123");
         prefs.Save();
         using var game = new GameWindow(_display, _data);
@@ -182,5 +182,191 @@ public sealed class WindowTests : IDisposable
         Assert.True(MachineShows(machine), "the game did not go on without sound\n" + game.Output);
         int lines = game.Output.Split('\n').Count(l => l.Contains("runs silent", StringComparison.Ordinal));
         Assert.Equal(1, lines);
+    }
+
+    // where the panels sit on the canvas
+    private static readonly (string Sprite, double X, double Y, double W, double H) PayTable = ("wintable", 100, 300, 880, 1320);
+    private static readonly (string Sprite, double X, double Y, double W, double H) LeaveQuestion = ("cabinet/panel_confirm", 110, 700, 860, 520);
+    private static readonly (string Sprite, double X, double Y, double W, double H) QuitQuestion = ("menu/panel_quitgame", 110, 660, 860, 600);
+    private static readonly (string Sprite, double X, double Y, double W, double H) NameBox = ("menu/panel_entername", 90, 580, 900, 760);
+    private static readonly (string Sprite, double X, double Y, double W, double H) StatisticsReset = ("reset_light", 120, 1400, 360, 120);
+
+    private static bool Panel(Screenshot s, (string Sprite, double X, double Y, double W, double H) p) =>
+        s.DifferenceFromAsset(p.Sprite, p.X, p.Y, p.W, p.H) < 25;
+
+    private static void Expect(GameWindow game, Func<Screenshot, bool> what, string failure, bool shows = true)
+    {
+        var shot = game.ShotUntil(s => what(s) == shows, 6);
+        Assert.True(what(shot) == shows, $"{failure} ({shot.Save("quenzo-" + failure.Replace(' ', '-'))})\n{game.Output}");
+    }
+
+    private string Credits(GameWindow game)
+    {
+        string shown = ReadDisplay(game.Shot());
+        return shown.TrimEnd()[^2..];
+    }
+
+    [WindowFact]
+    public void Behind_the_pay_table_and_the_leave_question_Space_and_a_click_change_nothing_and_Esc_closes_each()
+    {
+        using var game = OpenMachine(credits: 20, bank: 0);
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("20", StringComparison.Ordinal), 5);
+        Assert.Equal("20", Credits(game));
+
+        game.Key("p");
+        Expect(game, s => Panel(s, PayTable), "P did not open the pay table");
+        game.Key("space");
+        // START lies under the shade, outside the table
+        game.Click(910, 1787);
+        Thread.Sleep(400);
+        game.Key("Escape");
+        Expect(game, s => Panel(s, PayTable), "Esc did not close the pay table", shows: false);
+        Assert.False(Panel(game.Shot(), LeaveQuestion), "Esc closed the table and asked to leave as well");
+        Assert.Equal("20", Credits(game));
+
+        game.Key("p");
+        Expect(game, s => Panel(s, PayTable), "P did not open the pay table again");
+        game.Key("p");
+        Expect(game, s => Panel(s, PayTable), "P did not close the pay table", shows: false);
+
+        game.Key("Escape");
+        Expect(game, s => Panel(s, LeaveQuestion), "Esc did not ask to leave the machine");
+        game.Key("space");
+        game.Click(910, 1787);
+        Thread.Sleep(400);
+        game.Key("Escape");
+        Expect(game, s => Panel(s, LeaveQuestion), "Esc did not answer NO to the leave question", shows: false);
+        Assert.Equal("20", Credits(game));
+
+        // with no panel the same key spins: what the panels held back was a real press
+        game.Key("space");
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("19", StringComparison.Ordinal), 5);
+        Assert.Equal("19", Credits(game));
+
+        game.Signal("TERM");
+        Assert.True(game.WaitForExit(15_000), "the game did not close on SIGTERM\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
+        Assert.Equal(19, new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline).GetInt("credits"));
+    }
+
+    [WindowFact]
+    public void The_windows_close_button_stores_the_game_and_exits_0()
+    {
+        using var game = OpenMachine(credits: 12, bank: 0);
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("12", StringComparison.Ordinal), 5);
+        game.Key("space");
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("11", StringComparison.Ordinal), 5);
+        game.CloseWindow();
+        Assert.True(game.WaitForExit(15_000), "the game did not close on its close button\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
+        Assert.Equal(11, new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline).GetInt("credits"));
+    }
+
+    [WindowFact]
+    public void On_the_menu_the_quit_question_and_the_name_box_hold_the_menu_and_close_and_Esc_leaves_the_statistics()
+    {
+        StoreMoney(credits: 5, bank: 0);
+        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline);
+        prefs.SetString("playername", "PLA123");
+        prefs.Save();
+        using var game = new GameWindow(_display, _data);
+        Expect(game, s => Shows(s, QuickGameButton), "the menu did not show");
+
+        game.Key("Escape");
+        Expect(game, s => Panel(s, QuitQuestion), "Esc did not ask to quit");
+        // QUICK GAME's top edge shows above the question, under the shade
+        game.Click(540, 600);
+        game.Key("space");
+        Thread.Sleep(600);
+        Assert.False(MachineShows(game.Shot()), "a click behind the quit question opened the machine");
+        game.Key("Escape");
+        Expect(game, s => Panel(s, QuitQuestion), "Esc did not answer NO to the quit question", shows: false);
+
+        game.Click(540, 770);
+        Expect(game, s => Panel(s, NameBox), "the leaderboard game did not ask for a name");
+        game.Click(540, 600);
+        Thread.Sleep(600);
+        Assert.False(MachineShows(game.Shot()), "a click behind the name box opened the machine");
+        game.Key("Escape");
+        Expect(game, s => Panel(s, NameBox), "Esc did not close the name box", shows: false);
+        Assert.False(Panel(game.Shot(), QuitQuestion), "Esc closed the name box and asked to quit as well");
+        game.Click(540, 770);
+        Expect(game, s => Panel(s, NameBox), "the name box did not open again");
+        game.Click(747, 1245);
+        Expect(game, s => Panel(s, NameBox), "the name box's close button did not close it", shows: false);
+
+        game.Click(540, 910);
+        Expect(game, s => Shows(s, StatisticsReset), "the statistics did not open");
+        game.Key("Escape");
+        Expect(game, s => Shows(s, QuickGameButton), "Esc on the statistics did not go back to the menu");
+
+        // quitting from the question closes the game cleanly
+        game.Key("Escape");
+        Expect(game, s => Panel(s, QuitQuestion), "Esc did not ask to quit a second time");
+        game.Click(340, 1045);
+        Assert.True(game.WaitForExit(15_000), "YES did not close the game\n" + game.Output);
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");
+    }
+
+    [WindowFact]
+    public void F11_fills_the_screen_letterboxed_and_back_and_the_window_is_remembered()
+    {
+        StoreMoney(credits: 5, bank: 0);
+        int windowW, windowH;
+        using (var game = new GameWindow(_display, _data))
+        {
+            Expect(game, s => Shows(s, QuickGameButton), "the menu did not show");
+            (_, _, windowW, windowH) = game.Geometry();
+            game.Key("F11");
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (game.Geometry() is var (_, _, w, h) && (w, h) != (1200, 2000) && DateTime.UtcNow < until) Thread.Sleep(100);
+            Assert.Equal((0, 0, 1200, 2000), game.Geometry());
+            var full = game.ShotUntil(s => Shows(s, QuickGameButton));
+            string png = full.Save("quenzo-fullscreen");
+            Assert.True(Shows(full, QuickGameButton), $"the menu is not drawn across the screen ({png})");
+            // letterboxed: on this screen the canvas fills the height, with black bands at the sides
+            Assert.InRange(full.Pixels(0, 0, 1080, 1920).H, 1998, 2000);
+            var band = full.Region(-30, 0, 30, 1920);
+            Assert.True(Screenshot.Difference(band, new byte[band.Length]) < 2, $"no black band beside the canvas ({png})");
+
+            game.Key("F11");
+            until = DateTime.UtcNow.AddSeconds(5);
+            while (game.Geometry() is var (_, _, w, h) && (w, h) != (windowW, windowH) && DateTime.UtcNow < until) Thread.Sleep(100);
+            Assert.Equal((windowW, windowH), (game.Geometry().W, game.Geometry().H));
+            game.Signal("HUP");
+            Assert.True(game.WaitForExit(15_000), "the game did not close on SIGHUP\n" + game.Output);
+            Assert.Equal(0, game.ExitCode);
+        }
+
+        var settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")))!;
+        Assert.Equal(windowW, (int)settings["WindowWidth"]!);
+        Assert.Equal(windowH, (int)settings["WindowHeight"]!);
+        Assert.False((bool)settings["Fullscreen"]!);
+
+        // a window moved and sized by the player opens there again, and fullscreen stays fullscreen
+        settings["WindowX"] = 40;
+        settings["WindowY"] = 50;
+        settings["WindowWidth"] = 450;
+        settings["WindowHeight"] = 800;
+        File.WriteAllText(Path.Combine(_data, "settings.json"), settings.ToJsonString());
+        using (var game = new GameWindow(_display, _data))
+        {
+            var (x, y, w, h) = game.Geometry();
+            Assert.Equal((40, 50, 450, 800), (x, y, w, h));
+            game.Key("F11");
+            Thread.Sleep(1000);
+            game.Signal("INT");
+            Assert.True(game.WaitForExit(15_000), "the game did not close on SIGINT\n" + game.Output);
+            Assert.Equal(0, game.ExitCode);
+        }
+        settings = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(_data, "settings.json")))!;
+        Assert.True((bool)settings["Fullscreen"]!);
+        Assert.Equal(450, (int)settings["WindowWidth"]!);
+        using (var game = new GameWindow(_display, _data))
+        {
+            var until = DateTime.UtcNow.AddSeconds(5);
+            while (game.Geometry().W != 1200 && DateTime.UtcNow < until) Thread.Sleep(100);
+            Assert.Equal((1200, 2000), (game.Geometry().W, game.Geometry().H));
+        }
     }
 }

@@ -148,6 +148,8 @@ public sealed class UnderAttack : IAsyncLifetime
                 reply + "\n" + string.Join("\n", log.Entries.Select(e => $"{e.Category} {e.Level}: {e.Message} {e.Exception}")));
         }
         // The server may log just after it answers.
+        for (var waited = 0; log.Entries.IsEmpty && waited < 5000; waited += 20)
+            await Task.Delay(20);
         await Task.Delay(200);
         OneCleanLinePer(1);
         Assert.Equal("0", await StillServes());
@@ -202,6 +204,7 @@ public sealed class UnderAttack : IAsyncLifetime
             for (var i = 0; i < 8; i++)
                 held.Add(await Connect());
             await Task.Delay(100);
+            var flood = Stopwatch.StartNew();
             for (var i = 0; i < 200; i++)
             {
                 // Closed at once: the reset may even beat the end of the connect.
@@ -214,7 +217,9 @@ public sealed class UnderAttack : IAsyncLifetime
                 {
                 }
             }
-            Assert.InRange(log.Entries.Count(e => e.Message.Contains("8 connections open in all", StringComparison.Ordinal)), 1, 3);
+            // At most a line a second, however many are refused.
+            Assert.InRange(log.Entries.Count(e => e.Message.Contains("8 connections open in all", StringComparison.Ordinal)),
+                1, 1 + (int)Math.Ceiling(flood.Elapsed.TotalSeconds));
         }
         finally
         {

@@ -33,7 +33,7 @@ public sealed class MachineHarness
         Prefs.SetString("hopper", "250");
         Prefs.SetString("cashpot", "50");
         Prefs.SetInt("credits", credits);
-        Prefs.SetString("bank", ReelController.FormatStored(bank));
+        Prefs.SetString("bank", Persistence.FormatStored(bank));
         Prefs.SetString("game_type", "normal");
         Prefs.SetString("sound_status", "on");
         return this;

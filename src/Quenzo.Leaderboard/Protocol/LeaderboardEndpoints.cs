@@ -16,11 +16,13 @@ namespace Quenzo.Leaderboard.Protocol;
 /// A refused request gets a 4xx status, which the game reads as a failed request.</summary>
 internal sealed class LeaderboardEndpoints(
     ILeaderboardStore store,
+    TableCache tables,
     UidHasher hasher,
     TimeProvider clock,
     PartitionedRateLimiter<IPAddress>? writeLimiter,
     ILogger logger)
 {
+
     internal const int MaxBodyBytes = 4096;
     internal const int TableSize = 100;
 
@@ -202,8 +204,8 @@ internal sealed class LeaderboardEndpoints(
             return Reply.Bad(r.Error);
 
         var lastWeek = LeaderboardWeek.Previous(LeaderboardWeek.EndOf(clock.GetUtcNow()));
-        var top = await store.GetWeeklyAsync(lastWeek, 1, cancellationToken);
-        return Reply.Ok(top.Count == 0 ? NoWinner : Table(top));
+        var table = await tables.WeeklyAsync(lastWeek, TableSize, cancellationToken);
+        return Reply.Ok(table.Rows.Count == 0 ? NoWinner : new CachedTable([table.Rows[0]]).Reply);
     }
 
     Task<Reply> Weekly(FormFields fields, CancellationToken cancellationToken) =>
@@ -226,10 +228,10 @@ internal sealed class LeaderboardEndpoints(
         if (r.Error is not null)
             return Reply.Bad(r.Error);
 
-        var rows = weekly
-            ? await store.GetWeeklyAsync(LeaderboardWeek.EndOf(clock.GetUtcNow()), TableSize, cancellationToken)
-            : await store.GetAllTimeAsync(TableSize, cancellationToken);
-        return Reply.Ok(Table(rows));
+        var table = weekly
+            ? await tables.WeeklyAsync(LeaderboardWeek.EndOf(clock.GetUtcNow()), TableSize, cancellationToken)
+            : await tables.AllTimeAsync(TableSize, cancellationToken);
+        return Reply.Ok(table.Reply);
     }
 
     async Task<Reply> SubmitScore(FormFields fields, CancellationToken cancellationToken)
@@ -289,14 +291,6 @@ internal sealed class LeaderboardEndpoints(
             ClaimOutcome.Taken => Reply.NotOwner,
             _ => Reply.InvalidName(name),
         };
-    }
-
-    static string Table(IReadOnlyList<TableEntry> rows)
-    {
-        var sb = new StringBuilder("0");
-        foreach (var row in rows)
-            sb.Append(':').Append(row.Name).Append('=').Append(row.Score.ToString(CultureInfo.InvariantCulture));
-        return sb.ToString();
     }
 
     static bool IsFormPost(string? contentType)

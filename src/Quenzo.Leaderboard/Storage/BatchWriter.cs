@@ -3,40 +3,127 @@ using System.Threading.Channels;
 
 namespace Quenzo.Leaderboard.Storage;
 
-/// <summary>What one batch's writes did, for the store to act on before its commit.</summary>
-internal sealed class WriteBatch
+/// <summary>A score that changed a table: where it now stands is known without reading the table again.</summary>
+internal sealed record TableChange(DateOnly WeekEnd, string Name, int Score, long SubmissionId, bool AllTime);
+
+/// <summary>One transaction of the writer: its connection, and the statements it has already prepared.</summary>
+internal sealed class WriteSession(DbConnection connection, DbTransaction transaction, Dictionary<string, DbCommand>? prepared)
 {
-    /// <summary>Set by a write that changed what a table reply shows.</summary>
-    internal bool TablesChanged { get; set; }
+    /// <summary>The table changes of the writes in this transaction, for the readers once it is committed.</summary>
+    internal List<TableChange> Changes { get; } = [];
+
+    internal DbConnection Connection => connection;
+    internal DbTransaction Transaction => transaction;
+
+    DbCommand Command(string sql, (string Name, object Value)[] parameters)
+    {
+        if (prepared is not null && prepared.TryGetValue(sql, out var cached))
+        {
+            cached.Transaction = transaction;
+            for (var i = 0; i < parameters.Length; i++)
+                cached.Parameters[i].Value = parameters[i].Value;
+            return cached;
+        }
+        var command = connection.CreateCommand();
+        command.Transaction = transaction;
+#pragma warning disable CA2100 // always one of the store's constants; values travel as parameters
+        command.CommandText = sql;
+#pragma warning restore CA2100
+        foreach (var (name, value) in parameters)
+        {
+            var parameter = command.CreateParameter();
+            parameter.ParameterName = name;
+            parameter.Value = value;
+            command.Parameters.Add(parameter);
+        }
+        if (prepared is not null)
+        {
+            command.Prepare();
+            prepared[sql] = command;
+        }
+        return command;
+    }
+
+    async ValueTask Done(DbCommand command)
+    {
+        if (prepared is null)
+            await command.DisposeAsync();
+    }
+
+    internal async Task<int> ExecuteAsync(string sql, params (string, object)[] parameters)
+    {
+        var command = Command(sql, parameters);
+        try
+        {
+            return await command.ExecuteNonQueryAsync();
+        }
+        finally
+        {
+            await Done(command);
+        }
+    }
+
+    internal async Task<object?> ScalarAsync(string sql, params (string, object)[] parameters)
+    {
+        var command = Command(sql, parameters);
+        try
+        {
+            var value = await command.ExecuteScalarAsync();
+            return value is DBNull ? null : value;
+        }
+        finally
+        {
+            await Done(command);
+        }
+    }
+
+    /// <summary>The first row's first two columns as text, or nulls.</summary>
+    internal async Task<(string? First, string? Second)> PairAsync(string sql, params (string, object)[] parameters)
+    {
+        var command = Command(sql, parameters);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync();
+            return await reader.ReadAsync() ? (reader.GetString(0), reader.GetString(1)) : (null, null);
+        }
+        finally
+        {
+            await Done(command);
+        }
+    }
 }
 
-/// <summary>One writer for the whole store: the writes waiting at any moment are run together in one
-/// transaction and one commit, and each caller hears its result only once that commit is durable.
-/// A batch that fails is run again one write per transaction, so one bad write fails alone.</summary>
+/// <summary>The store's writers: the writes waiting at any moment are run together in one transaction and
+/// one commit, and each caller hears its result only once that commit is durable. A batch that fails is
+/// run again one write per transaction, so one bad write fails alone.</summary>
 internal sealed class BatchWriter : IAsyncDisposable
 {
     internal const int MaxBatch = 256;
 
-    readonly Channel<IWork> queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = true });
+    readonly Channel<IWork> queue;
     readonly Func<CancellationToken, ValueTask<DbConnection>> open;
-    readonly Func<DbConnection, DbTransaction, WriteBatch, Task> beforeCommit;
-    readonly Func<DbConnection, WriteBatch, Task> afterCommit;
-    readonly Task loop;
+    readonly bool keepConnection;
+    readonly Func<WriteSession, Task> beforeCommit;
+    readonly Func<DbConnection, Task> afterCommit;
+    readonly Task[] loops;
 
-    internal BatchWriter(Func<CancellationToken, ValueTask<DbConnection>> open,
-        Func<DbConnection, DbTransaction, WriteBatch, Task> beforeCommit,
-        Func<DbConnection, WriteBatch, Task> afterCommit)
+    /// <param name="writers">How many batches may be written at once: 1 for SQLite, a few for a server database.</param>
+    /// <param name="keepConnection">Each writer keeps its connection and its prepared statements.</param>
+    internal BatchWriter(int writers, bool keepConnection, Func<CancellationToken, ValueTask<DbConnection>> open,
+        Func<WriteSession, Task> beforeCommit, Func<DbConnection, Task> afterCommit)
     {
         this.open = open;
+        this.keepConnection = keepConnection;
         this.beforeCommit = beforeCommit;
         this.afterCommit = afterCommit;
-        loop = Task.Run(RunAsync);
+        queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = writers == 1 });
+        loops = Enumerable.Range(0, writers).Select(_ => Task.Run(RunAsync)).ToArray();
     }
 
-    /// <summary>Raised after a commit that changed a table reply.</summary>
-    internal event Action? TablesChanged;
+    /// <summary>Raised after a commit that changed a table, before any of its writes is answered.</summary>
+    internal event Action<IReadOnlyList<TableChange>>? Committed;
 
-    internal Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, WriteBatch, Task<T>> write, CancellationToken cancellationToken)
+    internal Task<T> WriteAsync<T>(Func<WriteSession, Task<T>> write, CancellationToken cancellationToken)
     {
         var work = new Work<T>(write);
         if (!queue.Writer.TryWrite(work))
@@ -48,80 +135,131 @@ internal sealed class BatchWriter : IAsyncDisposable
     async Task RunAsync()
     {
         var batch = new List<IWork>(MaxBatch);
-        while (await queue.Reader.WaitToReadAsync())
+        var connection = new Connection(this);
+        try
         {
-            batch.Clear();
-            while (batch.Count < MaxBatch && queue.Reader.TryRead(out var work))
-                batch.Add(work);
-            var done = new WriteBatch();
-            try
+            while (await queue.Reader.WaitToReadAsync())
             {
-                await RunTogetherAsync(batch, done);
-                foreach (var work in batch)
-                    work.Complete();
-            }
-#pragma warning disable CA1031 // the batch is run again write by write; each failure goes to its own caller
-            catch (Exception)
-#pragma warning restore CA1031
-            {
-                done = new WriteBatch();
+                batch.Clear();
+                while (batch.Count < MaxBatch && queue.Reader.TryRead(out var work))
+                    batch.Add(work);
+                if (batch.Count == 0)
+                    continue;
+                var (changes, failure) = await connection.TryRunAsync(batch);
+                if (failure is null)
+                {
+                    // Readers hear of the change before anyone hears "done", so nobody reads a table without their write.
+                    if (changes.Count > 0)
+                        Committed?.Invoke(changes);
+                    foreach (var work in batch)
+                        work.Complete();
+                    continue;
+                }
+                // Something in the batch failed and it was all rolled back: each write alone, so one fails alone.
                 foreach (var work in batch)
                 {
-                    var alone = new WriteBatch();
-                    try
+                    (changes, failure) = await connection.TryRunAsync([work]);
+                    if (failure is not null)
                     {
-                        await RunTogetherAsync([work], alone);
-                        done.TablesChanged |= alone.TablesChanged;
-                        work.Complete();
+                        work.Fail(failure);
+                        continue;
                     }
-#pragma warning disable CA1031
-                    catch (Exception e)
-#pragma warning restore CA1031
-                    {
-                        work.Fail(e);
-                    }
+                    if (changes.Count > 0)
+                        Committed?.Invoke(changes);
+                    work.Complete();
                 }
             }
-            if (done.TablesChanged)
-                TablesChanged?.Invoke();
+        }
+        finally
+        {
+            await connection.DisposeAsync();
         }
     }
 
-    async Task RunTogetherAsync(IReadOnlyList<IWork> works, WriteBatch done)
+    /// <summary>A writer's connection, kept between batches when the store asks for it.</summary>
+    sealed class Connection(BatchWriter owner) : IAsyncDisposable
     {
-        await using var connection = await open(CancellationToken.None);
-        await using (var transaction = await connection.BeginTransactionAsync())
+        DbConnection? kept;
+        Dictionary<string, DbCommand>? prepared;
+
+        internal async Task<(List<TableChange> Changes, Exception? Failure)> TryRunAsync(IReadOnlyList<IWork> works)
         {
-            foreach (var work in works)
-                await work.RunAsync(connection, transaction, done);
-            await beforeCommit(connection, transaction, done);
-            await transaction.CommitAsync();
+            DbConnection? connection = null;
+            WriteSession session;
+            try
+            {
+                connection = kept ?? await owner.open(CancellationToken.None);
+                if (owner.keepConnection)
+                {
+                    kept = connection;
+                    prepared ??= [];
+                }
+                await using (var transaction = await connection.BeginTransactionAsync())
+                {
+                    session = new WriteSession(connection, transaction, prepared);
+                    foreach (var work in works)
+                        await work.RunAsync(session);
+                    await owner.beforeCommit(session);
+                    await transaction.CommitAsync();
+                }
+            }
+#pragma warning disable CA1031 // handed to the writes' own callers
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                // Start the next batch on a fresh connection, in case this one is what failed.
+                await DisposeAsync();
+                if (!owner.keepConnection && connection is not null)
+                    await connection.DisposeAsync();
+                return ([], e);
+            }
+            try
+            {
+                await owner.afterCommit(connection);
+            }
+#pragma warning disable CA1031 // the writes are committed; upkeep that fails is tried again after the next commit
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+            if (!owner.keepConnection)
+                await connection.DisposeAsync();
+            return (session.Changes, null);
         }
-        await afterCommit(connection, done);
+
+        public async ValueTask DisposeAsync()
+        {
+            if (prepared is not null)
+                foreach (var command in prepared.Values)
+                    await command.DisposeAsync();
+            prepared = null;
+            if (kept is not null)
+                await kept.DisposeAsync();
+            kept = null;
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
         queue.Writer.TryComplete();
-        await loop;
+        await Task.WhenAll(loops);
     }
 
     interface IWork
     {
-        Task RunAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch);
+        Task RunAsync(WriteSession session);
         void Complete();
         void Fail(Exception e);
     }
 
-    sealed class Work<T>(Func<DbConnection, DbTransaction, WriteBatch, Task<T>> write) : IWork
+    sealed class Work<T>(Func<WriteSession, Task<T>> write) : IWork
     {
         readonly TaskCompletionSource<T> result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         T? value;
 
         internal Task<T> Result => result.Task;
 
-        public async Task RunAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch) =>
-            value = await write(connection, transaction, batch);
+        public async Task RunAsync(WriteSession session) => value = await write(session);
 
         public void Complete() => result.TrySetResult(value!);
 

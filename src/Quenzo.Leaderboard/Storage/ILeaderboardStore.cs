@@ -10,8 +10,13 @@ internal interface ILeaderboardStore : IAsyncDisposable
     /// with the name as it is stored.</summary>
     Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default);
 
-    /// <summary>Raised after a write that changed a table reply (here, or in another instance on a shared database).</summary>
-    event Action? TablesChanged;
+    /// <summary>Raised after a write that changed a table reply (here, or in another instance on a shared database),
+    /// before the write's caller is answered.</summary>
+    /// <remarks>With the changes made here; null for changes made elsewhere, which are not known.</remarks>
+    event Action<IReadOnlyList<TableChange>?>? TablesChanged;
+
+    /// <summary>How long a table read from this store may be served from memory when no change has been heard.</summary>
+    TimeSpan CacheLifetime { get; }
 
     Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission submission, CancellationToken cancellationToken = default);
 
@@ -61,7 +66,8 @@ internal sealed record PlayerName(string Sent, string Stored, string Key, Quenzo
     }
 }
 
-internal sealed record TableEntry(string Name, int Score);
+/// <param name="Order">Orders equal scores: the one reached first (the smaller) ranks first.</param>
+internal sealed record TableEntry(string Name, int Score, long Order = 0);
 
 internal sealed record ScoreSubmission(
     PlayerName Name,

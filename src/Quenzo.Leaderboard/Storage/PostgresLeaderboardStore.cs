@@ -9,7 +9,94 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
     // Any fixed number will do, as long as every instance uses the same one.
     const long MigrationLockId = 0x51_75_65_6E_7A_6F_4C_42;
 
-    readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+    // One channel for every instance on the database: a write in any of them makes the others' copies stale.
+    const string Channel = "quenzo_tables";
+
+    readonly NpgsqlDataSource dataSource = CreateDataSource(connectionString);
+
+    // Each notice names its instance, so an instance does not drop its own copies for a change it has applied to them.
+    readonly string instance = Guid.NewGuid().ToString("N");
+
+    static NpgsqlDataSource CreateDataSource(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared once per connection, not parsed each time.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 32;
+        return NpgsqlDataSource.Create(builder.ConnectionString);
+    }
+
+    // The database takes several writers at once; each batch is a round trip per statement, so a few overlap.
+    protected override int Writers => 4;
+
+    protected override bool KeepsWriterConnection => false;
+    readonly CancellationTokenSource stopping = new();
+    Task? listener;
+    volatile bool listening;
+
+    /// <summary>While the other instances' changes are heard, copies live a short while, in case a
+    /// notice is lost; while they are not, the tables are read from the database every time.</summary>
+    public override TimeSpan CacheLifetime => listening ? TimeSpan.FromSeconds(2) : TimeSpan.Zero;
+
+    internal void StartListening() => listener ??= Task.Run(ListenAsync);
+
+    async Task ListenAsync()
+    {
+        while (!stopping.IsCancellationRequested)
+        {
+            try
+            {
+                await using var connection = await dataSource.OpenConnectionAsync(stopping.Token);
+                connection.Notification += (_, notice) =>
+                {
+                    if (notice.Payload != instance)
+                        OnTablesChangedElsewhere();
+                };
+                await using (var listen = new NpgsqlCommand("LISTEN " + Channel, connection))
+                    await listen.ExecuteNonQueryAsync(stopping.Token);
+                listening = true;
+                // Whatever changed while nobody listened.
+                OnTablesChangedElsewhere();
+                while (true)
+                {
+                    if (!await connection.WaitAsync(TimeSpan.FromSeconds(10), stopping.Token))
+                    {
+                        // Quiet for a while: make sure the connection is still there.
+                        await using var ping = new NpgsqlCommand("SELECT 1", connection);
+                        await ping.ExecuteScalarAsync(stopping.Token);
+                    }
+                }
+            }
+            catch (OperationCanceledException) when (stopping.IsCancellationRequested)
+            {
+                break;
+            }
+#pragma warning disable CA1031 // the database went away; listen again once it is back
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+                listening = false;
+                OnTablesChangedElsewhere();
+                try
+                {
+                    await Task.Delay(TimeSpan.FromSeconds(1), stopping.Token);
+                }
+                catch (OperationCanceledException)
+                {
+                    break;
+                }
+            }
+        }
+        listening = false;
+    }
+
+    protected override async Task BeforeCommitAsync(WriteSession session)
+    {
+        if (session.Changes.Count == 0)
+            return;
+        // Sent at the commit, so the others never hear of a change before they can read it.
+        await session.ExecuteAsync("SELECT pg_notify(@channel, @instance)", ("channel", Channel), ("instance", instance));
+    }
 
     protected override IReadOnlyList<string[]> Migrations { get; } =
     [
@@ -29,7 +116,11 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
 
     public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync();
+        if (listener is not null)
+            await listener;
         await DisposeWriterAsync();
         await dataSource.DisposeAsync();
+        stopping.Dispose();
     }
 }

@@ -11,6 +11,9 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
+    /// <summary>A connection for a writer; by default any connection.</summary>
+    protected virtual ValueTask<DbConnection> OpenWriterAsync(CancellationToken cancellationToken) => OpenAsync(cancellationToken);
+
     /// <summary>Serialises schema changes between instances that start together.</summary>
     protected virtual Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken) =>
         Task.CompletedTask;
@@ -138,18 +141,29 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     BatchWriter CreateWriter()
     {
-        var created = new BatchWriter(OpenAsync, BeforeCommitAsync, AfterCommitAsync);
-        created.TablesChanged += () => TablesChanged?.Invoke();
+        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync);
+        created.Committed += changes => TablesChanged?.Invoke(changes);
         return created;
     }
 
-    public event Action? TablesChanged;
+    /// <summary>How many batches may be written at once.</summary>
+    protected abstract int Writers { get; }
+
+    /// <summary>Whether each writer keeps its connection and prepared statements between batches.</summary>
+    protected abstract bool KeepsWriterConnection { get; }
+
+    public event Action<IReadOnlyList<TableChange>?>? TablesChanged;
+
+    /// <summary>Tells the readers that the tables changed in ways not known here.</summary>
+    protected void OnTablesChangedElsewhere() => TablesChanged?.Invoke(null);
+
+    public abstract TimeSpan CacheLifetime { get; }
 
     /// <summary>Runs in each write transaction just before it commits.</summary>
-    protected virtual Task BeforeCommitAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch) => Task.CompletedTask;
+    protected virtual Task BeforeCommitAsync(WriteSession session) => Task.CompletedTask;
 
     /// <summary>Runs on the writer's connection after each commit.</summary>
-    protected virtual Task AfterCommitAsync(DbConnection connection, WriteBatch batch) => Task.CompletedTask;
+    protected virtual Task AfterCommitAsync(DbConnection connection) => Task.CompletedTask;
 
     protected async ValueTask DisposeWriterAsync()
     {
@@ -158,87 +172,89 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync((connection, transaction, _) => ClaimAsync(connection, transaction, name, uidHash, now), cancellationToken);
+        Writer.WriteAsync(session => ClaimAsync(session, name, uidHash, now), cancellationToken);
 
-    static async Task<NameClaim> ClaimAsync(DbConnection connection, DbTransaction transaction, PlayerName name, string uidHash,
-        DateTimeOffset now)
+    static async Task<NameClaim> ClaimAsync(WriteSession session, PlayerName name, string uidHash, DateTimeOffset now)
     {
         if (name.IsValid)
         {
-            // Any conflict, on the name as shown or on its key, leaves the earlier owner in place.
-            await ExecuteAsync(connection, transaction, """
-                INSERT INTO players (name, name_key, uid_hash, registered_ms) VALUES (@name, @key, @uid, @now)
-                ON CONFLICT DO NOTHING
-                """, CancellationToken.None, ("name", name.Stored), ("key", name.Key), ("uid", uidHash), ("now", now.ToUnixTimeMilliseconds()));
-            var (owner, ownerHash) = await OwnerAsync(connection, transaction, "name_key", name.Key);
+            var (owner, ownerHash) = await session.PairAsync("SELECT name, uid_hash FROM players WHERE name_key = @key", ("key", name.Key));
+            if (owner is null)
+            {
+                // Any conflict, on the name as shown or on its key, leaves the earlier owner in place.
+                var added = await session.ExecuteAsync("""
+                    INSERT INTO players (name, name_key, uid_hash, registered_ms) VALUES (@name, @key, @uid, @now)
+                    ON CONFLICT DO NOTHING
+                    """, ("name", name.Stored), ("key", name.Key), ("uid", uidHash), ("now", now.ToUnixTimeMilliseconds()));
+                (owner, ownerHash) = added == 1
+                    ? (name.Stored, uidHash)
+                    : await session.PairAsync("SELECT name, uid_hash FROM players WHERE name_key = @key", ("key", name.Key));
+            }
             if (owner is not null && ownerHash == uidHash)
                 return new NameClaim(ClaimOutcome.Owned, owner);
         }
         // A name stored before the rule (one it now refuses, or one whose key an earlier name took)
         // stays its owner's under exactly the text it was stored as.
-        var (legacy, legacyHash) = await OwnerAsync(connection, transaction, "name", name.Sent);
+        var (legacy, legacyHash) = await session.PairAsync("SELECT name, uid_hash FROM players WHERE name = @name", ("name", name.Sent));
         if (legacy is not null && legacyHash == uidHash)
             return new NameClaim(ClaimOutcome.Owned, legacy);
         return new NameClaim(name.IsValid ? ClaimOutcome.Taken : ClaimOutcome.Invalid, name.Stored);
     }
 
-    static async Task<(string? Name, string? UidHash)> OwnerAsync(DbConnection connection, DbTransaction transaction, string column, string value)
-    {
-        await using var command = Command(connection, transaction,
-            column == "name" ? "SELECT name, uid_hash FROM players WHERE name = @value" : "SELECT name, uid_hash FROM players WHERE name_key = @value",
-            ("value", value));
-        await using var reader = await command.ExecuteReaderAsync();
-        return await reader.ReadAsync() ? (reader.GetString(0), reader.GetString(1)) : (null, null);
-    }
-
     public Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync((connection, transaction, batch) => SubmitAsync(connection, transaction, batch, s), cancellationToken);
+        Writer.WriteAsync(session => SubmitAsync(session, s), cancellationToken);
 
-    static async Task<ScoreOutcome> SubmitAsync(DbConnection connection, DbTransaction transaction, WriteBatch batch, ScoreSubmission s)
+    static async Task<ScoreOutcome> SubmitAsync(WriteSession session, ScoreSubmission s)
     {
-        var claim = await ClaimAsync(connection, transaction, s.Name, s.UidHash, s.SubmittedAt);
+        var claim = await ClaimAsync(session, s.Name, s.UidHash, s.SubmittedAt);
         if (claim.Outcome != ClaimOutcome.Owned)
             return claim.Outcome == ClaimOutcome.Invalid ? ScoreOutcome.InvalidName : ScoreOutcome.NameTaken;
         var name = claim.Name;
 
         var week = LeaderboardWeek.Key(s.WeekEnd);
+        var best = await session.ScalarAsync("SELECT score FROM weekly_scores WHERE week_end = @week AND name = @name",
+            ("week", week), ("name", name));
+        if (best is not null && Convert.ToInt64(best, System.Globalization.CultureInfo.InvariantCulture) >= s.Score)
+            return ScoreOutcome.NotBetter;
+
         // The submission's id orders equal scores: the one reached first ranks first.
-        var id = Convert.ToInt64(await ScalarAsync(connection, transaction, """
+        var id = Convert.ToInt64(await session.ScalarAsync("""
             INSERT INTO submissions (week_end, name, uid_hash, score, submitted_ms, online, swb, features, game_platform, game_version)
             VALUES (@week, @name, @uid, @score, @now, @online, @swb, @features, @platform, @version)
             RETURNING id
-            """, CancellationToken.None,
+            """,
             ("week", week), ("name", name), ("uid", s.UidHash), ("score", s.Score), ("now", s.SubmittedAt.ToUnixTimeMilliseconds()),
             ("online", s.Online ? 1 : 0), ("swb", s.Swb), ("features", s.Features), ("platform", s.Platform), ("version", s.Version)),
             System.Globalization.CultureInfo.InvariantCulture);
 
-        var raised = await ExecuteAsync(connection, transaction, """
+        var raised = await session.ExecuteAsync("""
             INSERT INTO weekly_scores (week_end, name, score, submission_id) VALUES (@week, @name, @score, @id)
             ON CONFLICT (week_end, name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
             WHERE excluded.score > weekly_scores.score
-            """, CancellationToken.None, ("week", week), ("name", name), ("score", s.Score), ("id", id));
+            """, ("week", week), ("name", name), ("score", s.Score), ("id", id));
         if (raised == 0)
         {
-            // Other writes share this transaction, so this one is undone by hand.
-            await ExecuteAsync(connection, transaction, "DELETE FROM submissions WHERE id = @id", CancellationToken.None, ("id", id));
+            // Another instance raised it in the meantime. Other writes share this transaction,
+            // so this one is undone by hand.
+            await session.ExecuteAsync("DELETE FROM submissions WHERE id = @id", ("id", id));
             return ScoreOutcome.NotBetter;
         }
 
-        await ExecuteAsync(connection, transaction, """
+        var allTime = await session.ExecuteAsync("""
             INSERT INTO alltime_scores (name, score, submission_id) VALUES (@name, @score, @id)
             ON CONFLICT (name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
             WHERE excluded.score > alltime_scores.score
-            """, CancellationToken.None, ("name", name), ("score", s.Score), ("id", id));
-        batch.TablesChanged = true;
+            """, ("name", name), ("score", s.Score), ("id", id));
+        session.Changes.Add(new TableChange(s.WeekEnd, name, s.Score, id, allTime > 0));
         return ScoreOutcome.Recorded;
     }
 
     public Task<IReadOnlyList<TableEntry>> GetWeeklyAsync(DateOnly weekEnd, int limit, CancellationToken cancellationToken = default) =>
-        TableAsync("SELECT name, score FROM weekly_scores WHERE week_end = @week ORDER BY score DESC, submission_id LIMIT @limit",
+        TableAsync("SELECT name, score, submission_id FROM weekly_scores WHERE week_end = @week ORDER BY score DESC, submission_id LIMIT @limit",
             cancellationToken, ("week", LeaderboardWeek.Key(weekEnd)), ("limit", limit));
 
     public Task<IReadOnlyList<TableEntry>> GetAllTimeAsync(int limit, CancellationToken cancellationToken = default) =>
-        TableAsync("SELECT name, score FROM alltime_scores ORDER BY score DESC, submission_id LIMIT @limit",
+        TableAsync("SELECT name, score, submission_id FROM alltime_scores ORDER BY score DESC, submission_id LIMIT @limit",
             cancellationToken, ("limit", limit));
 
     async Task<IReadOnlyList<TableEntry>> TableAsync(string sql, CancellationToken cancellationToken, params (string, object)[] parameters)
@@ -248,19 +264,19 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         await using var reader = await command.ExecuteReaderAsync(cancellationToken);
         var rows = new List<TableEntry>();
         while (await reader.ReadAsync(cancellationToken))
-            rows.Add(new TableEntry(reader.GetString(0), reader.GetInt32(1)));
+            rows.Add(new TableEntry(reader.GetString(0), reader.GetInt32(1), reader.GetInt64(2)));
         return rows;
     }
 
     public Task<ClaimOutcome> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync((connection, transaction, _) => SpinsAsync(connection, transaction, r), cancellationToken);
+        Writer.WriteAsync(session => SpinsAsync(session, r), cancellationToken);
 
-    static async Task<ClaimOutcome> SpinsAsync(DbConnection connection, DbTransaction transaction, SpinsReport r)
+    static async Task<ClaimOutcome> SpinsAsync(WriteSession session, SpinsReport r)
     {
-        var claim = await ClaimAsync(connection, transaction, r.Name, r.UidHash, r.ReportedAt);
+        var claim = await ClaimAsync(session, r.Name, r.UidHash, r.ReportedAt);
         if (claim.Outcome != ClaimOutcome.Owned)
             return claim.Outcome;
-        await ExecuteAsync(connection, transaction, """
+        await session.ExecuteAsync("""
             INSERT INTO spin_reports (name, uid_hash, first_reported_ms, reported_ms, reports, online, spins,
                 bank, win_bank, streak_bank, money_in, money_out, cashbox, hopper, game_platform, game_version)
             VALUES (@name, @uid, @now, @now, 1, @online, @spins,
@@ -271,7 +287,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
                 streak_bank = excluded.streak_bank, money_in = excluded.money_in, money_out = excluded.money_out,
                 cashbox = excluded.cashbox, hopper = excluded.hopper,
                 game_platform = excluded.game_platform, game_version = excluded.game_version
-            """, CancellationToken.None,
+            """,
             ("name", claim.Name), ("uid", r.UidHash), ("now", r.ReportedAt.ToUnixTimeMilliseconds()), ("online", r.Online ? 1 : 0),
             ("spins", (long)r.Spins), ("bank", r.Bank), ("win_bank", r.WinBank), ("streak_bank", r.StreakBank),
             ("money_in", r.MoneyIn), ("money_out", r.MoneyOut), ("cashbox", r.Cashbox), ("hopper", r.Hopper),

@@ -10,9 +10,10 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     readonly string connectionString;
 
-    internal SqliteLeaderboardStore(string path)
+    internal SqliteLeaderboardStore(string path, long walSizeLimit = DefaultWalSizeLimit)
     {
         Path = path;
+        WalSizeLimit = walSizeLimit;
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -38,6 +39,74 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     const int Corrupt = 11, NotADatabase = 26;
 
     internal string Path { get; }
+
+    // Every write to the file goes through this instance's writer, which marks the copies stale.
+    public override TimeSpan CacheLifetime => TimeSpan.FromSeconds(30);
+
+    // The WAL is folded back into the database mostly beside the writer: a checkpoint in the background
+    // copies what has been committed, and past this size the writer, between two batches, copies the few
+    // pages left and cuts the file to nothing. A commit never waits for a whole checkpoint, and the WAL
+    // stays near this size however long the writes go on.
+    internal const long DefaultWalSizeLimit = 4 * 1024 * 1024;
+
+    internal long WalSizeLimit { get; }
+
+    readonly CancellationTokenSource stopping = new();
+    Task? checkpointer;
+
+    // SQLite takes one writer at a time; one batching writer keeps them all off its busy-retry loop.
+    protected override int Writers => 1;
+
+    protected override bool KeepsWriterConnection => true;
+
+    protected override async ValueTask<DbConnection> OpenWriterAsync(CancellationToken cancellationToken)
+    {
+        var connection = await OpenAsync(cancellationToken);
+        await using var pragmas = connection.CreateCommand();
+        pragmas.CommandText = $"PRAGMA wal_autocheckpoint=0; PRAGMA journal_size_limit={WalSizeLimit}";
+        await pragmas.ExecuteNonQueryAsync(cancellationToken);
+        return connection;
+    }
+
+    long WalLength() => new FileInfo(Path + "-wal") is { Exists: true } wal ? wal.Length : 0;
+
+    internal void StartCheckpoints() => checkpointer ??= Task.Run(CheckpointsAsync);
+
+    async Task CheckpointsAsync()
+    {
+        using var timer = new PeriodicTimer(TimeSpan.FromMilliseconds(100));
+        try
+        {
+            while (await timer.WaitForNextTickAsync(stopping.Token))
+            {
+                if (WalLength() < WalSizeLimit / 4)
+                    continue;
+                try
+                {
+                    await using var connection = await OpenAsync(stopping.Token);
+                    await using var checkpoint = connection.CreateCommand();
+                    checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                    await checkpoint.ExecuteNonQueryAsync(stopping.Token);
+                }
+                catch (SqliteException)
+                {
+                    // Busy or failed: the next tick tries again.
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    protected override async Task AfterCommitAsync(DbConnection connection)
+    {
+        if (WalLength() < WalSizeLimit)
+            return;
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+        await command.ExecuteNonQueryAsync();
+    }
 
     /// <summary>Makes the file (its owner's only), switches it to WAL and checks it is a sound database.</summary>
     /// <exception cref="DamagedDatabaseException">The file is not a database, or a damaged one.</exception>
@@ -105,6 +174,10 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     public override async ValueTask DisposeAsync()
     {
+        await stopping.CancelAsync();
+        if (checkpointer is not null)
+            await checkpointer;
+        stopping.Dispose();
         await DisposeWriterAsync();
         // Lets go of the file so that the data folder can be moved or removed once the service stops.
         using var connection = new SqliteConnection(connectionString);

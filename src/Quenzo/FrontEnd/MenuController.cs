@@ -220,22 +220,44 @@ public sealed class MenuController : StoredStateScreen
     public void submit_button()
     {
         Click(MyAudioSource);
-        playername = CleanName(inputfield.Text);
-        if (playername is "" or " " or "Enter Name")
-        {
-            label1.Text = "You must enter a name to continue..";
-            label1.Color = Red;
-            return;
-        }
+        if (UsableName() is not { } name) return;
+        playername = name;
         StartRoutine(_CheckName(playername, 0));
     }
 
     public void claim_button()
     {
         Click(MyAudioSource);
-        playername = CleanName(inputfield.Text);
+        if (UsableName() is not { } name) return;
+        playername = name;
         start_named_leaderboard_game();
     }
+
+    /// <summary>
+    /// The typed name in the form the leaderboard keeps, or null with the reason shown: the
+    /// service's own rules, checked before anything is sent.
+    /// </summary>
+    private string? UsableName()
+    {
+        // ":" and "," are taken out as ever; anything else the rules refuse is the player's to mend
+        var problem = Quenzo.Online.NameRules.Check(CleanName(inputfield.Text), out string name);
+        if (problem == Quenzo.Online.NameProblem.Empty || name == "Enter Name")
+        {
+            label1.Text = "You must enter a name to continue..";
+            label1.Color = Red;
+            return null;
+        }
+        if (problem != Quenzo.Online.NameProblem.None)
+        {
+            label1.Text = InvalidName(Quenzo.Online.NameRules.Message(problem));
+            label1.Color = Red;
+            claimbutton.Visible = false;
+            return null;
+        }
+        return name;
+    }
+
+    private static string InvalidName(string reason) => "That name cannot be used: " + reason + ".";
 
     /// <summary>A name the service accepted (or the player claimed): the leaderboard game starts.</summary>
     private void start_named_leaderboard_game()
@@ -437,6 +459,13 @@ public sealed class MenuController : StoredStateScreen
         if (request.Error is null && request.Text == "OK")
         {
             start_named_leaderboard_game();
+        }
+        else if (request.Error?.IndexOf("Invalid name: ", StringComparison.Ordinal) is int at and >= 0)
+        {
+            // the service refused the name itself: there is nothing to claim
+            label1.Text = InvalidName(request.Error[(at + "Invalid name: ".Length)..].Trim().TrimEnd('.'));
+            label1.Color = Red;
+            claimbutton.Visible = false;
         }
         else
         {

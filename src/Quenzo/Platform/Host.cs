@@ -60,9 +60,6 @@ public sealed class GameHost
     private bool _backQueued;
     private double _timeCarry;
 
-    /// <summary>Frames per second the open screen asked for (the desktop honours it).</summary>
-    public int TargetFrameRate { get; set; } = 60;
-
     public void Register(string sceneName, Func<GameHost, ScreenController> factory) => _screens[sceneName] = factory;
 
     public IEnumerable<string> SceneNames => _screens.Keys;
@@ -181,7 +178,31 @@ public sealed class GameHost
             Open(next);
             ShowControls?.Invoke(this);
         }
+        ShowSaveNotice();
         Stepped?.Invoke(step);
+    }
+
+    /// <summary>The line shown at the foot of every screen while the preference file cannot be written.</summary>
+    public const string SaveNoticeText = "Progress is not being saved";
+    public const string SaveNoticeName = "save_notice";
+
+    // the game plays on while saves fail; the player is told, small, until one goes through
+    private void ShowSaveNotice()
+    {
+        if (Screen is not { } screen) return;
+        bool failing = Services.Preferences is FilePreferences { SaveFailure: not null };
+        var notice = screen.Scene.Find<Label>(SaveNoticeName);
+        if (notice is null)
+        {
+            if (!failing) return;
+            notice = screen.Scene.Add(SaveNoticeName, new Label
+            {
+                Text = SaveNoticeText,
+                FontSize = 30,
+                Color = Rgba.FromBytes(255, 200, 60, 255),
+            }, new Rect(0, 1884, Scene.CanvasWidth, 36));
+        }
+        notice.Visible = failing;
     }
 }
 
@@ -375,9 +396,6 @@ public abstract class ScreenController
     // ---- engine odds and ends -----------------------------------------------------------
 
     protected void LoadScene(string sceneName) => Host.RequestScene(sceneName);
-
-    /// <summary>Asks for a frame rate; the desktop honours it, the headless host runs fixed frames.</summary>
-    protected void SetTargetFrameRate(int fps) => Host.TargetFrameRate = fps;
 
     protected bool BackKeyWentDown => Host.BackKeyDown;
 }

@@ -125,6 +125,12 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     public string BackupPath => Path + ".bak";
     private string TempPath => Path + ".tmp";
 
+    /// <summary>Why the last write failed, while saves are failing; null once one has gone through.</summary>
+    public string? SaveFailure
+    {
+        get { lock (_gate) return _failure; }
+    }
+
     /// <summary>Called with the name of each step of a write; tests throw from it to cut a write short.</summary>
     public Action<string>? StepHook { get; set; }
 

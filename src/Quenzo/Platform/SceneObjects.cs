@@ -43,8 +43,6 @@ public abstract class SceneObject
     public int Order { get; set; }
 
     public bool VisibleInHierarchy => Visible && (Parent?.VisibleInHierarchy ?? true);
-
-    public void SetActive(bool visible) => Visible = visible;
 }
 
 public class Image : SceneObject

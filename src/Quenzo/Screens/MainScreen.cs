@@ -72,7 +72,7 @@ public static class MainScreen
         s.Add("MenuButtonObject", new Button { Sprite = "cabinet/menu_button" }, new Rect(840, 1390, 200, 56));
 
         // The 26-cell display.
-        for (int i = 0; i < ReelController.DisplayCells; i++)
+        for (int i = 0; i < Display.DisplayCells; i++)
             s.Add($"LED[{i}]", new Image { Sprite = "led_segments/lednone" }, new Rect(46 + i * 38, 1513, 38, 64));
 
         // Button deck.

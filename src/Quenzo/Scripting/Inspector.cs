@@ -55,15 +55,15 @@ public sealed class Inspector
             return;
         }
         var (name, index) = SplitIndex(head);
-        var field = Field(name);
+        var (owner, field) = Field(name);
         if (index is int i)
         {
-            if (field.GetValue(Screen) is not Array arr) throw new UnknownNameException($"{name} is not an array");
+            if (field.GetValue(owner) is not Array arr) throw new UnknownNameException($"{name} is not an array");
             if (i < 0 || i >= arr.Length) throw new UnknownNameException($"{name}[{i}] is outside 0 to {arr.Length - 1}");
             arr.SetValue(Convert(value, arr.GetType().GetElementType()!, path), i);
             return;
         }
-        field.SetValue(Screen, Convert(value, field.FieldType, path));
+        field.SetValue(owner, Convert(value, field.FieldType, path));
         _ = quoted;
     }
 
@@ -90,8 +90,8 @@ public sealed class Inspector
     private object? GetMember(string head)
     {
         var (name, index) = SplitIndex(head);
-        var field = Field(name);
-        var value = field.GetValue(Screen);
+        var (owner, field) = Field(name);
+        var value = field.GetValue(owner);
         if (index is int i)
         {
             if (value is not IList list) throw new UnknownNameException($"{name} is not an array");
@@ -101,9 +101,17 @@ public sealed class Inspector
         return value;
     }
 
-    private FieldInfo Field(string name) =>
-        Screen.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance)
-        ?? throw new UnknownNameException($"the {Screen.SceneName} screen has no field {name}");
+    /// <summary>A field of the screen by name, else of one of the parts it holds (their own counters, private or not).</summary>
+    private (object Owner, FieldInfo Field) Field(string name)
+    {
+        if (Screen.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance) is { } own) return (Screen, own);
+        const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
+        foreach (var p in Screen.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+            if (typeof(IScreenPart).IsAssignableFrom(p.PropertyType) && p.GetValue(Screen) is { } part
+                && part.GetType().GetField(name, any) is { } f)
+                return (part, f);
+        throw new UnknownNameException($"the {Screen.SceneName} screen has no field {name}");
+    }
 
     public static (string Head, string? Prop) SplitProperty(string path)
     {

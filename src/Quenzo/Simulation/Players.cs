@@ -17,6 +17,9 @@ public abstract class Player
     /// <summary>Whether to hold reel 1, 2 or 3 (0, 1, 2) when holds are offered before a spin.</summary>
     public virtual bool Holds(ReelController m, int reel) => false;
 
+    /// <summary>Game seconds between the start button lighting in a feature and the press.</summary>
+    public virtual double Reaction(Random hand) => 0.3 + hand.NextDouble() * 1.2;
+
     /// <summary>The hi-lo call: HI when the number reel shows 6 or less, LO otherwise.</summary>
     public static bool CallsHi(ReelController m) => m.dicenum <= 6;
 
@@ -31,7 +34,7 @@ public abstract class Player
     public static readonly string[] Names = ["cautious", "gambler", "soak"];
 
     protected static double CashRung(ReelController m) =>
-        m.cashlevel is >= 1 and <= 12 ? ReelController.CashRungs[m.cashlevel - 1] : 0;
+        m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
 
     // Two symbols of one kind agree after their first letter ("rseven" and "bseven").
     protected static bool SameKind(string a, string b) => a.Length > 1 && b.Length > 1 && a.AsSpan(1).SequenceEqual(b.AsSpan(1));
@@ -46,6 +49,9 @@ public abstract class Player
 public sealed class SoakPlayer : Player
 {
     public override string Name => "soak";
+
+    // presses the moment the button lights, as the soak tests do
+    public override double Reaction(Random hand) => 0;
 
     public override bool Collects(ReelController m) =>
         (m.active_ladder == "cash" && CashRung(m) >= 5) || (m.active_ladder == "feature" && m.featurelevel == 11);

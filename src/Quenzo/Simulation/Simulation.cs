@@ -94,6 +94,8 @@ public sealed class SimulationReport
     /// <summary>The running percentage and the mean pot against spins, all streams together.</summary>
     public required IReadOnlyList<CurvePoint> Curve { get; init; }
     public required IReadOnlyList<StuckState> Stuck { get; init; }
+    /// <summary>The longest time a machine was away from rest, in game seconds.</summary>
+    public double LongestAway { get; init; }
     public double GameSeconds { get; init; }
     public double WallSeconds { get; init; }
 
@@ -132,6 +134,7 @@ public sealed class SimulationReport
             Curve = MergeCurve(streams),
             Stuck = streams.Where(s => s.Stuck is not null).Select(s => new StuckState(s.Stream, s.Seed, s.Stuck!, s.StuckScript)).ToList(),
             GameSeconds = Sum(streams, s => s.Frames / 60.0),
+            LongestAway = streams.Max(s => s.LongestAway),
             WallSeconds = wallSeconds,
         };
     }
@@ -242,6 +245,7 @@ public sealed class SimulationReport
         for (int i = 0; i < Curve.Count; i += step)
             sb.Append(c, $"{(double)Curve[i].Spins / Spins * 100:F0}%:{M(Curve[i].WinBank)} ");
         sb.Append('\n');
+        sb.Append(c, $"longest play   {LongestAway:F0} game s away from rest\n");
         if (Stuck.Count == 0) sb.Append("stuck          never\n");
         foreach (var s in Stuck) sb.Append(c, $"STUCK          stream {s.Stream} (seed {s.Seed}): {s.What}\n");
         sb.Append(c, $"took           {WallSeconds:F1} s for {GameSeconds:N0} game s ({GameSeconds / Math.Max(WallSeconds, 1e-9):N0}× real time)\n");

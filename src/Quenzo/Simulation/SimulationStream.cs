@@ -33,7 +33,10 @@ public sealed class StreamResult
     public double MaxPot = double.NegativeInfinity;
     public readonly List<Sample> Samples = [];
     public long Frames;
+    /// <summary>The longest time the machine was away from rest, in game seconds.</summary>
+    public double LongestAway;
     public string? Stuck;
+    public bool Crashed;
     public string? StuckScript;
 }
 
@@ -44,11 +47,14 @@ public sealed class StreamResult
 /// </summary>
 public sealed class SimulationStream
 {
-    /// <summary>Game seconds a machine may take to come back to rest before it counts as stuck.</summary>
+    /// <summary>
+    /// Game seconds a machine may go without coming back to rest, and without a spin or a payment of
+    /// its own on the way (a win streak's runs can take minutes), before it counts as stuck.
+    /// </summary>
     public const double StuckAfter = 120;
 
-    /// <summary>Game seconds at rest with no staked spin: the machine rests but cannot be played.</summary>
-    public const double NoSpinAfter = 600;
+    /// <summary>Game seconds with no staked spin, whatever the machine does meanwhile.</summary>
+    public const double NoSpinAfter = 1800;
 
     private readonly HeadlessGame _game;
     private readonly Inspector _inspector;
@@ -69,6 +75,11 @@ public sealed class SimulationStream
     private bool _wasCashpot;
     private double _lastHoldAt = double.NegativeInfinity;
     private double _lastSpinAt;
+    private double _leftRestAt;
+    private double _pressAt = double.NaN;
+    // the player's own timing, apart from the machine's random draws so it never moves them
+    private readonly Random _hand;
+    private int _lastCounted;
     private readonly Func<ReelController, long, string[]?>? _tamper;
 
     /// <param name="tamper">Called when the machine rests before each staked spin, with the spins so far; the
@@ -79,6 +90,7 @@ public sealed class SimulationStream
         _player = player;
         _sampleEvery = Math.Max(1, sampleEvery);
         _tamper = tamper;
+        _hand = new Random(seed ^ 0x4A11D);
         _r.Stream = stream;
         _r.Seed = seed;
         _game = new HeadlessGame(seed);
@@ -100,7 +112,8 @@ public sealed class SimulationStream
         _lastCredits = M.credits;
         _lastOut = M.money_out;
         _r.StartPot = M.win_bank;
-        _restSince = _game.Host.Time;
+        _restSince = _leftRestAt = _game.Host.Time;
+        _lastCounted = M.totalspins;
     }
 
     public HeadlessGame Game => _game;
@@ -132,10 +145,14 @@ public sealed class SimulationStream
 
     private void Press(Button b)
     {
-        if (!_game.Press(b)) return;
-        if (_script is null) return;
-        Flush();
-        _script.Append("press ").Append(b.Name).Append('\n');
+        if (!b.CanPress) return;
+        if (_script is not null)
+        {
+            // written first, so a press that throws is in the script
+            Flush();
+            _script.Append("press ").Append(b.Name).Append('\n');
+        }
+        _game.Press(b);
     }
 
     private void Flush()
@@ -154,21 +171,40 @@ public sealed class SimulationStream
             bool rest = AtRest(m);
             if (rest)
             {
-                _restSince = _game.Host.Time;
+                double away = _game.Host.Time - _leftRestAt;
+                if (away > _r.LongestAway) _r.LongestAway = away;
+                _leftRestAt = _restSince = _game.Host.Time;
                 if (_r.StakedSpins >= spins) break;
             }
-            Act(m, rest, spins, progress);
-            _game.Frame();
+            try
+            {
+                Act(m, rest, spins, progress);
+                _game.Frame();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // the machine threw: in the window the player would be crashed out
+                _r.Stuck = Describe(m, $"crashed ({e.GetType().Name}: {e.Message} in {e.TargetSite?.Name})");
+                _r.Crashed = true;
+                _framesSinceLast++;
+                break;
+            }
             _r.Frames++;
             _framesSinceLast++;
             Observe(m);
-            if (_game.Host.Time - _restSince > StuckAfter) _r.Stuck = Describe(m, $"not at rest for {StuckAfter:F0} game s");
-            else if (_game.Host.Time - _lastSpinAt > NoSpinAfter) _r.Stuck = Describe(m, $"no spin for {NoSpinAfter:F0} game s");
+            if (_game.Host.Time - _restSince > StuckAfter) _r.Stuck = Describe(m, $"not at rest and nothing paid or spun for {StuckAfter:F0} game s");
+            else if (_game.Host.Time - _lastSpinAt > NoSpinAfter) _r.Stuck = Describe(m, $"no staked spin for {NoSpinAfter:F0} game s");
         }
         CloseSpin();
         Sample(m);
         _r.EndPot = m.win_bank;
-        if (_script is not null && _r.Stuck is not null)
+        if (_script is not null && _r.Crashed)
+        {
+            Flush();
+            _script.Append("# the machine throws here\n");
+            _r.StuckScript = _script.ToString();
+        }
+        else if (_script is not null && _r.Stuck is not null)
         {
             Flush();
             _script.Append("# the machine should stand at rest by now\n");
@@ -180,8 +216,30 @@ public sealed class SimulationStream
         return _r;
     }
 
-    /// <summary>The script so far, for a stream made with recording on.</summary>
-    public string? Script => _script?.ToString();
+    /// <summary>Plays that many frames, spinning on without end (for timing the frame path).</summary>
+    public void PlayFrames(long frames)
+    {
+        var m = M;
+        for (long i = 0; i < frames; i++)
+        {
+            bool rest = AtRest(m);
+            if (rest) _restSince = _game.Host.Time;
+            Act(m, rest, long.MaxValue, null);
+            _game.Frame();
+            _r.Frames++;
+            Observe(m);
+        }
+    }
+
+    /// <summary>The script so far, up to this frame, for a stream made with recording on.</summary>
+    public string? Script
+    {
+        get
+        {
+            Flush();
+            return _script?.ToString();
+        }
+    }
 
     private void Act(ReelController m, bool rest, long target, Action<long>? progress)
     {
@@ -220,6 +278,7 @@ public sealed class SimulationStream
         }
         if (!m.StartButton.CanPress)
         {
+            _pressAt = double.NaN;
             // a feature that waits for holds (the super hold, the respin): hold the lit reels one by one
             if (!rest && _game.Host.Time - _lastHoldAt >= 0.3)
                 foreach (var hold in (ReadOnlySpan<Button>)[m.HoldButton1, m.HoldButton2, m.HoldButton3])
@@ -251,6 +310,15 @@ public sealed class SimulationStream
                     }
             }
         }
+        if (!rest)
+        {
+            // a press a feature asks for (taking the bonus light, stopping a skill reel) comes after a
+            // moment's look, as a hand's would
+            double now = _game.Host.Time;
+            if (double.IsNaN(_pressAt)) _pressAt = now + _player.Reaction(_hand);
+            if (now < _pressAt) return;
+        }
+        _pressAt = double.NaN;
         int before = m.credits;
         bool sample = rest && _r.StakedSpins > 0 && _r.StakedSpins % _sampleEvery == 0;
         if (sample) Sample(m);
@@ -290,9 +358,10 @@ public sealed class SimulationStream
     {
         if (m.game_mode != "reel" || m.yesnoenabled == "true") return false;
         if (m.StartButton.CanPress) return !IsFeature(m.current_feature);
-        // the reels' idle wobble may go on; a named timer other than the flashers means a sequence runs
+        // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0
-            && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow));
+            && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow))
+                + m.Timers.Count(nameof(ReelController.flash_win_timer));
     }
 
     // the values of current_feature while a feature, bonus game or board is being played
@@ -307,9 +376,17 @@ public sealed class SimulationStream
         if (credits < _lastCredits) _r.MoneyIn += (_lastCredits - credits) * 0.50;
         _lastCredits = credits;
 
+        int counted = m.totalspins;
+        if (counted != _lastCounted)
+        {
+            _lastCounted = counted;
+            _restSince = _game.Host.Time;
+        }
+
         double paid = m.money_out - _lastOut;
         if (paid != 0)
         {
+            _restSince = _game.Host.Time;
             _r.MoneyOut += paid;
             _spinOut += paid;
             _lastOut = m.money_out;

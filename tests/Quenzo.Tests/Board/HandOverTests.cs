@@ -54,7 +54,7 @@ public class HandOverTests
         (m.traillevel1, m.spinnumber1) = (5, 1);
         (m.traillevel3, m.spinnumber3) = (5, 1);
         m.startbut2();
-        h.RunUntil(() => m.current_feature == "selectatrail" && m.trail_to_start == "nudges" && m.StartButton.Enabled, 3, "the first offer");
+        h.RunUntil(() => m.current_feature == "selectatrail" && m.TrailChoice.trail_to_start == "nudges" && m.StartButton.Enabled, 3, "the first offer");
 
         Assert.True(h.Press(m.StartButton));
         Assert.False(m.StartButton.Enabled);

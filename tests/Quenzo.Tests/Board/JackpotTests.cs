@@ -22,7 +22,7 @@ public class JackpotTests
         m.holder = true;
         m.invincible_mode = true;
         m.StartButton.Enabled = m.CancelButton.Enabled = m.HoldButton2.Enabled = m.nudge_button.Enabled = true;
-        m.playSoundLoop("back_sound");
+        m.Sound.playSoundLoop("back_sound");
         m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
 
         m.jackpot();
@@ -64,9 +64,9 @@ public class JackpotTests
         m.game_type = gameType;
         m.current_feature = "jackpot";
         m.t1 = 1;
-        m.t2 = 1;
+        m.JackpotRepeater.t2 = 1;
         m.repeater = false;
-        m.playSoundLoop("loop1000");
+        m.Sound.playSoundLoop("loop1000");
         m.InvokeRepeating(nameof(m.jackpot_repeat), 0f, 0.07f);
         return h;
     }
@@ -76,8 +76,8 @@ public class JackpotTests
     {
         for (int i = 0; i < ticks; i++)
         {
-            int t1 = h.M.t1, t2 = h.M.t2;
-            h.RunUntil(() => h.M.t1 != t1 || h.M.t2 != t2, 1, "a repeater tick");
+            int t1 = h.M.t1, t2 = h.M.JackpotRepeater.t2;
+            h.RunUntil(() => h.M.t1 != t1 || h.M.JackpotRepeater.t2 != t2, 1, "a repeater tick");
         }
     }
 
@@ -95,7 +95,7 @@ public class JackpotTests
             Assert.Equal(i % 2 == 0 ? " **  JACKPOT REPEATER  **" : " ", m.displayline);
         }
         Assert.True(m.repeater);
-        Assert.Equal("left", m.jackpot_to_flash);
+        Assert.Equal("left", m.JackpotRepeater.jackpot_to_flash);
     }
 
     [Theory]
@@ -117,7 +117,7 @@ public class JackpotTests
 
         m.stop_jackpot_repeater();
 
-        Assert.Equal(allowed, m.allow_repeat);
+        Assert.Equal(allowed, m.JackpotRepeater.allow_repeat);
         Assert.Equal(draw >= 0 ? 1 : 0, h.Game.Random.Calls - calls);
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.True(m.repeatstop);
@@ -152,12 +152,12 @@ public class JackpotTests
         Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
         Assert.Equal(Rgba.Lit, m.spin2.Color);
         Assert.Equal(Rgba.Dim, m.cash[11].Color);
-        Assert.Equal("right", m.spin_to_flash);
+        Assert.Equal("right", m.JackpotRepeater.spin_to_flash);
         Assert.Equal("", m.current_feature);
         Assert.False(m.repeatstop);
         Assert.Equal("Sounds/select", h.Played("MyAudioSource1").Last());
         Assert.Equal(1, h.Get("timer.jackpot_repeat_no"));
-        Assert.Equal(1, m.t100);
+        Assert.Equal(1, m.JackpotRepeater.t100);
 
         h.Frame();
         Assert.Equal("       ** UNLUCKY **", m.displayline);
@@ -170,7 +170,7 @@ public class JackpotTests
         Assert.True(m.IsInvoking(nameof(m.reel_lamp_effect)));
         Assert.Equal(credits, m.credits);
         Assert.Equal("", m.bonus_name);
-        Assert.Equal(1, m.t100);
+        Assert.Equal(1, m.JackpotRepeater.t100);
         Assert.Equal(Rgba.Dim, m.spin1.Color);
         Assert.Equal(Rgba.Dim, m.spin2.Color);
     }
@@ -181,12 +181,12 @@ public class JackpotTests
         var h = Repeater();
         var m = h.M;
         NextTick(h, 2);                     // left free-spin lamp lit
-        m.allow_repeat = true;
+        m.JackpotRepeater.allow_repeat = true;
         m.repeatstop = true;
         NextTick(h);
         Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
         Assert.Equal(Rgba.Lit, m.spin1.Color);
-        Assert.Equal("left", m.spin_to_flash);
+        Assert.Equal("left", m.JackpotRepeater.spin_to_flash);
         Assert.Equal(1, h.Get("timer.jackpot_repeat_no"));
     }
 
@@ -200,7 +200,7 @@ public class JackpotTests
         m.stop_jackpot_repeater();
         NextTick(h);
         Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
-        Assert.Equal("right", m.jackpot_to_flash);
+        Assert.Equal("right", m.JackpotRepeater.jackpot_to_flash);
         Assert.Equal(1, h.Get("timer.jackpot_repeat_yes"));
         Assert.Equal("jackpot", m.current_feature);
 
@@ -222,7 +222,7 @@ public class JackpotTests
         var m = h.M;
         m.jpnc = true;
         m.current_feature = "";
-        m.t2 = 1;
+        m.JackpotRepeater.t2 = 1;
         h.Press(m.TransferButton);
         h.RunUntil(() => m.IsInvoking(nameof(m.jackpot_repeat)), 1, "the repeater starts");
         h.Frame();

@@ -42,9 +42,8 @@ public class LadderTests
         Assert.Equal(rung, m.cashlevel);
         if (rung <= 11)
         {
-            Assert.Equal(nudges, ReelController.NudgeRungs[rung - 1]);
-            Assert.Equal(nudges, ReelController.RungNudges(rung));
-            Assert.Equal(nextNudges, ReelController.NextRungNudges(rung));
+            Assert.Equal(nudges, Ladders.RungNudges(rung));
+            Assert.Equal(nextNudges, Ladders.NextRungNudges(rung));
         }
     }
 
@@ -118,7 +117,7 @@ public class LadderTests
         m.win_to_cashlevel();
         m.init_cashladder();
         m.featurestart = 0;
-        m.cwr = 1;
+        m.BoardStart.cwr = 1;
         m.InvokeRepeating(nameof(m.cashwinreels), 0f, 0.5f);
         return h;
     }
@@ -140,7 +139,7 @@ public class LadderTests
         Assert.InRange(h.Time - start, 1.5 - 1e-6, 1.5 + 1 / 60.0);
         Assert.True(m.shakestop);
         Assert.True(Lit(m.cash[6]));
-        Assert.Equal(1, m.cwr);
+        Assert.Equal(1, m.BoardStart.cwr);
 
         h.RunUntil(() => m.current_feature == "board", 1);
         Assert.Equal(boards + 1, m.no_of_features);
@@ -157,8 +156,8 @@ public class LadderTests
         h.Run(0.1);
         Assert.All(m.feature.Concat(m.nudgeladder), r => Assert.True(Dim(r)));
         Assert.True(Lit(m.cash[6]));
-        Assert.Equal(11, m.cd);
-        Assert.Equal(2, m.tup);             // started from 0; two ticks 0.08 s apart have faded lamps 1 and 2
+        Assert.Equal(11, m.BoardStart.cd);
+        Assert.Equal(2, m.BoardStart.tup);             // started from 0; two ticks 0.08 s apart have faded lamps 1 and 2
 
         h.RunUntil(() => !m.IsInvoking(nameof(m.feature_start_timer)), 2);
         Assert.InRange(h.Time - start, 1.5 + 2.0 - 1e-6, 1.5 + 2.0 + 1 / 60.0);
@@ -226,7 +225,7 @@ public class LadderTests
         m.current_feature = "board";
         m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
         double start = h.Time;
-        m.cw = 0;
+        m.Collect.cw = 0;
         m.InvokeRepeating(nameof(m.collect_cash_win), 0f, 0.1f);
         h.RunUntil(() => !m.IsInvoking(nameof(m.collect_cash_win)), 1);
 
@@ -238,7 +237,7 @@ public class LadderTests
         Assert.True(m.flashwinenabled);
         Assert.Equal(1, h.Get("timer.flash_win_timer"));
         Assert.Equal(bankedAtOnce ? 1 : 0, h.Get("timer.wintobank_timer"));
-        Assert.Equal(0, m.cw);
+        Assert.Equal(0, m.Collect.cw);
     }
 
     [Theory]
@@ -318,12 +317,12 @@ public class LadderTests
         var h = Opened();
         var m = h.M;
         m.game_mode = "feature";
-        m.lt = 17;
-        m.playSoundLoop("back_sound");
+        m.LostFeature.lt = 17;
+        m.Sound.playSoundLoop("back_sound");
         m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
         m.lose_feature();
         Assert.Equal("lose", m.current_feature);
-        Assert.Equal(1, m.lt);
+        Assert.Equal(1, m.LostFeature.lt);
         Assert.Equal(1, h.Get("timer.loser_timer"));
         Assert.Equal(0, h.Get("timer.square_flasher"));
         Assert.False(m.MyAudioSource4.IsPlaying);
@@ -343,7 +342,7 @@ public class LadderTests
         m.nudgelevel = 3;
         m.oldnudgelevel = 3;
         m.cashlevel = cashlevel;
-        m.win = ReelController.CashRungs[cashlevel - 1];
+        m.win = Ladders.CashRungs[cashlevel - 1];
         m.InvokeRepeating(nameof(m.nudgeladder_effect), 0f, 0.05f);
         h.RunUntil(() => m.IsInvoking(nameof(m.cashladder_effect)), 3, "the nudge ladder has run");
         Assert.Equal("Sounds/ladderup", h.Played("MyAudioSource1").Last());
@@ -351,10 +350,10 @@ public class LadderTests
         Assert.All(m.nudgeladder.Concat(m.trail3), r => Assert.True(Dim(r)));
         h.RunUntil(() => !m.IsInvoking(nameof(m.cashladder_effect)), 3, "the cash ladder has climbed");
         Assert.Equal(("board", "feature", "cash", 0), (m.current_feature, m.game_mode, m.active_ladder, m.nudgelevel));
-        Assert.Equal(ReelController.NextRungNudges(cashlevel), m.predicted_nudgenumber);
+        Assert.Equal(Ladders.NextRungNudges(cashlevel), m.predicted_nudgenumber);
         // the points of the new cash board are drawn and shown: seven from rung 1, six from rung 4
         // (the paying pot is 150), none with a ladder at rung 11, which opens the board at once
-        Assert.Equal(expectedPoints, m.no_of_points);
+        Assert.Equal(expectedPoints, m.Exchange.no_of_points);
         Assert.True(m.IsInvoking(nameof(m.setup_exchange_points)) || expectedPoints == 0);
         h.Run(0.2);
 

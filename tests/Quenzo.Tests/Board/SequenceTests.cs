@@ -129,7 +129,7 @@ public class SequenceTests
     private static void RunLoss(MachineHarness h)
     {
         var m = h.M;
-        m.lt = 1;
+        m.LostFeature.lt = 1;
         m.InvokeRepeating(nameof(m.loser_timer), 0f, 0.08f);
         h.RunUntil(() => !m.IsInvoking(nameof(m.loser_timer)), 3, "the loss display ends");
     }
@@ -142,7 +142,7 @@ public class SequenceTests
         m.init_cashladder();
         m.active_ladder = "cash";
         m.cashlevel = 4;
-        m.lt = 1;
+        m.LostFeature.lt = 1;
         m.InvokeRepeating(nameof(m.loser_timer), 0f, 0.08f);
         h.Frame();
         Assert.Equal("     XXX YOU LOSE XXX", m.displayline);

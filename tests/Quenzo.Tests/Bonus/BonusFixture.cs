@@ -24,7 +24,7 @@ internal static class BonusFixture
         m.win = 0;
         m.trailnumber1 = m.trailnumber2 = m.trailnumber3 = 0;
         m.spinnumber1 = m.spinnumber2 = m.spinnumber3 = 0;
-        Assert.True(m.trail_marks_at_spin_end());
+        Assert.True(m.TrailSteps.trail_marks_at_spin_end());
     }
 
     /// <summary>The game light stands on a game and the start button is live, as after the flash.</summary>

@@ -21,9 +21,9 @@ public class BonusSelectionTests
         var times = new List<double>();
         for (int f = 0; f < 90 && m.IsInvoking(nameof(m.start_bonus)); f++)
         {
-            int before = m.sbf;
+            int before = m.BonusTrail.sbf;
             h.Frame();
-            if (m.sbf == before) continue;
+            if (m.BonusTrail.sbf == before) continue;
             times.Add(h.Time);
             masks.Add(m.R2M3.Sprite);
             lamps.Add(m.bonus_trailshot.Color);
@@ -37,7 +37,7 @@ public class BonusSelectionTests
             Assert.Equal(i % 2 == 0 ? "mask_dark" : "mask_light", masks[i]);
             Assert.Equal(i % 2 == 0 ? Rgba.Dim : Rgba.Lit, lamps[i]);
         }
-        Assert.Equal(1, m.sbf);
+        Assert.Equal(1, m.BonusTrail.sbf);
         Assert.False(m.IsInvoking(nameof(m.start_bonus)));
         Assert.Equal("bonusdone", m.reeltwo);
         Assert.Equal("bonus", m.current_feature);
@@ -73,7 +73,7 @@ public class BonusSelectionTests
     {
         var h = Open();
         var m = h.M;
-        m.ticker300 = 1;
+        m.BonusTrail.ticker300 = 1;
         // draws: 1 repeats SELECTOR so BOOST follows; 6; 6 repeats TRAIL SHOT and wraps to SELECTOR; 4
         h.Rand(0, 5, 5, 3);
         double t0 = h.Time;
@@ -81,7 +81,7 @@ public class BonusSelectionTests
         var shown = new List<(string Name, string Display, double Time)>();
         for (int f = 0; f < 60 && shown.Count < 4; f++)
         {
-            int before = m.ticker300;
+            int before = m.BonusTrail.ticker300;
             int queued = h.Game.Random.Queued;
             h.Frame();
             if (h.Game.Random.Queued == queued) continue;
@@ -96,7 +96,7 @@ public class BonusSelectionTests
         Assert.Equal(["         SELECTOR", "          BOOST", "        TRAIL SHOT", "         SELECTOR"], shown.Select(s => s.Display));
         Assert.Equal(0.15, shown[1].Time - t0, 3);
         Assert.Equal(0.45, shown[3].Time - t0, 3);
-        Assert.Equal(4, m.ticker300);
+        Assert.Equal(4, m.BonusTrail.ticker300);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class BonusSelectionTests
     {
         var h = Open();
         var m = h.M;
-        m.ticker300 = 1;
+        m.BonusTrail.ticker300 = 1;
         var seen = new HashSet<string>();
         string last = "";
         for (int i = 0; i < 300; i++)
@@ -130,7 +130,7 @@ public class BonusSelectionTests
         var h = Open();
         var m = h.M;
         m.InvokeRepeating(nameof(m.bonus_trail_timer), 0f, 0.15f);
-        m.playSoundLoop("bonus_music");
+        m.Sound.playSoundLoop("bonus_music");
         foreach (var mask in m.ReelMasks) mask.Sprite = "mask_dark";
         Take(h, game);
 

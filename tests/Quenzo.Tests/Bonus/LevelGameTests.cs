@@ -187,7 +187,7 @@ public class LevelGameTests
         var h = Open(winBank: winBank);
         var m = h.M;
         m.traillevel2 = 4;
-        m.trail_direction = "down";
+        m.BonusGamePlay.trail_direction = "down";
         m.light_cashladder();
         m.light_lower_trail_1();
         m.StartButton.Enabled = false;
@@ -195,10 +195,10 @@ public class LevelGameTests
         m.Cheat_Button1();
 
         Assert.Equal(0, h.Game.Random.Queued);
-        Assert.Equal(top, m.max_trailskilllevel);
+        Assert.Equal(top, m.BonusGamePlay.max_trailskilllevel);
         Assert.Equal("trailskill", m.current_feature);
         Assert.Equal(0, m.traillevel2);
-        Assert.Equal("up", m.trail_direction);
+        Assert.Equal("up", m.BonusGamePlay.trail_direction);
         Assert.Empty(LitLevels(m));
         Assert.True(m.StartButton.Enabled);
         Assert.Equal(1, TimerCount(h, nameof(m.bonus_trailskill_timer)));
@@ -233,8 +233,8 @@ public class LevelGameTests
         Assert.Equal([1, 2, 3, 4, 5, 6, 7, 6, 5, 4, 3, 2, 1, 0, 1, 2], levels);
         for (int i = 0; i < levels.Count; i++) Assert.Equal(Enumerable.Range(1, levels[i]).ToArray(), lit[i]);
         AssertTickAt(t0 + 15 * 0.05, ticks[^1]);
-        Assert.Equal(6, m.max_trailskilllevel);
-        Assert.Equal("up", m.trail_direction);
+        Assert.Equal(6, m.BonusGamePlay.max_trailskilllevel);
+        Assert.Equal("up", m.BonusGamePlay.trail_direction);
         // level 0 sounds at the pitch of level 1 that it finds
         var pitches = TonePitches(h);
         Assert.Equal(PitchOf(7), pitches[6], 4);
@@ -250,7 +250,7 @@ public class LevelGameTests
         m.Cheat_Button1();
         for (int i = 0; i < 12; i++) m.bonus_trailskill_timer();
         Assert.Equal(12, m.traillevel2);
-        Assert.Equal("down", m.trail_direction);
+        Assert.Equal("down", m.BonusGamePlay.trail_direction);
         Assert.Equal(PitchOf(11), m.MyAudioSource6.Pitch, 4);
         Assert.Equal(Enumerable.Range(1, 12).ToArray(), LitLevels(m));
         m.bonus_trailskill_timer();

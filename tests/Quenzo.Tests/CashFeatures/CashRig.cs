@@ -7,7 +7,7 @@ namespace Quenzo.Tests.CashFeatures;
 /// <summary>A machine on the board, about to collect a rung of the feature ladder, and ways to step its timers.</summary>
 internal static class CashRig
 {
-    public const int PowerGamble = 1, SkillCash = 5, FastCash = 6;
+    public const int PowerGambleRung = 1, SkillCashRung = 5, FastCashRung = 6;
 
     public static (MachineHarness H, ReelController M) Open(double bank = 0)
     {
@@ -46,8 +46,8 @@ internal static class CashRig
         double start = Collect(h, rung);
         var (period, last) = rung switch
         {
-            PowerGamble => (0.12, 25),
-            SkillCash => (0.15, 22),
+            PowerGambleRung => (0.12, 25),
+            SkillCashRung => (0.15, 22),
             _ => (0.12, 22),
         };
         ToTick(h, start, period, last);

@@ -24,7 +24,7 @@ public class FastCashTableTests
     private static int[] Run(int pattern)
     {
         var (_, m) = CashRig.Open();
-        return m.fcarrayvalues.Skip(1 + (pattern - 1) * 300).Take(300).ToArray();
+        return m.FastCash.fcarrayvalues.Skip(1 + (pattern - 1) * 300).Take(300).ToArray();
     }
 
     [Theory]

@@ -13,7 +13,7 @@ public class FastCashTests
     {
         var (h, m) = Open(bank);
         h.Rand(pattern - 1);
-        double start = Introduce(h, FastCash);
+        double start = Introduce(h, FastCashRung);
         return (h, m, start);
     }
 
@@ -24,7 +24,7 @@ public class FastCashTests
     public void The_drawn_pattern_runs_from_its_first_entry_and_loops_every_fifteen_seconds(int pattern, int first)
     {
         var (h, m, start) = Running(pattern);
-        Assert.Equal(pattern, m.fc_selector);
+        Assert.Equal(pattern, m.FastCash.fc_selector);
         Assert.Equal("fastcash", m.current_feature);
         Assert.Equal(0.0, m.win);
         Assert.Equal(0, m.cashlevel);
@@ -34,10 +34,10 @@ public class FastCashTests
         {
             ToTick(h, start, Period, k);
             int entry = first + k % 300;
-            int shown = m.fcarrayvalues[entry];
+            int shown = m.FastCash.fcarrayvalues[entry];
             Assert.True(shown == m.cashlevel, $"tick {k}: entry {entry}");
             Assert.Equal(LitUpTo(shown), CashLamps(m));
-            Assert.Equal(first + (k + 1) % 300, m.fcarray);
+            Assert.Equal(first + (k + 1) % 300, m.FastCash.fcarray);
         }
     }
 
@@ -46,7 +46,7 @@ public class FastCashTests
     {
         var (h, m, start) = Running(1);
         ToTick(h, start, Period, 0);
-        Assert.Equal(ReelController.FastCashTitle, m.displayline);
+        Assert.Equal(FastCash.FastCashTitle, m.displayline);
         for (int k = 1; k <= 30; k++)
         {
             ToTick(h, start, Period, k);
@@ -101,7 +101,7 @@ public class FastCashTests
     {
         var (h, m, start) = Running(2);
         ToTick(h, start, Period, 3);
-        Assert.Equal(304, m.fcarray - 1);
+        Assert.Equal(304, m.FastCash.fcarray - 1);
         Assert.Equal(12, m.cashlevel);
 
         h.Press(m.StartButton);

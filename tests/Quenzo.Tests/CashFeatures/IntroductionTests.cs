@@ -14,14 +14,14 @@ public class IntroductionTests
     ];
 
     [Theory]
-    [InlineData(FastCash, "start_fastcash_timer", 0.12, "      ** FLASH CASH **", 10, 22, "fastcash_timer")]
-    [InlineData(SkillCash, "start_skillcash_timer", 0.15, "     ** SKILL CASH **", 10, 22, "skillcash_timer")]
-    [InlineData(PowerGamble, "start_powergamble_timer", 0.12, "     * POWER GAMBLE *", 14, 25, "powergamble")]
+    [InlineData(FastCashRung, "start_fastcash_timer", 0.12, "      ** FLASH CASH **", 10, 22, "fastcash_timer")]
+    [InlineData(SkillCashRung, "start_skillcash_timer", 0.15, "     ** SKILL CASH **", 10, 22, "skillcash_timer")]
+    [InlineData(PowerGambleRung, "start_powergamble_timer", 0.12, "     * POWER GAMBLE *", 14, 25, "powergamble")]
     public void The_introduction_shows_its_frames_calls_get_ready_and_hands_over_on_its_last_tick(
         int rung, string intro, double period, string title, int voiceAt, int last, string feature)
     {
         var (h, m) = Open();
-        if (rung == FastCash) h.Rand(0);
+        if (rung == FastCashRung) h.Rand(0);
         string before = m.displayline;
         double start = Collect(h, rung);
 
@@ -54,7 +54,7 @@ public class IntroductionTests
         Assert.True(m.StartButton.Enabled);
         Assert.True(m.MyAudioSource4.IsPlaying);
         Assert.True(m.MyAudioSource4.Loop);
-        Assert.Equal(rung == PowerGamble ? "Sounds/loop1000" : "Sounds/fastcashmusic", h.Played("MyAudioSource4").Last());
+        Assert.Equal(rung == PowerGambleRung ? "Sounds/loop1000" : "Sounds/fastcashmusic", h.Played("MyAudioSource4").Last());
         Assert.Equal(title, h.DisplayText().TrimEnd());
         Assert.Equal(0, h.Game.Random.Queued);
     }

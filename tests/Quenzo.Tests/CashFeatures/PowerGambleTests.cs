@@ -11,7 +11,7 @@ public class PowerGambleTests
     {
         var (h, m) = Open(bank);
         m.win_bank = winBank;
-        double start = Introduce(h, PowerGamble);
+        double start = Introduce(h, PowerGambleRung);
         m.percentage = percentage;
         return (h, m, start);
     }
@@ -27,7 +27,7 @@ public class PowerGambleTests
             bool pound = k % 2 == 0;
             Assert.True(pound == IsLit(m.cash[0]) && pound == IsDim(m.cash[11]), $"tick {k}");
             Assert.Equal(pound ? 1.00 : 100.00, m.win);
-            Assert.Equal(pound ? 2 : 1, m.pg);
+            Assert.Equal(pound ? 2 : 1, m.PowerGamble.pg);
         }
         Assert.Equal("powergamble", m.current_feature);
     }
@@ -62,7 +62,7 @@ public class PowerGambleTests
         Assert.False(m.StartButton.Enabled);
         Assert.False(h.Press(m.StartButton));
         Assert.Equal("Sounds/select", h.Played("MyAudioSource1").Last());
-        Assert.True(m.powergamblestop);
+        Assert.True(m.PowerGamble.powergamblestop);
         Assert.Equal(c.Draws.Length, h.Game.Random.Calls - calls);
         Assert.Equal(0, h.Game.Random.Queued);
 
@@ -74,7 +74,7 @@ public class PowerGambleTests
         ToTick(h, start, Period, k + c.TicksToPay);
 
         Assert.Equal(0, h.Get("timer.powergamble"));
-        Assert.False(m.powergamblestop);
+        Assert.False(m.PowerGamble.powergamblestop);
         Assert.False(m.MyAudioSource4.IsPlaying);
         if (c.Jackpot)
         {

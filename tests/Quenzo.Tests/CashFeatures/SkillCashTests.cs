@@ -21,7 +21,7 @@ public class SkillCashTests
     private static (MachineHarness H, ReelController M, double Start) Running(double bank = 0)
     {
         var (h, m) = Open(bank);
-        double start = Introduce(h, SkillCash);
+        double start = Introduce(h, SkillCashRung);
         return (h, m, start);
     }
 
@@ -70,7 +70,7 @@ public class SkillCashTests
         double pressed = h.Time;
 
         Assert.Equal(2, m.cashlevel);
-        Assert.Equal(1, m.sk);
+        Assert.Equal(1, m.SkillCash.sk);
         Assert.Equal(1.00, m.win);
         Assert.False(m.StartButton.Enabled);
         Assert.False(h.Press(m.StartButton));
@@ -165,7 +165,7 @@ public class SkillCashTests
         Assert.Equal(win, m.win, 2);
 
         // the letter of tick 10 is up within a frame of ten periods
-        h.RunUntil(() => m.sk == 12, 20 * period + 1, "ten letters later");
+        h.RunUntil(() => m.SkillCash.sk == 12, 20 * period + 1, "ten letters later");
         Assert.InRange(h.Time - restarted, 10 * period - 1e-6, 10 * period + HeadlessGame.FrameTime + 1e-6);
     }
 
@@ -222,7 +222,7 @@ public class SkillCashTests
         ClimbTo(h, c.Rung);
         double win = m.win;
         // sk names the phase the next tick shows; the one before it stands on the display
-        h.RunUntil(() => m.sk == c.Sk && m.StartButton.Enabled, 10, $"phase {c.Sk - 1} shown");
+        h.RunUntil(() => m.SkillCash.sk == c.Sk && m.StartButton.Enabled, 10, $"phase {c.Sk - 1} shown");
         string stood = m.displayline;
         Assert.Equal(Lettering(c.Sk - 1), stood);
 
@@ -232,7 +232,7 @@ public class SkillCashTests
         Assert.Equal("Sounds/GameOver", h.Played("MyAudioSource1").Last());
         Assert.Equal(0, h.Get("timer.skillcash_timer"));
         Assert.Equal(c.Rung, m.cashlevel);
-        Assert.Equal(stood, m.old_displayline);
+        Assert.Equal(stood, m.SkillCash.old_displayline);
 
         int shows = 0;
         for (int k = 0; k <= 12; k++)
@@ -247,7 +247,7 @@ public class SkillCashTests
         ToTick(h, pressed, 0.1, 13, delay: 0.5);
         Assert.Equal(0, h.Get("timer.skillcash_lose"));
         Assert.Equal(1, h.Get("timer.wintobank_timer"));
-        Assert.Equal(1, m.sct);
+        Assert.Equal(1, m.SkillCash.sct);
         Assert.Equal("", m.current_feature);
         Assert.All(m.ReelMasks, x => Assert.Equal("mask_light", x.Sprite));
         Assert.Equal(0, h.Get("timer.flash_win_timer"));
@@ -265,7 +265,7 @@ public class SkillCashTests
     {
         var (h, m, _) = Running();
         Assert.True(h.Press(m.StartButton));
-        Assert.Equal(ReelController.SkillCashTitle, m.old_displayline);
+        Assert.Equal(SkillCash.SkillCashTitle, m.SkillCash.old_displayline);
         Assert.Equal(1, h.Get("timer.skillcash_lose"));
         Assert.Equal(1, m.cashlevel);
     }

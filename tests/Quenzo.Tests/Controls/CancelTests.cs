@@ -90,7 +90,7 @@ public class CancelTests
         h.Press(m.CancelButton);
 
         // the super hold's own cancel runs, not the reel game's
-        Assert.True(m.cancel_super_hold);
+        Assert.True(m.SuperHold.cancel_super_hold);
         Assert.Equal("false", m.hold1);
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal(["Sounds/cancelsound"], h.Played("MyAudioSource1"));

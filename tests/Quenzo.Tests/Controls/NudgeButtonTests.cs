@@ -21,11 +21,11 @@ public class NudgeButtonTests
     public void The_best_win_picks_the_cash_rung_to_flash(double best, int rung)
     {
         var (_, m) = HoldTests.Machine();
-        m.flashlevel = 4;
+        m.Nudges.flashlevel = 4;
         m.best_win = best;
         m.cashpot = 60;
         m.flash_nudge_win();
-        Assert.Equal(rung, m.flashlevel);
+        Assert.Equal(rung, m.Nudges.flashlevel);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public class NudgeButtonTests
         m.cashpot = 50;
         m.cashpotnudge = true;
         m.best_win = 50;
-        m.flashlevel = 2;
+        m.Nudges.flashlevel = 2;
         m.cash[10].Color = Rgba.Dim;
 
         m.flash_nudge_win();

@@ -20,7 +20,7 @@ public class NudgeSearchTests
     public void The_table_lists_every_share_by_total_then_reel_1_then_reel_2()
     {
         var m = At(1, 1, 1);
-        var entries = Enumerable.Range(0, 2023).Select(i => (m.rx[i], m.ry[i], m.rz[i])).ToList();
+        var entries = Enumerable.Range(0, 2023).Select(i => (m.Nudges.rx[i], m.Nudges.ry[i], m.Nudges.rz[i])).ToList();
 
         Assert.Equal(
             [(0, 0, 1), (0, 1, 0), (1, 0, 0), (0, 0, 2), (0, 1, 1), (0, 2, 0), (1, 0, 1), (1, 1, 0), (2, 0, 0), (0, 0, 3)],
@@ -47,11 +47,11 @@ public class NudgeSearchTests
     {
         var m = At(5, 9, 12);
         m.potential_nudgenumber = n;
-        m.calculate_nudge_win();
-        Assert.Equal(count, m.combinations);
-        Assert.Equal(0, m.rc);
-        Assert.Equal(count, Enumerable.Range(0, 2023).Count(i => m.rx[i] + m.ry[i] + m.rz[i] <= n));
-        Assert.All(Enumerable.Range(0, count), i => Assert.True(m.rx[i] + m.ry[i] + m.rz[i] <= n));
+        m.Nudges.calculate_nudge_win();
+        Assert.Equal(count, m.Nudges.combinations);
+        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(count, Enumerable.Range(0, 2023).Count(i => m.Nudges.rx[i] + m.Nudges.ry[i] + m.Nudges.rz[i] <= n));
+        Assert.All(Enumerable.Range(0, count), i => Assert.True(m.Nudges.rx[i] + m.Nudges.ry[i] + m.Nudges.rz[i] <= n));
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public class NudgeSearchTests
         // three pounds three nudges away on any one reel; reel 2 wraps from stop 2 round to 15
         var m = At(2, 2, 10);
         m.potential_nudgenumber = 3;
-        Assert.Equal(1.00, m.calculate_nudge_win());
+        Assert.Equal(1.00, m.Nudges.calculate_nudge_win());
         Assert.Equal(1.00, m.best_win);
         Assert.Equal((0, 0, 3), Needed(m));
     }
@@ -71,11 +71,11 @@ public class NudgeSearchTests
         // three pounds one nudge away, the jackpot four away
         var m = At(2, 2, 3);
         m.potential_nudgenumber = 3;
-        Assert.Equal(1.00, m.calculate_nudge_win());
+        Assert.Equal(1.00, m.Nudges.calculate_nudge_win());
         Assert.Equal((0, 0, 1), Needed(m));
 
         m.potential_nudgenumber = 4;
-        Assert.Equal(100.00, m.calculate_nudge_win());
+        Assert.Equal(100.00, m.Nudges.calculate_nudge_win());
         Assert.Equal((1, 1, 2), Needed(m));
     }
 
@@ -84,7 +84,7 @@ public class NudgeSearchTests
     {
         var m = At(4, 15, 4);
         m.potential_nudgenumber = 3;
-        Assert.Equal(2.00, m.calculate_nudge_win());
+        Assert.Equal(2.00, m.Nudges.calculate_nudge_win());
         Assert.Equal((1, 1, 1), Needed(m));
     }
 
@@ -93,14 +93,14 @@ public class NudgeSearchTests
     {
         var m = At(2, 2, 3);
         m.potential_nudgenumber = 4;
-        m.calculate_nudge_win();
+        m.Nudges.calculate_nudge_win();
         // jackpot, bseven, cherry: nothing lines up in one nudge
         m.reel1pos = 1;
         m.reel2pos = 3;
         m.reel3pos = 5;
         m.potential_nudgenumber = 1;
 
-        Assert.Equal(0, m.calculate_nudge_win());
+        Assert.Equal(0, m.Nudges.calculate_nudge_win());
         Assert.Equal(0, m.best_win);
         Assert.Equal((1, 1, 2), Needed(m));
     }
@@ -114,15 +114,15 @@ public class NudgeSearchTests
         m.cashpotnudge = false;
         m.predicted_nudgenumber = 3;
 
-        Assert.Equal(50.00, m.calculate_predicted_nudge_win());
-        Assert.Equal(50.00, m.predicted_bestwin);
+        Assert.Equal(50.00, m.Nudges.calculate_predicted_nudge_win());
+        Assert.Equal(50.00, m.Nudges.predicted_bestwin);
         Assert.Equal((7, 0, 0), Needed(m));
         Assert.False(m.cashpotnudge);
-        Assert.Equal(0, m.rc);
+        Assert.Equal(0, m.Nudges.rc);
 
         // the current rung's search values the same line with the flag
         m.potential_nudgenumber = 3;
-        Assert.Equal(50.00, m.calculate_nudge_win());
+        Assert.Equal(50.00, m.Nudges.calculate_nudge_win());
         Assert.True(m.cashpotnudge);
     }
 
@@ -133,8 +133,8 @@ public class NudgeSearchTests
         m.calculate_nearest_win();
         Assert.Equal(1.00, m.nearestwin);
         Assert.Equal((0, 0, 1), Needed(m));
-        Assert.Equal(968, m.combinations);
-        Assert.Equal(0, m.rc);
+        Assert.Equal(968, m.Nudges.combinations);
+        Assert.Equal(0, m.Nudges.rc);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using Quenzo.Desktop;
+using Quenzo.Platform;
 
 namespace Quenzo.Tests.FrontEnd;
 
@@ -14,12 +14,12 @@ public class ExternalPageTests
     [InlineData("--help", false)]
     [InlineData("ftp://example.org/", false)]
     public void Only_http_and_https_addresses_go_to_the_browser(string setting, bool opens) =>
-        Assert.Equal(opens, DesktopDevice.Openable(setting) is not null);
+        Assert.Equal(opens, DeviceIdentity.Openable(setting) is not null);
 
     [Fact]
     public void The_address_is_passed_escaped_as_one_argument()
     {
-        var uri = DesktopDevice.Openable("https://example.org/a b?x=1&y=\"2\"")!;
+        var uri = DeviceIdentity.Openable("https://example.org/a b?x=1&y=\"2\"")!;
         Assert.Equal("https://example.org/a%20b?x=1&y=%222%22", uri.AbsoluteUri);
     }
 }
@@ -34,14 +34,14 @@ public sealed class DeviceIdTests : IDisposable
     public void The_identifier_is_made_once_and_kept_and_a_damaged_one_is_replaced()
     {
         var log = new Quenzo.Platform.DebugLog();
-        string first = DesktopDevice.LoadOrCreateId(_dir, log);
-        Assert.Equal(first, DesktopDevice.LoadOrCreateId(_dir, log));
+        string first = DeviceIdentity.LoadOrCreate(_dir, log);
+        Assert.Equal(first, DeviceIdentity.LoadOrCreate(_dir, log));
         Assert.Equal(32, first.Length);
 
         var other = Directory.CreateTempSubdirectory("quenzo-device-").FullName;
         try
         {
-            Assert.NotEqual(first, DesktopDevice.LoadOrCreateId(other, log));
+            Assert.NotEqual(first, DeviceIdentity.LoadOrCreate(other, log));
         }
         finally
         {
@@ -49,8 +49,8 @@ public sealed class DeviceIdTests : IDisposable
         }
 
         File.WriteAllText(Path.Combine(_dir, "device-id"), "not an id");
-        string replaced = DesktopDevice.LoadOrCreateId(_dir, log);
+        string replaced = DeviceIdentity.LoadOrCreate(_dir, log);
         Assert.NotEqual(first, replaced);
-        Assert.Equal(replaced, DesktopDevice.LoadOrCreateId(_dir, log));
+        Assert.Equal(replaced, DeviceIdentity.LoadOrCreate(_dir, log));
     }
 }

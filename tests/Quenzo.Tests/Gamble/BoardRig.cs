@@ -32,7 +32,7 @@ internal static class BoardRig
         }
         m.dicenum = number;
         m.dicenum_to_dicepos();
-        m.reel4_x = (m.dicepos - 1) * ReelController.Reel4Place;
+        m.reel4_x = (m.dicepos - 1) * NumberReel.Reel4Place;
         m.Reel4.SetPosition(0, m.reel4_x);
         m.reel4stop = true;
         m.HoldButton2.Enabled = number != 12;
@@ -55,7 +55,7 @@ internal static class BoardRig
         }
     }
 
-    public static float Place(int pos) => (pos - 1) * ReelController.Reel4Place;
+    public static float Place(int pos) => (pos - 1) * NumberReel.Reel4Place;
 
     public static bool IsLit(Image i) => i.Color == Rgba.Lit;
     public static bool IsDim(Image i) => i.Color == Rgba.Dim;

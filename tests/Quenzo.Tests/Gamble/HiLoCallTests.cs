@@ -14,7 +14,7 @@ public class HiLoCallTests
         m.Step_Button.Color = Quenzo.Platform.Rgba.Lit;
         m.nudge_button.Enabled = true;
         m.exchange_button.Enabled = true;
-        m.playSoundLoop("back_sound");
+        m.Sound.playSoundLoop("back_sound");
         m.counter98 = m.counter99 = 1;
         m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
         return (h, m);
@@ -29,7 +29,7 @@ public class HiLoCallTests
         h.Rand(8); // 9
         if (call == "high") m.button_hi_down(); else m.button_lo_down();
 
-        Assert.Equal(call, m.hilo);
+        Assert.Equal(call, m.HiLo.hilo);
         Assert.Equal("hilogamble", m.current_feature);
         Assert.False(m.firstspin);
         Assert.Equal(hiSprite, m.HoldButton2.Sprite);
@@ -81,7 +81,7 @@ public class HiLoCallTests
         int newPos = m.dicepos;
         bool wins = high ? m.dicenum > old : m.dicenum < old;
         Assert.Equal(draw + 1, m.dicenum);
-        Assert.Equal(oldPos, m.olddicepos);
+        Assert.Equal(oldPos, m.HiLo.olddicepos);
         Assert.Equal(places - 1, m.reel4moves);
 
         int frames = 1 + 5 * (places - 1);
@@ -122,7 +122,7 @@ public class HiLoCallTests
         Assert.Equal(draw == old - 1 ? old + 1 : draw + 1, drawn);
         Assert.Equal(drawn, m.dicenum);
         Assert.Equal(old, m.olddicenum);
-        Assert.Equal(call, m.hilo);
+        Assert.Equal(call, m.HiLo.hilo);
         Assert.Equal(Place(m.dicepos), m.reel4_x);
 
         if (wins)
@@ -172,7 +172,7 @@ public class HiLoCallTests
     public void Equal_numbers_are_not_judged()
     {
         var (h, m) = Waiting(old: 6);
-        m.hilo = "high";
+        m.HiLo.hilo = "high";
         m.olddicenum = m.dicenum = 6;
         m.CancelInvoke(nameof(m.hi_lo_timer));
         m.check_win();
@@ -332,7 +332,7 @@ public class GambleOnTheBoardTests
 
         h.Rand(4); // 5
         Assert.True(h.Press(m.HoldButton3));
-        Assert.Equal("low", m.hilo);
+        Assert.Equal("low", m.HiLo.hilo);
         Assert.Equal(5, m.dicenum);
         Assert.Equal(9, m.dicepos);
         Assert.Equal(8, m.reel4moves); // nine places from 12 round to 9, the first already under way

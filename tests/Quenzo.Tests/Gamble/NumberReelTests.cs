@@ -61,8 +61,8 @@ public class NumberReelTurnTests
         Assert.Equal(6, m.dicenum);
         h.Frame(); h.Frame(); h.Frame();
         // Running past position 12 reaches exactly the wrap point before jumping back.
-        Assert.Equal(ReelController.Reel4Wrap, m.reel4_x);
-        Assert.Equal(ReelController.Reel4Wrap, m.Reel4.Y, 5);
+        Assert.Equal(NumberReel.Reel4Wrap, m.reel4_x);
+        Assert.Equal(NumberReel.Reel4Wrap, m.Reel4.Y, 5);
         Assert.False(m.reel4stop);
         h.Frame();
         Assert.True(m.reel4stop);
@@ -88,7 +88,7 @@ public class NumberReelTurnTests
         h.RunUntil(() => m.reel4stop, 10, "number reel stops");
         int expected = (4 - 1 + places) % 12 + 1;
         Assert.Equal(expected, m.dicepos);
-        Assert.Equal(ReelController.NumberStrip[expected - 1], m.dicenum);
+        Assert.Equal(NumberReel.NumberStrip[expected - 1], m.dicenum);
         Assert.NotEqual(8, m.dicenum); // position 4 shows 8: the number always changes
         Assert.Equal(Place(expected), m.Reel4.Y, 5);
     }

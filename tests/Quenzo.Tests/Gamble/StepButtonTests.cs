@@ -10,7 +10,7 @@ public class StepButtonTests
         var (h, m) = Open(number);
         WaitForCall(m, ladder, level, number);
         m.steps = steps;
-        var lamps = m.StepLamps;
+        var lamps = m.NumberReel.StepLamps;
         for (int k = 0; k < 3; k++) lamps[k].Color = k < steps ? Quenzo.Platform.Rgba.Lit : Quenzo.Platform.Rgba.Dim;
         m.Step_Button.Enabled = steps > 0;
         m.counter98 = m.counter99 = 1;
@@ -66,7 +66,7 @@ public class StepButtonTests
         var (h, m) = OnBoard(number: 6, steps: steps);
         h.Press(m.Step_Button);
         Assert.Equal(steps - 1, m.steps);
-        Assert.Equal(new[] { lamp1, lamp2, lamp3 }, m.StepLamps.Select(IsLit));
+        Assert.Equal(new[] { lamp1, lamp2, lamp3 }, m.NumberReel.StepLamps.Select(IsLit));
         h.RunUntil(() => m.current_feature == "board", 2, "step ends");
         Assert.Equal(buttonAfter, m.Step_Button.Enabled);
     }
@@ -145,7 +145,7 @@ public class NumberReelFlasherTests
         EachTick(h, 9, 0.1, () => seen.Add(IsLit(m.step2)));
         Assert.Equal(new[] { true, false, true, false, true, false, true, false, true }, seen);
         Assert.Equal(0, h.Get("timer.add_step"));
-        Assert.Equal(1, m.uu);
+        Assert.Equal(1, m.NumberReel.uu);
         Assert.True(IsDim(m.step1) && IsDim(m.step3));
     }
 

@@ -167,7 +167,7 @@ public class BankingTests
     {
         var (_, m) = Open(credits: 10);
         m.win = 0.40;
-        m.ul = ReelController.PayoutPhase;
+        m.ul = Banking.PayoutPhase;
         m.wintobank_timer();
         Assert.Equal(75, m.ul);
         m.wintobank_timer();
@@ -248,7 +248,7 @@ public class BankingTests
         var (h, m) = Open(credits: 0, gameType: "leaderboard");
         m.playername = "Ann";
         m.bank = 0;
-        m.ul = ReelController.EndOfBankingPhase;
+        m.ul = Banking.EndOfBankingPhase;
         m.wintobank_timer();
         Assert.True(m.panel_leaderboard_end.Visible && m.blackout.Visible);
         Assert.Equal("Unlucky Ann, you did not win anything!!", m.score_no.Text);
@@ -279,7 +279,7 @@ public class TransferTests
         Assert.Equal(left > 0, m.TransferButton.Enabled);
         Assert.Equal("Sounds/insert_coin", h.Played("MyAudioSource1").Single());
         Assert.Equal(bought, h.Get("pref.credits"));
-        Assert.Equal(0, m.counter6);
+        Assert.Equal(0, m.Transfer.counter6);
     }
 
     [Fact]
@@ -345,7 +345,7 @@ public class TransferTests
         }
         Assert.Equal([true, false, true, false, true, false, true, false, false, false], seen);
         Assert.False(m.IsInvoking(nameof(ReelController.flash_arrow)));
-        Assert.Equal(1, m.fa);
+        Assert.Equal(1, m.Transfer.fa);
     }
 }
 
@@ -371,7 +371,7 @@ public class CashpotTests
     {
         var (h, m) = Open();
         m.cashpot = 50;
-        m.icp = 1;
+        m.Cashpot.icp = 1;
         m.InvokeRepeating(nameof(ReelController.increment_cashpot), 0f, 0.15f);
         h.Frame();
         Assert.Equal("     ", Cells(m));
@@ -380,7 +380,7 @@ public class CashpotTests
         h.RunToEnd(nameof(ReelController.increment_cashpot));
         Assert.Equal(51, m.cashpot);
         Assert.Equal("51.00", Cells(m));
-        Assert.Equal(1, m.icp);
+        Assert.Equal(1, m.Cashpot.icp);
         Assert.InRange(h.Time, 8 * 0.15, 9 * 0.15);
     }
 
@@ -431,7 +431,7 @@ public class CashpotTests
         h.RunToEnd(nameof(ReelController.cashpot_display_timer));
         Assert.InRange(h.Time, 114 * 0.05 - 0.001, 114 * 0.05 + 0.02);
         Assert.Equal("cashpot", m.current_feature);
-        Assert.Equal(draw + 1, m.ps);
+        Assert.Equal(draw + 1, m.Cashpot.ps);
         Assert.Equal(restart, m.cashpot);
         Assert.Equal(restart.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), Cells(m));
         Assert.False(m.pause_buttonflash);

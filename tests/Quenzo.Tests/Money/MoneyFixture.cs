@@ -15,7 +15,7 @@ internal static class MoneyFixture
         return (h, m);
     }
 
-    public static string Padded(string line) => line.PadRight(ReelController.DisplayCells)[..ReelController.DisplayCells];
+    public static string Padded(string line) => line.PadRight(Display.DisplayCells)[..Display.DisplayCells];
 
     /// <summary>Runs a named timer of the machine until it has cancelled itself.</summary>
     public static void RunToEnd(this MachineHarness h, string timer, double seconds = 60) =>

@@ -22,8 +22,8 @@ public class PayTableTests
     public void A_line_pays_only_three_of_a_kind_or_three_sevens(string a, string b, string c, double pays)
     {
         var (_, m) = Open();
-        Assert.Equal(pays, m.assign_win_values(a, b, c));
-        Assert.Equal(pays, m.win_amount);
+        Assert.Equal(pays, m.PayTable.assign_win_values(a, b, c));
+        Assert.Equal(pays, m.PayTable.win_amount);
         Assert.False(m.cashpotnudge);
     }
 
@@ -32,21 +32,21 @@ public class PayTableTests
     {
         var (_, m) = Open();
         m.cashpot = 50;
-        Assert.Equal(50, m.assign_win_values("cashpot", "cashpot", "cashpot"));
+        Assert.Equal(50, m.PayTable.assign_win_values("cashpot", "cashpot", "cashpot"));
         Assert.True(m.cashpotnudge);
 
         m.cashpotnudge = false;
-        Assert.Equal(50, m.assign_predicted_win_values("cashpot", "cashpot", "cashpot"));
+        Assert.Equal(50, m.PayTable.assign_predicted_win_values("cashpot", "cashpot", "cashpot"));
         Assert.False(m.cashpotnudge);
 
         m.cashpotnudge = true;
-        m.assign_predicted_win_values("melon", "pound", "cherry");
+        m.PayTable.assign_predicted_win_values("melon", "pound", "cherry");
         Assert.True(m.cashpotnudge);
-        m.assign_win_values("melon", "pound", "cherry");
+        m.PayTable.assign_win_values("melon", "pound", "cherry");
         Assert.False(m.cashpotnudge);
 
         m.cashpot = 0;
-        Assert.Equal(0, m.assign_win_values("cashpot", "cashpot", "cashpot"));
+        Assert.Equal(0, m.PayTable.assign_win_values("cashpot", "cashpot", "cashpot"));
         Assert.False(m.cashpotnudge);
     }
 
@@ -183,7 +183,7 @@ public class GambleJudgementTests
     private static ReelController Gamble(string hilo, int from, int to, string ladder = "cash")
     {
         var (_, m) = Open();
-        m.hilo = hilo;
+        m.HiLo.hilo = hilo;
         m.olddicenum = from;
         m.dicenum = to;
         m.active_ladder = ladder;
@@ -291,9 +291,9 @@ public class WinStreakTests
             seen.Add(h.DisplayText().TrimEnd());
         }
         Assert.Equal("£0.00                   50", seen[0]); // counter 0 leaves the display alone
-        Assert.Equal(ReelController.HighVoltage, seen[1]);
+        Assert.Equal(WinStreak.HighVoltage, seen[1]);
         Assert.Equal("", seen[2]);
-        Assert.Equal(ReelController.HighVoltage, seen[11]);
+        Assert.Equal(WinStreak.HighVoltage, seen[11]);
         Assert.False(m.IsInvoking(nameof(ReelController.start_winstreak_timer)));
         Assert.Equal(1, m.featurestart);
         Assert.Equal(5.00, m.win);

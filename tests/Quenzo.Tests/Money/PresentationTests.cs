@@ -88,7 +88,7 @@ public class DisplayTests
         Assert.False(m.StartButton.Enabled);
         h.Run(0.1);
         Assert.True(m.StartButton.Enabled);
-        Assert.Equal(0, m.sd);
+        Assert.Equal(0, m.GameCycle.sd);
         Assert.False(m.IsInvoking(nameof(ReelController.Start_Delay)));
     }
 }
@@ -101,7 +101,7 @@ public class ButtonFlasherTests
         m.reelone = "cherry"; m.reeltwo = "cherry"; m.reelthree = "melon";
         m.HoldButton1.Enabled = m.HoldButton2.Enabled = m.HoldButton3.Enabled = true;
         m.nudgenumber = 0;
-        m.counter101 = 1;
+        m.DeckFlasher.counter101 = 1;
         return (h, m);
     }
 
@@ -130,7 +130,7 @@ public class ButtonFlasherTests
             "light,light,dark",
             "dark,dark,dark",
         ], seen);
-        Assert.Equal(1, m.counter101);
+        Assert.Equal(1, m.DeckFlasher.counter101);
     }
 
     [Theory]
@@ -173,11 +173,11 @@ public class ButtonFlasherTests
     {
         var (_, m) = Pair();
         m.pause_buttonflash = true;
-        m.counter101 = 4;
+        m.DeckFlasher.counter101 = 4;
         m.HoldButton1.Sprite = "hold1_light";
         m.StartButton.Sprite = "start1";
         m.ButtonFlasher();
-        Assert.Equal(4, m.counter101);
+        Assert.Equal(4, m.DeckFlasher.counter101);
         Assert.Equal("hold1_light", m.HoldButton1.Sprite);
         Assert.Equal("start1", m.StartButton.Sprite);
     }
@@ -193,7 +193,7 @@ public class ButtonFlasherTests
         Assert.Equal("hold1_light,hold3_light", seen[0]);
         Assert.Equal("hold1_dark,hold3_dark", seen[3]);
         Assert.Equal("hold2_light", m.HoldButton2.Sprite);
-        Assert.Equal(1, m.counter101);
+        Assert.Equal(1, m.DeckFlasher.counter101);
     }
 
     [Fact]
@@ -215,9 +215,9 @@ public class ButtonFlasherTests
         var (h, m) = Open(quietFlasher: false);
         Assert.Equal(1, h.Get("timer.ButtonFlasher"));
         h.Frame();
-        Assert.Equal(2, m.counter101);
+        Assert.Equal(2, m.DeckFlasher.counter101);
         h.Run(0.6); // six more ticks: one whole cycle
-        Assert.Equal(2, m.counter101);
+        Assert.Equal(2, m.DeckFlasher.counter101);
     }
 }
 
@@ -228,12 +228,12 @@ public class FlasherTests
     {
         var (_, m) = Open();
         m.active_ladder = "";
-        m.ticker5 = 0;
+        m.Lamps.ticker5 = 0;
         var phases = new List<int>();
         for (int i = 0; i < 4; i++)
         {
             m.square_flasher();
-            phases.Add(m.ticker5);
+            phases.Add(m.Lamps.ticker5);
         }
         Assert.Equal([1, 2, 1, 2], phases);
     }
@@ -255,7 +255,7 @@ public class FlasherTests
         foreach (var (_, r) in all) r.Color = Rgba.Lit;
         m.active_ladder = ladder;
         m.cashlevel = cashlevel; m.featurelevel = featurelevel; m.nudgelevel = nudgelevel;
-        m.ticker5 = 1;
+        m.Lamps.ticker5 = 1;
         m.square_flasher();
         Assert.Equal(flashed.OrderBy(x => x), all.Where(x => IsDim(x.r)).Select(x => x.Item1).OrderBy(x => x));
         m.square_flasher();
@@ -281,12 +281,12 @@ public class FlasherTests
     public void The_logo_flasher_alternates_from_dim()
     {
         var (_, m) = Open();
-        m.fl = 1;
+        m.Lamps.fl = 1;
         m.flash_logo();
         Assert.True(IsDim(m.top_logo));
         m.flash_logo();
         Assert.True(IsLit(m.top_logo));
-        Assert.Equal(1, m.fl);
+        Assert.Equal(1, m.Lamps.fl);
     }
 
     [Fact]
@@ -316,7 +316,7 @@ public class FlasherTests
         var (h, m) = Open();
         h.Frame();
         m.top_logo.Color = Rgba.Lit;
-        m.StartRoutine(m.fadeColor(m.top_logo, Rgba.Dim, 0.08f));
+        m.StartRoutine(m.Lamps.fadeColor(m.top_logo, Rgba.Dim, 0.08f));
         var steps = new List<Rgba> { m.top_logo.Color };
         for (int i = 0; i < 4; i++)
         {
@@ -335,10 +335,10 @@ public class FlasherTests
     {
         var (h, m) = Open();
         var label = new Label { Color = Rgba.Lit };
-        m.StartRoutine(m.fadeColor(label, Rgba.Dim, 0.08f));
+        m.StartRoutine(m.Lamps.fadeColor(label, Rgba.Dim, 0.08f));
         h.Run(0.2);
         Assert.Equal(Rgba.Dim, label.Color);
-        m.StartRoutine(m.fadeColor(m.Reel1, Rgba.Dim, 0.08f));
+        m.StartRoutine(m.Lamps.fadeColor(m.Reel1, Rgba.Dim, 0.08f));
         Assert.Equal(0, h.Get("routines"));
     }
 
@@ -383,9 +383,9 @@ public class FlasherTests
     {
         var (_, m) = Open();
         m.R4M1.Color = Rgba.Dim;
-        m.SetTransparency(m.R4M1, 0.3f);
+        m.Lamps.SetTransparency(m.R4M1, 0.3f);
         Assert.Equal(Rgba.Dim.WithAlpha(0.3f), m.R4M1.Color);
-        m.SetTransparency(null, 0.3f);
+        m.Lamps.SetTransparency(null, 0.3f);
     }
 }
 
@@ -393,16 +393,16 @@ public class SoundTests
 {
     public static TheoryData<string, string, bool> Operations => new()
     {
-        { nameof(ReelController.playSound), "MyAudioSource1", false },
-        { nameof(ReelController.playSound2), "MyAudioSource2", false },
-        { nameof(ReelController.playSoundVoice), "MyAudioSource3", false },
-        { nameof(ReelController.playSoundLoop), "MyAudioSource4", true },
-        { nameof(ReelController.playSoundReel), "MyAudioSource5", false },
-        { nameof(ReelController.playSoundTrail), "MyAudioSource6", false },
+        { nameof(ReelController.Sound.playSound), "MyAudioSource1", false },
+        { nameof(ReelController.Sound.playSound2), "MyAudioSource2", false },
+        { nameof(ReelController.Sound.playSoundVoice), "MyAudioSource3", false },
+        { nameof(ReelController.Sound.playSoundLoop), "MyAudioSource4", true },
+        { nameof(ReelController.Sound.playSoundReel), "MyAudioSource5", false },
+        { nameof(ReelController.Sound.playSoundTrail), "MyAudioSource6", false },
     };
 
     private static void Play(ReelController m, string op, string clip) =>
-        typeof(ReelController).GetMethod(op)!.Invoke(m, [clip]);
+        typeof(Sound).GetMethod(op)!.Invoke(m.Sound, [clip]);
 
     private static AudioChannel Channel(ReelController m, string name) => m.Channels.Single(c => c.Name == name);
 
@@ -441,9 +441,9 @@ public class SoundTests
         m.MyAudioSource1.Pitch = 0.5f;
         m.reelpitch = 1.2f;
         m.soundpitch = 1.15f;
-        m.playSound("click");
-        m.playSoundReel("reelstop1");
-        m.playSoundTrail("t1");
+        m.Sound.playSound("click");
+        m.Sound.playSoundReel("reelstop1");
+        m.Sound.playSoundTrail("t1");
         Assert.Equal(0.5f, m.MyAudioSource1.Pitch);
         Assert.Equal(1.2f, h.Audio.Events.Single(e => e.Channel == "MyAudioSource5" && e.Kind == "play").Pitch);
         Assert.Equal(1.15f, h.Audio.Events.Single(e => e.Channel == "MyAudioSource6" && e.Kind == "play").Pitch);
@@ -453,10 +453,10 @@ public class SoundTests
     public void A_loop_keeps_playing_until_its_channel_is_stopped_or_given_another_clip()
     {
         var (h, m) = Open();
-        m.playSoundLoop("loop5");
+        m.Sound.playSoundLoop("loop5");
         h.Run(30);
         Assert.True(m.MyAudioSource4.IsPlaying);
-        m.playSoundLoop("bonus_music");
+        m.Sound.playSoundLoop("bonus_music");
         Assert.Equal("Sounds/bonus_music", m.MyAudioSource4.Clip);
         Assert.True(m.MyAudioSource4.IsPlaying);
         m.MyAudioSource4.Stop();

@@ -18,9 +18,9 @@ internal static class FeatureRig
     {
         (m.reel1pos, m.reel2pos, m.reel3pos) = (r1, r2, r3);
         m.resync_reels();
-        m.reelone = m.assign_fruit(r1, 4);
-        m.reeltwo = m.assign_fruit(r2, 5);
-        m.reelthree = m.assign_fruit(r3, 6);
+        m.reelone = m.ReelStrip.assign_fruit(r1, 4);
+        m.reeltwo = m.ReelStrip.assign_fruit(r2, 5);
+        m.reelthree = m.ReelStrip.assign_fruit(r3, 6);
     }
 
     internal static void CollectFeatureRung(ReelController m, int rung)
@@ -36,7 +36,7 @@ internal static class FeatureRig
     internal static (string, string, string) Line(ReelController m) => (m.reelone, m.reeltwo, m.reelthree);
 
     internal static (string, string, string) StripLine(ReelController m) =>
-        (ReelController.Strip[m.reel1pos - 1].Symbol, ReelController.Strip[m.reel2pos - 1].Symbol, ReelController.Strip[m.reel3pos - 1].Symbol);
+        (ReelStrip.Strip[m.reel1pos - 1].Symbol, ReelStrip.Strip[m.reel2pos - 1].Symbol, ReelStrip.Strip[m.reel3pos - 1].Symbol);
 
     /// <summary>Each text the display took, in order, while the condition was false.</summary>
     internal static List<string> DisplaysUntil(MachineHarness h, Func<bool> done, double seconds)

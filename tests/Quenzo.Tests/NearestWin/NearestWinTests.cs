@@ -112,7 +112,7 @@ public class NearestWinTests
         m.not_nudge_win = true;
         m.current_feature = "nearestwin";
 
-        m.StartRoutine(m.nudge_nearestwin(m.autonudgespeed));
+        m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
 
         Assert.Equal(("cherry", "cherry", "cherry"), Line(m));
         Assert.Equal(3.00, m.win);
@@ -134,7 +134,7 @@ public class NearestWinTests
         m.not_nudge_win = true;
         m.current_feature = "nearestwin";
 
-        m.StartRoutine(m.nudge_nearestwin(m.autonudgespeed));
+        m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
         h.RunUntil(() => m.IsInvoking(nameof(ReelController.wintobank_timer)), 1);
 
         Assert.Equal(16, m.reel1pos);
@@ -155,7 +155,7 @@ public class NearestWinTests
         m.current_feature = "nearestwin";
         m.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
 
-        m.StartRoutine(m.nudge_nearestwin(m.autonudgespeed));
+        m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
         h.RunUntil(() => !m.an && m.reel2pos == 12 && m.nudges_needed2 == 0 && m.IsInvoking(nameof(ReelController.cashpot_display_timer)), 1);
 
         Assert.Equal(42.50, m.win);
@@ -176,8 +176,8 @@ public class AutonudgeTests
         m.active_ladder = "nudges";
         m.nudgelevel = 3;
         m.nudgenumber = 3;
-        m.potential_nudgenumber = ReelController.RungNudges(m.nudgelevel);
-        m.best_win = m.calculate_nudge_win();
+        m.potential_nudgenumber = Ladders.RungNudges(m.nudgelevel);
+        m.best_win = m.Nudges.calculate_nudge_win();
         m.nudge_button.Enabled = m.nudge_button.Visible = true;
         return (h, m);
     }

@@ -44,13 +44,13 @@ public class WinSpinsTests
             Assert.Equal(1, h.Get("timer.flash_win_timer"));
             if (left > 1)
             {
-                Assert.Equal(total, m.winspintotal);
+                Assert.Equal(total, m.WinSpins.winspintotal);
                 Assert.Equal(1, h.Get("timer.start_winspins_timer"));
             }
         }
 
         Assert.Equal(18.00, m.win);
-        Assert.Equal(0, m.winspintotal);
+        Assert.Equal(0, m.WinSpins.winspintotal);
         Assert.Equal(0, m.numberofspins);
         Assert.Equal(0, h.Get("timer.start_winspins_timer"));
         Assert.Equal(18.00, Banked(h));
@@ -78,7 +78,7 @@ public class WinSpinsTests
 
         Assert.Equal(draws.Length, h.Game.Random.Calls - calls);
         Assert.Equal(pays, m.win);
-        var drawn = ReelController.DrawnWins.Single(w => w.Pays == pays);
+        var drawn = PickAWin.DrawnWins.Single(w => w.Pays == pays);
         Assert.Equal((drawn.Reel1, drawn.Reel2, drawn.Reel3), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
         Assert.All(m.ReelMasks, mask => Assert.Equal("mask_light", mask.Sprite));
     }

@@ -1,4 +1,3 @@
-using Quenzo.Desktop;
 using Quenzo.Leaderboard;
 using Quenzo.Platform;
 using Quenzo.Scripting;

@@ -64,7 +64,7 @@ public class LanguageTests
         { "a routine's result", Machine + "expect calculate_nudge_win() == 0", 0 },
         { "a routine's result, wrong", Machine + "expect calculate_nudge_win() == 1", 1 },
         { "a routine with nothing to compare", Machine + "expect show_creds() == 0", 2 },
-        { "call with arguments", Machine + "call led_show \"HELLO\"\nexpect LED[0].sprite == \"led_segments/ledh\"", 0 },
+        { "call with arguments", Machine + "call show \"HELLO\"\nexpect LED[0].sprite == \"led_segments/ledh\"", 0 },
         { "start a stepped routine", Weekly + "expect requests == 1\nstart _GetScores\nexpect requests == 2", 0 },
         { "a stepped routine is started, not called", Weekly + "call _GetScores", 2 },
         { "invoke a named timer", Machine + "set credits 30\ninvoke show_creds 0.5\nexpect timer.show_creds == 1\nwait 0.5\nexpect displayline == \"£3.50                   30\"\nexpect timer.show_creds == 0", 0 },

@@ -154,7 +154,7 @@ public class SimulationRunTests
         var r = stream.Play(100);
         Assert.NotNull(r.Stuck);
         Assert.Equal(40, r.StakedSpins);
-        Assert.Contains("not at rest for 120 game s", r.Stuck);
+        Assert.Contains("not at rest and nothing paid or spun for 120 game s", r.Stuck);
         Assert.Contains("credits", r.Stuck);
         Assert.Contains("set StartButton.enabled false", r.StuckScript);
 

@@ -23,12 +23,12 @@ public class FruitMazeTests
     private static void OnWindow(MachineHarness h, int position)
     {
         var m = h.M;
-        h.RunUntil(() => m.selected_reel == 1 && LitMasks(m).Length == 3, 2, "reel 1 lit");
+        h.RunUntil(() => m.FruitMaze.selected_reel == 1 && LitMasks(m).Length == 3, 2, "reel 1 lit");
         Assert.True(h.Press(m.StartButton));
-        Assert.Equal(2, m.reelroulette_stage);
+        Assert.Equal(2, m.FruitMaze.reelroulette_stage);
         Assert.False(m.IsInvoking(nameof(m.reel_roulette)));
         Assert.True(m.StartButton.Enabled);
-        h.RunUntil(() => m.selected_position == position && LitMasks(m).Length == 1, 2, "the window lit");
+        h.RunUntil(() => m.FruitMaze.selected_position == position && LitMasks(m).Length == 1, 2, "the window lit");
     }
 
     [Fact]
@@ -55,12 +55,12 @@ public class FruitMazeTests
         OnWindow(h, 2);
         Assert.Equal(new[] { "R1M3" }, LitMasks(m));
         Assert.True(h.Press(m.StartButton));
-        Assert.True(m.fruitstop);
+        Assert.True(m.FruitMaze.fruitstop);
         Assert.False(m.StartButton.Enabled);
 
         h.RunUntil(() => !m.IsInvoking(nameof(m.reel_roulette2)), 1);
         Assert.Equal("      *** MELON ***", m.displayline);
-        Assert.Equal(6, m.chosenpos1);
+        Assert.Equal(6, m.FruitMaze.chosenpos1);
         Assert.Equal(("melon", "melon", "melon"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
         Assert.True(m.IsInvoking(nameof(m.reel_roulette3)));
         double blinkStart = h.Time;
@@ -94,6 +94,6 @@ public class FruitMazeTests
         h.Press(m.StartButton);
         h.RunUntil(() => !m.IsInvoking(nameof(m.reel_roulette2)), 1);
         Assert.Equal(chosen, m.spinfruit1);
-        Assert.Equal(ReelController.FruitMazeTexts[chosen], m.displayline);
+        Assert.Equal(FruitMaze.FruitMazeTexts[chosen], m.displayline);
     }
 }

@@ -7,9 +7,9 @@ namespace Quenzo.Tests.SkillReels;
 public class IntroductionTests
 {
     [Theory]
-    [InlineData(2, nameof(ReelController.start_superhold_timer), ReelController.SuperHoldTitle, 10, 22, "superhold")]
-    [InlineData(8, nameof(ReelController.start_reelskill_timer), ReelController.ReelSkillTitle, 10, 22, "reelskill")]
-    [InlineData(10, nameof(ReelController.start_inaspin_timer), ReelController.ShockrollTitle, 14, 25, "rollem")]
+    [InlineData(2, nameof(ReelController.start_superhold_timer), SuperHold.SuperHoldTitle, 10, 22, "superhold")]
+    [InlineData(8, nameof(ReelController.start_reelskill_timer), ReelSkill.ReelSkillTitle, 10, 22, "reelskill")]
+    [InlineData(10, nameof(ReelController.start_inaspin_timer), Shockroll.ShockrollTitle, 14, 25, "rollem")]
     public void Get_ready_shows_its_frames_on_their_ticks_and_begins_the_feature_on_the_last(
         int rung, string timer, string title, int voiceAt, int lastTick, string feature)
     {
@@ -53,7 +53,7 @@ public class IntroductionTests
         // the shockroll's three arrow cycles end at tick 21; the title comes back at 25
         Assert.Equal("    ---> GET READY <---", changes[^2].Line);
         Assert.Equal(TickTime(start, 0.12, 21), changes[^2].Time, 6);
-        Assert.Equal(ReelController.ShockrollTitle, changes[^1].Line);
+        Assert.Equal(Shockroll.ShockrollTitle, changes[^1].Line);
         Assert.Equal(TickTime(start, 0.12, 25), changes[^1].Time, 6);
     }
 
@@ -62,7 +62,7 @@ public class IntroductionTests
     {
         var (h, m) = Open();
         Stops(m, 6, 9, 12);
-        m.playSoundLoop("loop1000");
+        m.Sound.playSoundLoop("loop1000");
         Collect(m, 9);
         double start = h.Time;
         var lines = new List<string>();
@@ -73,16 +73,16 @@ public class IntroductionTests
             Assert.Equal(k, m.featurestart - 1);
             Assert.Equal("board", m.current_feature);
         }
-        Assert.Equal(ReelController.FruitMazeTitle, lines[1]);
+        Assert.Equal(FruitMaze.FruitMazeTitle, lines[1]);
         Assert.Equal("", lines[2]);
-        Assert.Equal(ReelController.FruitMazeTitle, lines[11]);
+        Assert.Equal(FruitMaze.FruitMazeTitle, lines[11]);
         Assert.False(m.StartButton.Enabled);
 
         h.RunUntil(() => h.Time >= TickTime(start, 0.12, 12) - 1e-9, 1);
         Assert.Equal("reelroulette", m.current_feature);
         Assert.Equal(1, m.featurestart);
-        Assert.Equal(1, m.reelroulette_stage);
-        Assert.False(m.fruitstop);
+        Assert.Equal(1, m.FruitMaze.reelroulette_stage);
+        Assert.False(m.FruitMaze.fruitstop);
         Assert.True(m.StartButton.Enabled);
         Assert.Equal("start", m.StartButton.Sprite);
         Assert.False(m.IsInvoking(nameof(m.start_reelroulette_timer)));

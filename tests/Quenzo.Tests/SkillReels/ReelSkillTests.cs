@@ -37,7 +37,7 @@ public class ReelSkillTests
         Assert.Equal("Sounds/loop1", m.MyAudioSource4.Clip);
         Assert.Equal("   ** STOP THE REEL **", m.displayline);
         h.Run(6 * 10 * Dt);
-        Assert.Equal(ReelController.StopAfter(6, 11), m.reel1pos);
+        Assert.Equal(ReelStrip.StopAfter(6, 11), m.reel1pos);
         Assert.Equal((9, 12), (m.reel2pos, m.reel3pos));
     }
 

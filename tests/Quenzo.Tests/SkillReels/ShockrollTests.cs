@@ -67,7 +67,7 @@ public class ShockrollTests
         var (h, m) = Rolling();
         h.Run(8 * 20 * Dt);
         // twenty places from stop 1 have ended and the twenty-first is under way
-        Assert.Equal(ReelController.StopAfter(1, 21), m.reel1pos);
+        Assert.Equal(ReelStrip.StopAfter(1, 21), m.reel1pos);
         Assert.Equal((m.reel1pos, m.reel1pos), (m.reel2pos, m.reel3pos));
         Assert.Equal("rollem", m.current_feature);
     }

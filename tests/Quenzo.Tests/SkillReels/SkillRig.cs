@@ -26,9 +26,9 @@ internal static class SkillRig
     {
         (m.reel1pos, m.reel2pos, m.reel3pos) = (s1, s2, s3);
         m.resync_reels();
-        m.reelone = m.assign_fruit(s1, 1);
-        m.reeltwo = m.assign_fruit(s2, 2);
-        m.reelthree = m.assign_fruit(s3, 3);
+        m.reelone = m.ReelStrip.assign_fruit(s1, 1);
+        m.reeltwo = m.ReelStrip.assign_fruit(s2, 2);
+        m.reelthree = m.ReelStrip.assign_fruit(s3, 3);
         m.reel1stop = m.reel2stop = m.reel3stop = true;
     }
 

@@ -20,11 +20,11 @@ public class SuperHoldTests
     /// <summary>Runs until the pass now under way has ended.</summary>
     private static void EndOfPass(MachineHarness h)
     {
-        int n = h.M.super_hold_number;
-        h.RunUntil(() => h.M.super_hold_number != n, 1, "the pass ends");
+        int n = h.M.SuperHold.super_hold_number;
+        h.RunUntil(() => h.M.SuperHold.super_hold_number != n, 1, "the pass ends");
     }
 
-    private static string Sym(int stop) => ReelController.Strip[stop - 1].Symbol;
+    private static string Sym(int stop) => ReelStrip.Strip[stop - 1].Symbol;
 
     // symbols that occur once on the strip, or in this test's own stops, name their stop
     private static (int, int, int) Stop((string A, string B, string C) line) => (Find(line.A, 1, 16, 2), Find(line.B, 1, 15, 16), Find(line.C, 7, 8, 9));
@@ -44,14 +44,14 @@ public class SuperHoldTests
 
         Assert.Equal("superhold", m.current_feature);
         Assert.Equal("superhold", m.bonus_name);
-        Assert.Equal((6, 9, 12), (m.sh1, m.sh2, m.sh3));
-        Assert.Equal((1 - 6 * 0.0625f, 1 - 9 * 0.0625f, 1 - 12 * 0.0625f), (m.restore_reel1_x, m.restore_reel2_x, m.restore_reel3_x));
+        Assert.Equal((6, 9, 12), (m.SuperHold.sh1, m.SuperHold.sh2, m.SuperHold.sh3));
+        Assert.Equal((1 - 6 * 0.0625f, 1 - 9 * 0.0625f, 1 - 12 * 0.0625f), (m.SuperHold.restore_reel1_x, m.SuperHold.restore_reel2_x, m.SuperHold.restore_reel3_x));
         Assert.Equal((0, 0, 0), (m.trailnumber1, m.trailnumber2, m.trailnumber3));
         Assert.Equal(0, m.traillevel1);
         Assert.True(m.holder);
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.CancelButton.Enabled);
-        Assert.Equal(1, m.super_hold_number);
+        Assert.Equal(1, m.SuperHold.super_hold_number);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public class SuperHoldTests
             ends.Add(h.Time - begin);
             // the line read at the end of the pass (a moving next pass has already set its new targets)
             lines.Add((m.reelone, m.reeltwo, m.reelthree));
-            if (m.super_hold_number is not (1 or 5 or 9 or 13))
+            if (m.SuperHold.super_hold_number is not (1 or 5 or 9 or 13))
             {
                 Assert.Equal((m.reel1pos, m.reel2pos, m.reel3pos), Stop(lines[^1]));
                 Assert.Equal(1 - m.reel1pos * 0.0625f, m.Reel1.Y % 1f, 1e-6f);
@@ -88,7 +88,7 @@ public class SuperHoldTests
 
         // four moving passes a cycle, and the next cycle's first
         Assert.Equal(5, h.Played("MyAudioSource1").Count(c => c == "Sounds/addnudge"));
-        Assert.Equal(1, m.super_hold_number);
+        Assert.Equal(1, m.SuperHold.super_hold_number);
         Assert.True(m.HoldButton1.Enabled && m.HoldButton2.Enabled && m.HoldButton3.Enabled);
     }
 
@@ -123,9 +123,9 @@ public class SuperHoldTests
         // the next pass finds all three held: the start button comes, nothing moves any more
         h.Frame();
         Assert.True(m.StartButton.Enabled);
-        int n = m.super_hold_number;
+        int n = m.SuperHold.super_hold_number;
         h.Run(1);
-        Assert.Equal(n, m.super_hold_number);
+        Assert.Equal(n, m.SuperHold.super_hold_number);
 
         int credits = m.credits;
         Assert.True(h.Press(m.StartButton));
@@ -181,21 +181,21 @@ public class SuperHoldTests
         h.Run(0.1);
         Assert.True(h.Press(m.CancelButton));
 
-        Assert.True(m.cancel_super_hold);
+        Assert.True(m.SuperHold.cancel_super_hold);
         Assert.All(m.ReelMasks, k => Assert.Equal("mask_dark", k.Sprite));
         Assert.Equal("Sounds/cancelsound", m.MyAudioSource1.Clip);
         Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
         Assert.Equal(("start1", "cancel1", "hold2_dark"), (m.StartButton.Sprite, m.CancelButton.Sprite, m.HoldButton2.Sprite));
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal((6, 9, 12), (m.reel1pos, m.reel2pos, m.reel3pos));
-        Assert.False(m.restart_superhold);
+        Assert.False(m.SuperHold.restart_superhold);
 
         EndOfPass(h);   // pass 2 ends and hands over to the reset
-        Assert.False(m.cancel_super_hold);
+        Assert.False(m.SuperHold.cancel_super_hold);
         double resetStart = h.Time;
         h.RunUntil(() => m.R1M3.Sprite == "mask_light", 1, "the reset ends");
         Assert.Equal(18, (int)Math.Round((h.Time - resetStart) / Dt));
-        Assert.Equal(1, m.super_hold_number);
+        Assert.Equal(1, m.SuperHold.super_hold_number);
         // the new cycle's first pass steps forward from the saved stops again
         Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
     }
@@ -210,23 +210,23 @@ public class SuperHoldTests
         h.Press(m.HoldButton3);
         h.RunUntil(() => m.StartButton.Enabled, 1);
         Assert.True(h.Press(m.CancelButton));
-        Assert.True(m.restart_superhold);
+        Assert.True(m.SuperHold.restart_superhold);
         Assert.Equal(1, m.Routines.Count);
 
-        h.RunUntil(() => !m.restart_superhold, 1, "the reset ends");
+        h.RunUntil(() => !m.SuperHold.restart_superhold, 1, "the reset ends");
         Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
         EndOfPass(h);
         // the cancel is still pending, so this first pass is followed by a reset, not pass 2
-        Assert.Equal(2, m.super_hold_number);
-        Assert.False(m.cancel_super_hold);
+        Assert.Equal(2, m.SuperHold.super_hold_number);
+        Assert.False(m.SuperHold.cancel_super_hold);
         h.Run(Pass - Dt);
-        Assert.Equal(2, m.super_hold_number);
+        Assert.Equal(2, m.SuperHold.super_hold_number);
         Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
         // the second reset only glides to the targets it finds, so the next cycle turns about the stop before
         h.Frame();
-        Assert.Equal(1, m.super_hold_number);
+        Assert.Equal(1, m.SuperHold.super_hold_number);
         Assert.Equal((4, 7, 10), (m.reel1pos, m.reel2pos, m.reel3pos));
-        Assert.Equal((6, 9, 12), (m.sh1, m.sh2, m.sh3));
+        Assert.Equal((6, 9, 12), (m.SuperHold.sh1, m.SuperHold.sh2, m.SuperHold.sh3));
     }
 
     [Fact]
@@ -243,14 +243,14 @@ public class SuperHoldTests
 
         // one chain only: one pass number a pass, and each forward pass moves a stop, not two
         EndOfPass(h);
-        h.RunUntil(() => !m.restart_superhold, 1, "the reset ends");
+        h.RunUntil(() => !m.SuperHold.restart_superhold, 1, "the reset ends");
         Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
         for (int i = 0; i < 5; i++)
         {
             Assert.Equal(1, m.Routines.Count);
             EndOfPass(h);
         }
-        Assert.Equal(6, m.super_hold_number);
+        Assert.Equal(6, m.SuperHold.super_hold_number);
         Assert.Equal((6, 9, 12), (m.reel1pos, m.reel2pos, m.reel3pos));
     }
 }

@@ -54,7 +54,7 @@ public class DrawRateTests(ITestOutputHelper output)
         bool Can(Button b) => InputRules.Reachable(m.Scene, b);
         if (m.current_feature == "board" && m.game_mode == "feature")
         {
-            bool collect = m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 && ReelController.CashRungs[m.cashlevel - 1] >= 5
+            bool collect = m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 && Ladders.CashRungs[m.cashlevel - 1] >= 5
                 || m.active_ladder == "feature" && m.featurelevel == 11;
             if (collect && Can(m.CancelButton)) return GameKey.C;
             var call = m.dicenum <= 6 ? m.HoldButton2 : m.HoldButton3;

@@ -82,6 +82,7 @@ public sealed partial class RandomPlayer
     private string _accountOf = "";
     private double? _normalAside;
     private double _bankAtBankingStart, _lastBank;
+    private (double Amount, string What, string Game)? _owed;
     private string? _lastLine;
     private double? _announced;
     private bool _banking;
@@ -134,6 +135,10 @@ public sealed partial class RandomPlayer
     /// </summary>
     public PreferenceWriting Writing { get; init; } = PreferenceWriting.Background;
 
+    /// <summary>The script prints the spins, bank and credits at each idle moment of a normal game where they changed.</summary>
+    public bool PrintIdle { get; init; }
+    private (int, double, int) _printed;
+
     private void Open(string scene)
     {
         _script.AppendLine(CultureInfo.InvariantCulture, $"open {scene}");
@@ -141,6 +146,12 @@ public sealed partial class RandomPlayer
     }
 
     private ReelController? M => _game.Screen as ReelController;
+
+    /// <summary>The preference file now in use (a test's probe).</summary>
+    public FilePreferences PreferenceFile => _prefs.File;
+
+    /// <summary>The last idle moment of the normal game seen: money and the spins staked since.</summary>
+    public (double Money, int StakedSince) LastIdle => (_idleMoney, _stakedSinceIdle);
 
     /// <summary>Called after every frame on the machine (a test's probe into a run).</summary>
     public Action<long, ReelController>? Trace { get; set; }
@@ -347,7 +358,7 @@ public sealed partial class RandomPlayer
         _report.Kills++;
         // the last wins the player was told of (announced, or standing on the cash ladder) since the idle moment
         double standing = _banking ? (_announced ?? m.win) - Math.Round(m.bank - _bankAtBankingStart, 2)
-            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? ReelController.CashRungs[m.cashlevel - 1] : 0;
+            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
         _killed = (_idleMoney - Stake * _stakedSinceIdle, Math.Max(0, standing),
             $"killed at {_game.Host.Time:F1} s in \"{m.current_feature}\"/\"{m.game_mode}\" ({m.displayline.Trim()})");
         _prefs.File.Abandon();
@@ -429,7 +440,8 @@ public sealed partial class RandomPlayer
                 _banking = false;
                 double paid = Math.Round(_lastBank - _bankAtBankingStart, 2);
                 _expected += paid;
-                Mismatch("left while counting", $"left the machine while £{_announced ?? 0:F2} ({_bankingOf}) was being counted, £{paid:F2} of it paid, after pressing [{string.Join(", ", _pressedWhileBanking)}]");
+                // the rest is owed: the machine must count it in when it next opens in this game
+                _owed = (Math.Round((_announced ?? 0) - paid, 2), $"left the machine while £{_announced ?? 0:F2} ({_bankingOf}) was being counted, £{paid:F2} of it paid, after pressing [{string.Join(", ", _pressedWhileBanking)}]", _accountOf);
             }
             return;
         }
@@ -463,6 +475,11 @@ public sealed partial class RandomPlayer
                 Mismatch("banking", $"banking of {_bankingOf}: announced £{announced:F2}, the bank rose by £{rise:F2}; pressed [{string.Join(", ", _pressedWhileBanking)}]");
             // one fault is one mismatch: the account follows what was paid
             _expected += rise;
+            if (_owed is { } owed && owed.Game == m.game_type)
+            {
+                if (Math.Abs(rise - owed.Amount) > 0.005) Mismatch("left while counting", $"{owed.What}; £{rise:F2} counted in on return");
+                _owed = null;
+            }
         }
         _banking = banking;
         _lastBank = m.bank;
@@ -471,6 +488,11 @@ public sealed partial class RandomPlayer
 
         if (m.current_feature != _lastFeature && _sinceIdle.Count < 40) _sinceIdle.Add($"<{m.current_feature}>");
         _lastFeature = m.current_feature;
+        if (Idle(m) && _owed is { } unpaid && unpaid.Game == m.game_type && _accountOf == m.game_type)
+        {
+            if (unpaid.Amount > 0.005) Mismatch("left while counting", $"{unpaid.What}; nothing counted in on return");
+            _owed = null;
+        }
         if (Idle(m) && _expected is { } expected && _accountOf == m.game_type)
         {
             _report.IdleChecks++;
@@ -485,6 +507,12 @@ public sealed partial class RandomPlayer
                     Mismatch("display", $"display shows £{shownBank:F2} and {shownCredits} credits, the machine holds £{bank:F2} and {credits}");
             }
             double money = bank + Stake * credits;
+            if (PrintIdle && m.game_type == "normal" && _printed != (m.totalspins, bank, credits))
+            {
+                _printed = (m.totalspins, bank, credits);
+                Note();
+                _script.AppendLine("print totalspins").AppendLine("print bank").AppendLine("print credits");
+            }
             if (m.game_type == "normal")
             {
                 // after a kill the account starts again from what the restart gave

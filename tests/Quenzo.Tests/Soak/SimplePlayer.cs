@@ -100,7 +100,7 @@ public sealed class SimplePlayer
         var m = M;
         if (m.current_feature == "board" && m.game_mode == "feature")
         {
-            bool collectCash = m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 && ReelController.CashRungs[m.cashlevel - 1] >= 5;
+            bool collectCash = m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 && Ladders.CashRungs[m.cashlevel - 1] >= 5;
             // the feature ladder's top rung below the jackpot starts the win streak, the one feature built so far
             bool collectFeature = m.active_ladder == "feature" && m.featurelevel == 11;
             if ((collectCash || collectFeature) && Usable(m.CancelButton))

@@ -80,11 +80,11 @@ public class GameCycleTests
     {
         M.playername = name;
         h.Game.Device.NetworkReachable = network;
-        M.spins_since_submission = before;
+        M.GameCycle.spins_since_submission = before;
         int total = M.totalspins;
         LosingDraws();
         h.Press(M.StartButton);
-        Assert.Equal(after, M.spins_since_submission);
+        Assert.Equal(after, M.GameCycle.spins_since_submission);
         Assert.Equal(total + 1, M.totalspins);
     }
 
@@ -136,7 +136,7 @@ public class GameCycleTests
         Assert.False(M.reel4stop);
         h.RunUntil(() => M.reel4stop, 5, "the number reel stands");
         Assert.Equal((from - 1 + 11) % 12 + 1, M.dicepos);
-        Assert.Equal(ReelController.NumberStrip[M.dicepos - 1], M.dicenum);
+        Assert.Equal(NumberReel.NumberStrip[M.dicepos - 1], M.dicenum);
     }
 
     [Fact]
@@ -227,7 +227,7 @@ public class GameCycleTests
         h.Run(0.5);
         Assert.Contains("YOU'RE A GENIUS", h.DisplayText());
         h.RunUntil(() => !M.IsInvoking(nameof(M.ilikeit_timer)), 3);
-        Assert.Equal(0, M.il);
+        Assert.Equal(0, M.SpinTheWin.il);
         Assert.Equal("rseven", M.spinfruit3);
         h.RunUntil(() => M.spinthewin == "false", 10, "the reels stand");
         Assert.Equal("rseven", M.reelthree);
@@ -284,7 +284,7 @@ public class GameCycleTests
     public void The_genius_display_follows_its_frames(int il, string? shown)
     {
         M.displayline = "before";
-        M.il = il;
+        M.SpinTheWin.il = il;
         M.ilikeit_timer();
         Assert.Equal(shown ?? "before", M.displayline);
     }
@@ -368,7 +368,7 @@ public class GameCycleTests
         if (draw is int d) h.Rand(d);
         long calls = h.Game.Random.Calls;
         h.Press(M.StartButton);
-        Assert.Equal(allowed, M.allow_repeat);
+        Assert.Equal(allowed, M.JackpotRepeater.allow_repeat);
         Assert.Equal(draw is null ? calls : calls + 1, h.Game.Random.Calls);
         Assert.True(M.repeatstop);
         Assert.False(M.StartButton.Enabled);

@@ -66,9 +66,9 @@ public class StopDrawTests
     private void Stops(int s1, int s2, int s3)
     {
         (M.reel1pos, M.reel2pos, M.reel3pos) = (s1, s2, s3);
-        M.reelone = M.assign_fruit(s1, 1);
-        M.reeltwo = M.assign_fruit(s2, 2);
-        M.reelthree = M.assign_fruit(s3, 3);
+        M.reelone = M.ReelStrip.assign_fruit(s1, 1);
+        M.reeltwo = M.ReelStrip.assign_fruit(s2, 2);
+        M.reelthree = M.ReelStrip.assign_fruit(s3, 3);
         M.reel1moves = M.reel2moves = M.reel3moves = 0;
     }
 
@@ -95,14 +95,14 @@ public class StopDrawTests
         Stops(6, 5, 1);
         // then: two compensator draws (1: no skip), suck mode, cashpot, spin win
         h.Rand(travelDraws).Rand(1, 1, 0, 0, 0);
-        bool forced = M.choose_stops();
+        bool forced = M.OutcomeControl.choose_stops();
         Assert.False(forced);
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal((t1, t2, t3), (M.reel1moves, M.reel2moves, M.reel3moves));
-        Assert.Equal(ReelController.StopAfter(6, t1), M.reel1pos);
-        Assert.Equal(ReelController.StopAfter(5, t2), M.reel2pos);
-        Assert.Equal(ReelController.StopAfter(1, t3), M.reel3pos);
-        Assert.Equal(M.assign_fruit(M.reel3pos, 4), M.reelthree);
+        Assert.Equal(ReelStrip.StopAfter(6, t1), M.reel1pos);
+        Assert.Equal(ReelStrip.StopAfter(5, t2), M.reel2pos);
+        Assert.Equal(ReelStrip.StopAfter(1, t3), M.reel3pos);
+        Assert.Equal(M.ReelStrip.assign_fruit(M.reel3pos, 4), M.reelthree);
     }
 
     [Fact]
@@ -111,7 +111,7 @@ public class StopDrawTests
         // travels 4, 9, 16 bring the reels to 6, 6 and 13: three melons
         Stops(10, 15, 13);
         h.Rand(0, 0, 0, 1, 1, 0, 0, 0);
-        M.choose_stops();
+        M.OutcomeControl.choose_stops();
         Assert.Equal((6, 6), (M.reel1pos, M.reel2pos));
         Assert.Equal(12, M.reel3pos);
         Assert.Equal("cashpot", M.reelthree);
@@ -217,7 +217,7 @@ public class StopDrawTests
         Hold(false, false, false);
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, suckDraw, 0, 0);
-        M.choose_stops();
+        M.OutcomeControl.choose_stops();
     }
 
     [Theory]
@@ -244,7 +244,7 @@ public class StopDrawTests
             NeutralSpin(0);
         }
         Assert.Equal("false", M.suck_mode);
-        Assert.Equal(0, M.suckspins);
+        Assert.Equal(0, M.OutcomeControl.suckspins);
     }
 
     [Theory]
@@ -256,11 +256,11 @@ public class StopDrawTests
         M.win_bank = winBank;
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, 0, 0, range - 1);
-        Assert.False(M.choose_stops());
+        Assert.False(M.OutcomeControl.choose_stops());
         Assert.Equal(range, M.sm);
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, 0, 0, range);
-        Assert.Throws<QueuedValueOutOfRangeException>(() => M.choose_stops());
+        Assert.Throws<QueuedValueOutOfRangeException>(() => M.OutcomeControl.choose_stops());
     }
 
     [Fact]
@@ -269,13 +269,13 @@ public class StopDrawTests
         M.cashpot = 60;
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, 0, 4, 0);
-        M.choose_stops();
+        M.OutcomeControl.choose_stops();
         Assert.Equal(1, (int)h.Get("timer.increment_cashpot")!);
         // at 100 there is no cashpot draw at all: the spin-win draw comes next
         M.cashpot = 100;
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, 0, 39);
-        M.choose_stops();
+        M.OutcomeControl.choose_stops();
         Assert.Equal(40, M.sm);
         Assert.Equal(0, h.Game.Random.Queued);
     }
@@ -288,13 +288,13 @@ public class StopDrawTests
     {
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, 0, 0, 31, k);
-        Assert.True(M.choose_stops());
+        Assert.True(M.OutcomeControl.choose_stops());
         Assert.Equal("spinwin", M.current_feature);
         Assert.Equal((f1, f2, f3), (M.reelone, M.reeltwo, M.reelthree));
         h.RunUntil(() => M.reel1stop && M.reel2stop && M.reel3stop, 10, "the reels stand");
-        Assert.Equal(f1, M.assign_fruit(M.reel1pos, 4));
-        Assert.Equal(f2, M.assign_fruit(M.reel2pos, 4));
-        Assert.Equal(f3, M.assign_fruit(M.reel3pos, 4));
+        Assert.Equal(f1, M.ReelStrip.assign_fruit(M.reel1pos, 4));
+        Assert.Equal(f2, M.ReelStrip.assign_fruit(M.reel2pos, 4));
+        Assert.Equal(f3, M.ReelStrip.assign_fruit(M.reel3pos, 4));
     }
 
     [Theory]
@@ -306,7 +306,7 @@ public class StopDrawTests
         Stops(1, 1, 1);
         h.Rand(0, 0, 0, 1, 1, 0, 0, 31);
         if (forced) h.Rand(0);
-        Assert.Equal(forced, M.choose_stops());
+        Assert.Equal(forced, M.OutcomeControl.choose_stops());
         Assert.Equal(0, h.Game.Random.Queued);
 
         M.credits = 10;
@@ -314,6 +314,6 @@ public class StopDrawTests
         Hold(false, false, true);
         Stops(1, 1, 1);
         h.Rand(0, 0, 1, 1, 0, 0, 31);
-        Assert.False(M.choose_stops());
+        Assert.False(M.OutcomeControl.choose_stops());
     }
 }

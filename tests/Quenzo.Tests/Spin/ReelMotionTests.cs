@@ -15,7 +15,7 @@ public class ReelStripTests
     public void A_stop_reads_its_symbol_and_trail_mark(int stop, string symbol, int mark)
     {
         var m = new MachineHarness().WithStoredMachine().OpenMachine();
-        Assert.Equal(symbol, m.assign_fruit(stop, 2));
+        Assert.Equal(symbol, m.ReelStrip.assign_fruit(stop, 2));
         Assert.Equal(mark, m.spinnumber2);
     }
 
@@ -24,24 +24,24 @@ public class ReelStripTests
     {
         var m = new MachineHarness().WithStoredMachine().OpenMachine();
         m.spinnumber1 = m.spinnumber2 = m.spinnumber3 = 7;
-        Assert.Equal("cherry", m.assign_fruit(9, 4));
-        Assert.Equal("cherry", m.assign_fruit(9, 6));
+        Assert.Equal("cherry", m.ReelStrip.assign_fruit(9, 4));
+        Assert.Equal("cherry", m.ReelStrip.assign_fruit(9, 6));
         Assert.Equal((7, 7, 7), (m.spinnumber1, m.spinnumber2, m.spinnumber3));
-        Assert.Equal("cherry", m.assign_fruit(9, 1));
+        Assert.Equal("cherry", m.ReelStrip.assign_fruit(9, 1));
         Assert.Equal(3, m.spinnumber1);
     }
 
     [Fact]
     public void The_strip_holds_the_stated_count_of_each_symbol_and_no_two_neighbours_of_one_kind()
     {
-        var counts = ReelController.Strip.GroupBy(s => s.Symbol).ToDictionary(g => g.Key, g => g.Count());
+        var counts = ReelStrip.Strip.GroupBy(s => s.Symbol).ToDictionary(g => g.Key, g => g.Count());
         Assert.Equal(4, counts["pound"]);
         Assert.Equal(3, counts["cherry"]);
         Assert.Equal(2, counts["gbar"]);
         Assert.Equal(2, counts["melon"]);
         foreach (var one in new[] { "jackpot", "bseven", "rseven", "strawberry", "cashpot" }) Assert.Equal(1, counts[one]);
         for (int i = 0; i < 16; i++)
-            Assert.False(ReelController.SameKind(ReelController.Strip[i].Symbol, ReelController.Strip[(i + 1) % 16].Symbol));
+            Assert.False(ReelStrip.SameKind(ReelStrip.Strip[i].Symbol, ReelStrip.Strip[(i + 1) % 16].Symbol));
     }
 
     [Theory]
@@ -50,7 +50,7 @@ public class ReelStripTests
     [InlineData(5, 20, 1)]
     [InlineData(16, 16, 16)]
     public void Moving_a_stop_wraps_within_1_to_16(int from, int n, int to) =>
-        Assert.Equal(to, ReelController.StopAfter(from, n));
+        Assert.Equal(to, ReelStrip.StopAfter(from, n));
 
     [Theory]
     [InlineData(0.125, 0.12)]
@@ -92,7 +92,7 @@ public class ReelMotionTests
         M.resync_reels();
         M.reel2stop = M.reel3stop = true;
         M.reel1stop = false;
-        M.advance_reel(1, stops);
+        M.ReelMotion.advance_reel(1, stops);
     }
 
     private List<Platform.AudioEvent> ReelChannel() => h.Audio.Events.Where(e => e.Channel == "MyAudioSource5" && e.Kind == "play").ToList();
@@ -102,7 +102,7 @@ public class ReelMotionTests
     {
         TravelReel1(2, 2);
         Assert.Equal(16, M.reel1pos);
-        M.StartRoutine(M.MoveToTarget(M.reelspeed));
+        M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         var ys = new List<float> { M.Reel1.Y };
         for (int f = 0; f < 8; f++)
         {
@@ -128,7 +128,7 @@ public class ReelMotionTests
     public void A_stopped_reel_bounces_up_by_0_005_and_settles_without_moving_its_target()
     {
         TravelReel1(2, 1);
-        M.StartRoutine(M.MoveToTarget(M.reelspeed));
+        M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         h.RunUntil(() => M.reel1stop, 1);
         Assert.Equal(1, (int)h.Get("timer.wobble1_animation")!);
         float x = M.reel1_x;
@@ -177,10 +177,10 @@ public class ReelMotionTests
     {
         M.current_feature = "collectcash";
         M.reel1stop = M.reel2stop = M.reel3stop = false;
-        M.advance_reel(1, 4);
-        M.advance_reel(2, 9);
-        M.advance_reel(3, 16);
-        M.StartRoutine(M.MoveToTarget(M.reelspeed));
+        M.ReelMotion.advance_reel(1, 4);
+        M.ReelMotion.advance_reel(2, 9);
+        M.ReelMotion.advance_reel(3, 16);
+        M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         h.RunUntil(() => M.reel3stop, 5);
         var stops = ReelChannel();
         Assert.Equal(["Sounds/reelstop1", "Sounds/reelstop1", "Sounds/reelstop1"], stops.Select(e => e.Clip));
@@ -194,7 +194,7 @@ public class ReelMotionTests
     public void The_reel_stop_is_silent_in_rollem_and_cash_reels(string feature)
     {
         TravelReel1(5, 2, feature);
-        M.StartRoutine(M.MoveToTarget(M.reelspeed));
+        M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         h.RunUntil(() => M.reel1stop, 1);
         Assert.Empty(ReelChannel());
     }
@@ -203,7 +203,7 @@ public class ReelMotionTests
     public void A_fast_first_stop_takes_three_frames_and_the_rest_four()
     {
         TravelReel1(10, 2, "collectcash");
-        M.StartRoutine(M.MoveToTarget(M.fastreelspeed));
+        M.StartRoutine(M.ReelMotion.MoveToTarget(M.ReelMotion.fastreelspeed));
         h.Frame();
         h.Frame();
         Assert.Equal(1f - 9 * 0.0625f, M.Reel1.Y, 5);
@@ -223,7 +223,7 @@ public class ReelMotionTests
         TravelReel1(4, 1, "");
         M.StartButton.Sprite = "start";
         M.hold1 = M.hold2 = "true";
-        M.StartRoutine(M.MoveToTarget(M.reelspeed));
+        M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         h.RunUntil(() => M.reel1stop, 1);
         // startbut2 has cleared the holds
         Assert.Equal("false", M.hold1);
@@ -308,7 +308,7 @@ public class ReelMotionTests
         M.resync_reels();
         float x = M.reel2_x;
         M.shakestop = false;
-        M.StartRoutine(M.shake_reels(M.reelspeed));
+        M.StartRoutine(M.ReelMotion.shake_reels(M.reelspeed));
         for (int f = 0; f < 3; f++) h.Frame();
         Assert.Equal(x + 0.01f, M.Reel2.Y, 4);
         M.shakestop = true;

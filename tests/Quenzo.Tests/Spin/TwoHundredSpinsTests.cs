@@ -78,9 +78,9 @@ public class TwoHundredSpinsTests
     private bool paidThisSpin;
 
     /// <summary>Stops after a travel, by the machine's own count.</summary>
-    private static int After(int stop, int n) => ReelController.StopAfter(stop, n);
+    private static int After(int stop, int n) => ReelStrip.StopAfter(stop, n);
 
-    private static (string Symbol, int Mark) At(int stop) => ReelController.Strip[stop - 1];
+    private static (string Symbol, int Mark) At(int stop) => ReelStrip.Strip[stop - 1];
 
     private static string KindOf(string s) => s.Length > 0 ? s[1..] : s;
 

@@ -54,14 +54,14 @@ public class ExchangePointTests
                 m.determine_exchange_points();
 
                 Assert.Equal(0, h.Game.Random.Queued);
-                Assert.Equal(count, m.no_of_points);
-                Assert.Equal(level + 1, m.lowest_level);
+                Assert.Equal(count, m.Exchange.no_of_points);
+                Assert.Equal(level + 1, m.Exchange.lowest_level);
                 var (rungs, left) = Points(m);
                 Assert.Equal(count, rungs.Count);
                 Assert.All(rungs, r => Assert.InRange(r, level + 1, 11));
                 var fromTop = rungs.OrderByDescending(r => r).ToArray();
-                Assert.Equal(fromTop, m.ep.Take(count));
-                Assert.All(m.ep.Skip(count), e => Assert.Equal(0, e));
+                Assert.Equal(fromTop, m.Exchange.ep.Take(count));
+                Assert.All(m.Exchange.ep.Skip(count), e => Assert.Equal(0, e));
                 for (int i = 0; i < fromTop.Length; i++)
                     Assert.Equal((i % 2 == 0) == (firstSide == 0), m.el[fromTop[i]]);
                 Assert.All(m.EXCHANGE_LEFT.Concat(m.EXCHANGE_RIGHT), l => Assert.Equal(Rgba.Dim, l.Color));
@@ -102,7 +102,7 @@ public class ExchangePointTests
         m.el[5] = true;
         long calls = h.Game.Random.Calls;
         m.determine_exchange_points();
-        Assert.Equal(0, m.no_of_points);
+        Assert.Equal(0, m.Exchange.no_of_points);
         Assert.Equal(calls, h.Game.Random.Calls);
         Assert.Empty(Points(m).Rungs);
     }
@@ -120,11 +120,11 @@ public class ExchangePointTests
         var ordered = points.OrderByDescending(p => p.Rung).ToArray();
         for (int i = 0; i < ordered.Length; i++)
         {
-            m.ep[i] = ordered[i].Rung;
+            m.Exchange.ep[i] = ordered[i].Rung;
             if (ordered[i].Left) m.el[ordered[i].Rung] = true;
             else m.er[ordered[i].Rung] = true;
         }
-        m.no_of_points = ordered.Length;
+        m.Exchange.no_of_points = ordered.Length;
         m.firstspin = true;
         m.steps = 0;
         m.zz = 1;
@@ -236,7 +236,7 @@ public class ExchangePointTests
         m.disable_exchange_points();
         m.light_active_exchange_points();
         Assert.True(m.el[6]);
-        m.fg = 1;
+        m.Exchange.fg = 1;
         m.InvokeRepeating(nameof(m.flash_exchange), 0f, 0.1f);
         var seen = new List<Rgba>();
         for (int i = 0; i < 4; i++)

@@ -45,11 +45,11 @@ public class ExchangeTests
         m.dicenum = 6;
         // reels from which two nudges reach nothing and ten reach £50
         (m.reel1pos, m.reel2pos, m.reel3pos) = (1, 1, 1);
-        m.playSoundLoop("back_sound");
+        m.Sound.playSoundLoop("back_sound");
         m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
         m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.2f);
         m.light_active_exchange_points();
-        m.fg = 1;
+        m.Exchange.fg = 1;
         m.InvokeRepeating(nameof(m.flash_exchange), 0f, 0.1f);
         m.Step_Button.Enabled = true;
         m.HoldButton2.Enabled = m.HoldButton3.Enabled = true;
@@ -120,7 +120,7 @@ public class ExchangeTests
         // the prompt cycle starts again from its first prompt, and has run one tick since
         Assert.Equal(2, m.counter99);
         Assert.Equal(prompt, m.displayline);
-        Assert.Equal((1, 1, 1, 1), (m.f2c, m.c2f, m.c2n, m.n2c));
+        Assert.Equal((1, 1, 1, 1), (m.Exchange.f2c, m.Exchange.c2f, m.Exchange.c2n, m.Exchange.n2c));
         Assert.Equal("Sounds/back_sound", m.MyAudioSource4.Clip);
         Assert.True(m.Step_Button.Enabled);
         Assert.True(m.HoldButton2.Enabled);

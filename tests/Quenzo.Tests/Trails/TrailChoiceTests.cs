@@ -25,7 +25,7 @@ public class TrailChoiceTests
         }
         m.StartButton.Enabled = false;
         m.win = 0;
-        m.trail_marks_at_spin_end();
+        m.TrailSteps.trail_marks_at_spin_end();
         h.RunUntil(() => m.current_feature == "selectatrail", 3, "the choice");
         double chosenAt = h.Time;
         Assert.True(m.IsInvoking(nameof(m.select_trail)));
@@ -33,14 +33,14 @@ public class TrailChoiceTests
 
         // nothing is offered until half a second after the steps
         h.Run(0.45);
-        Assert.Equal("", m.trail_to_start);
+        Assert.Equal("", m.TrailChoice.trail_to_start);
         Assert.False(m.StartButton.Enabled);
 
         for (int i = 0; i < offers.Length; i++)
         {
             h.RunUntil(() => h.Time >= chosenAt + 0.5 + i - 1e-9, 2);
             h.Frame();
-            Assert.Equal(offers[i], m.trail_to_start);
+            Assert.Equal(offers[i], m.TrailChoice.trail_to_start);
             Assert.True(m.StartButton.Enabled);
             Assert.Equal("   ** CHOOSE A TRAIL **   ", h.DisplayText());
             int offered = offers[i] switch { "feature" => 1, "cash" => 2, _ => 3 };
@@ -67,10 +67,10 @@ public class TrailChoiceTests
         m.spinnumber3 = 2;
         m.win = 0;
         m.nudgenumber = 2;
-        m.trail_marks_at_spin_end();
-        h.RunUntil(() => m.trail_to_start == "nudges", 3);
+        m.TrailSteps.trail_marks_at_spin_end();
+        h.RunUntil(() => m.TrailChoice.trail_to_start == "nudges", 3);
         h.Run(1.0);
-        Assert.Equal("feature", m.trail_to_start);
+        Assert.Equal("feature", m.TrailChoice.trail_to_start);
 
         m.take_trail_choice();
         Assert.False(m.StartButton.Enabled);
@@ -81,7 +81,7 @@ public class TrailChoiceTests
         Assert.Equal(0, m.nudgenumber);
         Assert.Equal("selectatrail", m.current_feature);
         h.Run(1.5);
-        Assert.Equal("feature", m.trail_to_start);
+        Assert.Equal("feature", m.TrailChoice.trail_to_start);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public class TrailChoiceTests
         m.traillevel2 = 3;
         m.spinnumber2 = 2;
         m.win = 0;
-        m.trail_marks_at_spin_end();
+        m.TrailSteps.trail_marks_at_spin_end();
         h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 3);
         Assert.Equal("feature", m.active_ladder);
         Assert.NotEqual("selectatrail", m.current_feature);

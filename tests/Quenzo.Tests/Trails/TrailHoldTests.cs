@@ -65,7 +65,7 @@ public class TrailHoldTests
         var seen = new List<Rgba>();
         for (int i = 0; i < 10; i++)
         {
-            h.RunUntil(() => m.trailflash == i + 1, 1);
+            h.RunUntil(() => m.TrailHold.trailflash == i + 1, 1);
             seen.Add(m.trail_held_graphic.Color);
             Assert.Equal(m.trail_held_graphic.Color, m.trail1[1].Color);
             Assert.Equal(m.trail_held_graphic.Color, m.trail_held_graphic2.Color);
@@ -81,8 +81,8 @@ public class TrailHoldTests
         Assert.Equal(Rgba.Lit, m.trail1[1].Color);
         Assert.True(m.flashtrailhold);
         Assert.True(m.trailheld);
-        Assert.Equal(0, m.trailflash);
-        Assert.Equal(0, m.counter102);
+        Assert.Equal(0, m.TrailHold.trailflash);
+        Assert.Equal(0, m.TrailHold.counter102);
     }
 
     [Fact]
@@ -96,17 +96,17 @@ public class TrailHoldTests
         m.potential_trailnumber1 = 6; // beyond the trail: no lamp
         m.flash_new_trail();
         var seen = new List<Rgba>();
-        int ticker = m.ticker200;
+        int ticker = m.TrailHold.ticker200;
         for (int frame = 0; frame < 30 && m.IsInvoking(nameof(m.flash_trail_timer)); frame++)
         {
             h.Frame();
-            if (m.ticker200 == ticker) continue;
-            ticker = m.ticker200;
+            if (m.TrailHold.ticker200 == ticker) continue;
+            ticker = m.TrailHold.ticker200;
             seen.Add(m.trail3[2].Color);
         }
         Assert.Equal(new[] { Rgba.Lit, Rgba.Dim, Rgba.Lit, Rgba.Dim }, seen);
         Assert.False(m.IsInvoking(nameof(m.flash_trail_timer)));
-        Assert.Equal(1, m.ticker200);
+        Assert.Equal(1, m.TrailHold.ticker200);
         Assert.Equal(Rgba.Dim, m.trail3[2].Color);
         Assert.All(m.trail1, l => Assert.Equal(Rgba.Dim, l.Color));
     }

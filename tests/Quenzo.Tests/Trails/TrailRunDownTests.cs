@@ -32,7 +32,7 @@ public class TrailRunDownTests
         Show(m, 3, 7, 6);
         m.active_ladder = "cash";
         m.cashlevel = 2;
-        m.tup = 0;
+        m.BoardStart.tup = 0;
         m.InvokeRepeating(nameof(m.trail_up_timer), 0f, 0.08f);
 
         // five ticks 0.08 s apart fade trail 2 from its first lamp up
@@ -80,7 +80,7 @@ public class TrailRunDownTests
         Show(m, 7, 0, 0);
         m.active_ladder = "feature";
         m.featurelevel = 2;
-        m.tup = 0;
+        m.BoardStart.tup = 0;
         m.InvokeRepeating(nameof(m.trail_up_timer), 0f, 0.08f);
         h.RunUntil(() => !m.IsInvoking(nameof(m.trail_up_timer)), 1);
         Assert.False(m.IsInvoking(nameof(m.losing_trails_down)));

@@ -49,7 +49,7 @@ public class TrailStepTests
         var m = h.M;
         SetTrail(m, trail, before, pending);
         m.win = 0;
-        Assert.True(m.trail_marks_at_spin_end());
+        Assert.True(m.TrailSteps.trail_marks_at_spin_end());
         h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 3, "the board start");
 
         var pitches = Enumerable.Range(before + 1, lastTone - before).Select(l => 1f + 0.05f * (l - 1)).ToArray();
@@ -78,7 +78,7 @@ public class TrailStepTests
         m.init_lower_trail_1();
         m.spinnumber2 = 3;
         m.win = 0;
-        m.trail_marks_at_spin_end();
+        m.TrailSteps.trail_marks_at_spin_end();
         h.Frame();
         Assert.Equal(1, m.traillevel2);
         Assert.Equal(Rgba.Lit, m.trail2[0].Color);
@@ -102,7 +102,7 @@ public class TrailStepTests
         m.spinnumber1 = 2;
         m.spinnumber3 = 1;
         m.win = 5;
-        Assert.False(m.trail_marks_at_spin_end());
+        Assert.False(m.TrailSteps.trail_marks_at_spin_end());
         h.Run(0.5);
         Assert.Equal(0, m.traillevel1);
         Assert.Equal(0, m.traillevel3);
@@ -111,7 +111,7 @@ public class TrailStepTests
         m.win = 0;
         m.spinnumber1 = 1;
         m.spinnumber3 = 2;
-        Assert.True(m.trail_marks_at_spin_end());
+        Assert.True(m.TrailSteps.trail_marks_at_spin_end());
         h.RunUntil(() => !m.IsInvoking(nameof(m.trailadd_timer1)) && !m.IsInvoking(nameof(m.trailadd_timer3)) && m.traillevel3 == 3, 3);
         h.Run(0.2);
         Assert.Equal(3, m.traillevel1);
@@ -128,7 +128,7 @@ public class TrailStepTests
         m.spinnumber2 = 1;
         m.spinnumber3 = 1;
         m.win = 0;
-        m.trail_marks_at_spin_end();
+        m.TrailSteps.trail_marks_at_spin_end();
         Assert.True(m.IsInvoking(nameof(m.trailadd_timer1)));
         Assert.False(m.IsInvoking(nameof(m.trailadd_timer2)));
         h.RunUntil(() => m.IsInvoking(nameof(m.trailadd_timer2)), 1);
@@ -154,7 +154,7 @@ public class TrailStepTests
         m.reeltwo = reeltwo;
         m.spinnumber2 = 2;
         m.win = 0;
-        m.trail_marks_at_spin_end();
+        m.TrailSteps.trail_marks_at_spin_end();
         // the win line is lit for the announcement; the bonus flash then takes it over
         if (bonus) Assert.Equal("mask_light", m.R2M3.Sprite);
         h.Run(0.5);
@@ -177,7 +177,7 @@ public class TrailStepTests
         var m = h.M;
         m.reel2pos = 7;
         m.win = 0;
-        Assert.True(m.trail_marks_at_spin_end());
+        Assert.True(m.TrailSteps.trail_marks_at_spin_end());
         Assert.Equal("bonus", m.current_feature);
         Assert.True(m.IsInvoking(nameof(m.start_bonus)));
     }
@@ -189,7 +189,7 @@ public class TrailStepTests
         var m = h.M;
         m.reel2pos = 6;
         m.win = 0;
-        Assert.False(m.trail_marks_at_spin_end());
+        Assert.False(m.TrailSteps.trail_marks_at_spin_end());
         Assert.False(m.IsInvoking(nameof(m.start_bonus)));
     }
 
@@ -201,7 +201,7 @@ public class TrailStepTests
         m.traillevel3 = 5;
         m.spinnumber3 = 3;
         m.win = 0;
-        m.trail_marks_at_spin_end();
+        m.TrailSteps.trail_marks_at_spin_end();
         h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 2);
         Assert.Equal(3, m.nudgelevel);
         Assert.Equal(3, m.potential_nudgenumber);
@@ -216,7 +216,7 @@ public class TrailStepTests
     [InlineData(11, 14, 12)]
     public void Nudge_counts_of_a_rung_and_the_rung_above(int level, int here, int above)
     {
-        Assert.Equal(here, ReelController.NudgesOfRung(level));
-        Assert.Equal(above, ReelController.NudgesOfNextRung(level));
+        Assert.Equal(here, Ladders.RungNudges(level));
+        Assert.Equal(above, Ladders.NextRungNudges(level));
     }
 }

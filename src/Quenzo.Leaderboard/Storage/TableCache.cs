@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Quenzo.Leaderboard.Storage;
+
+/// <summary>A table as it was read, with the reply the game gets for it.</summary>
+internal sealed class CachedTable(IReadOnlyList<TableEntry> rows)
+{
+    internal IReadOnlyList<TableEntry> Rows { get; } = rows;
+
+    /// <summary>"0:NAME=SCORE:…", best first.</summary>
+    internal string Reply { get; } = Format(rows);
+
+    static string Format(IReadOnlyList<TableEntry> rows)
+    {
+        var sb = new StringBuilder("0");
+        foreach (var row in rows)
+            sb.Append(':').Append(row.Name).Append('=').Append(row.Score.ToString(CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+}
+
+/// <summary>The tables served from memory. A score written here is put into the copies as it is committed,
+/// before its writer is answered, so a player told "Score updated" never reads a table without it; a change
+/// made elsewhere (another instance on the same database) makes every copy stale, and the next reader reads
+/// the table again, once for all the readers waiting at that moment. Copies also run out after the store's
+/// lifetime, in case a notice of a change is lost.</summary>
+internal sealed class TableCache
+{
+    readonly ILeaderboardStore store;
+    readonly Lock gate = new();
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    long version;
+
+    internal TableCache(ILeaderboardStore store)
+    {
+        this.store = store;
+        store.TablesChanged += Changed;
+    }
+
+    /// <param name="Week">The week of a weekly table; null for the all-time table.</param>
+    sealed record Entry(DateOnly? Week, int Limit, long Version, long LoadedAt, Lazy<Task<CachedTable>> Table)
+    {
+        internal bool Loaded => Table.IsValueCreated && Table.Value.IsCompletedSuccessfully;
+    }
+
+    internal Task<CachedTable> WeeklyAsync(DateOnly weekEnd, int limit, CancellationToken cancellationToken) =>
+        GetAsync(weekEnd, limit, cancellationToken);
+
+    internal Task<CachedTable> AllTimeAsync(int limit, CancellationToken cancellationToken) =>
+        GetAsync(null, limit, cancellationToken);
+
+    async Task<CachedTable> GetAsync(DateOnly? week, int limit, CancellationToken cancellationToken)
+    {
+        var key = (week is { } w ? LeaderboardWeek.Key(w) : "alltime") + "/" + limit.ToString(CultureInfo.InvariantCulture);
+        Entry entry;
+        lock (gate)
+        {
+            if (!entries.TryGetValue(key, out entry!) || entry.Version != version
+                || (entry.Table.IsValueCreated && (entry.Table.Value.IsFaulted || entry.Table.Value.IsCanceled))
+                || (entry.Loaded && Stopwatch.GetElapsedTime(entry.LoadedAt) >= store.CacheLifetime))
+            {
+                // Read outside the lock, by the first reader to need it; the others wait for the same read.
+                entry = new Entry(week, limit, version, Stopwatch.GetTimestamp(), new Lazy<Task<CachedTable>>(async () =>
+                    new CachedTable(week is { } weekEnd
+                        ? await store.GetWeeklyAsync(weekEnd, limit)
+                        : await store.GetAllTimeAsync(limit))));
+                entries[key] = entry;
+            }
+        }
+        return await entry.Table.Value.WaitAsync(cancellationToken);
+    }
+
+    void Changed(IReadOnlyList<TableChange>? changes)
+    {
+        lock (gate)
+        {
+            var before = version++;
+            if (changes is null)
+                return;
+            foreach (var (key, entry) in entries.ToList())
+            {
+                // A copy still being read, or already stale, is read again by its next reader.
+                if (entry.Version != before || !entry.Loaded)
+                    continue;
+                var rows = entry.Table.Value.Result.Rows;
+                foreach (var change in changes)
+                    if (entry.Week is { } week ? change.WeekEnd == week : change.AllTime)
+                        rows = Apply(rows, change, entry.Limit);
+                var table = new CachedTable(rows);
+                entries[key] = entry with { Version = version, Table = new Lazy<Task<CachedTable>>(Task.FromResult(table)) };
+            }
+        }
+    }
+
+    /// <summary>The table with a player's new best in its place: best first, equal scores by the order they
+    /// were reached, one row per player, at most <paramref name="limit"/> rows. Applying a change twice, or
+    /// two changes in either order, gives the same table, as the database does.</summary>
+    internal static IReadOnlyList<TableEntry> Apply(IReadOnlyList<TableEntry> rows, TableChange change, int limit)
+    {
+        var existing = rows.FirstOrDefault(r => r.Name == change.Name);
+        if (existing is not null && existing.Score >= change.Score)
+            return rows;
+        var row = new TableEntry(change.Name, change.Score, change.SubmissionId);
+        var result = new List<TableEntry>(rows.Count + 1);
+        var placed = false;
+        foreach (var r in rows)
+        {
+            if (ReferenceEquals(r, existing))
+                continue;
+            if (!placed && (row.Score > r.Score || (row.Score == r.Score && row.Order < r.Order)))
+            {
+                result.Add(row);
+                placed = true;
+            }
+            result.Add(r);
+        }
+        if (!placed)
+            result.Add(row);
+        if (result.Count > limit)
+            result.RemoveRange(limit, result.Count - limit);
+        return result;
+    }
+}

@@ -1,0 +1,218 @@
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Collecting from the board: the cash rung's win, or the feature ladder's feature, which starts.</summary>
+public sealed class Collect(ReelController machine) : MachinePart(machine)
+{
+    internal int cw;
+
+    public void cash_reels()
+    {
+        if (machine.current_feature != Feature.CollectCash) machine.current_feature = Feature.CashReels;
+        (string, string, string)? line = machine.win switch
+        {
+            1 => ("pound", "pound", "pound"),
+            2 => ("rseven", "rseven", "bseven"),
+            3 => ("cherry", "cherry", "cherry"),
+            4 => ("strawberry", "strawberry", "strawberry"),
+            5 => ("melon", "melon", "melon"),
+            10 => ("gbar", "gbar", "gbar"),
+            25 => ("bseven", "bseven", "bseven"),
+            50 => ("rseven", "rseven", "rseven"),
+            100 => ("jackpot", "jackpot", "jackpot"),
+            _ => null,
+        };
+        if (line is { } l) (machine.spinfruit1, machine.spinfruit2, machine.spinfruit3) = l;
+        machine.ReelMotion.set_reels_by_fruit();
+    }
+
+    // ---- collecting ----
+
+    public void collect_cash_win()
+    {
+        if (cw != 2)
+        {
+            cw++;
+            return;
+        }
+        machine.current_feature = Feature.CollectCash;
+        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
+        machine.CancelInvoke(nameof(collect_cash_win));
+
+        if (machine.win is 1 or 2 or 3 or 4 or 5 or 10 or 25 or 50) cash_reels();
+        if (machine.win != 100)
+        {
+            machine.flashwinenabled = true;
+            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        }
+        cw = 0;
+        // no reel line pays these, so they are banked straight away
+        if (machine.win is 15 or 2.5 or 1.5) machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+    }
+
+    /// <summary>Leaves the board for the reel game with every board control dark and disabled.</summary>
+    private void leave_board_controls()
+    {
+        machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
+        machine.CancelButton.Enabled = false;
+        machine.StartButton.Enabled = false;
+        machine.nudge_button.Enabled = false;
+    }
+
+    public void collect_cash()
+    {
+        machine.predicted_nudgewin = 0;
+        machine.current_feature = Feature.CollectingCash;
+        machine.game_mode = GameMode.Reel;
+        machine.R4M1.Alpha = 0.7f;
+        foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
+        leave_board_controls();
+        machine.Ladders.init_cashladder();
+        machine.Ladders.init_featureladder();
+        machine.Trails.init_lower_trail_1();
+        machine.nudgenumber = 0;
+        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
+        machine.Lamps.init_buttons();
+        machine.Ladders.cashlevel_to_win();
+        machine.PayTable.set_bonuswin();
+        if (machine.win == 100)
+        {
+            machine.BoardStart.announce_board_jackpot();
+            return;
+        }
+        machine.flashwinenabled = true;
+        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        machine.CancelInvoke(nameof(ReelController.invincible_timer));
+        machine.invincible_mode = false;
+        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+    }
+
+    public void collect_feature()
+    {
+        machine.predicted_nudgewin = 0;
+        machine.CancelInvoke(nameof(ReelController.invincible_timer));
+        machine.invincible_mode = false;
+        machine.Sound.playSound("win");
+        machine.game_mode = GameMode.Reel;
+        leave_board_controls();
+        machine.Lamps.init_buttons();
+        machine.Ladders.init_cashladder();
+        machine.Ladders.init_featureladder();
+        machine.Trails.init_lower_trail_1();
+        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        Ladders.set_rung(machine.feature, machine.featurelevel, Rgba.Lit);
+        machine.nudgenumber = 0;
+        machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
+        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
+        foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
+        start_rung_feature();
+    }
+
+    /// <summary>Starts the feature printed on the feature ladder's current rung.</summary>
+    private void start_rung_feature()
+    {
+        switch (machine.featurelevel)
+        {
+            case 1:
+                machine.current_feature = Feature.PowerGamble;
+                machine.InvokeRepeating(nameof(ReelController.start_powergamble_timer), 0f, 0.12f);
+                break;
+            case 2:
+                machine.InvokeRepeating(nameof(ReelController.start_superhold_timer), 0f, 0.12f);
+                break;
+            case 3:
+                machine.nearestwin = 0;
+                machine.current_feature = Feature.NearestWin;
+                nearestnumber = 1;
+                machine.Nudges.calculate_nearest_win();
+                machine.nudgenumber = nearestnumber;
+                machine.InvokeRepeating(nameof(ReelController.start_nearestwin_timer), 0f, 0.12f);
+                break;
+            case 4:
+                machine.winpicknumber = 6;
+                machine.current_feature = Feature.PickAWin;
+                machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
+                break;
+            case 5:
+                machine.current_feature = Feature.SkillCash;
+                machine.InvokeRepeating(nameof(ReelController.start_skillcash_timer), 0f, 0.15f);
+                break;
+            case 6:
+                machine.counter1 = 0;
+                machine.InvokeRepeating(nameof(ReelController.start_fastcash_timer), 0f, 0.12f);
+                break;
+            case 7:
+                machine.numberofspins = 6;
+                machine.current_feature = Feature.WinSpins;
+                machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
+                break;
+            case 8:
+                machine.InvokeRepeating(nameof(ReelController.start_reelskill_timer), 0f, 0.12f);
+                break;
+            case 9:
+                machine.InvokeRepeating(nameof(ReelController.start_reelroulette_timer), 0f, 0.12f);
+                break;
+            case 10:
+                machine.current_feature = Feature.Shockroll;
+                machine.InvokeRepeating(nameof(ReelController.start_inaspin_timer), 0f, 0.12f);
+                break;
+            case 11:
+                machine.current_feature = Feature.WinStreak;
+                machine.InvokeRepeating(nameof(ReelController.start_winstreak_timer), 0f, 0.12f);
+                break;
+        }
+    }
+
+    /// <summary>On the board the cancel button collects the award standing on the active ladder.</summary>
+    internal void collect_from_board()
+    {
+        machine.steps = 0;
+        machine.step1.Color = machine.step2.Color = machine.step3.Color = Rgba.Dim;
+        machine.Lamps.SetTransparency(machine.R4M1, 0.7f);
+        machine.CancelButton.Enabled = false;
+
+        machine.Sound.playSoundVoice("voice_wehaveawinner");
+        machine.CancelInvoke(nameof(ReelController.flash_exchange));
+        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.CancelInvoke(nameof(ReelController.square_flasher));
+
+        machine.Display.show("      XXX WINNER XXX ");
+
+        foreach (var b in new[] { machine.HoldButton1, machine.HoldButton2, machine.HoldButton3, machine.CancelButton, machine.StartButton, machine.nudge_button, machine.exchange_button, machine.Step_Button })
+            b.Enabled = false;
+        machine.Lamps.init_buttons();
+        machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
+        machine.Sound.playSound("win");
+
+        machine.Exchange.clear_echange_points();
+        machine.Exchange.exchange_dark();
+
+        if (machine.active_ladder == Ladder.Cash)
+        {
+            machine.Ladders.cashlevel_to_win();
+            machine.PayTable.set_bonuswin();
+            machine.MyAudioSource4.Stop();
+            machine.InvokeRepeating(nameof(collect_cash_win), 0f, 0.1f);
+        }
+        else if (machine.active_ladder == Ladder.Feature)
+        {
+            machine.MyAudioSource4.Stop();
+            collect_feature();
+        }
+    }
+    private int nearestnumber;
+
+    /// <summary>The collected line stands on the reels: it flashes and is banked.</summary>
+    internal void reels_stood()
+    {
+        machine.ReelMotion.off_line_masks("mask_dark");
+        machine.fwt = 0;
+        machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
+        // the collected line is banked once it shows; nothing else would pay it
+        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+    }
+}

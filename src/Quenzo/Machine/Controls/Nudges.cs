@@ -1,0 +1,243 @@
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Nudges: the searches for the best and the nearest win, the AUTONUDGE, and the nudge-win flashes.</summary>
+public sealed class Nudges(ReelController machine) : MachinePart(machine)
+{
+    internal int flashlevel = 1;
+    internal int[] rx = new int[2023];
+    internal int[] ry = new int[2023];
+    internal int[] rz = new int[2023];
+    internal int combinations;
+    internal int rc;
+    private int r1pos, r2pos, r3pos;
+    private int predicted_r1pos, predicted_r2pos, predicted_r3pos;
+    private string reelonetest = "", reeltwotest = "", reelthreetest = "";
+    private double potential_win;
+    private double predicted_potential_win;
+    internal double predicted_bestwin;
+
+    /// <summary>The largest total of nudges the combination table holds.</summary>
+    public const int MaxTableNudges = 21;
+
+    /// <summary>
+    /// Every share (a, b, c) of 1 to 21 nudges among the three reels, by total, then by reel 1's
+    /// share, then reel 2's; so the first entries are exactly the shares of at most n nudges.
+    /// </summary>
+    internal void init_nudge_tables()
+    {
+        int i = 0;
+        for (int total = 1; total <= MaxTableNudges; total++)
+            for (int a = 0; a <= total; a++)
+                for (int b = 0; b <= total - a; b++)
+                {
+                    rx[i] = a;
+                    ry[i] = b;
+                    rz[i] = total - a - b;
+                    i++;
+                }
+    }
+
+    /// <summary>How many table entries share at most n nudges: (n + 1)(n + 2)(n + 3)/6 − 1, kept within the table.</summary>
+    public static int combinations_for(int n)
+    {
+        if (n < 1) return 0;
+        if (n >= MaxTableNudges) return 2023;
+        return (n + 1) * (n + 2) * (n + 3) / 6 - 1;
+    }
+
+    private static bool line_matches(string a, string b, string c) =>
+        ReelStrip.SameKind(a, b) && ReelStrip.SameKind(b, c);
+
+    /// <summary>Reads the line entry rc would show into the test fields; true when it is a match.</summary>
+    private bool test_entry()
+    {
+        r1pos = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
+        r2pos = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
+        r3pos = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
+        reelonetest = machine.ReelStrip.assign_fruit(r1pos, 4);
+        reeltwotest = machine.ReelStrip.assign_fruit(r2pos, 5);
+        reelthreetest = machine.ReelStrip.assign_fruit(r3pos, 6);
+        return line_matches(reelonetest, reeltwotest, reelthreetest);
+    }
+
+    /// <summary>The best win the current nudge rung can reach; ties keep the share with fewer nudges.</summary>
+    public double calculate_nudge_win()
+    {
+        potential_win = 0;
+        machine.best_win = 0;
+        combinations = combinations_for(machine.potential_nudgenumber);
+        for (rc = 0; rc < combinations; rc++)
+        {
+            if (test_entry()) potential_win = machine.PayTable.assign_win_values(reelonetest, reeltwotest, reelthreetest);
+            if (potential_win > 0 && potential_win > machine.best_win)
+            {
+                machine.best_win = potential_win;
+                machine.nudges_needed1 = rx[rc];
+                machine.nudges_needed2 = ry[rc];
+                machine.nudges_needed3 = rz[rc];
+            }
+        }
+        rc = 0;
+        return machine.best_win;
+    }
+
+    /// <summary>The same search for the next rung up; it records no nudges and leaves the cashpot flag alone.</summary>
+    public double calculate_predicted_nudge_win()
+    {
+        predicted_potential_win = 0;
+        predicted_bestwin = 0;
+        combinations = combinations_for(machine.predicted_nudgenumber);
+        for (rc = 0; rc < combinations; rc++)
+        {
+            predicted_r1pos = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
+            predicted_r2pos = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
+            predicted_r3pos = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
+            reelonetest = machine.ReelStrip.assign_fruit(predicted_r1pos, 4);
+            reeltwotest = machine.ReelStrip.assign_fruit(predicted_r2pos, 5);
+            reelthreetest = machine.ReelStrip.assign_fruit(predicted_r3pos, 6);
+            if (line_matches(reelonetest, reeltwotest, reelthreetest))
+                predicted_potential_win = machine.PayTable.assign_predicted_win_values(reelonetest, reeltwotest, reelthreetest);
+            if (predicted_potential_win > 0 && predicted_potential_win > predicted_bestwin)
+                predicted_bestwin = predicted_potential_win;
+        }
+        rc = 0;
+        return predicted_bestwin;
+    }
+
+    /// <summary>
+    /// The first match in table order worth at least 1.00 within 16 nudges: the fewest nudges, not
+    /// the biggest win. A smaller match is kept only until a real one turns up.
+    /// </summary>
+    public void calculate_nearest_win()
+    {
+        machine.nearestwin = 0;
+        machine.nudges_needed1 = machine.nudges_needed2 = machine.nudges_needed3 = 0;
+        combinations = combinations_for(16);
+        for (rc = 0; rc < combinations; rc++)
+        {
+            if (!test_entry() || machine.nearestwin >= 1.00) continue;
+            machine.nearestwin = machine.PayTable.assign_win_values(reelonetest, reeltwotest, reelthreetest);
+            machine.nudges_needed1 = rx[rc];
+            machine.nudges_needed2 = ry[rc];
+            machine.nudges_needed3 = rz[rc];
+        }
+        rc = 0;
+    }
+
+    public void button_nudge()
+    {
+        if (!machine.nudge_button.Enabled) return;
+        machine.Exchange.clear_echange_points();
+        machine.nudge_button.Enabled = false;
+        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        nudgecode();
+    }
+
+    /// <summary>The AUTONUDGE: leaves the board and nudges the reels into the best win found.</summary>
+    public void nudgecode()
+    {
+        machine.firstspin = false;
+        machine.CancelButton.Sprite = "cancel1";
+        machine.nudge_button.Sprite = "nudges_dark";
+        machine.HoldButton1.Sprite = machine.HoldButton2.Sprite = machine.HoldButton3.Sprite = "nudgebutton_dark";
+        machine.StartButton.Sprite = "start1";
+        machine.Step_Button.Enabled = false;
+        machine.Step_Button.Color = Rgba.Dim;
+
+        machine.MyAudioSource4.Stop();
+        machine.pause_buttonflash = false;
+        machine.Ladders.init_cashladder();
+        machine.Ladders.init_featureladder();
+        machine.game_mode = GameMode.Reel;
+
+        foreach (var b in new[] { machine.CancelButton, machine.HoldButton1, machine.HoldButton2, machine.HoldButton3, machine.StartButton, machine.nudge_button, machine.exchange_button })
+            b.Enabled = false;
+        machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
+        machine.Lamps.init_buttons();
+
+        machine.Display.show("AUTONUDGE");
+
+        machine.an = true;
+        machine.current_feature = Feature.NearestWin;
+        machine.StartRoutine(machine.NearestWin.nudge_nearestwin(machine.autonudgespeed));
+    }
+
+    /// <summary>The cash rung of each best nudge win; other amounts keep the rung last flashed.</summary>
+    private static int? nudge_win_rung(double win) => win switch
+    {
+        1.00 => 1,
+        2.00 => 3,
+        3.00 => 5,
+        4.00 => 6,
+        5.00 => 7,
+        10.00 => 8,
+        15.00 => 9,
+        25.00 => 10,
+        50.00 => 11,
+        100.00 => 12,
+        _ => null,
+    };
+
+    /// <summary>Four flashes of the best nudge win's cash rung (or of the cashpot) in 0.8 s.</summary>
+    public void flash_nudge_win()
+    {
+        if (nudge_win_rung(machine.best_win) is int rung) flashlevel = rung;
+
+        if (machine.best_win == machine.cashpot && machine.cashpotnudge)
+        {
+            if (machine.fnw is 1 or 3 or 5 or 7)
+            {
+                machine.cashpot_graphic.Color = Rgba.Dim;
+                foreach (var cell in machine.LEDCASHPOT) cell.Sprite = "led_segments/lednone";
+            }
+            else if (machine.fnw is 2 or 4 or 6 or 8)
+            {
+                machine.cashpot_graphic.Color = Rgba.Lit;
+                machine.Cashpot.update_cashpot_display();
+            }
+        }
+        else if (machine.fnw is >= 1 and <= 8 && flashlevel is >= 1 and <= 12)
+        {
+            machine.cash[flashlevel - 1].Color = machine.fnw % 2 == 1 ? Rgba.Lit : Rgba.Dim;
+        }
+
+        int was = machine.fnw;
+        machine.fnw++;
+        if (was >= 8)
+        {
+            machine.CancelInvoke(nameof(flash_nudge_win));
+            machine.fnw = 1;
+        }
+    }
+
+    /// <summary>Five flashes of the won rung and the win line after an AUTONUDGE win, then the nudge ladder falls.</summary>
+    public void flash_nudge_win_timer()
+    {
+        bool lit = machine.fw == 1;
+        light_autonudge_win(lit);
+        int was = machine.fw;
+        machine.fw++;
+        if (was >= 2)
+        {
+            machine.fw = 1;
+            machine.flashes++;
+        }
+        if (machine.flashes < 5) return;
+
+        machine.flashes = 0;
+        machine.CancelInvoke(nameof(flash_nudge_win_timer));
+        light_autonudge_win(true);
+        machine.oldnudgelevel = machine.nudgelevel;
+        machine.InvokeRepeating(nameof(ReelController.nudgeladder_effect), 0f, 0.05f);
+        machine.Sound.playSound("ladderdown");
+    }
+
+    private void light_autonudge_win(bool lit)
+    {
+        if (machine.cashlevel is >= 1 and <= 12) machine.cash[machine.cashlevel - 1].Color = lit ? Rgba.Lit : Rgba.Dim;
+        string mask = lit ? "mask_light" : "mask_dark";
+        machine.R1M3.Sprite = machine.R2M3.Sprite = machine.R3M3.Sprite = mask;
+    }
+}

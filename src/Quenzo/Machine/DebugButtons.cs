@@ -1,0 +1,50 @@
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>The debug buttons' handlers and the empty handlers the layout names; their buttons are hidden when the screen opens.</summary>
+public sealed class DebugButtons(ReelController machine) : MachinePart(machine)
+{
+    public void buttonPayTable() { }
+    public void testbutton3() { }
+    public void Cheat_Button() { }
+    public void activate_cheat() { }
+    public void activate_cheat2() { }
+
+    // ---- debug handlers; their buttons are hidden when the screen opens ----
+
+    public void Cheat_Button1()
+    {
+        machine.BonusGamePlay.setup_trailskill_bonus();
+        machine.StartButton.Enabled = true;
+    }
+
+    public void Cheat_Button2()
+    {
+        machine.fli = 1;
+        machine.invincible_mode = true;
+        machine.InvokeRepeating(nameof(ReelController.invincible_timer), 0f, 0.5f);
+    }
+
+    public void Cheat_Button3()
+    {
+        machine.Sound.playSoundLoop("loop1000");
+        machine.InvokeRepeating(nameof(ReelController.jackpot_repeat), 0f, 0.07f);
+    }
+
+    public void Cheat_Button4()
+    {
+        machine.holder = true;
+        machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = true;
+        machine.reel1pos = 13;
+        machine.reel2pos = 13;
+        machine.reel3pos = 15;
+        machine.ReelMotion.resync_reels();
+    }
+
+    public void Cheat_Button5()
+    {
+        machine.credits = 5;
+        machine.Display.show_creds();
+    }
+}

@@ -1,0 +1,115 @@
+using System.Collections;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Nearest win (feature rung 3, and the nudge ladder's AUTONUDGE): the reels are nudged into the nearest winning line.</summary>
+public sealed class NearestWin(ReelController machine) : MachinePart(machine)
+{
+    public static readonly string[] NudgingReelLines = ["    * NUDGING REEL 1 *", "    * NUDGING REEL 2 *", "    * NUDGING REEL 3 *"];
+
+    private const string NudgeWinnerLine = "      *** WINNER ***";
+
+    public void start_nearestwin_timer()
+    {
+        if (!machine.Introductions.get_ready_tick(nameof(start_nearestwin_timer), NearestWinTitle, voiceAt: 0, lastTick: 22)) return;
+        machine.not_nudge_win = true;
+        machine.game_mode = GameMode.Reel;
+        machine.StartRoutine(nudge_nearestwin(machine.autonudgespeed));
+    }
+
+    // Reel 1 takes all its nudges, then reel 2, then reel 3; each reel's routine runs once a place.
+    public IEnumerator nudge_nearestwin(float time) => nudge_reel_into_win(1, time);
+    public IEnumerator nudge_nearestwin2(float time) => nudge_reel_into_win(2, time);
+    public IEnumerator nudge_nearestwin3(float time) => nudge_reel_into_win(3, time);
+
+    private IEnumerator nudge_reel_into_win(int reel, float time)
+    {
+        set_trail_mark(reel, 0);
+        if (nudges_left(reel) <= 0)
+        {
+            switch (reel)
+            {
+                case 1: machine.StartRoutine(nudge_nearestwin2(machine.autonudgespeed)); break;
+                case 2: machine.StartRoutine(nudge_nearestwin3(machine.autonudgespeed)); break;
+                default: nudged_into_win(); break;
+            }
+            yield break;
+        }
+
+        machine.Sound.playSound2("nudge_effect");
+        machine.Display.show(NudgingReelLines[reel - 1]);
+        var place = forward_one_place(reel, time);
+        while (place.MoveNext()) yield return place.Current;
+
+        switch (reel)
+        {
+            case 1: machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1); machine.nudges_needed1--; break;
+            case 2: machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2); machine.nudges_needed2--; break;
+            default: machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3); machine.nudges_needed3--; break;
+        }
+        if (machine.an) machine.nudgenumber--;
+
+        yield return Wait.For(0.25);
+        machine.StartRoutine(reel switch
+        {
+            1 => nudge_nearestwin(machine.autonudgespeed),
+            2 => nudge_nearestwin2(machine.autonudgespeed),
+            _ => nudge_nearestwin3(machine.autonudgespeed),
+        });
+    }
+
+    private int nudges_left(int reel) => reel switch { 1 => machine.nudges_needed1, 2 => machine.nudges_needed2, _ => machine.nudges_needed3 };
+
+    private void set_trail_mark(int reel, int mark)
+    {
+        switch (reel)
+        {
+            case 1: machine.spinnumber1 = mark; break;
+            case 2: machine.spinnumber2 = mark; break;
+            default: machine.spinnumber3 = mark; break;
+        }
+    }
+
+    /// <summary>Moves one reel a place the way the reels spin, gliding its picture there over time.</summary>
+    private IEnumerator forward_one_place(int reel, float time)
+    {
+        machine.ReelMotion.place_forward(reel);
+        var place = machine.ReelMotion.glide(time, reel);
+        while (place.MoveNext()) yield return place.Current;
+        machine.ReelMotion.wrap_top(reel);
+    }
+
+    /// <summary>Every reel has its nudges: value the line; the feature banks it, the AUTONUDGE hands it to the ladders.</summary>
+    private void nudged_into_win()
+    {
+        machine.an = false;
+        machine.Sound.playSound2("winner");
+        machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1);
+        machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2);
+        machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3);
+        machine.ReelMotion.off_line_masks("mask_dark");
+        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+
+        if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+        {
+            machine.Cashpot.cashpot_win();
+        }
+        else
+        {
+            machine.Ladders.win_to_cashlevel();
+            machine.flashwinenabled = true;
+            if (machine.not_nudge_win)
+            {
+                machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+                return;
+            }
+            machine.flashes = 0;
+            machine.InvokeRepeating(nameof(ReelController.flash_nudge_win_timer), 0f, 0.1f);
+            machine.p = 1;
+        }
+        machine.Display.show(NudgeWinnerLine);
+        machine.CancelInvoke(nameof(ReelController.square_flasher));
+    }
+    public const string NearestWinTitle = "     ** NEAREST WIN **";
+}

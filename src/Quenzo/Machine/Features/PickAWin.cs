@@ -1,0 +1,120 @@
+using System.Collections;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Pick a win (feature rung 4): six drawn wins offered one after another.</summary>
+public sealed class PickAWin(ReelController machine) : MachinePart(machine)
+{
+    /// <summary>The wins pick a win and win spins draw: the line the reels are driven to and what it pays.</summary>
+    public static readonly (string Reel1, string Reel2, string Reel3, double Pays)[] DrawnWins =
+    [
+        ("pound", "pound", "pound", 1.00),
+        ("rseven", "rseven", "bseven", 2.00),
+        ("cherry", "cherry", "cherry", 3.00),
+        ("melon", "melon", "melon", 5.00),
+        ("gbar", "gbar", "gbar", 10.00),
+    ];
+
+    // ---- pick a win ----
+
+    private const string PickAWinTitle = "     ** PICK A WIN **";
+
+    /// <summary>Pick a win's flashing title by featurestart; at 12 the next win is drawn.</summary>
+    public static readonly string?[] PickAWinFrames =
+    [
+        null,
+        PickAWinTitle, "", PickAWinTitle, "", PickAWinTitle, "",
+        PickAWinTitle, "", PickAWinTitle, "", PickAWinTitle,
+    ];
+
+    public void start_pickawin_timer()
+    {
+        if (machine.featurestart == PickAWinFrames.Length)
+        {
+            machine.StartButton.Sprite = "start1";
+            machine.StartButton.Enabled = false;
+            machine.featurestart = 1;
+            machine.CancelInvoke(nameof(start_pickawin_timer));
+            machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+            machine.MyAudioSource4.Stop();
+            machine.Ladders.light_cashladder();
+            pick_a_win();
+            return;
+        }
+
+        if (Sequences.Frame(PickAWinFrames, machine.featurestart) is { } line) machine.Display.show(line);
+        if (machine.winstop == "yes" || machine.winpicknumber == 0)
+        {
+            // the win on show is taken
+            machine.StartButton.Enabled = true;
+            if (machine.credits < 20) machine.Transfer.enable_transferbutton();
+            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.CancelInvoke(nameof(start_pickawin_timer));
+            machine.featurestart = 2;
+            machine.winstop = "no";
+        }
+        else machine.featurestart++;
+    }
+
+    public void pick_a_win()
+    {
+        machine.StartButton.Enabled = false;
+        machine.winpicknumber--;
+        // the £10 line is offered only while the hopper holds more than £100
+        int n = machine.hopper > 100.00 ? machine.RandNumber(0, 5) : machine.RandNumber(0, 4);
+        show_drawn_win(n);
+        machine.ReelMotion.off_line_masks("mask_light");
+        machine.Ladders.win_to_cashlevel();
+        machine.ReelMotion.set_reels_by_fruit();
+    }
+
+    /// <summary>The start press while a pick is on show takes it.</summary>
+    public void pickawin_press()
+    {
+        // Once the win is taken the button stays enabled while it is banked; a press then must
+        // not leave a stop request behind for the next pick a win, which would end it unpaid.
+        if (!machine.IsInvoking(nameof(start_pickawin_timer))) return;
+        machine.StartButton.Enabled = false;
+        machine.Sound.playSound("select");
+        machine.StartButton.Sprite = "start1";
+        machine.winstop = "yes";
+        machine.MyAudioSource4.Stop();
+    }
+
+    internal void show_drawn_win(int draw)
+    {
+        var (a, b, c, pays) = DrawnWins[draw];
+        machine.spinfruit1 = a;
+        machine.spinfruit2 = b;
+        machine.spinfruit3 = c;
+        machine.win = pays;
+    }
+
+    /// <summary>A drawn win stands: banked when picked or when the picks are gone, else the next one is offered.</summary>
+    internal void reels_stood()
+    {
+        machine.MyAudioSource1.Stop();
+        machine.Sound.playSoundLoop("loop5");
+        machine.ReelMotion.off_line_masks("mask_dark");
+        if (machine.winstop == "yes" || machine.winpicknumber == 0)
+        {
+            machine.MyAudioSource4.Stop();
+            machine.StartButton.Sprite = "start1";
+            machine.StartButton.Enabled = false;
+            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.winstop = "no";
+            machine.Ladders.init_cashladder();
+            machine.flashwinenabled = true;
+            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.04f);
+        }
+        else
+        {
+            machine.Ladders.init_cashladder();
+            machine.flashwinenabled = true;
+            machine.StartButton.Enabled = true;
+            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+            machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
+        }
+    }
+}

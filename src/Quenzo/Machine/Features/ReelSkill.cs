@@ -1,0 +1,97 @@
+using System.Collections;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Reel skill (feature rung 8): stop reel 1, match it with reel 3, and reel 2 nudges in.</summary>
+public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
+{
+    private float reelskillspeed = 0.1f;
+    private float reelskillspeed2 = 0.15f;
+    public const string ReelSkillTitle = "     ** REEL SKILL **";
+
+    // ---- reel skill ----
+
+    public const string StopTheReel = "   ** STOP THE REEL **";
+
+    public void start_reelskill_timer()
+    {
+        if (!machine.Introductions.get_ready_tick(nameof(start_reelskill_timer), ReelSkillTitle, 10, 22)) return;
+        machine.current_feature = Feature.ReelSkill;
+        machine.HoldButton1.Enabled = true;
+        machine.Sound.playSoundLoop("loop1");
+        machine.StartRoutine(reel_skill(reelskillspeed));
+    }
+
+    /// <summary>Reel 1 rolls until hold button 1 stops it; it will not stop on the jackpot while the pot is low.</summary>
+    public IEnumerator reel_skill(float time)
+    {
+        while (true)
+        {
+            machine.Display.show(StopTheReel);
+            machine.ReelMotion.place_forward(1);
+            var place = machine.ReelMotion.glide(time, 1);
+            while (place.MoveNext()) yield return place.Current;
+            machine.ReelMotion.wrap_top(1);
+            machine.ReelMotion.read_reel(1);
+            if (machine.winstop != "true" || (machine.reelone == "jackpot" && machine.win_bank < 90.00)) continue;
+            break;
+        }
+        machine.Display.show("     *** NICE !! ***");
+        machine.Sound.playSound("select");
+        yield return Wait.For(1);
+        machine.Sound.playSoundLoop("loop2");
+        machine.winstop = "false";
+        machine.HoldButton3.Enabled = true;
+        machine.StartRoutine(reel_skill2(reelskillspeed2));
+    }
+
+    /// <summary>Reel 3 rolls until hold button 3 stops it: a match with reel 1 goes on, anything else loses.</summary>
+    public IEnumerator reel_skill2(float time)
+    {
+        while (true)
+        {
+            machine.Display.show(StopTheReel);
+            machine.ReelMotion.place_forward(3);
+            var place = machine.ReelMotion.glide(time, 3);
+            while (place.MoveNext()) yield return place.Current;
+            machine.ReelMotion.wrap_top(3);
+            machine.ReelMotion.read_reel(3);
+            if (machine.winstop == "true") break;
+        }
+        machine.winstop = "false";
+        machine.HoldButton3.Enabled = false;
+        if (machine.reelthree != machine.reelone)
+        {
+            machine.LostFeature.lose_feature();
+            yield break;
+        }
+        machine.Display.show("     ** YOU DID IT **");
+        machine.MyAudioSource4.Stop();
+        machine.Sound.playSound("winner2");
+        yield return Wait.For(1);
+        machine.StartRoutine(reel_skill3(machine.nudgespeed));
+    }
+
+    /// <summary>Reel 2 nudges on by itself until it completes the line, which is then paid.</summary>
+    public IEnumerator reel_skill3(float time)
+    {
+        while (true)
+        {
+            machine.Display.show("     * MATCHING WIN *");
+            machine.Sound.playSound("addnudge");
+            machine.ReelMotion.place_forward(2);
+            var place = machine.ReelMotion.glide(time, 2);
+            while (place.MoveNext()) yield return place.Current;
+            machine.ReelMotion.wrap_top(2);
+            machine.ReelMotion.read_reel(2);
+            if (machine.reeltwo == machine.reelone) break;
+            yield return Wait.For(0.3);
+        }
+        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Sound.playSound("win");
+        machine.ReelMotion.off_line_masks("mask_dark");
+        machine.p = 1;
+        machine.InvokeRepeating(nameof(ReelController.winner_timer), 0f, 0.04f);
+    }
+}

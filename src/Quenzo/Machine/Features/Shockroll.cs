@@ -1,0 +1,54 @@
+using System.Collections;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Shockroll (feature rung 10): the reels roll until the start press stops them on a line.</summary>
+public sealed class Shockroll(ReelController machine) : MachinePart(machine)
+{
+    private float rollemspeed = 0.13f;
+    private int skippy;
+    public const string ShockrollTitle = "       * SHOCKROLL *";
+
+    // ---- shockroll ----
+
+    public void start_inaspin_timer()
+    {
+        if (machine.counter1 == 1)
+        {
+            machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = "jackpot";
+            machine.ReelMotion.set_reels_by_fruit();
+        }
+        if (!machine.Introductions.get_ready_tick(nameof(start_inaspin_timer), ShockrollTitle, 14, 25)) return;
+        machine.win = 0;
+        machine.Sound.playSoundLoop("loop3");
+        machine.StartButton.Enabled = true;
+        machine.StartRoutine(rollem(rollemspeed));
+    }
+
+    /// <summary>All three reels roll a place at a time until a stop request lands on an allowed line.</summary>
+    public IEnumerator rollem(float time)
+    {
+        while (true)
+        {
+            machine.ReelMotion.place_forward(1);
+            machine.ReelMotion.place_forward(2);
+            machine.ReelMotion.place_forward(3);
+            var place = machine.ReelMotion.glide(time, _ => true);
+            while (place.MoveNext()) yield return place.Current;
+            machine.ReelMotion.wrap_top(1);
+            machine.ReelMotion.wrap_top(2);
+            machine.ReelMotion.wrap_top(3);
+            machine.ReelMotion.read_reel(1);
+            machine.ReelMotion.read_reel(2);
+            machine.ReelMotion.read_reel(3);
+            skippy = machine.RandNumber(0, 3) + 1;
+            if (machine.winstop != "true") continue;
+            bool jackpotLine = machine.reelone == "jackpot" && machine.reeltwo == "jackpot" && machine.reelthree == "jackpot";
+            if (jackpotLine && ((machine.game_type == GameType.Leaderboard && machine.bank > 250.00) || skippy == 1)) continue;
+            machine.winstop = "false";
+            machine.LineWin.wins();
+            yield break;
+        }
+    }
+}

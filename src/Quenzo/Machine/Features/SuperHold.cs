@@ -1,0 +1,167 @@
+using System.Collections;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Super hold (feature rung 2): the reels step to and fro until all three are held.</summary>
+public sealed class SuperHold(ReelController machine) : MachinePart(machine)
+{
+    internal int super_hold_number;
+    internal int sh1, sh2, sh3;
+    internal float restore_reel1_x, restore_reel2_x, restore_reel3_x;
+    internal bool cancel_super_hold;
+    internal bool restart_superhold;
+
+    // A super hold cycle that has ended (all three held) is the only one a cancel may restart at
+    // once; while a pass or a reset is moving, that pass does the reset, so two cycles never run.
+    private bool superhold_idle;
+
+    // ---- the two introductions ----
+
+    public const string SuperHoldTitle = "      * SUPER HOLD *";
+
+    // ---- super hold ----
+
+    public void start_superhold_timer()
+    {
+        if (!machine.Introductions.get_ready_tick(nameof(start_superhold_timer), SuperHoldTitle, 10, 22)) return;
+        // the spin that may follow is free
+        machine.bonus_name = BonusName.SuperHold;
+        sh1 = machine.reel1pos;
+        sh2 = machine.reel2pos;
+        sh3 = machine.reel3pos;
+        restore_reel1_x = machine.reel1_x;
+        restore_reel2_x = machine.reel2_x;
+        restore_reel3_x = machine.reel3_x;
+        machine.current_feature = Feature.SuperHold;
+        machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
+        machine.traillevel1 = 0;
+        machine.holder = true;
+        machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
+        machine.StartButton.Enabled = false;
+        machine.CancelButton.Enabled = false;
+        super_hold_number = 1;
+        superhold_idle = false;
+        machine.StartRoutine(super_hold(machine.nudgespeed));
+    }
+
+    /// <summary>One pass of the super hold cycle; chains itself until all three reels are held.</summary>
+    public IEnumerator super_hold(float time)
+    {
+        superhold_idle = false;
+        if (machine.ReelMotion.all_held)
+        {
+            machine.StartButton.Enabled = true;
+            superhold_idle = true;
+            yield break;
+        }
+        // passes 1 and 13 step forward, 5 and 9 back; the others hold still
+        bool forward = super_hold_number is 1 or 13;
+        bool back = super_hold_number is 5 or 9;
+        bool[] moving = new bool[4];
+        if (forward || back)
+        {
+            for (int r = 1; r <= 3; r++)
+            {
+                if (machine.ReelMotion.held(r)) continue;
+                moving[r] = true;
+                if (forward)
+                {
+                    machine.ReelMotion.wrap_top(r);
+                    machine.ReelMotion.place_forward(r);
+                }
+                else
+                {
+                    machine.ReelMotion.wrap_bottom(r);
+                    machine.ReelMotion.place_back(r);
+                }
+            }
+            machine.Sound.playSound("addnudge");
+        }
+        // a reel held under way is left to its bounce
+        var pass = machine.ReelMotion.glide(time, r => moving[r] && !machine.ReelMotion.held(r));
+        while (pass.MoveNext()) yield return pass.Current;
+        machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
+        machine.ReelMotion.read_reel(1);
+        machine.ReelMotion.read_reel(2);
+        machine.ReelMotion.read_reel(3);
+        if (!machine.ReelMotion.held(1)) machine.HoldButton1.Enabled = true;
+        if (!machine.ReelMotion.held(2)) machine.HoldButton2.Enabled = true;
+        if (!machine.ReelMotion.held(3)) machine.HoldButton3.Enabled = true;
+        super_hold_number = super_hold_number >= 16 ? 1 : super_hold_number + 1;
+        if (cancel_super_hold)
+        {
+            cancel_super_hold = false;
+            machine.StartRoutine(reset_superhold2(machine.nudgespeed));
+        }
+        else machine.StartRoutine(super_hold(machine.nudgespeed));
+    }
+
+    /// <summary>The cancel button during the super hold: every hold is let go and the reels go back.</summary>
+    public void reset_superhold()
+    {
+        cancel_super_hold = true;
+        machine.ReelMotion.all_masks("mask_dark");
+        machine.Sound.playSound("cancelsound");
+        if (machine.ReelMotion.all_held) restart_superhold = true;
+        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.StartButton.Enabled = false;
+        machine.CancelButton.Enabled = false;
+        machine.StartButton.Sprite = "start1";
+        machine.CancelButton.Sprite = "cancel1";
+        machine.HoldButton1.Sprite = "hold1_dark";
+        machine.HoldButton2.Sprite = "hold2_dark";
+        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.reel1pos = sh1;
+        machine.reel2pos = sh2;
+        machine.reel3pos = sh3;
+        machine.reel1_x = restore_reel1_x;
+        machine.reel2_x = restore_reel2_x;
+        machine.reel3_x = restore_reel3_x;
+        if (restart_superhold && superhold_idle) machine.StartRoutine(reset_superhold2(machine.nudgespeed));
+    }
+
+    /// <summary>All three reels glide back to the stops the super hold began on, and the cycle restarts.</summary>
+    public IEnumerator reset_superhold2(float time)
+    {
+        superhold_idle = false;
+        var pass = machine.ReelMotion.glide(time, _ => true);
+        while (pass.MoveNext()) yield return pass.Current;
+        machine.ReelMotion.all_masks("mask_light");
+        super_hold_number = 1;
+        restart_superhold = false;
+        machine.StartRoutine(super_hold(machine.nudgespeed));
+    }
+
+    internal void superhold_press()
+    {
+        machine.current_feature = Feature.None;
+        machine.nearestwin = 0;
+        machine.game_mode = GameMode.Reel;
+        machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
+        machine.cashlevel = 0;
+        machine.nudgenumber = 0;
+        machine.featurelevel = 0;
+        machine.StartButton.Enabled = false;
+        machine.CancelButton.Enabled = false;
+        // a reel held at the top of its strip is put at the bottom, the same picture, so that the
+        // next spin's places count from a true stop position
+        machine.ReelMotion.wrap_top(1);
+        machine.ReelMotion.wrap_top(2);
+        machine.ReelMotion.wrap_top(3);
+        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        if (machine.win > 0)
+        {
+            machine.Ladders.win_to_cashlevel();
+            Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
+            machine.hold1 = machine.hold2 = machine.hold3 = "false";
+            if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot") machine.Cashpot.cashpot_win();
+            else if (machine.win == 100.00) machine.Jackpot.jackpot();
+            else machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            return;
+        }
+        // the held line is played out as a spin in which nothing moves and no credit is taken
+        machine.hold1 = machine.hold2 = machine.hold3 = "true";
+        machine.GameCycle.startbut1();
+    }
+}

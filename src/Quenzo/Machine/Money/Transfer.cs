@@ -1,0 +1,100 @@
+using System.Globalization;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>Buying credits from the bank with the transfer button, and the insert-coin arrow.</summary>
+public sealed class Transfer(ReelController machine) : MachinePart(machine)
+{
+    private double oldbank;
+    internal int counter6;
+
+    public void TransferButtonDown()
+    {
+        if (machine.game_type != GameType.Leaderboard) insert_coin();
+    }
+
+    public void insert_coin()
+    {
+        if (machine.bank <= 0.10) return;
+        oldbank = machine.bank;
+        machine.StartButton.Enabled = false;
+        disable_transferbutton();
+        machine.InvokeRepeating(nameof(banktocredits_timer), 0f, 0.2f);
+    }
+
+    public void banktocredits_timer()
+    {
+        switch (counter6)
+        {
+            case 0:
+            case 1:
+                if (counter6 == 0) machine.Sound.playSound("insert_coin");
+                bool large = oldbank > 2;
+                double price = large ? 1.00 : 0.50;
+                // A small bank may not cover the second step, and credits are never bought on credit.
+                if (machine.bank >= price)
+                {
+                    machine.credits += large ? 2 : 1;
+                    machine.bank = ReelController.RoundPence(machine.bank - price);
+                }
+                machine.Display.show_creds();
+                counter6++;
+                break;
+            case 2:
+                machine.CancelInvoke(nameof(banktocredits_timer));
+                counter6 = 0;
+                if (machine.jpnc)
+                {
+                    machine.jpnc = false;
+                    machine.current_feature = Feature.Jackpot;
+                    machine.StartButton.Enabled = false;
+                    machine.InvokeRepeating(nameof(ReelController.Start_Delay), 0f, 0.11f);
+                    machine.Sound.playSoundLoop("loop1000");
+                    machine.InvokeRepeating(nameof(ReelController.jackpot_repeat), 0f, 0.07f);
+                }
+                else
+                {
+                    machine.StartButton.Enabled = true;
+                }
+                if (machine.credits >= 80) disable_transferbutton();
+                else if (machine.bank > 0)
+                {
+                    enable_transferbutton();
+                    machine.Display.show_creds();
+                }
+                break;
+        }
+        if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
+    }
+
+    public void enable_transferbutton()
+    {
+        if (machine.credits < 80 && machine.bank > 0 && machine.game_type != GameType.Leaderboard)
+        {
+            machine.TransferButton.Enabled = true;
+            machine.TransferButton.Sprite = "coin_light";
+        }
+    }
+
+    public void disable_transferbutton()
+    {
+        machine.TransferButton.Enabled = false;
+        machine.TransferButton.Sprite = "coin_dark";
+    }
+
+    public void flash_arrow()
+    {
+        machine.insertrcoinarrow.Visible = fa % 2 == 1;
+        if (fa == 8)
+        {
+            machine.CancelInvoke(nameof(flash_arrow));
+            fa = 1;
+            return;
+        }
+        fa++;
+    }
+
+    // ---- timer phase counters that start at 1 (cd at 11); every other counter starts at 0 ----
+    internal int fa = 1;
+}

@@ -1,0 +1,64 @@
+using System.Globalization;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>The 26-cell LED display: the one way a line is shown, and the credits line.</summary>
+public sealed class Display(ReelController machine) : MachinePart(machine)
+{
+    public const int DisplayCells = 26;
+
+    /// <summary>The sprite name of one display character (without the "led_segments/led" prefix).</summary>
+    public static string LedSpriteName(char c) => c switch
+    {
+        ' ' => "none",
+        '!' => "exclamation",
+        '\'' => "dash",
+        '-' => "minus",
+        ',' => "comma",
+        '/' => "forwardslash",
+        '.' => "dot",
+        '+' => "plus",
+        '*' => "star",
+        '=' or '^' => "equals",
+        '<' => "left",
+        '>' => "right",
+        '?' => "question",
+        '£' => "pound",
+        '\\' => "backslash",
+        '_' => "underscore",
+        >= 'A' and <= 'Z' => ((char)(c + 32)).ToString(),
+        _ => c.ToString(),
+    };
+
+    public void update_display()
+    {
+        foreach (var cell in machine.LED) cell.Sprite = "led_segments/lednone";
+        if (machine.displayline == "") return;
+        string text = machine.displayline + new string(' ', 30);
+        for (int i = 0; i < DisplayCells; i++) machine.LED[i].Sprite = "led_segments/led" + LedSpriteName(text[i]);
+    }
+
+    /// <summary>Writes a line to the display and draws it: the one way a message is shown.</summary>
+    public void show(string line)
+    {
+        machine.displayline = line;
+        update_display();
+    }
+
+    /// <summary>Shows a table's frame for a counter; a counter off the table, or a null frame, leaves the display as it is.</summary>
+    internal void show_frame(string?[] frames, int counter)
+    {
+        if (counter >= 0 && counter < frames.Length && frames[counter] is { } line) show(line);
+    }
+
+    /// <summary>Shows a frame, or (for null) draws the line that stands once more.</summary>
+    internal void show_frame(string? frame) => show(frame ?? machine.displayline);
+
+    /// <summary>The credits line: the bank on the left, the credits on the right.</summary>
+    public void show_creds()
+    {
+        int run = machine.bank < 10 ? 19 : machine.bank < 100 ? 18 : machine.bank < 1000 ? 17 : machine.bank < 10000 ? 15 : 14;
+        show("£" + ReelController.Money(machine.bank) + new string(' ', run) + machine.credits.ToString(CultureInfo.InvariantCulture));
+    }
+}

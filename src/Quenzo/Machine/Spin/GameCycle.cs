@@ -1,0 +1,229 @@
+using System.Collections;
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>The game cycle: the start press to the next idle state, and the start button's re-enable delay.</summary>
+public sealed class GameCycle(ReelController machine) : MachinePart(machine)
+{
+    internal int sd;
+
+    public void Start_Delay()
+    {
+        if (sd == 1)
+        {
+            machine.ReelMotion.resync_reels();
+            machine.StartButton.Enabled = true;
+            sd = 0;
+            machine.CancelInvoke(nameof(Start_Delay));
+            return;
+        }
+        sd++;
+    }
+
+    /// <summary>The start press in power gamble, skill cash and fast cash.</summary>
+    public void cash_feature_press()
+    {
+        switch (machine.current_feature)
+        {
+            case Feature.FastCash: machine.FastCash.fastcash_press(); break;
+            case Feature.SkillCash: machine.SkillCash.skillcash_press(); break;
+            case Feature.PowerGamble: machine.PowerGamble.powergamble_press(); break;
+        }
+    }
+
+    public const double Stake = 0.50;
+
+    // ---- the start press ----
+
+    public void buttonStartDown()
+    {
+        if (!machine.StartButton.Enabled) return;
+        switch (machine.current_feature)
+        {
+            case Feature.SelectATrail:
+                machine.TrailChoice.take_trail_choice();
+                break;
+            case Feature.SuperHold:
+            case Feature.Shockroll:
+            case Feature.FruitMaze:
+                reel_feature_press();
+                break;
+            case Feature.Bonus:
+            case Feature.BonusSelector:
+            case Feature.BonusTrailSkill:
+            case Feature.BonusStoppa:
+            case Feature.BonusTrailShot:
+                machine.BonusTrail.bonus_press();
+                break;
+            case Feature.PickAWin:
+                machine.PickAWin.pickawin_press();
+                break;
+            case Feature.PowerGamble:
+            case Feature.SkillCash:
+            case Feature.FastCash:
+                cash_feature_press();
+                break;
+            default:
+                startbut1();
+                break;
+        }
+    }
+
+    private int reels_held => (machine.reel1held ? 1 : 0) + (machine.reel2held ? 1 : 0) + (machine.reel3held ? 1 : 0);
+
+    public void startbut1()
+    {
+        machine.flashtrailhold = false;
+        machine.trail_held_graphic.Color = Rgba.Dim;
+        machine.trail_held_graphic2.Color = Rgba.Dim;
+        if (machine.current_feature != Feature.Jackpot)
+        {
+            machine.Ladders.light_cashladder();
+            machine.Ladders.light_nudgeladder();
+            machine.Ladders.light_featureladder();
+            machine.Lamps.bonus_light();
+        }
+        machine.potential_trailnumber1 = machine.potential_trailnumber2 = machine.potential_trailnumber3 = 0;
+        // the floor of the paying pot
+        if (machine.win_bank < -20) machine.win_bank = -10;
+        machine.roundup();
+        // a press during the repeat question only asks it to stop
+        if (machine.yesnoenabled == "true")
+        {
+            machine.repeatstop = true;
+            machine.StartButton.Enabled = false;
+            machine.timeout = 0;
+            return;
+        }
+        // the jackpot repeater's press
+        if (machine.current_feature == Feature.Jackpot)
+        {
+            machine.JackpotRepeater.stop_jackpot_repeater();
+            return;
+        }
+        // a spin
+        spin();
+    }
+
+    private void spin()
+    {
+        machine.totalspins++;
+        machine.gamespins++;
+        spins_since_submission++;
+        if (machine.Host.Services.Device.NetworkReachable && spins_since_submission > 24 && machine.playername != "" && machine.playername != " ")
+        {
+            machine.LeaderboardReports.SubmitSpins(machine.playername);
+            spins_since_submission = 0;
+        }
+        machine.StartButton.Enabled = false;
+        machine.CancelButton.Enabled = false;
+        machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
+        machine.Transfer.disable_transferbutton();
+        machine.CancelButton.Sprite = "cancel1";
+        if (machine.hold1 == "false") machine.HoldButton1.Sprite = "hold1_dark";
+        if (machine.hold2 == "false") machine.HoldButton2.Sprite = "hold2_dark";
+        if (machine.hold3 == "false") machine.HoldButton3.Sprite = "hold3_dark";
+        machine.StartButton.Sprite = "start";
+        // a run of held pairs survives only a spin with a pair held
+        if (reels_held != 2) machine.timesheld = 0;
+        machine.percentage = machine.money_out / machine.money_in * 100;
+        machine.current_feature = Feature.None;
+        if (machine.spinthewin == "true" && machine.credits > 0)
+        {
+            machine.SpinTheWin.spin_the_win();
+            return;
+        }
+        // a held spin of the super hold is free like a respin, so no credits must not stop it
+        if (machine.credits < 1 && machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold)) return;
+        machine.spinthewin = "false";
+        machine.Sound.playSound("startsound");
+        if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
+        {
+            machine.credits--;
+            machine.Display.show_creds();
+        }
+        machine.OutcomeControl.book_stake();
+        if (machine.bonus_name != BonusName.Respin)
+        {
+            if (!machine.reel1held) machine.spinnumber1 = 0;
+            if (!machine.reel2held) machine.spinnumber2 = 0;
+            if (!machine.reel3held) machine.spinnumber3 = 0;
+        }
+        machine.TrailLoss.lose_trails();
+        if (!machine.reel1held) machine.reel1stop = false;
+        if (!machine.reel2held) machine.reel2stop = false;
+        if (!machine.reel3held) machine.reel3stop = false;
+        // a forced win has already sent the reels on their way
+        if (machine.OutcomeControl.choose_stops()) return;
+        machine.NumberReel.turn_number_reel();
+        machine.bonus_name = BonusName.None;
+        machine.t1 = 1;
+        machine.InvokeRepeating(nameof(ReelController.reel_lamp_effect), 0f, 0.08f);
+        machine.StartRoutine(machine.ReelMotion.MoveToTarget(machine.reelspeed));
+    }
+
+    /// <summary>The end of an ordinary spin, when all reels stand.</summary>
+    public void startbut2()
+    {
+        if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
+        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.ReelMotion.off_line_masks("mask_light");
+        machine.Display.show_creds();
+        machine.LineWin.wins();
+        // 4-7: the trails or the bonus may carry the spin on; they finish it themselves
+        if (machine.TrailSteps.trail_marks_at_spin_end()) return;
+        startbut3();
+    }
+
+    /// <summary>The end of a spin with nothing more to do: game over, hold offers, the start button back.</summary>
+    public void startbut3()
+    {
+        machine.trailheld = false;
+        machine.trail_held_graphic.Color = Rgba.Dim;
+        machine.trail_held_graphic2.Color = Rgba.Dim;
+        if (machine.credits <= 0)
+        {
+            machine.StartButton.Sprite = "start1";
+            if (machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends(machine.bank);
+            else machine.GameEnd.normal_game_ends();
+            return;
+        }
+        // with one credit left no holds are offered
+        if (machine.credits != 1 && machine.win < 1)
+        {
+            if (machine.current_feature == Feature.None && machine.suck_mode == "false") machine.Holds.hold_decide();
+            bool anyTrail = machine.traillevel1 > 0 || machine.traillevel2 > 0 || machine.traillevel3 > 0;
+            if (anyTrail && machine.nudgenumber == 0 && !machine.holder && machine.suck_mode == "false") machine.TrailHold.trailhold_decide();
+        }
+        // the nudges, the win or the feature give the button back later
+        if (machine.nudgenumber != 0 || machine.win != 0 || machine.current_feature != Feature.None)
+        {
+            machine.StartButton.Sprite = "start1";
+            return;
+        }
+        machine.InvokeRepeating(nameof(Start_Delay), 0f, 0.5f);
+    }
+    internal int spins_since_submission;
+
+    // ---- the start press of the super hold, the shockroll and the fruit maze ----
+
+    /// <summary>The start press in the super hold, rollem and reel roulette.</summary>
+    public void reel_feature_press()
+    {
+        switch (machine.current_feature)
+        {
+            case Feature.SuperHold:
+                machine.SuperHold.superhold_press();
+                break;
+            case Feature.Shockroll:
+                machine.StartButton.Enabled = false;
+                machine.MyAudioSource4.Stop();
+                machine.winstop = "true";
+                break;
+            case Feature.FruitMaze:
+                machine.FruitMaze.reelroulette_press();
+                break;
+        }
+    }
+}

@@ -1,0 +1,101 @@
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>A line win after a spin: the board start, the feature's payout, or the nudges' hold offer; the WINNER build-up of a line win.</summary>
+public sealed class LineWin(ReelController machine) : MachinePart(machine)
+{
+    /// <summary>The WINNER build-up of a line win, indexed by p: the shared WINNER frames, then a blank display at 45.</summary>
+    public static readonly string?[] CashwinFrames = BuildCashwinFrames();
+
+    private static string?[] BuildCashwinFrames()
+    {
+        var f = new string?[46];
+        Array.Copy(Sequences.WinnerFrames, f, Sequences.WinnerFrames.Length);
+        f[45] = "";
+        return f;
+    }
+
+    /// <summary>The masks above and below the win line, darkened while a win is shown.</summary>
+
+    public void wins()
+    {
+        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        if (machine.nudgenumber == 0 && machine.win == 0 && machine.bank > 0) machine.Transfer.enable_transferbutton();
+        if (machine.win >= 1)
+        {
+            machine.holder = false;
+            machine.timesheld = 0;
+            machine.nudgenumber = 0;
+            machine.p = 1;
+            machine.Sound.playSound2("winner");
+            machine.lastwin = PayTable.PayPence(machine.win);
+            foreach (var m in machine.OffLineMasks) m.Sprite = "mask_dark";
+            machine.StartButton.Enabled = false;
+            if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+            {
+                machine.Cashpot.cashpot_win();
+                return;
+            }
+            if (machine.game_mode == GameMode.Reel && machine.current_feature is not (Feature.ReelSkill or Feature.SuperHold or Feature.Shockroll))
+            {
+                machine.active_ladder = Ladder.Cash;
+                machine.Ladders.win_to_cashlevel();
+                machine.Ladders.init_cashladder();
+                machine.CancelInvoke(nameof(ReelController.square_flasher));
+                machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
+                machine.shakestop = false;
+                machine.StartRoutine(machine.ReelMotion.shake_reels(machine.reelspeed));
+                machine.featurestart = 0;
+                machine.MyAudioSource4.Stop();
+                machine.InvokeRepeating(nameof(ReelController.cashwinreels), 0f, 0.5f);
+            }
+            if (machine.game_mode == GameMode.Board || machine.current_feature is Feature.Shockroll or Feature.SuperHold)
+            {
+                if (machine.current_feature == Feature.SuperHold || (machine.current_feature == Feature.Shockroll && machine.win > 0))
+                {
+                    machine.Ladders.win_to_cashlevel();
+                    machine.Ladders.init_cashladder();
+                    if (machine.current_feature == Feature.Shockroll && machine.win == 100)
+                    {
+                        machine.Jackpot.jackpot();
+                        return;
+                    }
+                    machine.flashwinenabled = true;
+                    machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+                    if (machine.current_feature == Feature.Shockroll) machine.current_feature = Feature.None;
+                    machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+                }
+            }
+        }
+        else if (machine.win == 0 && machine.nudgenumber >= 1 && machine.current_feature == Feature.None)
+        {
+            machine.Invoke(nameof(wins2), 0.4f);
+        }
+    }
+
+    public void wins2()
+    {
+        if (machine.nudgenumber > 0)
+        {
+            machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = true;
+            machine.CancelButton.Enabled = true;
+        }
+    }
+
+    public void cashwin_timer()
+    {
+        machine.StartButton.Enabled = false;
+        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        int frame = machine.p;
+        if (frame >= 0 && frame < CashwinFrames.Length && CashwinFrames[frame] is { } text) machine.Display.show(text);
+        if (frame == 45)
+        {
+            machine.p = 0;
+            machine.PayTable.set_bonuswin();
+            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.CancelInvoke(nameof(cashwin_timer));
+        }
+        machine.p++;
+    }
+}
