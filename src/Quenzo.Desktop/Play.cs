@@ -20,6 +20,7 @@ public static class Play
     {
         string? data = null;
         double measure = 0;
+        double? attractAfter = null;
         bool blank = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +30,8 @@ public static class Play
             else if (args[i] == "--blank") blank = true;
             else if (args[i] == "--measure" && i + 1 < args.Length)
                 measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--attract-after" && i + 1 < args.Length)
+                attractAfter = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
         string folder = DataFolder.Resolve(data);
         var log = new DebugLog(line => Console.Error.WriteLine(line));
@@ -68,6 +71,7 @@ public static class Play
         // With no remote service set, the leaderboard runs inside the game on loopback, so the
         // leaderboard game, both tables and last week's winner work on one machine.
         LocalLeaderboard? local = null;
+        if (attractAfter is double after) settings.Game.AttractAfterSeconds = after;
         if (settings.Game.LeaderboardBaseAddress.Length == 0)
         {
             local = new LocalLeaderboard(http, folder, log);

@@ -28,6 +28,7 @@ public static class Program
           --open SCENE             open another scene first (Main, Statistics, …)
           --measure SECONDS        play that long, print the frame rate held and CPU per frame, close
           --blank                  draw an empty window of the same size (a baseline for --measure)
+          --attract-after SECONDS  how long the machine rests before its lamp show (60; 0: never)
         quenzo script [--data DIR] FILE...
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR
@@ -55,7 +56,7 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            if (a is "--data" or "--open" or "--measure" && i + 1 >= args.Length) return $"{a} needs a value";
+            if (a is "--data" or "--open" or "--measure" or "--attract-after" && i + 1 >= args.Length) return $"{a} needs a value";
             switch (a)
             {
                 case "--data":
@@ -71,6 +72,11 @@ public static class Program
                         return $"--measure takes a number of seconds above 0 and up to a day, not \"{s}\"";
                     break;
                 case "--blank":
+                    break;
+                case "--attract-after":
+                    string after = args[++i];
+                    if (!double.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out double wait) || !double.IsFinite(wait) || wait < 0 || wait > 86_400)
+                        return $"--attract-after takes a number of seconds from 0 to a day, not \"{after}\"";
                     break;
                 default:
                     return $"unknown word \"{a}\"";

@@ -17,8 +17,10 @@ public static class QuenzoGame
         host.Register(ReelController.SceneNameMain, h =>
         {
             SessionFigures.Note(h);
-            var machine = new ReelController(h, MainScreen.Build());
-            return Dress(h, machine, () => machine.Sound.playSound("click"));
+            var machine = Dress(h, new ReelController(h, MainScreen.Build()), null);
+            // last, so that it sees every button's press, the help card's and the volume's too
+            AttractShow.Attach(machine, h.Services.Settings.AttractAfterSeconds);
+            return machine;
         });
         RegisterFrontEnd(host);
         return host;
@@ -28,8 +30,9 @@ public static class QuenzoGame
     /// What every screen has beside its own rules: the help card where it carries one, the volume
     /// buttons and the PAUSED panel.
     /// </summary>
-    private static T Dress<T>(GameHost h, T screen, Action click) where T : ScreenController
+    private static T Dress<T>(GameHost h, T screen, Action? click) where T : ScreenController
     {
+        click ??= screen is ReelController m ? () => m.Sound.playSound("click") : () => { };
         if (screen.Scene.Find(HelpCard.PanelName) is not null && HowToPlay.Of(screen.Scene) is null)
             HowToPlay.Attach(screen.Scene, h.Services.Preferences, click);
         PlayerOverlay.Wire(screen.Scene, h.Controls, click);

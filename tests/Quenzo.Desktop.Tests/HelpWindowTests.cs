@@ -230,4 +230,23 @@ public sealed class HelpWindowTests : IDisposable
         var back = game.ShotUntil(s => away.Difference(s, quick.X, quick.Y, quick.W, quick.H) < 2, 5);
         Assert.True(away.Difference(back, quick.X, quick.Y, quick.W, quick.H) < 2, "the highlight stayed");
     }
+
+    [WindowFact]
+    public void A_machine_left_alone_puts_on_its_lamp_show_and_a_key_brings_it_back_as_it_was()
+    {
+        Store();
+        using var game = new GameWindow(_display, _data, null, "--open", "Main", "--attract-after", "2");
+        var rest = game.ShotUntil(s => Shows(s, "cabinet/help_button", MachineHelpButton));
+        Away(game);
+        // the display and the ladders change once the show is on
+        var show = game.ShotUntil(s => rest.Difference(s, 46, 1513, 988, 64) > 8 && rest.Difference(s, 90, 90, 900, 680) > 8, 10);
+        Assert.True(rest.Difference(show, 46, 1513, 988, 64) > 8, "the display runs no messages\n" + game.Output);
+        Assert.True(rest.Difference(show, 90, 90, 900, 680) > 8, "the ladders put on no show");
+        show.Save(Path.Combine("quenzo-shots", "attract"));
+        // a key the machine does not use ends it: the display shows the bank and credits again
+        game.Key("x");
+        var back = game.ShotUntil(s => rest.Difference(s, 46, 1513, 988, 64) < 3, 5);
+        Assert.True(rest.Difference(back, 46, 1513, 988, 64) < 3, "the display did not come back");
+        Assert.True(rest.Difference(back, 90, 90, 900, 680) < 3, "the ladders did not come back");
+    }
 }

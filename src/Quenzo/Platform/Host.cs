@@ -13,6 +13,8 @@ public sealed class GameSettings
     public string SocialPage2Url { get; set; } = "";
     public string DeveloperPageUrl { get; set; } = "";
     public string StorePageUrl { get; set; } = "";
+    /// <summary>Seconds a machine rests before its lamp show; 0 or less: never.</summary>
+    public double AttractAfterSeconds { get; set; } = 60;
 }
 
 /// <summary>Everything a screen is handed by its host.</summary>

@@ -77,13 +77,13 @@ public static class FrontEndScreens
 
         // this run of the game
         var run = s.Add("session", new Image { Sprite = "stats/session_panel" }, new Rect(90, 1180, 900, 330)).Bounds;
-        s.Add("session_title", new Label { Text = "THIS SESSION", FontSize = 40, Color = Gold }, new Rect(run.X, run.Y + 18, run.W, 56));
+        s.Add("session_title", new Label { Text = "THIS SESSION", FontSize = 40, Color = Gold }, new Rect(run.X, run.Y + 16, run.W, 56));
         (string Caption, string Value)[] rows = [("SPINS", "s_games"), ("MONEY IN", "s_moneyin"), ("MONEY OUT", "s_moneyout"), ("PAID OUT %", "s_percentage")];
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = run.Y + 86 + i * 58;
-            s.Add("session_caption" + i, new Label { Text = rows[i].Caption, FontSize = 34, Align = TextAlign.Left, Color = Rgba.FromBytes(240, 232, 255, 255) }, new Rect(run.X + 70, y, 400, 56));
-            s.Add(rows[i].Value, new Label { FontSize = 38, Align = TextAlign.Right, Color = Gold }, new Rect(run.X + 470, y, 360, 56));
+            float y = run.Y + 80 + i * 56;
+            s.Add("session_caption" + i, new Label { Text = rows[i].Caption, FontSize = 32, Align = TextAlign.Left, Color = Rgba.FromBytes(240, 232, 255, 255) }, new Rect(run.X + 70, y, 400, 50));
+            s.Add(rows[i].Value, new Label { FontSize = 36, Align = TextAlign.Right, Color = Gold }, new Rect(run.X + 470, y, 360, 50));
         }
         s.Add("resetbutton", new Button { Sprite = "reset_light" }, new Rect(120, 1550, 360, 120));
         s.Add("returnbutton", new Button { Sprite = "back_dark" }, new Rect(600, 1550, 360, 120));

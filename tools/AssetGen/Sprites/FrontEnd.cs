@@ -42,7 +42,7 @@ public static class FrontEnd
 
         set.Sprite("stats/title", 900, 200, "Front end", "STATISTICS title", c => Banner(c, new SKRect(0, 0, 900, 200), "STATISTICS"));
         set.Sprite("stats/panel", 900, 860, "Front end", "statistics table with captions; each value label goes at x 470–860 of its row (rows 103 high from y 86)", StatsPanel);
-        set.Sprite("stats/session_panel", 900, 330, "Front end", "this session's figures: a title at the top, four rows of caption and value from y 86, 58 apart", SessionPanel);
+        set.Sprite("stats/session_panel", 900, 330, "Front end", "this session's figures: a title at the top, four rows of caption and value from y 80, 56 apart", SessionPanel);
         set.Sprite("reset_light", 360, 120, "Front end", "reset button, lit", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0xF2262E), "RESET", true));
         set.Sprite("reset_dark", 360, 120, "Front end", "reset button, dark", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0xF2262E), "RESET", false));
         set.Sprite("back_light", 360, 120, "Front end", "back button, lit", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0x2BDC4E), "BACK", true));
@@ -129,7 +129,7 @@ public static class FrontEnd
         Reels.Panel(c, r, Hex(0x3A0A52), Hex(0x10021E));
         for (int i = 0; i < 4; i++)
         {
-            var row = new SKRect(40, 86 + i * 58, 860, 86 + i * 58 + 52);
+            var row = new SKRect(40, 80 + i * 56, 860, 80 + i * 56 + 50);
             using var rp = RoundRect(row, 12);
             FillPath(c, rp, new SKColor(255, 255, 255, (byte)(i % 2 == 0 ? 26 : 14)));
         }
