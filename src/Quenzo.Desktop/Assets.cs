@@ -17,18 +17,18 @@ public static class Assets
     }
 
     /// <summary>
-    /// The file of a resource: its own name, else the one file whose name differs only in case, so a name
-    /// the game spells two ways ("Sounds/GameOver", "Sounds/Gameover") finds its one clip on every file system.
+    /// The file for a resource name ("Sounds/GameOver" with ".wav"), or null. A name that has no
+    /// file of exactly that spelling finds one that differs only in case: two names that differ
+    /// only in case ("GameOver", "Gameover") share one file wherever the file system ignores case,
+    /// and a published folder keeps only one of them.
     /// </summary>
-    public static string? FileFor(string assetsFolder, string resource, string extension)
+    public static string? Locate(string folder, string name, string extension)
     {
-        string path = Path.Combine(assetsFolder, resource.Replace('/', Path.DirectorySeparatorChar) + extension);
+        string path = Path.Combine(folder, name + extension);
         if (File.Exists(path)) return path;
         string? dir = Path.GetDirectoryName(path);
         if (dir is null || !Directory.Exists(dir)) return null;
-        string want = Path.GetFileName(path);
-        var matches = Directory.EnumerateFiles(dir, "*" + extension)
-            .Where(f => string.Equals(Path.GetFileName(f), want, StringComparison.OrdinalIgnoreCase)).Take(2).ToList();
-        return matches.Count == 1 ? matches[0] : null;
+        string file = Path.GetFileName(path);
+        return Directory.EnumerateFiles(dir).FirstOrDefault(f => string.Equals(Path.GetFileName(f), file, StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -22,12 +22,14 @@ public static class Play
         double measure = 0;
         double? attractAfter = null;
         bool blank = false;
+        string? record = null;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--data" && i + 1 < args.Length) data = args[++i];
             else if (args[i] == "--open" && i + 1 < args.Length) firstScene = args[++i];
             // an empty window of the same size: the baseline that --measure compares against
             else if (args[i] == "--blank") blank = true;
+            else if (args[i] == "--record" && i + 1 < args.Length) record = args[++i];
             else if (args[i] == "--measure" && i + 1 < args.Length)
                 measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--attract-after" && i + 1 < args.Length)
@@ -78,17 +80,21 @@ public static class Play
             settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
         }
         var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
+        // a recorded session draws from a recorded seed and reads a clock that moves with game time
+        var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
+        IWebClient web = (IWebClient?)local ?? http;
         var host = QuenzoGame.CreateHost(new HostServices
         {
             Preferences = prefs,
-            Web = (IWebClient?)local ?? http,
-            Random = new GuidRandomSource(),
-            Clock = new SystemClock(),
+            Web = recorder?.Web(web, settings.Game.LeaderboardBaseAddress) ?? web,
+            Random = (IRandomSource?)recorder?.Random ?? new GuidRandomSource(),
+            Clock = (IClock?)recorder?.Clock ?? new SystemClock(),
             Log = log,
-            Device = device,
+            Device = recorder?.Device(device) ?? device,
             Audio = audio,
             Settings = settings.Game,
         });
+        recorder?.Attach(host, firstScene);
 
         int code = 0;
         var meter = measure > 0 ? new FrameMeter(measure) : null;
@@ -127,10 +133,12 @@ public static class Play
             }
             if (close.Requested) log.Log($"window: {close.Signal} received; closing");
             if (meter is not null) Console.WriteLine(meter.Report());
+            if (record is not null) SaveRecording(recorder!, record, null, log);
             host.Screen?.StoreOnExit();
         }
         catch (Exception e)
         {
+            if (record is not null) SaveRecording(recorder!, record, $"{e.GetType().Name}: {e.Message}", log);
             Console.Error.WriteLine(host.Fail(e));
             code = Failed;
         }
@@ -153,6 +161,18 @@ public static class Play
         local?.Dispose();
         http.Dispose();
         return code;
+    }
+
+    private static void SaveRecording(Quenzo.Scripting.SessionRecorder recorder, string path, string? failure, IDebugLog log)
+    {
+        try
+        {
+            recorder.Save(path, failure);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Log($"window: the recorded session could not be written to {path} ({e.Message})");
+        }
     }
 
     [DllImport("libX11.so.6")]

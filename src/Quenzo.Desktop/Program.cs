@@ -28,6 +28,7 @@ public static class Program
           --open SCENE             open another scene first (Main, Statistics, …)
           --measure SECONDS        play that long, print the frame rate held and CPU per frame, close
           --blank                  draw an empty window of the same size (a baseline for --measure)
+          --record FILE.qs         write the session as a scenario script at the close (quenzo script replays it)
           --attract-after SECONDS  how long the machine rests before its lamp show (60; 0: never)
         quenzo script [--data DIR] FILE...
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
@@ -56,7 +57,7 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            if (a is "--data" or "--open" or "--measure" or "--attract-after" && i + 1 >= args.Length) return $"{a} needs a value";
+            if (a is "--data" or "--open" or "--measure" or "--record" or "--attract-after" && i + 1 >= args.Length) return $"{a} needs a value";
             switch (a)
             {
                 case "--data":
@@ -72,6 +73,9 @@ public static class Program
                         return $"--measure takes a number of seconds above 0 and up to a day, not \"{s}\"";
                     break;
                 case "--blank":
+                    break;
+                case "--record":
+                    if (Path.GetDirectoryName(Path.GetFullPath(args[++i])) is { } dir && !Directory.Exists(dir)) return $"--record: the folder {dir} does not exist";
                     break;
                 case "--attract-after":
                     string after = args[++i];

@@ -59,9 +59,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         if (!Ready || clip is null) return null;
         _releaseWhenDone.Remove(clip);
         if (_sounds.TryGetValue(clip, out var s)) return s;
-        string? path = Assets.FileFor(_assets, clip, ".wav");
         Sound? loaded = null;
-        if (path is not null)
+        if (Assets.Locate(_assets, clip, ".wav") is { } path)
         {
             var snd = Raylib.LoadSound(path);
             if (Raylib.IsSoundValid(snd)) loaded = snd;

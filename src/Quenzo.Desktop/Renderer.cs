@@ -64,8 +64,7 @@ public sealed partial class Renderer : IDisposable
     {
         if (sprite.Length == 0) return null;
         if (_sprites.TryGetValue(sprite, out var known)) return known;
-        string path = Path.Combine(_assets, sprite + ".png");
-        Sprite? loaded = File.Exists(path) ? LoadFile(path) : null;
+        Sprite? loaded = Assets.Locate(_assets, sprite, ".png") is { } path ? LoadFile(path) : null;
         if (loaded is null && _missingLogged.Add(sprite))
         {
             _log.Log($"renderer: no sprite named \"{sprite}\"");

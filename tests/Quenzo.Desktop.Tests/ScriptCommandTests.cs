@@ -51,6 +51,7 @@ public sealed class ScriptCommandTests : IDisposable
         "pref", "seed", "rand", "rand RandNumber(", "clock", "network", "reply", "fail", "open", "set", "press", "press object",
         "press key back", "call", "start", "invoke", "wait", "expect", "expect never", " for SECONDS", " in ", "log contains",
         "until", "until next", "print", "requests", "let", "repeat", "$i", "request N FIELD", "rows.count", "rows[0].name.text", "ROUTINE()",
+        "setting", "click", "type", "wheel", "press key space", "statehash", "--record",
     ];
 
     [Fact]

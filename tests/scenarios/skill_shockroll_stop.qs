@@ -27,8 +27,8 @@ press StartButton
 expect winstop == "true"
 expect channel4.playing == false
 expect reel1pos == 16
-wait 0.1167
-expect winstop == "true"
+# the place under way is finished first: the stop holds for seven frames
+expect winstop == "true" for 0.1167
 wait 0.0167
 expect winstop == "false"
 expect reel1pos == 16

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Quenzo.Machine;
 using Quenzo.Platform;
 using static Quenzo.FrontEnd.LeaderboardRequests;
 
@@ -91,17 +92,7 @@ public sealed class MenuController : StoredStateScreen
         }
         else
         {
-            totalspins = 0;
-            cashpot = 50;
-            currentscore = 0;
-            hopper = 250;
-            win_bank = 80;
-            cashbox = 0;
-            money_in = 200;
-            money_out = 160;
-            lastwin = 0;
-            streak_bank = 0;
-            sound_status = "on";
+            FirstStart.Apply(this, FirstStart.Menu);
             firstrun = 1;
             save_data();
         }

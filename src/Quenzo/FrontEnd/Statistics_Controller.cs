@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenzo.Machine;
 using Quenzo.Platform;
 
 namespace Quenzo.FrontEnd;
@@ -83,17 +84,7 @@ public sealed class Statistics_Controller : StoredStateScreen
             reset_text.Visible = true;
             return;
         }
-        money_in = 200;
-        money_out = 160;
-        percentage = 80;
-        hopper = 250;
-        cashbox = 0;
-        win_bank = 70;
-        credits = 50;
-        bank = 0;
-        totalspins = 0;
-        lastwin = 0;
-        streak_bank = 0;
+        FirstStart.Apply(this, FirstStart.StatisticsReset);
         SessionFigures.Restart(Host, totalspins, money_in, money_out);
         show_labels();
         save_data();

@@ -18,17 +18,7 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         // first start
         if (machine.money_in < 1 && machine.money_out < 1)
         {
-            machine.cashpot = 50;
-            machine.hopper = 250;
-            machine.win_bank = 150;
-            machine.cashbox = 0;
-            machine.money_in = 200;
-            machine.money_out = 160;
-            machine.totalspins = 0;
-            machine.lastwin = 0;
-            machine.streak_bank = 0;
-            machine.currentscore = 0;
-            machine.playername = " ";
+            FirstStart.Apply(machine, FirstStart.Machine);
             machine.Persistence.save_data();
         }
         machine.Cashpot.update_cashpot_display();
@@ -55,20 +45,11 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         if (machine.reel1pos == 0) machine.reel1pos = 1;
         if (machine.reel2pos == 0) machine.reel2pos = 1;
         if (machine.reel3pos == 0) machine.reel3pos = 1;
-        machine.reel1_x = 1f - machine.reel1pos * 0.0625f;
-        machine.reel2_x = 1f - machine.reel2pos * 0.0625f;
-        machine.reel3_x = 1f - machine.reel3pos * 0.0625f;
         machine.dicenum = machine.RandNumber(0, 12) + 1;
         machine.NumberReel.dicenum_to_dicepos();
-        machine.reel4_x = (machine.dicepos - 1) * 0.056f;
-        machine.Reel1.SetPosition(0, machine.reel1_x);
-        machine.Reel2.SetPosition(0, machine.reel2_x);
-        machine.Reel3.SetPosition(0, machine.reel3_x);
-        machine.Reel4.SetPosition(0, machine.reel4_x);
+        machine.ReelMotion.resync_reels();
         machine.StartButton.Sprite = "start1";
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.CancelButton.Sprite = "cancel1";
         machine.TransferButton.Sprite = "coin_dark";
         machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;

@@ -19,6 +19,7 @@ public sealed partial class ReelController
     public Nudges Nudges { get; }
     public Transfer Transfer { get; }
     public Banking Banking { get; }
+    public Leaving Leaving { get; }
     public GameEnd GameEnd { get; }
     public Cashpot Cashpot { get; }
     public Jackpot Jackpot { get; }

@@ -198,6 +198,7 @@ public sealed partial class ReelController : ScreenController
         Nudges = new Nudges(this);
         Transfer = new Transfer(this);
         Banking = new Banking(this);
+        Leaving = new Leaving(this);
         GameEnd = new GameEnd(this);
         Cashpot = new Cashpot(this);
         Jackpot = new Jackpot(this);

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using Quenzo.Platform;
 
@@ -19,7 +21,32 @@ public static class StoredState
         "savebank", "savecredits", "globalholder",
     ];
 
-    private static readonly Dictionary<(Type, string), FieldInfo> Fields = [];
+    private enum Kind { Int, Money, Text, Flag }
+
+    /// <summary>One stored key of one type of screen: its format and typed access to its field.</summary>
+    private sealed class Slot
+    {
+        public required string Key;
+        public required Kind Kind;
+        public Func<object, int>? GetInt;
+        public Action<object, int>? SetInt;
+        public Func<object, double>? GetMoney;
+        public Action<object, double>? SetMoney;
+        public Func<object, string>? GetText;
+        public Action<object, string>? SetText;
+        public Func<object, bool>? GetFlag;
+        public Action<object, bool>? SetFlag;
+    }
+
+    // A screen type's slots for one list of keys, made once: a save or a load then reads and writes
+    // the fields directly, with no lookup by name and no boxing.
+    private static readonly ConcurrentDictionary<(Type, string[]), Slot[]> Slots = new(new TypeAndKeys());
+
+    private sealed class TypeAndKeys : IEqualityComparer<(Type, string[])>
+    {
+        public bool Equals((Type, string[]) a, (Type, string[]) b) => a.Item1 == b.Item1 && ReferenceEquals(a.Item2, b.Item2);
+        public int GetHashCode((Type, string[]) k) => HashCode.Combine(k.Item1, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
+    }
 
     /// <summary>A double as stored: general format, up to 15 significant digits.</summary>
     public static string Format(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
@@ -28,45 +55,65 @@ public static class StoredState
     public static double Parse(string text) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && double.IsFinite(v) ? v : 0;
 
-    private static FieldInfo Field(object screen, string key)
+    private static Slot[] SlotsFor(object screen, IEnumerable<string> keys)
     {
-        var k = (screen.GetType(), key);
-        lock (Fields)
-        {
-            if (!Fields.TryGetValue(k, out var f))
-                Fields[k] = f = screen.GetType().GetField(key, BindingFlags.Public | BindingFlags.Instance)
-                    ?? throw new InvalidOperationException($"{screen.GetType().Name} has no field for the stored key {key}");
-            return f;
-        }
+        var list = keys as string[] ?? keys.ToArray();
+        return Slots.GetOrAdd((screen.GetType(), list), static k => k.Item2.Select(key => MakeSlot(k.Item1, key)).ToArray());
     }
+
+    private static FieldInfo FieldOf(Type type, string key) =>
+        type.GetField(key, BindingFlags.Public | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"{type.Name} has no field for the stored key {key}");
+
+    private static Slot MakeSlot(Type type, string key)
+    {
+        var field = FieldOf(type, key);
+        var screen = Expression.Parameter(typeof(object), "screen");
+        var typed = Expression.Field(Expression.Convert(screen, type), field);
+        Func<object, T> Getter<T>() => Expression.Lambda<Func<object, T>>(typed, screen).Compile();
+        Action<object, T> Setter<T>()
+        {
+            var value = Expression.Parameter(typeof(T), "value");
+            return Expression.Lambda<Action<object, T>>(Expression.Assign(typed, value), screen, value).Compile();
+        }
+        var t = field.FieldType;
+        if (t == typeof(int)) return new Slot { Key = key, Kind = Kind.Int, GetInt = Getter<int>(), SetInt = Setter<int>() };
+        if (t == typeof(double)) return new Slot { Key = key, Kind = Kind.Money, GetMoney = Getter<double>(), SetMoney = Setter<double>() };
+        if (t == typeof(bool)) return new Slot { Key = key, Kind = Kind.Flag, GetFlag = Getter<bool>(), SetFlag = Setter<bool>() };
+        if (t == typeof(string)) return new Slot { Key = key, Kind = Kind.Text, GetText = Getter<string>(), SetText = Setter<string>() };
+        throw new InvalidOperationException($"the stored key {key} has no stored format");
+    }
+
+    /// <summary>Sets the screen's field for a stored key; the value must be of the field's type.</summary>
+    public static void Set(object screen, string key, object value) => FieldOf(screen.GetType(), key).SetValue(screen, value);
 
     public static void Load(object screen, IPreferences p, IEnumerable<string> keys)
     {
-        foreach (var key in keys)
+        foreach (var s in SlotsFor(screen, keys))
         {
-            var f = Field(screen, key);
-            object value = f.FieldType switch
+            switch (s.Kind)
             {
-                var t when t == typeof(int) => p.GetInt(key),
-                var t when t == typeof(double) => Parse(p.GetString(key)),
-                var t when t == typeof(bool) => p.GetInt(key) == 1,
-                _ => p.GetString(key),
-            };
-            f.SetValue(screen, value);
+                case Kind.Int: s.SetInt!(screen, p.GetInt(s.Key)); break;
+                case Kind.Money: s.SetMoney!(screen, Parse(p.GetString(s.Key))); break;
+                case Kind.Flag: s.SetFlag!(screen, p.GetInt(s.Key) == 1); break;
+                default: s.SetText!(screen, p.GetString(s.Key)); break;
+            }
         }
     }
 
     public static void Save(object screen, IPreferences p, IEnumerable<string> keys)
     {
-        foreach (var key in keys)
+        foreach (var s in SlotsFor(screen, keys))
         {
-            switch (Field(screen, key).GetValue(screen))
+            switch (s.Kind)
             {
-                case int i: p.SetInt(key, i); break;
-                case double d: p.SetString(key, Format(d)); break;
-                case bool b: p.SetInt(key, b ? 1 : 0); break;
-                case string s: p.SetString(key, s); break;
-                default: throw new InvalidOperationException($"the stored key {key} has no stored format");
+                case Kind.Int: p.SetInt(s.Key, s.GetInt!(screen)); break;
+                case Kind.Money: p.SetString(s.Key, Format(s.GetMoney!(screen))); break;
+                case Kind.Flag: p.SetInt(s.Key, s.GetFlag!(screen) ? 1 : 0); break;
+                default:
+                    // a text field left null would have had no stored format
+                    p.SetString(s.Key, s.GetText!(screen) ?? throw new InvalidOperationException($"the stored key {s.Key} has no stored format"));
+                    break;
             }
         }
     }

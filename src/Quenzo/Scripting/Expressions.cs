@@ -389,7 +389,7 @@ public static partial class ExpressionParser
     private static string Words(IReadOnlyList<Token> t, int from, int to) =>
         string.Join(" ", t.Skip(from).Take(to - from).Select(x => x.Quoted ? "\"" + x.Text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"" : x.Text));
 
-    [GeneratedRegex(@"^(?:(?<list>[A-Za-z_][A-Za-z0-9_]*)\.)?rows(?:\.(?<count>count)|\[(?<i>-?\d+)\](?:\.(?<cell>rank|score|name|playername))?\.(?<prop>text|color))$")]
+    [GeneratedRegex(@"^(?:(?<list>[A-Za-z_][A-Za-z0-9_]*)\.)?rows(?:\.(?<count>count)|\.(?<first>first)|\[(?<i>-?\d+)\](?:\.(?<cell>rank|score|name|playername))?\.(?<prop>text|color))$")]
     public static partial Regex RowPath();
 
     /// <summary>Replaces $NAME inside a longer word (cash[$i].color, HoldButton$i) with the variable's printed value.</summary>

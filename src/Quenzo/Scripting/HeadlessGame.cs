@@ -13,13 +13,15 @@ public sealed class HeadlessGame
     public const string DefaultBaseAddress = "https://leaderboard.invalid/";
 
     public HeadlessGame(int seed = 1, IPreferences? preferences = null, IWebClient? web = null, string? baseAddress = null,
-        Func<string, double?>? clipLength = null, DateTime? startUtc = null)
+        Func<string, double?>? clipLength = null, DateTime? startUtc = null, GameSettings? settings = null)
     {
         Preferences = preferences ?? new MemoryPreferences();
         Random = new ScriptedRandomSource(seed);
         Log = new DebugLog(line => Logged?.Invoke(line));
         Device = new HeadlessDevice();
-        string address = baseAddress ?? DefaultBaseAddress;
+        settings ??= new GameSettings();
+        string address = baseAddress ?? (settings.LeaderboardBaseAddress.Length > 0 ? settings.LeaderboardBaseAddress : DefaultBaseAddress);
+        settings.LeaderboardBaseAddress = address;
         ScriptedWeb = web as ScriptedWebClient ?? (web is null ? new ScriptedWebClient(address) : null);
         Audio = new RecordingAudioOutput(() => Host?.Time ?? 0, clipLength);
         Clock = new ManualClock(startUtc ?? new DateTime(2026, 12, 23, 12, 0, 0, DateTimeKind.Utc), () => Host?.Time ?? 0);
@@ -32,7 +34,7 @@ public sealed class HeadlessGame
             Log = Log,
             Device = Device,
             Audio = Audio,
-            Settings = new GameSettings { LeaderboardBaseAddress = address },
+            Settings = settings,
         });
     }
 

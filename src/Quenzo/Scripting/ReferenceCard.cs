@@ -28,6 +28,12 @@ public static class ReferenceCard
           invoke TIMER DELAY [PERIOD]       start a named timer as the game does
           wait SECONDS                      run whole frames (at most 86400 s at a time)
 
+        The window's input (recorded sessions: quenzo --record FILE.qs)
+          setting NAME "VALUE"              a setting the game is made with; before every other command
+          click X Y                         a mouse press at a canvas point (1080 × 1920)
+          press key space|1|2|3|c|n|e|s|t|p|escape|backspace|enter   a key, through the window's rules
+          type "TEXT" | wheel X Y DELTA     typing; the mouse wheel
+
         Checking
           expect EXPR                       fail unless it holds now
           expect EXPR for SECONDS           …at every frame for that long
@@ -48,7 +54,7 @@ public static class ReferenceCard
                   a bare word on the right is a path when the left is a number and it names one;
                   otherwise it is the text itself
           PATH  = credits | LED[3] | StartButton.enabled | R1M3.sprite | step1.color | channel4.clip
-                  timer.NAME | pref.KEY | log | time | clock | screen | requests
+                  timer.NAME | pref.KEY | log | time | clock | screen | requests | statehash
                   rows.count | rows[0].name.text | rows[0].rank.text | rows[0].score.text | rows[0].color
           $NAME inside a word is replaced by its value: cash[$i].color, HoldButton$i
           request N FIELD                   the Nth request sent (from 1): method, path or a form field

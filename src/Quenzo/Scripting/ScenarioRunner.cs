@@ -77,7 +77,17 @@ public sealed class ScenarioRunner
             return Malformed;
         }
 
-        var game = new HeadlessGame(preferences: _preferences?.Invoke());
+        GameSettings settings;
+        try
+        {
+            settings = Settings(program);
+        }
+        catch (ScriptErrorException e)
+        {
+            _err.WriteLine($"{name}: {e.Message}");
+            return Malformed;
+        }
+        var game = new HeadlessGame(preferences: _preferences?.Invoke(), settings: settings);
         Game = game;
         Prepare?.Invoke(game);
         var session = new Session(game, _out, _err, name);
@@ -120,6 +130,33 @@ public sealed class ScenarioRunner
             _err.WriteLine($"{name}: line {session.Line}: {e.GetType().Name}: {e.Message}");
             return Malformed;
         }
+    }
+
+    /// <summary>
+    /// The settings the game is built with: "setting NAME VALUE" lines, which come before every
+    /// other command (the game is made with them).
+    /// </summary>
+    private static GameSettings Settings(List<Node> program)
+    {
+        var settings = new GameSettings();
+        bool others = false;
+        foreach (var node in program)
+        {
+            bool isSetting = node.Body is null && !node.Tokens[0].Quoted && node.Tokens[0].Text == "setting";
+            if (!isSetting)
+            {
+                others = true;
+                continue;
+            }
+            if (others) throw new ScriptErrorException(node.Line, "setting comes before every other command");
+            var t = node.Tokens;
+            if (t.Count != 3) throw new ScriptErrorException(node.Line, "usage: setting NAME \"VALUE\"");
+            var p = typeof(GameSettings).GetProperty(t[1].Text, BindingFlags.Public | BindingFlags.Instance);
+            if (p is null || p.PropertyType != typeof(string) || !p.CanWrite)
+                throw new ScriptErrorException(node.Line, $"no setting named {t[1].Text} (settings: {string.Join(", ", typeof(GameSettings).GetProperties().Where(q => q.PropertyType == typeof(string)).Select(q => q.Name))})");
+            p.SetValue(settings, t[2].Text);
+        }
+        return settings;
     }
 
     // ---- the program ----
@@ -341,6 +378,21 @@ public sealed class ScenarioRunner
                     };
                     return true;
                 }
+                case "setting":
+                    // applied when the game was made
+                    return true;
+                case "click":
+                    Arity(t, 3, line, "click X Y");
+                    Deliver(new ClickInput((float)Coordinate(t[1], line), (float)Coordinate(t[2], line)), line);
+                    return true;
+                case "type":
+                    Arity(t, 2, line, "type \"TEXT\"");
+                    Deliver(new TextInput(t[1].Text), line);
+                    return true;
+                case "wheel":
+                    Arity(t, 4, line, "wheel X Y DELTA");
+                    Deliver(new WheelInput((float)Coordinate(t[1], line), (float)Coordinate(t[2], line), (float)Coordinate(t[3], line)), line);
+                    return true;
                 case "repeat":
                 case "end":
                     throw new ScriptErrorException(line, $"{cmd} out of place");
@@ -441,8 +493,15 @@ public sealed class ScenarioRunner
             }
             if (t.Count == 3 && t[1].Text == "key" && !t[1].Quoted)
             {
-                if (t[2].Text != "back") throw new ScriptErrorException(line, $"press key {t[2].Text}: the keys are: back");
-                InGame(_game.PressBack);
+                if (t[2].Text == "back")
+                {
+                    InGame(_game.PressBack);
+                    return;
+                }
+                // the window's keys, through the window's rules
+                var key = Enum.GetValues<GameKey>().Where(k => SessionRecorder.KeyName(k) == t[2].Text).Select(k => (GameKey?)k).FirstOrDefault()
+                    ?? throw new ScriptErrorException(line, $"press key {t[2].Text}: the keys are back, {string.Join(", ", Enum.GetValues<GameKey>().Select(SessionRecorder.KeyName))}");
+                Deliver(new KeyInput(key), line);
                 return;
             }
             if (t.Count == 3 && t[1].Text == "object" && !t[1].Quoted)
@@ -459,6 +518,17 @@ public sealed class ScenarioRunner
                 throw new ScriptErrorException(line, $"{t[1].Text} is not a button");
             InGame(() => _game.Press(b));
         }
+
+        /// <summary>An input of the window, taken now, between frames, as the window's next step takes it.</summary>
+        private void Deliver(PlayerInput input, int line)
+        {
+            RequireScreen(line);
+            InGame(() => InputRules.Deliver(_game.Host, input));
+        }
+
+        private static double Coordinate(Token t, int line) =>
+            !t.Quoted && double.TryParse(t.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v) ? v
+                : throw new ScriptErrorException(line, $"{t.Text} is not a finite number");
 
         private object? Call(string routine, List<Token> args, int line, bool stepped)
         {
@@ -627,6 +697,7 @@ public sealed class ScenarioRunner
         {
             if (path == "requests") return Web(Line).Sent.Count;
             if (path == "screen") return _game.Screen?.SceneName ?? "";
+            if (path == "statehash") return _game.Host.StateHash();
             if (path == "clock") return _game.Clock.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.FFFFFFF'Z'", CultureInfo.InvariantCulture);
             if (ExpressionParser.RowPath().Match(path) is { Success: true } m) return Row(m, path);
             return _inspector.Get(path);
@@ -660,6 +731,7 @@ public sealed class ScenarioRunner
                 list = lists[0];
             }
             if (m.Groups["count"].Success) return list.Rows.Count;
+            if (m.Groups["first"].Success) return list is Quenzo.Screens.RowListView r ? r.FirstRow : 0;
             int i = int.Parse(m.Groups["i"].Value, CultureInfo.InvariantCulture);
             // a row that is not there is a state to check, not a script error
             if (i < 0 || i >= list.Rows.Count) return null;

@@ -135,12 +135,13 @@ public sealed class SimulationStream
     // A change made from outside the machine, through the scenario language so the script replays it exactly.
     private void Apply(string line)
     {
+        // written first, so a change that throws is in the script
+        Flush();
+        _script?.Append(line).Append('\n');
         var parts = line.Split(' ', 3);
         if (parts[0] == "set") _inspector.Set(parts[1], parts[2].Trim('"'), parts[2].StartsWith('"'));
         else if (parts[0] == "call") M.CallRoutine(parts[1]);
         else throw new ArgumentException($"not a change: {line}");
-        Flush();
-        _script?.Append(line).Append('\n');
     }
 
     private void Press(Button b)
@@ -300,8 +301,8 @@ public sealed class SimulationStream
             }
             if (HoldsOffered(m))
             {
-                var holds = new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 };
-                string[] flags = [m.hold1, m.hold2, m.hold3];
+                ReadOnlySpan<Button> holds = [m.HoldButton1, m.HoldButton2, m.HoldButton3];
+                ReadOnlySpan<string> flags = [m.hold1, m.hold2, m.hold3];
                 for (int reel = 0; reel < 3; reel++)
                     if (flags[reel] == "false" && holds[reel].CanPress && _player.Holds(m, reel))
                     {

@@ -108,6 +108,21 @@ public class LanguageTests
         { "a value for no call at all", "rand 12\n" + Machine, 2 },
         { "a call that cannot be", "rand RandNumber(5,5) 5\n" + Machine, 2 },
 
+        // the window's input, as recorded sessions replay it
+        { "a click on the quick game button", "open MainMenu\nclick 540 630\nwait 0.02\nexpect screen == \"Main\"", 0 },
+        { "a click beside every button", "open MainMenu\nclick 20 20\nwait 0.02\nexpect screen == \"Main\"", 1 },
+        { "the space key spins", Machine + "press key space\nexpect credits == 11", 0 },
+        { "the space key behind the pay table", Machine + "press key p\nexpect wintable.visible == true\npress key space\nexpect credits == 12", 0 },
+        { "escape closes the pay table", Machine + "press key p\npress key escape\nexpect wintable.visible == false", 0 },
+        { "a key the window has not", Machine + "press key f11", 2 },
+        { "typing goes to the name box", "open MainMenu\nset panel_entername.visible true\ntype \"Ann\"\npress key backspace\ntype \"n\"\nexpect inputfield.text == \"Ann\"", 0 },
+        { "the wheel scrolls a long table", Weekly + "reply android/weekly.php \"0:A=9:B=8:C=7:D=6:E=5:F=4:G=3:H=2:I=1:J=1:K=1:L=1:M=1:N=1:O=1:P=1:Q=1:R=1:S=1:T=1:U=1:V=1\"\nwait 0.1\nexpect rows.first == 0\nwheel 540 1000 -1\nexpect rows.first == 1\nwheel 540 1000 1\nexpect rows.first == 0", 0 },
+        { "the wheel beside the table", Weekly + "reply android/weekly.php \"0:A=9:B=8:C=7:D=6:E=5:F=4:G=3:H=2:I=1:J=1:K=1:L=1:M=1:N=1:O=1:P=1:Q=1:R=1:S=1:T=1:U=1:V=1\"\nwait 0.1\nwheel 5 5 -1\nexpect rows.first == 1", 1 },
+        { "a setting the game is made with", "setting LeaderboardBaseAddress \"https://scores.example/\"\n" + Weekly + "expect onlinePHPURL == \"https://scores.example/android/weekly.php\"\nexpect request 1 path == \"android/weekly.php\"", 0 },
+        { "a setting after the game was made", Weekly + "setting LeaderboardBaseAddress \"https://scores.example/\"", 2 },
+        { "a setting that is not there", "setting Colour \"red\"\n" + Weekly, 2 },
+        { "the state hash moves with the game", Machine + "let h statehash\nexpect statehash == $h\nwait 0.1\nexpect statehash != $h", 0 },
+
         // numbers a script must not give
         { "set NaN", Machine + "set bank NaN", 2 },
         { "set Infinity", Machine + "set bank Infinity", 2 },
@@ -204,7 +219,7 @@ public class DocumentedExampleTests
         {
             n++;
             // a recorded session's excerpt is not a whole script
-            if (!m.Groups[1].Value.StartsWith("# recorded", StringComparison.Ordinal)) data.Add(n, m.Groups[1].Value);
+            if (!m.Groups[1].Value.StartsWith("# A session recorded", StringComparison.Ordinal)) data.Add(n, m.Groups[1].Value);
         }
         return data;
     }

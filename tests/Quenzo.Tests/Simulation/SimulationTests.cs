@@ -168,4 +168,19 @@ public class SimulationRunTests
         Assert.Null(clean.Stuck);
         Assert.Equal(100, clean.StakedSpins);
     }
+
+    [Fact]
+    public void A_machine_that_throws_ends_its_stream_as_a_crash_and_the_others_play_on()
+    {
+        // planted: a change the machine cannot take, at spin 25 of stream 0 only
+        var r = new SimulationStream(new SoakPlayer(), 0, 4, 10, record: true,
+            tamper: (m, spins) => spins == 25 ? ["set no_such_field 1"] : null).Play(100);
+        Assert.NotNull(r.Stuck);
+        Assert.True(r.Crashed);
+        Assert.StartsWith("crashed (UnknownNameException", r.Stuck);
+        Assert.Equal(25, r.StakedSpins);
+        Assert.EndsWith("# the machine throws here\n", r.StuckScript);
+        var output = new StringWriter();
+        Assert.NotEqual(ScenarioRunner.Passed, new ScenarioRunner(output, output).Run(r.StuckScript!));
+    }
 }

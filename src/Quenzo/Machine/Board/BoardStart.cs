@@ -56,9 +56,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 cd = 11;
                 machine.InvokeRepeating(nameof(ladders_down), 0f, 0.06f);
                 machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
-                machine.HoldButton1.Sprite = "hold1_dark";
-                machine.HoldButton2.Sprite = "hold2_dark";
-                machine.HoldButton3.Sprite = "hold3_dark";
+                machine.Lamps.dark_hold_buttons();
                 break;
             case 20:
                 machine.CancelInvoke(nameof(feature_start_timer));
@@ -90,9 +88,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.spinthewin = "false";
         machine.trail_held_graphic.Color = machine.trail_held_graphic2.Color = Rgba.Dim;
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.nearestwin = 0;
         machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
         machine.Transfer.disable_transferbutton();

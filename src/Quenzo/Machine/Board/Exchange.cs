@@ -194,9 +194,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.CancelButton.Enabled = false;
         machine.HoldButton2.Enabled = false;
         machine.HoldButton3.Enabled = false;
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.exchange_button.Enabled = false;
         machine.nudge_button.Enabled = false;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));

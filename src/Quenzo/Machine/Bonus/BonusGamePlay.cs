@@ -274,9 +274,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     {
         if (machine.rsb == 1)
         {
-            machine.HoldButton1.Sprite = "hold1_dark";
-            machine.HoldButton2.Sprite = "hold2_dark";
-            machine.HoldButton3.Sprite = "hold3_dark";
+            machine.Lamps.dark_hold_buttons();
         }
         if (machine.rsb is >= 1 and < 31 && RespinFrames[machine.rsb] is { } line)
         {

@@ -168,9 +168,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
         machine.CancelButton.Enabled = false;
         machine.CancelButton.Sprite = "cancel1";
         machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = true;
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
 
         machine.potential_trailnumber1 = machine.potential_trailnumber2 = machine.potential_trailnumber3 = 0;
         foreach (var m in new[] { machine.R1M1, machine.R1M2, machine.R2M1, machine.R2M2, machine.R3M1, machine.R3M2 }) m.Sprite = "mask_light";

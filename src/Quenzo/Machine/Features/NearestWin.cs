@@ -39,7 +39,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 
         machine.Sound.playSound2("nudge_effect");
         machine.Display.show(NudgingReelLines[reel - 1]);
-        var place = forward_one_place(reel, time);
+        var place = machine.ReelMotion.one_place(reel, time);
         while (place.MoveNext()) yield return place.Current;
 
         switch (reel)
@@ -69,15 +69,6 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
             case 2: machine.spinnumber2 = mark; break;
             default: machine.spinnumber3 = mark; break;
         }
-    }
-
-    /// <summary>Moves one reel a place the way the reels spin, gliding its picture there over time.</summary>
-    private IEnumerator forward_one_place(int reel, float time)
-    {
-        machine.ReelMotion.place_forward(reel);
-        var place = machine.ReelMotion.glide(time, reel);
-        while (place.MoveNext()) yield return place.Current;
-        machine.ReelMotion.wrap_top(reel);
     }
 
     /// <summary>Every reel has its nudges: value the line; the feature banks it, the AUTONUDGE hands it to the ladders.</summary>

@@ -29,10 +29,8 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
         while (true)
         {
             machine.Display.show(StopTheReel);
-            machine.ReelMotion.place_forward(1);
-            var place = machine.ReelMotion.glide(time, 1);
+            var place = machine.ReelMotion.one_place(1, time);
             while (place.MoveNext()) yield return place.Current;
-            machine.ReelMotion.wrap_top(1);
             machine.ReelMotion.read_reel(1);
             if (machine.winstop != "true" || (machine.reelone == "jackpot" && machine.win_bank < 90.00)) continue;
             break;
@@ -52,10 +50,8 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
         while (true)
         {
             machine.Display.show(StopTheReel);
-            machine.ReelMotion.place_forward(3);
-            var place = machine.ReelMotion.glide(time, 3);
+            var place = machine.ReelMotion.one_place(3, time);
             while (place.MoveNext()) yield return place.Current;
-            machine.ReelMotion.wrap_top(3);
             machine.ReelMotion.read_reel(3);
             if (machine.winstop == "true") break;
         }
@@ -80,10 +76,8 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
         {
             machine.Display.show("     * MATCHING WIN *");
             machine.Sound.playSound("addnudge");
-            machine.ReelMotion.place_forward(2);
-            var place = machine.ReelMotion.glide(time, 2);
+            var place = machine.ReelMotion.one_place(2, time);
             while (place.MoveNext()) yield return place.Current;
-            machine.ReelMotion.wrap_top(2);
             machine.ReelMotion.read_reel(2);
             if (machine.reeltwo == machine.reelone) break;
             yield return Wait.For(0.3);

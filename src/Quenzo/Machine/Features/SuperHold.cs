@@ -109,9 +109,7 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
         machine.CancelButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
         machine.CancelButton.Sprite = "cancel1";
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        machine.Lamps.dark_hold_buttons();
         machine.reel1pos = sh1;
         machine.reel2pos = sh2;
         machine.reel3pos = sh3;

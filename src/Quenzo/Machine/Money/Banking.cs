@@ -145,9 +145,11 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(nameof(wintobank_timer));
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
         machine.Display.show_creds();
+        // the pick is banked and over, credits or none: on the last credit it would hold the start
+        // button, lit after credits are bought, to a pick that no longer runs
+        if (machine.current_feature == Feature.PickAWin) machine.current_feature = Feature.None;
         if (machine.credits > 0)
         {
-            if (machine.current_feature == Feature.PickAWin) machine.current_feature = Feature.None;
             machine.StartButton.Enabled = true;
             if (machine.lastwin > 25) machine.suck_mode = "true";
         }

@@ -36,7 +36,13 @@ public sealed class LeaderboardReports(ReelController machine) : MachinePart(mac
         while (!request.IsDone) yield return null;
         if (request.Error is not null)
         {
-            machine.Host.Services.Log.Log("Something went wrong while submitting the score");
+            machine.Host.Services.Log.Log("Something went wrong while submitting the score\n" + request.Error);
+            // the game is over either way: the player is told the score did not count, and why
+            machine.Sound.playSound("lose");
+            machine.panel_leaderboard_end.Visible = true;
+            machine.blackout.Visible = true;
+            machine.score_no.Text = "Sorry " + name + ", your score of £" + score.ToString(CultureInfo.InvariantCulture)
+                + " was not recorded: " + RefusalReason(request.Error) + ".";
             yield break;
         }
         machine.Host.Services.Log.Log("Results from SubmitScore\n" + request.Text);
@@ -55,6 +61,18 @@ public sealed class LeaderboardReports(ReelController machine) : MachinePart(mac
             machine.score_yes.Text = "Congratulations, " + name + "!  Your score of £" + score.ToString(CultureInfo.InvariantCulture)
                 + " was updated on the weekly and all-time leaderboards!";
         }
+    }
+
+    /// <summary>Why the service did not record a score, in the player's words.</summary>
+    public static string RefusalReason(string error)
+    {
+        if (error.Contains("HTTP 403", StringComparison.Ordinal)) return "that name belongs to another player";
+        if (error.Contains("HTTP 429", StringComparison.Ordinal)) return "the leaderboard had too many scores at once";
+        if (error.IndexOf("Invalid name: ", StringComparison.Ordinal) is int at and >= 0)
+            return "the name cannot be used (" + error[(at + "Invalid name: ".Length)..].Trim().TrimEnd('.') + ")";
+        if (error.StartsWith("HTTP 5", StringComparison.Ordinal)) return "the leaderboard had a fault";
+        if (error.StartsWith("HTTP ", StringComparison.Ordinal)) return "the leaderboard refused it";
+        return "the leaderboard could not be reached";
     }
 
     public IEnumerator _SubmitSpins(string name, int score)

@@ -71,14 +71,14 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
         machine.globalholder = machine.holder;
         machine.Persistence.save_data();
         machine.Sound.playSound("click");
-        machine.blackout.Visible = true;
-        machine.panel_confirm.Visible = true;
+        machine.Leaving.ask_to_leave();
     }
 
     public void button_confim_yes()
     {
         machine.Sound.playSound("click");
         machine.globalholder = machine.holder;
+        machine.Leaving.bank_before_leaving();
         machine.Persistence.save_data();
         machine.Host.RequestScene("MainMenu");
     }
@@ -105,6 +105,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
     public void StoreOnExit()
     {
         machine.globalholder = machine.holder;
+        machine.Leaving.bank_before_leaving();
         machine.Persistence.save_data();
     }
 
@@ -114,8 +115,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
         if (machine.Host.BackKeyDown)
         {
             machine.Sound.playSound("click");
-            machine.blackout.Visible = true;
-            machine.panel_confirm.Visible = true;
+            machine.Leaving.ask_to_leave();
         }
     }
 

@@ -31,12 +31,20 @@ public sealed class Display(ReelController machine) : MachinePart(machine)
         _ => c.ToString(),
     };
 
+    private const string BlankCell = "led_segments/lednone";
+
+    // Every character's sprite name, made once: drawing a line then builds no strings.
+    private static readonly string[] CellSprites = Enumerable.Range(0, 256).Select(c => "led_segments/led" + LedSpriteName((char)c)).ToArray();
+
+    private static string CellSprite(char c) => c < CellSprites.Length ? CellSprites[c] : "led_segments/led" + LedSpriteName(c);
+
     public void update_display()
     {
-        foreach (var cell in machine.LED) cell.Sprite = "led_segments/lednone";
-        if (machine.displayline == "") return;
-        string text = machine.displayline + new string(' ', 30);
-        for (int i = 0; i < DisplayCells; i++) machine.LED[i].Sprite = "led_segments/led" + LedSpriteName(text[i]);
+        var led = machine.LED;
+        string line = machine.displayline;
+        // the line's first 26 characters, then blank cells; a cell past the display stays blank
+        for (int i = 0; i < led.Length; i++)
+            led[i].Sprite = i < DisplayCells && i < line.Length ? CellSprite(line[i]) : BlankCell;
     }
 
     /// <summary>Writes a line to the display and draws it: the one way a message is shown.</summary>

@@ -60,6 +60,14 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
         set_deck_sprites(lit: false);
     }
 
+    /// <summary>The three hold buttons show their dark pictures.</summary>
+    public void dark_hold_buttons()
+    {
+        machine.HoldButton1.Sprite = "hold1_dark";
+        machine.HoldButton2.Sprite = "hold2_dark";
+        machine.HoldButton3.Sprite = "hold3_dark";
+    }
+
     public void lamp_restore()
     {
         for (int i = 0; i < machine.cashlevel && i < machine.cash.Length; i++) machine.cash[i].Color = Rgba.Lit;
@@ -67,9 +75,7 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
         machine.Trails.light_lower_trail_1();
         machine.CancelButton.Sprite = "cancel1";
         machine.nudge_button.Sprite = "nudges_dark";
-        machine.HoldButton1.Sprite = "hold1_dark";
-        machine.HoldButton2.Sprite = "hold2_dark";
-        machine.HoldButton3.Sprite = "hold3_dark";
+        dark_hold_buttons();
         machine.StartButton.Sprite = "start1";
         machine.pause_buttonflash = false;
     }

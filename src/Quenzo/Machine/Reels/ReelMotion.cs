@@ -348,6 +348,15 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
 
     internal IEnumerator glide(float time, int reel) => glide(time, r => r == reel);
 
+    /// <summary>One reel moves a place the way the reels spin, its picture gliding there over time; a target at the top goes to the bottom.</summary>
+    internal IEnumerator one_place(int reel, float time)
+    {
+        place_forward(reel);
+        var place = glide(time, reel);
+        while (place.MoveNext()) yield return place.Current;
+        wrap_top(reel);
+    }
+
     internal void all_masks(string sprite)
     {
         foreach (var m in machine.ReelMasks) m.Sprite = sprite;

@@ -1,0 +1,56 @@
+using System.Reflection;
+using Quenzo.FrontEnd;
+using Quenzo.Machine;
+using Quenzo.Platform;
+using Quenzo.Scripting;
+
+namespace Quenzo.Tests.Machine;
+
+/// <summary>Every stored key written and read back through the machine and through a front-end screen.</summary>
+public class StoredStateTests
+{
+    // a distinct value for every key, of the field's type
+    private static string[] KeysOf(object screen) =>
+        StoredState.Keys.Where(k => screen.GetType().GetField(k, BindingFlags.Public | BindingFlags.Instance) is not null).ToArray();
+
+    private static void Fill(object screen)
+    {
+        int n = 1;
+        foreach (var key in StoredState.Keys)
+        {
+            var f = screen.GetType().GetField(key, BindingFlags.Public | BindingFlags.Instance);
+            n++;
+            if (f is null) continue;
+            object v = f.FieldType == typeof(int) ? 100 + n : f.FieldType == typeof(double) ? 0.1 + n * 1.25 : f.FieldType == typeof(bool) ? n % 2 == 1 : $"text {n}";
+            f.SetValue(screen, v);
+        }
+    }
+
+    private static Dictionary<string, object?> Read(object screen) =>
+        KeysOf(screen).ToDictionary(k => k, k => screen.GetType().GetField(k, BindingFlags.Public | BindingFlags.Instance)!.GetValue(screen));
+
+    [Theory]
+    [InlineData("Main")]
+    [InlineData("Statistics")]
+    [InlineData("MainMenu")]
+    public void Every_key_round_trips_in_its_stored_format(string scene)
+    {
+        var game = new HeadlessGame(1);
+        var screen = game.Open(scene);
+        Fill(screen);
+        var before = Read(screen);
+        var keys = KeysOf(screen);
+        Assert.True(keys.Length >= 25, string.Join(",", keys));
+        var prefs = new MemoryPreferences();
+        StoredState.Save(screen, prefs, keys);
+        // the stored formats: integers and flags as integers, money and texts as text
+        Assert.Equal(106, prefs.Raw("credits"));
+        Assert.Equal("8.85", prefs.Raw("bank"));
+        Assert.Equal("text 4", prefs.Raw("playername"));
+        Assert.Equal(0, prefs.Raw("globalholder"));
+        var again = game.Open(scene);
+        Assert.NotEqual(before, Read(again));
+        StoredState.Load(again, prefs, keys);
+        Assert.Equal(before, Read(again));
+    }
+}
