@@ -131,6 +131,11 @@ public sealed class GameHost
     /// <summary>Each player input as it is delivered, with the number of the step it belongs to.</summary>
     public event Action<long, PlayerInput>? InputDelivered;
 
+    /// <summary>Each player input as the input rules take it, however it came (the window, a script).</summary>
+    public event Action<PlayerInput>? PlayerActed;
+
+    internal void Acted(PlayerInput input) => PlayerActed?.Invoke(input);
+
     /// <summary>After every step, with its number.</summary>
     public event Action<long>? Stepped;
 

@@ -163,6 +163,7 @@ public static class InputRules
     public static void Deliver(GameHost host, PlayerInput input)
     {
         if (host.Screen?.Scene is not { } scene) return;
+        host.Acted(input);
         var controls = host.Controls;
         switch (input)
         {

@@ -60,7 +60,7 @@ public sealed class AttractShow
             };
         }
         var host = machine.Host;
-        void Input(long step, PlayerInput input)
+        void Input(PlayerInput input)
         {
             // the window's own news (focus, a screenshot taken) is not the player at the machine
             if (host.Screen == machine && input is not (FocusInput or NoticeInput)) show.Interrupt();
@@ -69,13 +69,13 @@ public sealed class AttractShow
         {
             if (host.Screen != machine)
             {
-                host.InputDelivered -= Input;
+                host.PlayerActed -= Input;
                 host.Stepped -= Stepped;
                 return;
             }
             show.Step(GameHost.StepSeconds);
         }
-        host.InputDelivered += Input;
+        host.PlayerActed += Input;
         host.Stepped += Stepped;
         return show;
     }
