@@ -95,6 +95,7 @@ public static class Play
             Settings = settings.Game,
         });
         recorder?.Attach(host, firstScene);
+        recorder?.SaveEvery(record!, 60 * 60, log);
 
         int code = 0;
         var meter = measure > 0 ? new FrameMeter(measure) : null;

@@ -78,7 +78,7 @@ public static class LeaderboardHost
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
-                kestrel.Limits.MaxRequestBodySize = LeaderboardEndpoints.MaxBodyBytes;
+                kestrel.Limits.MaxRequestBodySize = LeaderboardEndpoints.MaxDrainBytes;
                 kestrel.Limits.KeepAliveTimeout = options.IdleTimeout;
                 kestrel.Limits.RequestHeadersTimeout = options.IdleTimeout;
                 kestrel.Limits.MinRequestBodyDataRate = new MinDataRate(options.MinBodyBytesPerSecond, options.BodyGracePeriod);

@@ -63,4 +63,14 @@ public sealed class ScriptCommandTests : IDisposable
         Assert.All(Commands, c => Assert.Contains(c, output));
         Assert.All(Commands, c => Assert.Contains(c, docs));
     }
+
+    [Theory]
+    [InlineData("--record")]
+    [InlineData("--record", "/no/such/folder/session.qs")]
+    public void Record_needs_a_file_in_a_folder_that_is_there(params string[] args)
+    {
+        var (code, _, err) = Quenzo(args);
+        Assert.Equal(2, code);
+        Assert.Contains("--record", err);
+    }
 }

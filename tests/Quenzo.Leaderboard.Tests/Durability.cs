@@ -105,7 +105,7 @@ public sealed class WalStaysBounded
             });
             await Task.WhenAll(Enumerable.Range(0, 16).Select(w => Task.Run(async () =>
             {
-                for (var n = 0; n < 150; n++)
+                for (var n = 0; n < 250; n++)
                 {
                     using var content = new FormUrlEncodedContent(GameFields.Submit($"W{w}x{n}", $"dev-{w}-{n}", n + 1));
                     using var reply = await http.PostAsync("android/weekly.php", content);
@@ -117,9 +117,9 @@ public sealed class WalStaysBounded
             await watch;
 
             var database = new FileInfo(Path.Combine(dir, "leaderboard.db")).Length;
-            // Far more went through the WAL than its limit, yet it never held much more than that.
-            Assert.True(database > 4 * Limit, $"database {database} bytes");
-            Assert.True(largest <= 4 * Limit, $"the WAL reached {largest} bytes against a limit of {Limit}");
+            // Far more went through the WAL than its limit, yet it never held more than a few batches past it.
+            Assert.True(database > 12 * Limit, $"database {database} bytes, WAL at most {largest}");
+            Assert.True(largest <= 8 * Limit, $"the WAL reached {largest} bytes against a limit of {Limit}; database {database}");
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
@@ -87,9 +88,11 @@ internal sealed class LeaderboardEndpoints(
         routes.MapPost("/leaderboard_alltime.php", context => Post(context, isWrite: f => f?["action"] != "1", AllTime));
     }
 
-    readonly record struct Reply(int Status, string Text)
+    readonly record struct Reply(int Status, string Text, byte[]? Utf8 = null)
     {
         internal static Reply Ok(string text) => new(StatusCodes.Status200OK, text);
+
+        internal static Reply Ok(CachedTable table) => new(StatusCodes.Status200OK, table.Reply, table.ReplyUtf8);
         internal static Reply Bad(string reason) => new(StatusCodes.Status400BadRequest, reason);
         internal static Reply NotOwner => new(StatusCodes.Status403Forbidden, "That name belongs to another player");
         // A failed request to the game, never a taken name: the game tells the two apart by the status.
@@ -105,15 +108,22 @@ internal sealed class LeaderboardEndpoints(
             return;
         }
 
-        var body = await ReadBody(request, context.RequestAborted);
-        if (body is null)
+        var buffer = ArrayPool<byte>.Shared.Rent(MaxBodyBytes + 1);
+        try
         {
-            await Send(context, new Reply(StatusCodes.Status413PayloadTooLarge, $"The request body is over {MaxBodyBytes} bytes"));
-            return;
+            var length = await ReadBody(request, buffer, context.RequestAborted);
+            if (length < 0)
+            {
+                await Send(context, new Reply(StatusCodes.Status413PayloadTooLarge, $"The request body is over {MaxBodyBytes} bytes"));
+                return;
+            }
+            var fields = FormFields.Parse(buffer.AsSpan(0, length), out var error);
+            await Respond(context, fields, error, isWrite(fields), handle);
         }
-
-        var fields = FormFields.Parse(body, out var error);
-        await Respond(context, fields, error, isWrite(fields), handle);
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     Task History(HttpContext context)
@@ -231,7 +241,7 @@ internal sealed class LeaderboardEndpoints(
         var table = weekly
             ? await tables.WeeklyAsync(LeaderboardWeek.EndOf(clock.GetUtcNow()), TableSize, cancellationToken)
             : await tables.AllTimeAsync(TableSize, cancellationToken);
-        return Reply.Ok(table.Reply);
+        return Reply.Ok(table);
     }
 
     async Task<Reply> SubmitScore(FormFields fields, CancellationToken cancellationToken)
@@ -302,35 +312,49 @@ internal sealed class LeaderboardEndpoints(
         return media.Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
     }
 
-    /// <summary>The body, or null when it is over the limit (Kestrel stops an over-long body at the same size).</summary>
-    static async Task<byte[]?> ReadBody(HttpRequest request, CancellationToken cancellationToken)
+    /// <summary>A body over the limit but not over this is read to its end before it is refused, so the
+    /// client, still sending, gets the 413 rather than a reset connection; the server stops anything longer.</summary>
+    internal const int MaxDrainBytes = 64 * 1024;
+
+    /// <summary>Reads the body into the buffer; its length, or -1 when it is over the limit.</summary>
+    static async Task<int> ReadBody(HttpRequest request, byte[] buffer, CancellationToken cancellationToken)
     {
-        if (request.ContentLength > MaxBodyBytes)
-            return null;
-        var buffer = new byte[MaxBodyBytes + 1];
+        if (request.ContentLength > MaxDrainBytes)
+            return -1;
         var filled = 0;
         try
         {
-            while (filled < buffer.Length)
+            while (filled < MaxBodyBytes + 1)
             {
-                var n = await request.Body.ReadAsync(buffer.AsMemory(filled), cancellationToken);
+                var n = await request.Body.ReadAsync(buffer.AsMemory(filled, MaxBodyBytes + 1 - filled), cancellationToken);
                 if (n == 0)
                     break;
                 filled += n;
             }
+            if (filled > MaxBodyBytes)
+            {
+                var scratch = new byte[4096];
+                while (await request.Body.ReadAsync(scratch, cancellationToken) > 0)
+                {
+                }
+                return -1;
+            }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return null;
+            return -1;
         }
-        return filled > MaxBodyBytes ? null : buffer[..filled];
+        return filled;
     }
 
     static Task Send(HttpContext context, Reply reply)
     {
+        var bytes = reply.Utf8 ?? Encoding.UTF8.GetBytes(reply.Text);
         context.Response.StatusCode = reply.Status;
         context.Response.ContentType = "text/plain; charset=utf-8";
-        return context.Response.WriteAsync(reply.Text);
+        // With its length known the reply goes out whole, not chunked.
+        context.Response.ContentLength = bytes.Length;
+        return context.Response.Body.WriteAsync(bytes).AsTask();
     }
 
     /// <summary>One rate-limit bucket per IPv4 address, and per /64 for IPv6, where one host holds the whole prefix.</summary>

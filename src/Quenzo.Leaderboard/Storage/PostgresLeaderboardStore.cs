@@ -90,6 +90,44 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
         listening = false;
     }
 
+    /// <summary>The same as the general form in one round trip: the log, the weekly best and the all-time
+    /// best written by one statement, which raises the bests only where the score beats them.</summary>
+    protected override async Task<(long Id, bool AllTime)?> RecordScoreAsync(WriteSession session, ScoreSubmission s, string name, string week)
+    {
+        (string, object)[] fields = [.. SubmissionFields(s, name, week)];
+        long id = 0;
+        bool raised = false, allTime = false;
+        await using (var command = new NpgsqlCommand("""
+            WITH logged AS (
+                INSERT INTO submissions (week_end, name, uid_hash, score, submitted_ms, online, swb, features, game_platform, game_version)
+                VALUES (@week, @name, @uid, @score, @now, @online, @swb, @features, @platform, @version)
+                RETURNING id),
+            weekly AS (
+                INSERT INTO weekly_scores (week_end, name, score, submission_id) SELECT @week, @name, @score, id FROM logged
+                ON CONFLICT (week_end, name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
+                WHERE excluded.score > weekly_scores.score
+                RETURNING 1),
+            alltime AS (
+                INSERT INTO alltime_scores (name, score, submission_id) SELECT @name, @score, id FROM logged WHERE EXISTS (SELECT 1 FROM weekly)
+                ON CONFLICT (name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
+                WHERE excluded.score > alltime_scores.score
+                RETURNING 1)
+            SELECT (SELECT id FROM logged), EXISTS (SELECT 1 FROM weekly), EXISTS (SELECT 1 FROM alltime)
+            """, (NpgsqlConnection)session.Connection, (NpgsqlTransaction)session.Transaction))
+        {
+            foreach (var (key, value) in fields)
+                command.Parameters.AddWithValue(key, value);
+            await using var reader = await command.ExecuteReaderAsync();
+            await reader.ReadAsync();
+            (id, raised, allTime) = (reader.GetInt64(0), reader.GetBoolean(1), reader.GetBoolean(2));
+        }
+        if (raised)
+            return (id, allTime);
+        // Not better than the week's best: the log keeps only scores that were taken.
+        await session.ExecuteAsync("DELETE FROM submissions WHERE id = @id", ("id", id));
+        return null;
+    }
+
     protected override async Task BeforeCommitAsync(WriteSession session)
     {
         if (session.Changes.Count == 0)

@@ -204,28 +204,38 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     public Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default) =>
         Writer.WriteAsync(session => SubmitAsync(session, s), cancellationToken);
 
-    static async Task<ScoreOutcome> SubmitAsync(WriteSession session, ScoreSubmission s)
+    async Task<ScoreOutcome> SubmitAsync(WriteSession session, ScoreSubmission s)
     {
         var claim = await ClaimAsync(session, s.Name, s.UidHash, s.SubmittedAt);
         if (claim.Outcome != ClaimOutcome.Owned)
             return claim.Outcome == ClaimOutcome.Invalid ? ScoreOutcome.InvalidName : ScoreOutcome.NameTaken;
-        var name = claim.Name;
+        var recorded = await RecordScoreAsync(session, s, claim.Name, LeaderboardWeek.Key(s.WeekEnd));
+        if (recorded is not { } r)
+            return ScoreOutcome.NotBetter;
+        session.Changes.Add(new TableChange(s.WeekEnd, claim.Name, s.Score, r.Id, r.AllTime));
+        return ScoreOutcome.Recorded;
+    }
 
-        var week = LeaderboardWeek.Key(s.WeekEnd);
+    protected static (string, object)[] SubmissionFields(ScoreSubmission s, string name, string week) =>
+    [
+        ("week", week), ("name", name), ("uid", s.UidHash), ("score", s.Score), ("now", s.SubmittedAt.ToUnixTimeMilliseconds()),
+        ("online", s.Online ? 1 : 0), ("swb", s.Swb), ("features", s.Features), ("platform", s.Platform), ("version", s.Version),
+    ];
+
+    /// <summary>Logs the submission and raises the player's weekly and all-time bests, when it beats the week's;
+    /// null (and nothing written) when it does not. The id orders equal scores: the one reached first ranks first.</summary>
+    protected virtual async Task<(long Id, bool AllTime)?> RecordScoreAsync(WriteSession session, ScoreSubmission s, string name, string week)
+    {
         var best = await session.ScalarAsync("SELECT score FROM weekly_scores WHERE week_end = @week AND name = @name",
             ("week", week), ("name", name));
         if (best is not null && Convert.ToInt64(best, System.Globalization.CultureInfo.InvariantCulture) >= s.Score)
-            return ScoreOutcome.NotBetter;
+            return null;
 
-        // The submission's id orders equal scores: the one reached first ranks first.
         var id = Convert.ToInt64(await session.ScalarAsync("""
             INSERT INTO submissions (week_end, name, uid_hash, score, submitted_ms, online, swb, features, game_platform, game_version)
             VALUES (@week, @name, @uid, @score, @now, @online, @swb, @features, @platform, @version)
             RETURNING id
-            """,
-            ("week", week), ("name", name), ("uid", s.UidHash), ("score", s.Score), ("now", s.SubmittedAt.ToUnixTimeMilliseconds()),
-            ("online", s.Online ? 1 : 0), ("swb", s.Swb), ("features", s.Features), ("platform", s.Platform), ("version", s.Version)),
-            System.Globalization.CultureInfo.InvariantCulture);
+            """, SubmissionFields(s, name, week)), System.Globalization.CultureInfo.InvariantCulture);
 
         var raised = await session.ExecuteAsync("""
             INSERT INTO weekly_scores (week_end, name, score, submission_id) VALUES (@week, @name, @score, @id)
@@ -234,10 +244,9 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
             """, ("week", week), ("name", name), ("score", s.Score), ("id", id));
         if (raised == 0)
         {
-            // Another instance raised it in the meantime. Other writes share this transaction,
-            // so this one is undone by hand.
+            // Other writes share this transaction, so this one is undone by hand.
             await session.ExecuteAsync("DELETE FROM submissions WHERE id = @id", ("id", id));
-            return ScoreOutcome.NotBetter;
+            return null;
         }
 
         var allTime = await session.ExecuteAsync("""
@@ -245,8 +254,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
             ON CONFLICT (name) DO UPDATE SET score = excluded.score, submission_id = excluded.submission_id
             WHERE excluded.score > alltime_scores.score
             """, ("name", name), ("score", s.Score), ("id", id));
-        session.Changes.Add(new TableChange(s.WeekEnd, name, s.Score, id, allTime > 0));
-        return ScoreOutcome.Recorded;
+        return (id, allTime > 0);
     }
 
     public Task<IReadOnlyList<TableEntry>> GetWeeklyAsync(DateOnly weekEnd, int limit, CancellationToken cancellationToken = default) =>

@@ -10,7 +10,9 @@ internal sealed class CachedTable(IReadOnlyList<TableEntry> rows)
     internal IReadOnlyList<TableEntry> Rows { get; } = rows;
 
     /// <summary>"0:NAME=SCORE:…", best first.</summary>
-    internal string Reply { get; } = Format(rows);
+    internal string Reply => field ??= Format(Rows);
+
+    internal byte[] ReplyUtf8 => field ??= Encoding.UTF8.GetBytes(Reply);
 
     static string Format(IReadOnlyList<TableEntry> rows)
     {

@@ -30,7 +30,7 @@ public abstract class StoredStateScreen : ScreenController
     /// <summary>The keys every front-end screen passes through (not "cashpot", "firstrun" or "sound_status").</summary>
     protected static readonly string[] CommonKeys = StoredState.Keys.Where(k => k is not ("cashpot" or "sound_status")).ToArray();
 
-    protected void LoadCommon() => StoredState.Load(this, Prefs, CommonKeys);
+    protected void LoadCommon() => StoredState.Load(this, Prefs, CommonKeys, Services.Log);
 
     protected void SaveCommon() => StoredState.Save(this, Prefs, CommonKeys);
 

@@ -62,5 +62,7 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
             m.Sprite = "mask_light";
         }
         machine.R4M1.Alpha = 0.7f;
+        // an award the last run was paying when it stopped comes before anything else
+        machine.AwardMemory.Open();
     }
 }

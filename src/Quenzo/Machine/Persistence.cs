@@ -8,11 +8,13 @@ public sealed class Persistence(ReelController machine) : MachinePart(machine)
     /// <summary>A double as stored: general format, up to 15 significant digits.</summary>
     public static string FormatStored(double v) => StoredState.Format(v);
 
-    public void load_data() => StoredState.Load(machine, machine.Host.Services.Preferences, StoredState.Keys);
+    public void load_data() => StoredState.Load(machine, machine.Host.Services.Preferences, StoredState.Keys, machine.Host.Services.Log);
 
     public void save_data()
     {
         StoredState.Save(machine, machine.Host.Services.Preferences, MachineWrites);
+        // the award owed is stored with the bank it belongs to, in the same save
+        machine.AwardMemory.Write();
         machine.Host.Services.Preferences.Save();
     }
 }

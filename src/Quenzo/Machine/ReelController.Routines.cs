@@ -19,6 +19,7 @@ public sealed partial class ReelController
     public Nudges Nudges { get; }
     public Transfer Transfer { get; }
     public Banking Banking { get; }
+    public AwardMemory AwardMemory { get; }
     public Leaving Leaving { get; }
     public GameEnd GameEnd { get; }
     public Cashpot Cashpot { get; }
@@ -66,6 +67,12 @@ public sealed partial class ReelController
 
     // ---- Opening ----
     public override void Open() => Opening.Open();
+
+    public override void Close()
+    {
+        AwardMemory.Close();
+        base.Close();
+    }
 
     // ---- DebugButtons ----
     public void buttonPayTable() => DebugButtons.buttonPayTable();

@@ -198,6 +198,7 @@ public sealed partial class ReelController : ScreenController
         Nudges = new Nudges(this);
         Transfer = new Transfer(this);
         Banking = new Banking(this);
+        AwardMemory = new AwardMemory(this);
         Leaving = new Leaving(this);
         GameEnd = new GameEnd(this);
         Cashpot = new Cashpot(this);
@@ -258,7 +259,9 @@ public sealed partial class ReelController : ScreenController
     public static string Money(double v) => v.ToString("N2", CultureInfo.InvariantCulture);
 
     /// <summary>The nine reel-window masks, R1M1 … R3M3.</summary>
-    public Image[] ReelMasks => [R1M1, R1M2, R1M3, R2M1, R2M2, R2M3, R3M1, R3M2, R3M3];
+    // made on first use, after the scene is bound: the lamp effects read them every tick
+    private Image[]? _reelMasks, _offLineMasks;
+    public Image[] ReelMasks => _reelMasks ??= [R1M1, R1M2, R1M3, R2M1, R2M2, R2M3, R3M1, R3M2, R3M3];
 
     /// <summary>A random integer n with low ≤ n &lt; high; every draw of the game comes through here.</summary>
     public int RandNumber(int Low, int High) => Services.Random.RandNumber(Low, High);
@@ -300,7 +303,7 @@ public sealed partial class ReelController : ScreenController
     public static double RoundPence(double v) => Math.Round(v * 100, MidpointRounding.ToEven) / 100;
 
     /// <summary>The six masks above and below the win line.</summary>
-    public Image[] OffLineMasks => [R1M1, R1M2, R2M1, R2M2, R3M1, R3M2];
+    public Image[] OffLineMasks => _offLineMasks ??= [R1M1, R1M2, R2M1, R2M2, R3M1, R3M2];
 
     /// <summary>Rounds the money fields that must stay in whole pence.</summary>
     public void roundup()

@@ -48,6 +48,29 @@ public static class StoredState
         public int GetHashCode((Type, string[]) k) => HashCode.Combine(k.Item1, System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item2));
     }
 
+    /// <summary>
+    /// The values the game itself can produce for each number it stores; a stored value outside
+    /// its range (a damaged or hand-edited file) is brought to the nearest end of it, with a log line.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>
+    {
+        ["credits"] = (0, 10_000), ["savecredits"] = (0, 10_000), ["totalspins"] = (0, int.MaxValue),
+        ["bank"] = (0, 100_000), ["savebank"] = (0, 100_000), ["currentscore"] = (0, 100_000),
+        ["cashpot"] = (0, 100), ["hopper"] = (0, 250.5), ["lastwin"] = (0, 1_000),
+        ["money_in"] = (0, 1e12), ["money_out"] = (0, 1e12), ["cashbox"] = (0, 1e12), ["percentage"] = (0, 1e6),
+        ["win_bank"] = (-1e9, 1e9), ["profit_bank"] = (-1e9, 1e9), ["streak_bank"] = (-1e9, 1e9),
+        // 0 is a position never stored, which the machine's opening takes as stop 1
+        ["reel1pos"] = (0, 16), ["reel2pos"] = (0, 16), ["reel3pos"] = (0, 16),
+    };
+
+    private static double InRange(string key, double value, IDebugLog? log)
+    {
+        if (!Ranges.TryGetValue(key, out var r) || value >= r.Min && value <= r.Max) return value;
+        double kept = Math.Clamp(value, r.Min, r.Max);
+        log?.Log($"stored {key} {Format(value)} is out of range ({Format(r.Min)} to {Format(r.Max)}); using {Format(kept)}");
+        return kept;
+    }
+
     /// <summary>A double as stored: general format, up to 15 significant digits.</summary>
     public static string Format(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
 
@@ -87,14 +110,14 @@ public static class StoredState
     /// <summary>Sets the screen's field for a stored key; the value must be of the field's type.</summary>
     public static void Set(object screen, string key, object value) => FieldOf(screen.GetType(), key).SetValue(screen, value);
 
-    public static void Load(object screen, IPreferences p, IEnumerable<string> keys)
+    public static void Load(object screen, IPreferences p, IEnumerable<string> keys, IDebugLog? log = null)
     {
         foreach (var s in SlotsFor(screen, keys))
         {
             switch (s.Kind)
             {
-                case Kind.Int: s.SetInt!(screen, p.GetInt(s.Key)); break;
-                case Kind.Money: s.SetMoney!(screen, Parse(p.GetString(s.Key))); break;
+                case Kind.Int: s.SetInt!(screen, (int)InRange(s.Key, p.GetInt(s.Key), log)); break;
+                case Kind.Money: s.SetMoney!(screen, InRange(s.Key, Parse(p.GetString(s.Key)), log)); break;
                 case Kind.Flag: s.SetFlag!(screen, p.GetInt(s.Key) == 1); break;
                 default: s.SetText!(screen, p.GetString(s.Key)); break;
             }

@@ -71,6 +71,27 @@ public sealed class SessionRecorder
         _lines.Add($"open {firstScene}");
     }
 
+    /// <summary>
+    /// Writes the script as it stands every so many steps, so that a game killed mid-session
+    /// still leaves a recording that replays to where it was.
+    /// </summary>
+    public void SaveEvery(string path, long steps, IDebugLog log)
+    {
+        if (_host is null) throw new InvalidOperationException("attach the recorder to the host first");
+        _host.Stepped += step =>
+        {
+            if (step % steps != 0) return;
+            try
+            {
+                Save(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Log($"recorder: the session could not be written to {path} ({e.Message})");
+            }
+        };
+    }
+
     /// <summary>The script so far, with the end state as it stands now.</summary>
     public string Script(string? failure = null)
     {

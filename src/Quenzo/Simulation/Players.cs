@@ -33,8 +33,12 @@ public abstract class Player
 
     public static readonly string[] Names = ["cautious", "gambler", "soak"];
 
+    // the cash ladder as printed on the glass, which is what a player reads (the benchmark builds
+    // these players against older trees too, so they do not reach into the ladder's owner)
+    private static readonly double[] CashLadder = [1.00, 1.50, 2.00, 2.50, 3.00, 4.00, 5.00, 10.00, 15.00, 25.00, 50.00, 100.00];
+
     protected static double CashRung(ReelController m) =>
-        m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
+        m.cashlevel is >= 1 and <= 12 ? CashLadder[m.cashlevel - 1] : 0;
 
     // Two symbols of one kind agree after their first letter ("rseven" and "bseven").
     protected static bool SameKind(string a, string b) => a.Length > 1 && b.Length > 1 && a.AsSpan(1).SequenceEqual(b.AsSpan(1));

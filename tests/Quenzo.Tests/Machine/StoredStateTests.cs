@@ -21,7 +21,9 @@ public class StoredStateTests
             var f = screen.GetType().GetField(key, BindingFlags.Public | BindingFlags.Instance);
             n++;
             if (f is null) continue;
-            object v = f.FieldType == typeof(int) ? 100 + n : f.FieldType == typeof(double) ? 0.1 + n * 1.25 : f.FieldType == typeof(bool) ? n % 2 == 1 : $"text {n}";
+            // a value the game can store: the reel positions run only to 16
+            int i = StoredState.Ranges.TryGetValue(key, out var r) ? (int)Math.Min(100 + n, r.Max) : 100 + n;
+            object v = f.FieldType == typeof(int) ? i : f.FieldType == typeof(double) ? 0.1 + n * 1.25 : f.FieldType == typeof(bool) ? n % 2 == 1 : $"text {n}";
             f.SetValue(screen, v);
         }
     }

@@ -9,7 +9,6 @@ namespace Quenzo.Tests.Reliability;
 /// </summary>
 public sealed class AwardMemoryTests : IDisposable
 {
-    private const string Pending = "today's machine stores no award; on with the award memory";
 
     private readonly string _dir = Directory.CreateTempSubdirectory("quenzo-award-").FullName;
     private string File => Path.Combine(_dir, "preferences.json");
@@ -42,8 +41,8 @@ public sealed class AwardMemoryTests : IDisposable
         h.M.InvokeRepeating("wintobank_timer", 0f, 0.05f);
     }
 
-    [Theory(Skip = Pending)]
-    [InlineData(0.0)]
+    [Theory]
+    [InlineData(1.0 / 60)]  // the frame that made the award
     [InlineData(0.05)]
     [InlineData(1.5)]
     [InlineData(3.8)]   // the slide, just before the first payout step
@@ -66,7 +65,7 @@ public sealed class AwardMemoryTests : IDisposable
         Assert.Equal(15, again.M.bank);
     }
 
-    [Fact(Skip = Pending)]
+    [Fact]
     public void The_restart_shows_the_award_it_completes_and_takes_no_press_until_it_is_paid()
     {
         var h = Start(s => s.WithStoredMachine(credits: 10, bank: 5));
@@ -83,7 +82,7 @@ public sealed class AwardMemoryTests : IDisposable
         Assert.True(m.StartButton.CanPress);
     }
 
-    [Fact(Skip = Pending)]
+    [Fact]
     public void A_cash_rung_standing_on_the_board_is_paid_after_a_kill()
     {
         var h = Start(s => s.WithStoredMachine(credits: 10, bank: 5));
@@ -98,7 +97,7 @@ public sealed class AwardMemoryTests : IDisposable
         Assert.Equal(15, after.M.bank);
     }
 
-    [Fact(Skip = Pending)]
+    [Fact]
     public void A_lost_gamble_leaves_nothing_to_pay_after_a_kill()
     {
         var h = Start(s => s.WithStoredMachine(credits: 10, bank: 5));
@@ -115,7 +114,7 @@ public sealed class AwardMemoryTests : IDisposable
         Assert.Equal(5, after.M.bank);
     }
 
-    [Fact(Skip = Pending)]
+    [Fact]
     public void An_award_of_a_normal_game_waits_through_a_leaderboard_game_and_is_paid_in_the_normal_game()
     {
         var h = Start(s => s.WithStoredMachine(credits: 10, bank: 5));

@@ -6,7 +6,6 @@ namespace Quenzo.Tests.Reliability;
 /// <summary>A stored value outside anything the game can produce is brought into range, with a log line, by every screen.</summary>
 public class StoredRangeTests
 {
-    private const string Pending = "today's machine takes any stored value; on with the stored ranges";
 
     public static TheoryData<string, object, string, string> OutOfRange() => new()
     {
@@ -16,7 +15,7 @@ public class StoredRangeTests
         { "bank", "1e308", "100000", "bank" },
         { "bank", "-3", "0", "bank" },
         { "hopper", "-1e9", "0", "hopper" },
-        { "hopper", "9999", "250", "hopper" },
+        { "hopper", "9999", "250.5", "hopper" },
         { "cashpot", "5000", "100", "cashpot" },
         { "totalspins", -1, "0", "totalspins" },
         { "reel2pos", 40, "16", "reel2pos" },
@@ -31,7 +30,7 @@ public class StoredRangeTests
         return h;
     }
 
-    [Theory(Skip = Pending)]
+    [Theory]
     [MemberData(nameof(OutOfRange))]
     public void The_machine_brings_a_stored_value_into_range_and_says_so(string key, object stored, string expected, string logged)
     {
@@ -41,7 +40,7 @@ public class StoredRangeTests
         Assert.Contains(h.Game.Log.Lines, l => l.Contains($"stored {logged} ", StringComparison.Ordinal) && l.Contains("range", StringComparison.Ordinal));
     }
 
-    [Fact(Skip = Pending)]
+    [Fact]
     public void Values_in_range_are_kept_without_a_word()
     {
         var h = new MachineHarness().WithStoredMachine(credits: 83, bank: 99999.5);
@@ -52,10 +51,11 @@ public class StoredRangeTests
         Assert.DoesNotContain(h.Game.Log.Lines, l => l.Contains("range", StringComparison.Ordinal));
     }
 
-    [Fact(Skip = Pending)]
+    [Fact]
     public void The_menu_reads_the_same_ranges()
     {
         var h = Stored("credits", -5);
+        h.Prefs.SetInt("firstrun", 1);
         var menu = (MenuController)h.Game.Open(MenuController.SceneNameMenu);
         Assert.Equal(0, menu.credits);
     }

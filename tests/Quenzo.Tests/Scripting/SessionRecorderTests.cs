@@ -12,6 +12,9 @@ public class SessionRecorderTests
 {
     private sealed record Session(string Script, string Hash, long Spins);
 
+    // where the session is written while it is played, as a game killed mid-session would leave it
+    private static readonly string SavedAlong = Path.Combine(Path.GetTempPath(), $"quenzo-recorded-{Environment.ProcessId}.qs");
+
     private static Session Play(int seed, int spins)
     {
         var prefs = new MemoryPreferences();
@@ -35,6 +38,7 @@ public class SessionRecorderTests
             Settings = settings,
         });
         recorder.Attach(host, "MainMenu");
+        recorder.SaveEvery(SavedAlong, 600, log);
         host.Open("MainMenu");
 
         var player = new Random(seed);
@@ -96,6 +100,13 @@ public class SessionRecorderTests
 
         var (code, err) = Replay(session.Script);
         Assert.True(code == 0, err);
+        // the copy written along the way is a whole recording of an earlier moment
+        string along = File.ReadAllText(SavedAlong);
+        File.Delete(SavedAlong);
+        Assert.NotEqual(session.Script, along);
+        Assert.Contains("expect statehash == ", along);
+        var (alongCode, alongErr) = Replay(along);
+        Assert.True(alongCode == 0, alongErr);
 
         // the click that opened the machine, or the last spin's press, dropped alone, leaves the replay in another state
         var lines = session.Script.Split('\n').ToList();

@@ -184,3 +184,24 @@ public class SimulationRunTests
         Assert.NotEqual(ScenarioRunner.Passed, new ScenarioRunner(output, output).Run(r.StuckScript!));
     }
 }
+
+public class PlayerTests
+{
+    [Fact]
+    public void The_players_read_the_cash_ladder_the_machine_pays()
+    {
+        var game = new HeadlessGame(1);
+        game.Open("Main");
+        var m = game.Machine;
+        m.active_ladder = "cash";
+        var soak = new SoakPlayer();
+        var gambler = new GamblerPlayer();
+        for (int level = 1; level <= 12; level++)
+        {
+            m.cashlevel = level;
+            double pays = Quenzo.Machine.Ladders.CashRungs[level - 1];
+            Assert.Equal(pays >= 5, soak.Collects(m));
+            Assert.Equal(pays >= 50, gambler.Collects(m));
+        }
+    }
+}

@@ -236,6 +236,7 @@ public sealed partial class RandomPlayer
                     _leaveDue = false;
                     Press(m.MenuButtonObject);
                     if (m.ConfirmYesButton.CanPress) Press(m.ConfirmYesButton);
+                    _lastBank = m.bank;
                     return;
                 }
                 if (_rng.NextDouble() < _report.PressesPerSecond * HeadlessGame.FrameTime) PressSomething(m);
@@ -325,6 +326,8 @@ public sealed partial class RandomPlayer
         int credits = m.credits;
         string type = m.game_type;
         Press(button);
+        // leaving banks what is being counted at once, in the press
+        _lastBank = m.bank;
         if (button.Name == "StartButton" && M is { } after && after.credits == credits - 1)
         {
             _report.StakedSpins++;

@@ -181,7 +181,8 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
 
     // ---- the step button ----
 
-    public Image[] StepLamps => [machine.step1, machine.step2, machine.step3];
+    private Image[]? _stepLamps;
+    public Image[] StepLamps => _stepLamps ??= [machine.step1, machine.step2, machine.step3];
 
     public void button_step_down()
     {

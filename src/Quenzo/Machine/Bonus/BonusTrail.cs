@@ -127,7 +127,8 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         ("        TRAIL SHOT", "trailshot"),
     ];
 
-    private Image[] BonusGameLamps => [machine.bonus_selector, machine.bonus_boost, machine.bonus_stoppa, machine.bonus_trailskill, machine.bonus_respin, machine.bonus_trailshot];
+    private Image[]? _bonusGameLamps;
+    private Image[] BonusGameLamps => _bonusGameLamps ??= [machine.bonus_selector, machine.bonus_boost, machine.bonus_stoppa, machine.bonus_trailskill, machine.bonus_respin, machine.bonus_trailshot];
 
     public void bonus_trail_timer()
     {

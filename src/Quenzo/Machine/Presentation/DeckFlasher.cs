@@ -83,9 +83,10 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
 
     private void flash_holds(int phase)
     {
-        var buttons = machine.Lamps.HoldButtons;
-        var flags = machine.Lamps.HoldFlags;
-        string[] symbols = [machine.reelone, machine.reeltwo, machine.reelthree];
+        // on the stack: the flasher runs ten times a second
+        ReadOnlySpan<Button> buttons = [machine.HoldButton1, machine.HoldButton2, machine.HoldButton3];
+        ReadOnlySpan<string> flags = [machine.hold1, machine.hold2, machine.hold3];
+        ReadOnlySpan<string> symbols = [machine.reelone, machine.reeltwo, machine.reelthree];
         // A button that would hold a pair blinks three times a cycle, to draw the eye.
         bool pairsBlink = machine.current_feature != Feature.SuperHold && machine.nudgenumber == 0;
         for (int i = 0; i < 3; i++)

@@ -8,10 +8,12 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
 {
     internal int ticker5;
 
-    private Image[] BonusLamps => [machine.bonus, machine.bonus_respin, machine.bonus_trailskill, machine.bonus_stoppa, machine.bonus_selector, machine.bonus_boost, machine.bonus_trailshot];
+    private Image[]? _bonusLamps;
+    private Image[] BonusLamps => _bonusLamps ??= [machine.bonus, machine.bonus_respin, machine.bonus_trailskill, machine.bonus_stoppa, machine.bonus_selector, machine.bonus_boost, machine.bonus_trailshot];
 
     /// <summary>The lamps that lamp_on and lamp_off switch one by one.</summary>
-    private Image[] PanelLamps => [machine.trail_held_graphic, machine.trail_held_graphic2, machine.step1, machine.step2, machine.step3, machine.Step_Button, machine.hi_lamp, machine.lo_lamp];
+    private Image[]? _panelLamps;
+    private Image[] PanelLamps => _panelLamps ??= [machine.trail_held_graphic, machine.trail_held_graphic2, machine.step1, machine.step2, machine.step3, machine.Step_Button, machine.hi_lamp, machine.lo_lamp];
 
     internal static readonly (string Lit, string Dark)[] HoldSprites =
         [("hold1_light", "hold1_dark"), ("hold2_light", "hold2_dark"), ("hold3_light", "hold3_dark")];
@@ -149,14 +151,15 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
 
     public void reel_lamp_effect()
     {
-        Image[][] masks = [[machine.R1M1, machine.R1M2, machine.R1M3], [machine.R2M1, machine.R2M2, machine.R2M3], [machine.R3M1, machine.R3M2, machine.R3M3]];
-        bool[] stopped = [machine.reel1stop, machine.reel2stop, machine.reel3stop];
+        // reel by reel, top to bottom; nothing made per tick, it runs all through a spin
+        var masks = machine.ReelMasks;
+        ReadOnlySpan<bool> stopped = [machine.reel1stop, machine.reel2stop, machine.reel3stop];
         // The lit row runs top, bottom, middle.
         int lit = machine.t1 switch { 1 => 0, 2 => 2, _ => 1 };
         for (int r = 0; r < 3; r++)
         {
-            foreach (var m in masks[r]) m.Sprite = stopped[r] ? "mask_light" : "mask_dark";
-            if (!stopped[r]) masks[r][lit].Sprite = "mask_light";
+            for (int row = 0; row < 3; row++) masks[r * 3 + row].Sprite = stopped[r] ? "mask_light" : "mask_dark";
+            if (!stopped[r]) masks[r * 3 + lit].Sprite = "mask_light";
         }
         machine.t1 = machine.t1 >= 3 || machine.t1 < 1 ? 1 : machine.t1 + 1;
     }

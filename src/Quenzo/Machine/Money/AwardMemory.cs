@@ -1,0 +1,98 @@
+using Quenzo.Platform;
+
+namespace Quenzo.Machine;
+
+/// <summary>
+/// The award being made, kept on disk as it is made: the win being counted into the bank, or the
+/// cash standing on the board. The bank and the award are always stored together, so a kill or a
+/// power cut at any moment leaves either both before or both after a step; a machine that opens on
+/// a stored award pays it before anything else, with the same YOU'VE WON and count as any win.
+/// Only the normal game's money is the player's own: a leaderboard game leaves the stored award
+/// alone until the normal game opens again.
+/// </summary>
+public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
+{
+    /// <summary>The stored key: pounds, as money is stored; 0 when nothing is owed.</summary>
+    public const string Key = "award";
+
+    /// <summary>No single award is larger (the jackpot with its bonus, or a cashpot).</summary>
+    public const double Largest = 1000;
+
+    // bank + award as last stored; a step that changes the sum must reach the disk at once
+    private double _storedSum = double.NaN;
+    private Action<long>? _watch;
+
+    private IPreferences Prefs => machine.Host.Services.Preferences;
+
+    /// <summary>What the player is owed beyond the bank at this moment.</summary>
+    public double Pending()
+    {
+        if (machine.game_type != GameType.Normal) return 0;
+        if (machine.IsInvoking(nameof(ReelController.wintobank_timer))) return Math.Max(0, machine.win + machine.bonuswin);
+        if (machine.game_mode != GameMode.Board) return 0;
+        // on the board the rung in play can be collected; after a loss there is nothing to collect
+        if (machine.current_feature is not (Feature.Board or Feature.HiLoGamble or Feature.Step or Feature.CollectCash or Feature.CashReels)) return 0;
+        int level = machine.active_ladder switch
+        {
+            Ladder.Cash => machine.cashlevel,
+            // a feature or a nudge rung is owed as the cash of the same rung, where an exchange would take it
+            Ladder.Feature => machine.featurelevel,
+            Ladder.Nudges => machine.nudgelevel,
+            _ => 0,
+        };
+        return level is >= 1 and <= 12 ? Ladders.CashRungs[level - 1] : 0;
+    }
+
+    /// <summary>Part of every save of the machine's state.</summary>
+    public void Write()
+    {
+        if (machine.game_type != GameType.Normal) return;
+        double award = Pending();
+        Prefs.SetString(Key, StoredState.Format(award));
+        _storedSum = machine.bank + award;
+    }
+
+    /// <summary>After every step: an award made, raised or lost since the last save is stored and flushed at once.</summary>
+    private void Watch()
+    {
+        if (machine.Host.Screen != machine || machine.game_type != GameType.Normal) return;
+        if (Math.Abs(machine.bank + Pending() - _storedSum) < 0.005) return;
+        machine.Persistence.save_data();
+        if (!Prefs.Flush(TimeSpan.FromSeconds(1)))
+            machine.Host.Services.Log.Log("award: the award could not be made durable within a second; it will be written when the disk allows");
+    }
+
+    /// <summary>Called as the machine opens, after its state is loaded: a stored award is paid first.</summary>
+    public void Open()
+    {
+        _watch = _ => Watch();
+        machine.Host.Stepped += _watch;
+        _storedSum = machine.bank;
+        if (machine.game_type != GameType.Normal) return;
+        double award = StoredState.Parse(Prefs.GetString(Key));
+        if (award > Largest)
+        {
+            machine.Host.Services.Log.Log($"award: the stored award £{award:F2} is more than any award can be; refused");
+            award = 0;
+        }
+        if (award < 0.005)
+        {
+            _storedSum = machine.bank;
+            return;
+        }
+        machine.Host.Services.Log.Log($"award: £{award:F2} was being paid when the game last stopped; paying it now");
+        machine.StartButton.Enabled = false;
+        machine.Transfer.disable_transferbutton();
+        machine.win = award;
+        machine.bonuswin = 0;
+        machine.ul = 1;
+        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        _storedSum = machine.bank + award;
+    }
+
+    public void Close()
+    {
+        if (_watch is not null) machine.Host.Stepped -= _watch;
+        _watch = null;
+    }
+}
