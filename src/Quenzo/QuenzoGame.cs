@@ -19,6 +19,7 @@ public static class QuenzoGame
             SessionFigures.Note(h);
             var machine = Dress(h, new ReelController(h, MainScreen.Build()), null);
             // last, so that it sees every button's press, the help card's and the volume's too
+            FeaturePrompts.Attach(machine);
             AttractShow.Attach(machine, h.Services.Settings.AttractAfterSeconds);
             return machine;
         });

@@ -32,6 +32,7 @@ public static class Help
         set.Sprite("ui/volume_down_small", 80, 56, "Machine buttons", "master volume down, on the machine", c => VolumeButton(c, 80, 56, false));
         set.Sprite("ui/volume_up_small", 80, 56, "Machine buttons", "master volume up, on the machine", c => VolumeButton(c, 80, 56, true));
         set.Sprite("cabinet/caption_plate", 180, 32, "Cabinet", "dark plate under a caption by the display (BANK, CREDITS)", Plate);
+        set.Sprite("cabinet/prompt_plate", 608, 36, "Cabinet", "dark plate under a feature's prompt, between the display's captions", c => PlateOf(c, 608, 36));
     }
 
     private static void Card(SKCanvas c)
@@ -84,9 +85,11 @@ public static class Help
         if (up) c.DrawRect(sx - t / 2, cy - arm, t, 2 * arm, bar);
     }
 
-    private static void Plate(SKCanvas c)
+    private static void Plate(SKCanvas c) => PlateOf(c, 180, 32);
+
+    private static void PlateOf(SKCanvas c, int w, int h)
     {
-        var r = new SKRect(0, 0, 180, 32);
+        var r = new SKRect(0, 0, w, h);
         using var p = RoundRect(r, 8);
         FillPath(c, p, Vertical(r, (0, Hex(0x1A1420)), (1, Hex(0x08060C))));
         StrokePath(c, p, new SKColor(255, 210, 60, 150), 1.5f);
