@@ -19,7 +19,8 @@ for tree in "$work/base" "$here"; do
   dotnet build -c Release "$tree/bench/Quenzo.Bench.Core" -v q -nologo >/dev/null
 done
 export DOTNET_TieredCompilation="${DOTNET_TieredCompilation:-0}"
-run() { taskset -c "$core" dotnet "$1/bench/Quenzo.Bench.Core/bin/Release/net10.0/Quenzo.Bench.Core.dll" --soak "$spins" 1 | sed -n 's/.*: \([0-9]*\)x real time.*/\1/p'; }
+# the figure per CPU second: on a busy machine the wall clock also counts other processes' turns
+run() { taskset -c "$core" dotnet "$1/bench/Quenzo.Bench.Core/bin/Release/net10.0/Quenzo.Bench.Core.dll" --soak "$spins" 1 | sed -n 's/.* \([0-9]*\)x per CPU second.*/\1/p'; }
 b=(); n=()
 for r in $(seq "$rounds"); do
   b+=("$(run "$work/base")"); n+=("$(run "$here")")
@@ -27,4 +28,4 @@ for r in $(seq "$rounds"); do
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 mb="$(median "${b[@]}")"; mn="$(median "${n[@]}")"
-echo "median: $base ${mb}x real time, this tree ${mn}x ($(awk -v a="$mn" -v b="$mb" 'BEGIN {printf "%.2f", a/b}')x), soak player, $spins spins, one core, DOTNET_TieredCompilation=$DOTNET_TieredCompilation"
+echo "median: $base ${mb}x real time per CPU second, this tree ${mn}x ($(awk -v a="$mn" -v b="$mb" 'BEGIN {printf "%.2f", a/b}')x), soak player, $spins spins, one core, DOTNET_TieredCompilation=$DOTNET_TieredCompilation"

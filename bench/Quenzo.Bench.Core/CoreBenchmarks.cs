@@ -37,8 +37,15 @@ public class CoreBenchmarks
         for (int i = 0; i < Frames; i++) _rest.Frame();
     }
 
+    private int _seed = 1;
+
     [Benchmark(OperationsPerInvoke = Frames, Description = "frame while spinning (soak player)")]
-    public void Spinning() => _spinning.PlayFrames(Frames);
+    public void Spinning()
+    {
+        _spinning.PlayFrames(Frames);
+        // a stream whose machine sticks would be timed standing still: play on with a fresh one
+        if (_spinning.LooksStuck) _spinning = new SimulationStream(new SoakPlayer(), 0, ++_seed, 1000);
+    }
 }
 
 public static class Program
@@ -52,10 +59,14 @@ public static class Program
             int seed = args.Length > 2 ? int.Parse(args[2]) : 1;
             var stream = new SimulationStream(new SoakPlayer(), 0, seed, 1000);
             var clock = Stopwatch.StartNew();
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             var r = stream.Play(spins);
             double wall = clock.Elapsed.TotalSeconds;
+            // on a busy machine the wall clock counts other processes' turns; the CPU time does not
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
             double game = r.Frames / 60.0;
-            Console.WriteLine($"soak seed {seed}: {r.StakedSpins} spins, {game:F0} game s in {wall:F2} s: {game / wall:F0}x real time{(r.Stuck is null ? "" : " (stuck)")}");
+            Console.WriteLine($"soak seed {seed}: {r.StakedSpins} spins, {game:F0} game s in {wall:F2} s ({cpu:F2} s CPU): " +
+                $"{game / wall:F0}x real time, {game / cpu:F0}x per CPU second{(r.Stuck is null ? "" : " (stuck)")}");
             return 0;
         }
         BenchmarkSwitcher.FromAssembly(typeof(CoreBenchmarks).Assembly).Run(args);

@@ -71,6 +71,9 @@ public class FrameBenchmarks : IDisposable
         Frames.Draw(_playRenderer, _play.Screen!.Scene);
     }
 
+    public int WholePresents => _restRenderer!.WholePresents + _playRenderer!.WholePresents;
+    public int PartialPresents => _restRenderer!.PartialPresents + _playRenderer!.PartialPresents;
+
     /// <summary>Pixels the last frame drew again, and in how many regions.</summary>
     public (long Pixels, int Regions) LastPlayingFrame => (_playRenderer!.LastFramePixels, _playRenderer.LastFrameRegions);
 
@@ -164,6 +167,7 @@ public static class Program
         for (int k = 0; k < kinds.Length; k++)
             Console.WriteLine(string.Create(inv, $"{names[k],-16} cpu {Median(cpu[k]):F3} ms/frame  wall {Median(wall[k]):F3} ms/frame  ratio cpu {Median(cpu[k]) / baseCpu:F2} wall {Median(wall[k]) / baseWall:F2}"));
         Console.WriteLine(string.Create(inv, $"{blocks} interleaved blocks of {per} frames at {Frames.WindowW} x {Frames.WindowH}; {bench.Spins} spins started while playing"));
+        Console.WriteLine($"frames copied to the screen whole {bench.WholePresents}, only their changes {bench.PartialPresents}");
         return 0;
     }
 

@@ -103,7 +103,7 @@ public static class Shots
                 string file = Path.Combine(folder, request.Replace('@', '_') + ".png");
                 Capture(file);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{file} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} static-builds {renderer.StaticLayerBuilds - builds} redrawn {redrawn:F4}"));
+                    $"{file} {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} static-builds {renderer.StaticLayerBuilds - builds} redrawn {redrawn:F4} presents whole {renderer.WholePresents} changes {renderer.PartialPresents}"));
             }
         }
         Raylib.CloseWindow();

@@ -238,6 +238,74 @@ public sealed partial class Renderer
 
         if (++_staticAge == StaticSettled) ReleaseStaticPictures(objects);
 
+        // the frame before was whole, or a while has passed: is the back buffer still that frame?
+        if (!full && ReferenceEquals(_lastPresenter, this) && (_checkBackBuffer || (_backBufferKept && ++_framesSinceCheck >= RecheckFrames))) CheckBackBuffer(w, h);
+
+        if (!full && _dirty.Count == 0)
+        {
+            // nothing changed: the canvas stands as it is
+            LastFramePixels = 0;
+            LastFrameRegions = 0;
+        }
+        else DrawCanvas(objects, full, w, h);
+
+        Raylib.BeginDrawing();
+        // the back buffer still holds the frame before (checked): copy only what changed
+        bool ours = ReferenceEquals(_lastPresenter, this);
+        if (_backBufferKept && !full && ours) PresentChanges(w, h);
+        else Present(w, h);
+        Raylib.EndDrawing();
+        _lastPresenter = this;
+        if (full || !ours) _checkBackBuffer = true;
+    }
+
+    /// <summary>The renderer that drew the window's last frame (a bench draws one window with several).</summary>
+    private static Renderer? _lastPresenter;
+
+    /// <summary>
+    /// Whether the window's back buffer still holds the last frame when the next one starts, as a
+    /// software renderer's does (its swap copies the picture out). Seen, not assumed: after each
+    /// whole frame the back buffer is read back and compared with the canvas; a driver that
+    /// flips between buffers shows the frame before, and whole frames are copied from then on.
+    /// QUENZO_FULL_PRESENT=1 copies whole frames always.
+    /// </summary>
+    private bool _backBufferKept;
+    private bool _checkBackBuffer;
+    private bool _backBufferFailed = Environment.GetEnvironmentVariable("QUENZO_FULL_PRESENT") is { Length: > 0 };
+    private int _framesSinceCheck;
+
+    private unsafe void CheckBackBuffer(int w, int h)
+    {
+        _checkBackBuffer = false;
+        _framesSinceCheck = 0;
+        if (_backBufferFailed) return;
+        Rlgl.DrawRenderBatchActive();
+        byte* screen = Rlgl.ReadScreenPixels(w, h);
+        byte* canvas = (byte*)Rlgl.ReadTexturePixels(_canvas.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        bool same = screen != null && canvas != null;
+        // the screen comes top row first, the canvas bottom row first; alpha is the canvas's own
+        for (int y = 0; same && y < h; y++)
+        {
+            byte* a = screen + (long)y * w * 4, b = canvas + (long)(h - 1 - y) * w * 4;
+            for (int x = 0; x < w * 4; x += 4)
+                if (a[x] != b[x] || a[x + 1] != b[x + 1] || a[x + 2] != b[x + 2]) { same = false; break; }
+        }
+        if (screen != null) Raylib.MemFree(screen);
+        if (canvas != null) Raylib.MemFree(canvas);
+        if (same) _backBufferKept = true;
+        else
+        {
+            _backBufferKept = false;
+            _backBufferFailed = true;
+        }
+    }
+
+    /// <summary>Whole frames copied to the screen so far, and frames that needed only their changes copied.</summary>
+    public int WholePresents { get; private set; }
+    public int PartialPresents { get; private set; }
+
+    private void DrawCanvas(IReadOnlyList<SceneObject> objects, bool full, int w, int h)
+    {
         Raylib.BeginTextureMode(_canvas);
         if (full)
         {
@@ -262,17 +330,16 @@ public sealed partial class Renderer
             LastFrameRegions = _dirty.Count;
         }
         Raylib.EndTextureMode();
-
-        Raylib.BeginDrawing();
-        Present(w, h);
-        Raylib.EndDrawing();
     }
 
     // the binding declares this one without its arguments
     [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void NativeBlit(int srcX, int srcY, int srcW, int srcH, int dstX, int dstY, int dstW, int dstH, int mask);
+    private static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
 
     private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
+
+    /// <summary>Frames between two looks at whether the back buffer is kept.</summary>
+    private const int RecheckFrames = 600;
 
     /// <summary>
     /// The canvas copied to the screen whole, pixel for pixel: a framebuffer blit, which a
@@ -284,6 +351,26 @@ public sealed partial class Renderer
         Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         NativeBlit(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        WholePresents++;
+    }
+
+    /// <summary>Only this frame's changed regions copied onto a back buffer that holds the frame before.</summary>
+    private void PresentChanges(int w, int h)
+    {
+        PartialPresents++;
+        if (_dirty.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        var clip = new PixelRect(0, 0, w, h);
+        foreach (var d in _dirty)
+        {
+            var r = d.Intersect(clip);
+            if (r.Empty) continue;
+            // framebuffers count rows from the bottom
+            NativeBlit(r.X0, h - r.Y1, r.X1, h - r.Y0, r.X0, h - r.Y1, r.X1, h - r.Y0, ColorBufferBit);
+        }
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 

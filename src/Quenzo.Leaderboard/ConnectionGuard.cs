@@ -2,19 +2,26 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
 using Quenzo.Leaderboard.Protocol;
 
 namespace Quenzo.Leaderboard;
 
 /// <summary>Caps open connections, in all and per client address, so that no client can take every file
-/// descriptor. A connection over a cap is closed at once, before TLS or HTTP; the refusals are logged
-/// at most once a second, with how many there were.</summary>
+/// descriptor. When every place is taken, a new connection takes the place of the one that has been idle
+/// longest (for at least a second, with no request under way), so a flood of idle connections from many
+/// addresses cannot lock new players out. A connection over a cap is closed at once, before TLS or HTTP;
+/// the refusals are logged at most once a second, with how many there were.</summary>
 internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILogger logger)
 {
+    const string ItemKey = "quenzo.connection";
+    static readonly TimeSpan EvictableAfter = TimeSpan.FromSeconds(1);
+
     readonly Dictionary<IPAddress, int> perAddress = [];
+    readonly HashSet<Tracked> open = [];
     readonly Lock gate = new();
-    int open;
     int refusedSinceLog;
     long lastLog;
 
@@ -22,57 +29,118 @@ internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILo
 
     internal int MaxPerAddress => maxPerAddress;
 
+    /// <summary>One open connection: when it last did anything, and how many of its requests are under way.</summary>
+    sealed class Tracked(ConnectionContext connection, IPAddress address)
+    {
+        internal ConnectionContext Connection => connection;
+        internal IPAddress Address => address;
+        internal long LastActive = Stopwatch.GetTimestamp();
+        internal int Requests;
+        internal bool Counted = true;
+    }
+
     internal ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
         var address = LeaderboardEndpoints.ClientKey((connection.RemoteEndPoint as IPEndPoint)?.Address);
-        if (!TryEnter(address, out var reason))
+        var tracked = new Tracked(connection, address);
+        if (!TryEnter(tracked, out var reason, out var evicted))
         {
             Refused(address, reason);
             connection.Abort(new ConnectionAbortedException(reason));
             return;
         }
+        evicted?.Connection.Abort(new ConnectionAbortedException("idle longest while every place was taken"));
+        connection.Items[ItemKey] = tracked;
         try
         {
             await next(connection);
         }
         finally
         {
-            Exit(address);
+            Exit(tracked);
         }
     };
 
-    bool TryEnter(IPAddress address, out string reason)
+    /// <summary>Marks the connection busy for the length of a request.</summary>
+    internal async Task Track(HttpContext context, RequestDelegate next)
     {
+        var tracked = context.Features.Get<IConnectionItemsFeature>()?.Items.TryGetValue(ItemKey, out var item) == true ? item as Tracked : null;
+        if (tracked is null)
+        {
+            await next(context);
+            return;
+        }
+        Interlocked.Increment(ref tracked.Requests);
+        Volatile.Write(ref tracked.LastActive, Stopwatch.GetTimestamp());
+        try
+        {
+            await next(context);
+        }
+        finally
+        {
+            Volatile.Write(ref tracked.LastActive, Stopwatch.GetTimestamp());
+            Interlocked.Decrement(ref tracked.Requests);
+        }
+    }
+
+    bool TryEnter(Tracked tracked, out string reason, out Tracked? evicted)
+    {
+        evicted = null;
         lock (gate)
         {
-            if (open >= maxConnections)
-            {
-                reason = $"{maxConnections} connections open in all";
-                return false;
-            }
-            perAddress.TryGetValue(address, out var count);
+            perAddress.TryGetValue(tracked.Address, out var count);
             if (count >= maxPerAddress)
             {
                 reason = $"{maxPerAddress} connections open from this address";
                 return false;
             }
-            perAddress[address] = count + 1;
-            open++;
+            if (open.Count >= maxConnections)
+            {
+                evicted = IdleLongest();
+                if (evicted is null)
+                {
+                    reason = $"{maxConnections} connections open in all";
+                    return false;
+                }
+                Release(evicted);
+            }
+            perAddress[tracked.Address] = count + 1;
+            open.Add(tracked);
             reason = "";
             return true;
         }
     }
 
-    void Exit(IPAddress address)
+    Tracked? IdleLongest()
+    {
+        var now = Stopwatch.GetTimestamp();
+        Tracked? oldest = null;
+        foreach (var t in open)
+        {
+            var last = Volatile.Read(ref t.LastActive);
+            if (Volatile.Read(ref t.Requests) == 0 && Stopwatch.GetElapsedTime(last, now) >= EvictableAfter
+                && (oldest is null || last < oldest.LastActive))
+                oldest = t;
+        }
+        return oldest;
+    }
+
+    void Release(Tracked tracked)
+    {
+        if (!tracked.Counted)
+            return;
+        tracked.Counted = false;
+        open.Remove(tracked);
+        if (perAddress[tracked.Address] == 1)
+            perAddress.Remove(tracked.Address);
+        else
+            perAddress[tracked.Address]--;
+    }
+
+    void Exit(Tracked tracked)
     {
         lock (gate)
-        {
-            open--;
-            if (perAddress[address] == 1)
-                perAddress.Remove(address);
-            else
-                perAddress[address]--;
-        }
+            Release(tracked);
     }
 
     void Refused(IPAddress address, string reason)

@@ -104,6 +104,7 @@ public static class LeaderboardHost
             if (reset is not null)
                 logger.LogWarning("The leaderboard database {File} was damaged ({Reason}); it is kept as {MovedTo} and a new one was made",
                     reset.DamagedFile, reset.Reason, reset.MovedTo);
+            app.Use(guard.Track);
             var tables = new TableCache(store);
             new LeaderboardEndpoints(store, tables, hasher, options.Clock, limiter, logger).Map(app);
             new Web.LeaderboardPage(tables, options.Clock, LeaderboardEndpoints.TableSize).Map(app);

@@ -39,7 +39,7 @@ public sealed class LeaderboardOptions
     public int MaxConnections { get; init; } = 1000;
 
     /// <summary>Connections open at once from one client address (one IPv6 /64).</summary>
-    public int MaxConnectionsPerAddress { get; init; } = 32;
+    public int MaxConnectionsPerAddress { get; init; } = 64;
 
     /// <summary>A connection that sends no request for this long is closed; so is one whose headers take longer.</summary>
     public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(15);

@@ -23,7 +23,7 @@ if (args.Contains("--help") || args.Contains("-h"))
           WriteLimit           writes per client address per window (default 120; 0 = off)
           WriteWindowSeconds   length of the window (default 60)
           MaxConnections       connections open at once (default 1000; kept below the open-files limit)
-          MaxConnectionsPerAddress  connections open at once from one address (default 32)
+          MaxConnectionsPerAddress  connections open at once from one address (default 64)
           IdleTimeoutSeconds   a connection idle this long is closed (default 15)
         """);
     return 0;
@@ -73,7 +73,7 @@ try
         WriteLimit = Number("WriteLimit", 120),
         WriteWindow = TimeSpan.FromSeconds(Number("WriteWindowSeconds", 60)),
         MaxConnections = Number("MaxConnections", 1000),
-        MaxConnectionsPerAddress = Number("MaxConnectionsPerAddress", 32),
+        MaxConnectionsPerAddress = Number("MaxConnectionsPerAddress", 64),
         IdleTimeout = TimeSpan.FromSeconds(Number("IdleTimeoutSeconds", 15)),
         Logging = logging => logging.AddSimpleConsole(o => o.SingleLine = true)
         .SetMinimumLevel(LogLevel.Information)

@@ -15,7 +15,7 @@ public sealed partial class PictureTests(VirtualDisplay display, ITestOutputHelp
 {
     private static readonly string[] Shots = ["rest", "spin", "board", "menu", "rest@720x1280"];
 
-    [GeneratedRegex(@"^(\S+) (\d+)x(\d+) static-builds (\d+) redrawn ([\d.]+)$", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^(\S+) (\d+)x(\d+) static-builds (\d+) redrawn ([\d.]+) presents whole (\d+) changes (\d+)$", RegexOptions.Multiline)]
     private static partial Regex ShotLine();
 
     /// <summary>The built bench, beside the built game: QUENZO_BENCH_DLL, else the bench project's output in this configuration.</summary>
@@ -31,16 +31,28 @@ public sealed partial class PictureTests(VirtualDisplay display, ITestOutputHelp
 
     private static byte[] Rgb(string png) => Tools.Run("convert", [png, "-depth", "8", "rgb:-"]);
 
-    [WindowFact]
-    public void The_picture_is_the_one_drawn_before_within_a_small_tolerance()
+    /// <summary>
+    /// Both ways to the screen: only the changed regions copied onto a back buffer seen to keep the
+    /// frame before (Xvfb's does), and whole frames, as on a driver that flips between buffers.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_picture_is_the_one_drawn_before_within_a_small_tolerance(bool wholeFrames)
     {
         string folder = Directory.CreateTempSubdirectory("quenzo-shots-").FullName;
         try
         {
-            string run = System.Text.Encoding.UTF8.GetString(Tools.Run("dotnet", [BenchDll(), "--shots", folder, "540x960", .. Shots], display.Environment_, 120_000));
+            var env = display.Environment_;
+            if (wholeFrames) env["QUENZO_FULL_PRESENT"] = "1";
+            string run = System.Text.Encoding.UTF8.GetString(Tools.Run("dotnet", [BenchDll(), "--shots", folder, "540x960", .. Shots], env, 120_000));
             output.WriteLine(run);
             var lines = ShotLine().Matches(run);
             Assert.Equal(Shots.Length, lines.Count);
+            int changes = int.Parse(lines[^1].Groups[7].Value, CultureInfo.InvariantCulture);
+            if (wholeFrames) Assert.Equal(0, changes);
+            // Xvfb's software renderer keeps its back buffer, and the check sees it
+            else Assert.True(changes > 100, $"only {changes} frames went to the screen as their changes alone");
             foreach (Match m in lines)
             {
                 string name = Path.GetFileNameWithoutExtension(m.Groups[1].Value);

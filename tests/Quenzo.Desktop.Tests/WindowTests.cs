@@ -161,7 +161,7 @@ public sealed class WindowTests : IDisposable
     /// <summary>Dark text pixels in the name box, a measure of how much is written there.</summary>
     private static int Ink(Screenshot s)
     {
-        var box = s.Region(230, 850, 620, 60);
+        var box = s.Region(230, 872, 620, 60);
         int dark = 0;
         for (int i = 0; i < box.Length; i += 3)
             if (box[i] + box[i + 1] + box[i + 2] < 200) dark++;
@@ -371,5 +371,40 @@ public sealed class WindowTests : IDisposable
             while (game.Geometry().W != 1200 && DateTime.UtcNow < until) Thread.Sleep(100);
             Assert.Equal((1200, 2000), (game.Geometry().W, game.Geometry().H));
         }
+    }
+
+    /// <summary>Amber text pixels in the strip at the foot of the canvas where the save notice shows.</summary>
+    private static int NoticeInk(Screenshot s)
+    {
+        var strip = s.Region(0, 1884, 1080, 36);
+        int amber = 0;
+        for (int i = 0; i < strip.Length; i += 3)
+            if (strip[i] > 200 && strip[i + 1] is > 150 and < 225 && strip[i + 2] < 110) amber++;
+        return amber;
+    }
+
+    [WindowFact]
+    public void While_saves_fail_the_game_plays_on_and_says_so_until_one_goes_through()
+    {
+        StoreMoney(credits: 8, bank: 0);
+        // something in the way of the backup's temporary copy: every write fails
+        string blocker = Path.Combine(_data, "preferences.json.bak.tmp");
+        Directory.CreateDirectory(blocker);
+        using var game = new GameWindow(_display, _data);
+        Expect(game, s => Shows(s, QuickGameButton), "the menu did not show");
+        game.Click(540, 630);
+        Expect(game, MachineShows, "the machine did not open while saves fail");
+        Expect(game, s => NoticeInk(s) > 200, "no notice that progress is not being saved");
+        game.Key("space");
+        game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("7", StringComparison.Ordinal), 5);
+        Assert.EndsWith("7", ReadDisplay(game.Shot()).TrimEnd());
+
+        Directory.Delete(blocker);
+        Expect(game, s => NoticeInk(s) > 200, "the notice stayed after the saves went through again", shows: false);
+        Assert.Single(game.Output.Split('\n'), l => l.Contains("could not save", StringComparison.Ordinal));
+        game.Signal("TERM");
+        Assert.True(game.WaitForExit(15_000), "the game did not close\n" + game.Output);
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal(7, new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline).GetInt("credits"));
     }
 }

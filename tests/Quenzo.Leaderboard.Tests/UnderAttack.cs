@@ -47,13 +47,13 @@ public sealed class UnderAttack : IAsyncLifetime
 
     public async Task InitializeAsync() => server = await Start();
 
-    Task<LeaderboardServer> Start(int maxConnections = 40, int perAddress = 10) => LeaderboardHost.StartAsync(new LeaderboardOptions
+    Task<LeaderboardServer> Start(int maxConnections = 40, int perAddress = 10, double idleSeconds = 1) => LeaderboardHost.StartAsync(new LeaderboardOptions
     {
         DataDir = dir,
         WriteLimit = 0,
         MaxConnections = maxConnections,
         MaxConnectionsPerAddress = perAddress,
-        IdleTimeout = TimeSpan.FromSeconds(1),
+        IdleTimeout = TimeSpan.FromSeconds(idleSeconds),
         BodyGracePeriod = TimeSpan.FromSeconds(1.5),
         Logging = log.Configure,
     });
@@ -228,6 +228,32 @@ public sealed class UnderAttack : IAsyncLifetime
         }
         await Task.Delay(300);
         Assert.Equal("0", await StillServes());
+    }
+
+    [Fact]
+    public async Task When_every_place_is_taken_a_new_player_takes_the_place_of_the_longest_idle()
+    {
+        await server.DisposeAsync();
+        server = await Start(maxConnections: 8, perAddress: 100, idleSeconds: 60);
+        var held = new List<TcpClient>();
+        try
+        {
+            // Eight connections that sit idle, from the flood, and then one player's request.
+            for (var i = 0; i < 8; i++)
+                held.Add(await Connect());
+            await Task.Delay(1500);
+            Assert.Equal("0", await StillServes());
+            var closed = 0;
+            foreach (var c in held)
+                if (await ReadUntilClosed(c, TimeSpan.FromMilliseconds(200)) is not null)
+                    closed++;
+            Assert.Equal(1, closed);
+        }
+        finally
+        {
+            foreach (var c in held)
+                c.Dispose();
+        }
     }
 
     [Fact]

@@ -341,6 +341,28 @@ async Task Attack()
         }
     })).ToList();
 
+    // A new visitor every quarter second, on a connection of its own, from an address of its own.
+    var visitors = new Stats("new visitors' reads");
+    var visitorTask = Task.Run(async () =>
+    {
+        for (var i = 0; !stop.IsCancellationRequested; i++)
+        {
+            using var handler = new SocketsHttpHandler
+            {
+                ConnectCallback = async (context, token) =>
+                {
+                    var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                    socket.Bind(new IPEndPoint(IPAddress.Parse($"127.0.4.{1 + i % 200}"), 0));
+                    await socket.ConnectAsync(IPAddress.Loopback, port, token);
+                    return new NetworkStream(socket, ownsSocket: true);
+                },
+            };
+            using var visitor = new HttpClient(handler) { BaseAddress = service.BaseAddress, Timeout = TimeSpan.FromSeconds(5) };
+            await Timed(visitors, () => Post(visitor, "weekly.php", Table("visitor-" + i)));
+            try { await Task.Delay(250, stop.Token); } catch (OperationCanceledException) { }
+        }
+    });
+
     // Idle flood: 10,000 connections from 100 addresses that send nothing.
     long idleOpened = 0, idleFailed = 0;
     var idle = new List<Socket>();
@@ -424,6 +446,7 @@ async Task Attack()
     });
 
     await Task.WhenAll(playerTasks);
+    await visitorTask;
     await idleTask;
     // Of the idle connections, how many the service has closed by the end.
     var idleClosed = 0;
@@ -449,6 +472,7 @@ async Task Attack()
 
     Console.WriteLine();
     Console.WriteLine($"  {legit.Line(attackElapsed)}");
+    Console.WriteLine($"  {visitors.Line(attackElapsed)}");
     Console.WriteLine($"  idle flood: {idleOpened} connects completed ({idleFailed} refused at connect); {idleClosed} of them closed by the service by the end");
     foreach (var (status, count) in statuses.OrderByDescending(kv => kv.Value))
         Console.WriteLine($"  slow bodies and malformed chunks: {count,5} × {status}");

@@ -149,8 +149,7 @@ internal sealed class BatchWriter : IAsyncDisposable
                 if (failure is null)
                 {
                     // Readers hear of the change before anyone hears "done", so nobody reads a table without their write.
-                    if (changes.Count > 0)
-                        Committed?.Invoke(changes);
+                    Announce(changes);
                     foreach (var work in batch)
                         work.Complete();
                     continue;
@@ -164,8 +163,7 @@ internal sealed class BatchWriter : IAsyncDisposable
                         work.Fail(failure);
                         continue;
                     }
-                    if (changes.Count > 0)
-                        Committed?.Invoke(changes);
+                    Announce(changes);
                     work.Complete();
                 }
             }
@@ -173,6 +171,21 @@ internal sealed class BatchWriter : IAsyncDisposable
         finally
         {
             await connection.DisposeAsync();
+        }
+    }
+
+    void Announce(List<TableChange> changes)
+    {
+        if (changes.Count == 0)
+            return;
+        try
+        {
+            Committed?.Invoke(changes);
+        }
+#pragma warning disable CA1031 // the writes are committed and must still be answered; a listener's fault stays its own
+        catch (Exception)
+#pragma warning restore CA1031
+        {
         }
     }
 

@@ -114,6 +114,8 @@ public sealed class TimerScheduler
     public void Service()
     {
         double limit = _now() + Slack;
+        // most frames nothing is due: the earliest schedule is still ahead
+        if (_heapCount == 0 || (_heap[0].Live && _heap[0].Due > limit + NearTie)) return;
         _inPass = true;
         try
         {

@@ -55,7 +55,7 @@ public static class ReferenceCard
                   otherwise it is the text itself
           PATH  = credits | LED[3] | StartButton.enabled | R1M3.sprite | step1.color | channel4.clip
                   timer.NAME | pref.KEY | log | time | clock | screen | requests | statehash
-                  rows.count | rows[0].name.text | rows[0].rank.text | rows[0].score.text | rows[0].color
+                  rows.count | rows.first | rows[0].name.text | rows[0].rank.text | rows[0].score.text | rows[0].color
           $NAME inside a word is replaced by its value: cash[$i].color, HoldButton$i
           request N FIELD                   the Nth request sent (from 1): method, path or a form field
         """;

@@ -217,6 +217,9 @@ public sealed class SimulationStream
         return _r;
     }
 
+    /// <summary>Whether the machine has gone the stuck time without rest, a spin or a payment.</summary>
+    public bool LooksStuck => _game.Host.Time - _restSince > StuckAfter;
+
     /// <summary>Plays that many frames, spinning on without end (for timing the frame path).</summary>
     public void PlayFrames(long frames)
     {
@@ -365,11 +368,12 @@ public sealed class SimulationStream
                 + m.Timers.Count(nameof(ReelController.flash_win_timer));
     }
 
-    // the values of current_feature while a feature, bonus game or board is being played
-    private static bool IsFeature(string f) => f is "board" or "selectatrail" or "superhold" or "rollem" or "reelroulette"
-        or "bonus" or "bselector" or "trailskill" or "stopper" or "trailshot" or "pickawin" or "powergamble" or "skillcash"
-        or "fastcash" or "jackpot" or "winstreak" or "winspins" or "nearestwin" or "reelskill" or "hilogamble" or "cashreels"
-        or "collectcash" or "cashpot" or "spinwin";
+    // What current_feature holds between games (the nearest win leaves its name behind): a press of
+    // start then stakes the next spin. Any other value is a feature, a bonus game, the board or a
+    // sequence that the press belongs to.
+    // (The game's own strings, not its named constants: the core benchmark builds these players against
+    // trees from before the constants.)
+    private static bool IsFeature(string f) => f is not ("" or "lose" or "cash" or "collectcash" or "cashpot" or "step" or "nearestwin");
 
     private void Observe(ReelController m)
     {

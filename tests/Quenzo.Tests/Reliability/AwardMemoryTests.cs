@@ -109,6 +109,8 @@ public sealed class AwardMemoryTests : IDisposable
         h.Frame();
         m.lose_feature();
         h.Frame();
+        // nor does leaving while YOU LOSE shows
+        Assert.Equal(0, m.Leaving.unbanked_win());
 
         var after = KillAndRestart();
         Assert.Equal(5, after.M.bank);

@@ -205,3 +205,24 @@ public class PlayerTests
         }
     }
 }
+
+public class SimulationOptionsTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(9_999, 1)]
+    [InlineData(10_001, 2)]
+    [InlineData(1_000_000, 32)]
+    [InlineData(5_000_000, 32)]
+    public void Streams_depend_on_the_spins_alone_and_share_them_out_exactly(long spins, int streams)
+    {
+        var o = new SimulationOptions(spins, Seed: 3);
+        Assert.Equal(streams, o.Streams);
+        Assert.Equal(spins, Enumerable.Range(0, o.Streams).Sum(k => o.SpinsOf(k)));
+        Assert.True(Enumerable.Range(0, o.Streams).All(k => Math.Abs(o.SpinsOf(k) - spins / streams) <= 1));
+        // every stream its own seed, and another seed gives other streams
+        var seeds = Enumerable.Range(0, o.Streams).Select(o.SeedOf).ToList();
+        Assert.Equal(seeds.Count, seeds.Distinct().Count());
+        Assert.Empty(seeds.Intersect(Enumerable.Range(0, o.Streams).Select((o with { Seed = 4 }).SeedOf)));
+    }
+}

@@ -325,7 +325,11 @@ public sealed partial class RandomPlayer
         }
         int credits = m.credits;
         string type = m.game_type;
+        double bankBefore = m.bank;
+        // the leave question says what leaving banks
+        string promised = m.Scene.Find<Label>("confirm_amount")?.Text ?? "";
         Press(button);
+        if (button.Name == "ConfirmYesButton") Left(m, bankBefore, promised);
         // leaving banks what is being counted at once, in the press
         _lastBank = m.bank;
         if (button.Name == "StartButton" && M is { } after && after.credits == credits - 1)
@@ -388,6 +392,22 @@ public sealed partial class RandomPlayer
         if (lost > 0.005) _report.AwardsLost += lost;
         if ((shortfall > 0.005 || lost > 0.005) && _report.Shortfalls.Count < 20)
             _report.Shortfalls.Add($"{k.What}: £{money:F2} after the restart, £{k.Floor:F2} at the last idle moment less stakes, £{k.Award:F2} announced or standing");
+    }
+
+    [GeneratedRegex(@"£([0-9,]+\.[0-9]{2}) GOES TO YOUR BANK")]
+    private static partial Regex Promise();
+
+    /// <summary>Leaving banks what was won and not yet banked, as the leave question said, at once.</summary>
+    private void Left(ReelController m, double bankBefore, string promised)
+    {
+        double banked = Math.Round(m.bank - bankBefore, 2);
+        double said = Promise().Match(promised) is { Success: true } p ? Money(p.Groups[1].Value) : 0;
+        // the question may be answered after the count it spoke of has ended: more than it said is wrong, less is not
+        if (banked > said + 0.005) Mismatch("leaving", $"the leave question said £{said:F2} goes to the bank, leaving banked £{banked:F2}");
+        if (_banking) _expected += Math.Round(bankBefore - _bankAtBankingStart, 2);
+        _expected += banked;
+        _banking = false;
+        _lastBank = m.bank;
     }
 
     /// <summary>Closes the game as the window's close does and opens it again from the file.</summary>
@@ -548,8 +568,9 @@ public sealed partial class RandomPlayer
         Wrong(m, m.current_feature == "board" && m.game_mode != "feature"
             && (m.HoldButton2.CanPress || m.HoldButton3.CanPress || m.CancelButton.CanPress), "HI, LO or collect lit before the board's mode is set");
         Wrong(m, m.current_feature == "lose" && (m.CancelButton.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress), "collect or HI/LO lit after a lost gamble");
-        Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == "feature" || Running.Contains(m.current_feature)),
-            "Transfer lit while a spin, a feature or a banking runs");
+        // a losing line lights the transfer while the trails step and the bonus starts; a spin, a count and the board put it out
+        Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == "feature"),
+            "Transfer lit while a spin, a banking or the board runs");
     }
 
     // features in progress (a finished one can leave its name in current_feature until the next spin)

@@ -33,8 +33,8 @@ public static class FrontEnd
         set.Sprite("on_deactive", 200, 90, "Sound switch", "sound ON, not selected", c => Kit.MenuButton(c, new SKRect(0, 0, 200, 90), Hex(0x2BDC4E), "SOUND ON", false));
         set.Sprite("off_active", 200, 90, "Sound switch", "sound OFF, selected", c => Kit.MenuButton(c, new SKRect(0, 0, 200, 90), Hex(0xF2262E), "SOUND OFF", true));
         set.Sprite("off_deactive", 200, 90, "Sound switch", "sound OFF, not selected", c => Kit.MenuButton(c, new SKRect(0, 0, 200, 90), Hex(0xF2262E), "SOUND OFF", false));
-        set.Sprite("menu/panel_entername", 900, 760, "Front end", "name entry panel; inputfield at (120, 250, 660 × 100), label1 at (80, 380, 740 × 160), submit/claim buttons at y 600",
-            c => { Kit.TitledPanel(c, new SKRect(0, 0, 900, 760), "ENTER YOUR NAME", Hex(0x0A2A52), Hex(0x020C20), "YOUR NAME ON THE LEADERBOARD"); Field(c, new SKRect(120, 250, 780, 350)); });
+        set.Sprite("menu/panel_entername", 900, 760, "Front end", "name entry panel; inputfield at (120, 272, 660 × 100) below its caption, label1 at (60, 384, 780 × 96), claim at y 490, submit/close buttons at y 610",
+            c => { Kit.TitledPanel(c, new SKRect(0, 0, 900, 760), "ENTER YOUR NAME", Hex(0x0A2A52), Hex(0x020C20), "YOUR NAME ON THE LEADERBOARD"); Field(c, new SKRect(120, 272, 780, 372)); });
         set.Sprite("menu/panel_nointernet", 860, 500, "Front end", "no-connection panel; close button at y 340",
             c => Kit.TitledPanel(c, new SKRect(0, 0, 860, 500), "NO CONNECTION", Hex(0x52100A), Hex(0x200402), "THE LEADERBOARD NEEDS AN\nINTERNET CONNECTION"));
         set.Sprite("menu/panel_quitgame", 860, 600, "Front end", "quit question panel; yes/no at y 330, rate button at y 460",

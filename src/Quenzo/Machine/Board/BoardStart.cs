@@ -59,11 +59,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 machine.Lamps.dark_hold_buttons();
                 break;
             case 20:
-                machine.CancelInvoke(nameof(feature_start_timer));
-                machine.pause_buttonflash = false;
-                machine.featurestart = 0;
-                machine.game_mode = GameMode.Board;
-                machine.Lamps.bonus_light();
+                end_of_board_start(0);
                 break;
         }
         machine.featurestart++;
@@ -149,5 +145,24 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.zz = 1;
         machine.InvokeRepeating(nameof(ReelController.setup_exchange_points), 0f, 0.2f);
         machine.R4M1.Alpha = 0f;
+    }
+
+    /// <summary>
+    /// The board opens for play (its exchange points drawn) as a rule before phase 20 of its start:
+    /// the start is finished then, so no press reaches the board before its mode is the board's.
+    /// </summary>
+    public void finish_board_start()
+    {
+        // the counter ends where the last tick would leave it
+        if (machine.IsInvoking(nameof(feature_start_timer))) end_of_board_start(1);
+    }
+
+    private void end_of_board_start(int counter)
+    {
+        machine.CancelInvoke(nameof(feature_start_timer));
+        machine.pause_buttonflash = false;
+        machine.featurestart = counter;
+        machine.game_mode = GameMode.Board;
+        machine.Lamps.bonus_light();
     }
 }

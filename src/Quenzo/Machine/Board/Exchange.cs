@@ -120,6 +120,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
     /// <summary>The board takes the player's buttons: the gamble prompts and every control that applies.</summary>
     private void open_board_for_play()
     {
+        machine.BoardStart.finish_board_start();
         machine.counter98 = 1;
         machine.counter99 = 1;
         machine.CancelInvoke(nameof(ReelController.hi_lo_timer));

@@ -51,14 +51,17 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         ReelStrip.SameKind(a, b) && ReelStrip.SameKind(b, c);
 
     /// <summary>Reads the line entry rc would show into the test fields; true when it is a match.</summary>
-    private bool test_entry()
+    private bool test_entry() => test_entry(ref r1pos, ref r2pos, ref r3pos);
+
+    /// <summary>The same, noting the stops the entry reaches in the given fields.</summary>
+    private bool test_entry(ref int p1, ref int p2, ref int p3)
     {
-        r1pos = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
-        r2pos = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
-        r3pos = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
-        reelonetest = machine.ReelStrip.assign_fruit(r1pos, 4);
-        reeltwotest = machine.ReelStrip.assign_fruit(r2pos, 5);
-        reelthreetest = machine.ReelStrip.assign_fruit(r3pos, 6);
+        p1 = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
+        p2 = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
+        p3 = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
+        reelonetest = machine.ReelStrip.assign_fruit(p1, 4);
+        reeltwotest = machine.ReelStrip.assign_fruit(p2, 5);
+        reelthreetest = machine.ReelStrip.assign_fruit(p3, 6);
         return line_matches(reelonetest, reeltwotest, reelthreetest);
     }
 
@@ -91,13 +94,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         combinations = combinations_for(machine.predicted_nudgenumber);
         for (rc = 0; rc < combinations; rc++)
         {
-            predicted_r1pos = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
-            predicted_r2pos = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
-            predicted_r3pos = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
-            reelonetest = machine.ReelStrip.assign_fruit(predicted_r1pos, 4);
-            reeltwotest = machine.ReelStrip.assign_fruit(predicted_r2pos, 5);
-            reelthreetest = machine.ReelStrip.assign_fruit(predicted_r3pos, 6);
-            if (line_matches(reelonetest, reeltwotest, reelthreetest))
+            if (test_entry(ref predicted_r1pos, ref predicted_r2pos, ref predicted_r3pos))
                 predicted_potential_win = machine.PayTable.assign_predicted_win_values(reelonetest, reeltwotest, reelthreetest);
             if (predicted_potential_win > 0 && predicted_potential_win > predicted_bestwin)
                 predicted_bestwin = predicted_potential_win;

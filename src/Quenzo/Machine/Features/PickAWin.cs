@@ -46,9 +46,9 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
         if (Sequences.Frame(PickAWinFrames, machine.featurestart) is { } line) machine.Display.show(line);
         if (machine.winstop == "yes" || machine.winpicknumber == 0)
         {
-            // the win on show is taken
-            machine.StartButton.Enabled = true;
-            if (machine.credits < 20) machine.Transfer.enable_transferbutton();
+            // the win on show is taken: the start and transfer buttons come back when it is banked,
+            // a press while it is counted would pick again and a transfer would buy from a bank in motion
+            machine.StartButton.Enabled = false;
             machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
             machine.CancelInvoke(nameof(start_pickawin_timer));
             machine.featurestart = 2;

@@ -4,7 +4,7 @@ namespace Quenzo.Machine;
 
 /// <summary>
 /// The award being made, kept on disk as it is made: the win being counted into the bank, or the
-/// cash standing on the board. The bank and the award are always stored together, so a kill or a
+/// cash standing on the board (as leaving would bank them). The bank and the award are always stored together, so a kill or a
 /// power cut at any moment leaves either both before or both after a step; a machine that opens on
 /// a stored award pays it before anything else, with the same YOU'VE WON and count as any win.
 /// Only the normal game's money is the player's own: a leaderboard game leaves the stored award
@@ -24,23 +24,30 @@ public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
 
     private IPreferences Prefs => machine.Host.Services.Preferences;
 
-    /// <summary>What the player is owed beyond the bank at this moment.</summary>
+    /// <summary>
+    /// What the player is owed beyond the bank at this moment: what leaving would bank (a win
+    /// shown, collected or being counted, the cash rung on the board), and also a cash rung while
+    /// the board is still being set up for it.
+    /// </summary>
     public double Pending()
     {
         if (machine.game_type != GameType.Normal) return 0;
-        if (machine.IsInvoking(nameof(ReelController.wintobank_timer))) return Math.Max(0, machine.win + machine.bonuswin);
-        if (machine.game_mode != GameMode.Board) return 0;
-        // on the board the rung in play can be collected; after a loss there is nothing to collect
-        if (machine.current_feature is not (Feature.Board or Feature.HiLoGamble or Feature.Step or Feature.CollectCash or Feature.CashReels)) return 0;
-        int level = machine.active_ladder switch
+        double owed = machine.Leaving.unbanked_win();
+        if (owed > 0) return owed;
+        bool settingUp = machine.IsInvoking(nameof(ReelController.cashwinreels)) || machine.current_feature == Feature.Board;
+        if (settingUp && machine.active_ladder == Ladder.Cash && machine.cashlevel is >= 1 and <= 12)
         {
-            Ladder.Cash => machine.cashlevel,
-            // a feature or a nudge rung is owed as the cash of the same rung, where an exchange would take it
-            Ladder.Feature => machine.featurelevel,
-            Ladder.Nudges => machine.nudgelevel,
-            _ => 0,
-        };
-        return level is >= 1 and <= 12 ? Ladders.CashRungs[level - 1] : 0;
+            double rung = Ladders.CashRungs[machine.cashlevel - 1];
+            return rung + BonusOf(rung);
+        }
+        return 0;
+    }
+
+    private static double BonusOf(double win)
+    {
+        foreach (var (amount, bonus) in PayTable.BonusWins)
+            if (Math.Abs(win - amount) < 0.001) return bonus;
+        return 0;
     }
 
     /// <summary>Part of every save of the machine's state.</summary>

@@ -12,8 +12,10 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
     /// <summary>The label on the leave question that says what leaving banks; made the first time it has something to say.</summary>
     public const string AmountLabel = "confirm_amount";
 
+    // a lost gamble's rung runs down on the ladder while YOU LOSE shows: it is no longer the player's
     private bool OnTheCashLadder =>
-        machine.game_mode == GameMode.Board && machine.active_ladder == Ladder.Cash && machine.cashlevel is >= 1 and <= 12;
+        machine.game_mode == GameMode.Board && machine.active_ladder == Ladder.Cash && machine.cashlevel is >= 1 and <= 12
+        && machine.current_feature != Feature.Lose;
 
     // a collect's state outlives its banking, so only a win still to pay counts
     private bool Counting =>

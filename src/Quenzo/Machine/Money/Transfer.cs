@@ -8,6 +8,9 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
 {
     private double oldbank;
     internal int counter6;
+    // the start button as the transfer found it: the transfer gives it back, it does not light it
+    private bool startWasLit;
+    private bool boughtFromNothing;
 
     public void TransferButtonDown()
     {
@@ -18,6 +21,8 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
     {
         if (machine.bank <= 0.10) return;
         oldbank = machine.bank;
+        startWasLit = machine.StartButton.Enabled;
+        boughtFromNothing = machine.credits <= 0;
         machine.StartButton.Enabled = false;
         disable_transferbutton();
         machine.InvokeRepeating(nameof(banktocredits_timer), 0f, 0.2f);
@@ -53,12 +58,13 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                     machine.Sound.playSoundLoop("loop1000");
                     machine.InvokeRepeating(nameof(ReelController.jackpot_repeat), 0f, 0.07f);
                 }
-                else
+                else if (startWasLit || boughtFromNothing && AtRest())
                 {
                     machine.StartButton.Enabled = true;
                 }
                 if (machine.credits >= 80) disable_transferbutton();
-                else if (machine.bank > 0)
+                // a spin started meanwhile (the start delay gave the button back) keeps it dark
+                else if (machine.bank > 0 && AtRest() && machine.game_mode == GameMode.Reel && machine.current_feature != Feature.Board)
                 {
                     enable_transferbutton();
                     machine.Display.show_creds();
@@ -67,6 +73,19 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         }
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
     }
+
+    /// <summary>
+    /// Nothing is under way that gives the start button back by itself (a spin, a count, a bonus,
+    /// the trail steps, the start delay): credits bought now are what the start button waits for.
+    /// </summary>
+    private bool AtRest() =>
+        machine.reel1moves == 0 && machine.reel2moves == 0 && machine.reel3moves == 0
+        && !new[]
+        {
+            nameof(ReelController.Start_Delay), nameof(ReelController.wintobank_timer), nameof(ReelController.respin_bonus),
+            nameof(ReelController.start_bonus), nameof(ReelController.trailadd_timer1), nameof(ReelController.trailadd_timer2),
+            nameof(ReelController.trailadd_timer3), nameof(ReelController.trail_down_timer1),
+        }.Any(machine.IsInvoking);
 
     public void enable_transferbutton()
     {

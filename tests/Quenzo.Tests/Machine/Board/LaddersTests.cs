@@ -159,9 +159,12 @@ public class LadderTests
         Assert.Equal(11, m.BoardStart.cd);
         Assert.Equal(2, m.BoardStart.tup);             // started from 0; two ticks 0.08 s apart have faded lamps 1 and 2
 
-        h.RunUntil(() => !m.IsInvoking(nameof(m.feature_start_timer)), 2);
-        Assert.InRange(h.Time - start, 1.5 + 2.0 - 1e-6, 1.5 + 2.0 + 1 / 60.0);
+        // the start ends at its phase 20 (2.0 s) or, if the board opens for play before that, then:
+        // no press reaches the board before its mode is the board's
+        h.RunUntil(() => !m.IsInvoking(nameof(m.feature_start_timer)) || m.CancelButton.Enabled || m.HoldButton2.Enabled, 2);
         Assert.Equal("feature", m.game_mode);
+        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.InRange(h.Time - start, 1.5 + 1.0, 1.5 + 2.0 + 1 / 60.0);
         Assert.False(m.pause_buttonflash);
     }
 

@@ -88,15 +88,14 @@ public class PickAWinTests
         Assert.Equal(0, h.Get("timer.start_pickawin_timer"));
         Assert.Equal(2, m.featurestart);
         Assert.Equal("no", m.winstop);
-        Assert.True(m.StartButton.Enabled);
         Assert.Equal(5, m.winpicknumber);
 
-        // a second press while the win is banked leaves no stop request behind
-        Assert.True(h.Press(m.StartButton));
-        Assert.Equal("no", m.winstop);
-
+        // no press while the win is counted: the start button comes back with the bank
+        Assert.False(m.StartButton.Enabled);
+        Assert.False(m.TransferButton.Enabled);
         Assert.Equal(5.00, Banked(h));
         Assert.Equal("", m.current_feature);
+        Assert.True(m.StartButton.Enabled);
     }
 
     [Theory]
