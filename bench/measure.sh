@@ -20,7 +20,7 @@ cleanup() {
 trap cleanup EXIT
 
 # a display number Xvfb picks itself, said once it accepts connections
-Xvfb -displayfd 3 -screen 0 1200x2000x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 1200x2000x24 -nolisten tcp -noreset 3>"$work/display" 2>/dev/null &
 xvfb=$!
 for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
 export DISPLAY=":$(cat "$work/display")"

@@ -188,6 +188,8 @@ public sealed partial class Renderer
             _static = LoadTarget(w, h);
             _canvas = LoadTarget(w, h);
             _haveTargets = true;
+            // a window of a new size has new buffers
+            _backBufferKept = false;
             (_w, _h) = (w, h);
             full = true;
         }
@@ -239,7 +241,10 @@ public sealed partial class Renderer
         if (++_staticAge == StaticSettled) ReleaseStaticPictures(objects);
 
         // the frame before was whole, or a while has passed: is the back buffer still that frame?
-        if (!full && ReferenceEquals(_lastPresenter, this) && (_checkBackBuffer || (_backBufferKept && ++_framesSinceCheck >= RecheckFrames))) CheckBackBuffer(w, h);
+        _framesSinceCheck++;
+        if (!full && ReferenceEquals(_lastPresenter, this) && !_backBufferFailed
+            && (_checkBackBuffer && _framesSinceCheck >= _checkAfter || _backBufferKept && _framesSinceCheck >= RecheckFrames))
+            CheckBackBuffer(w, h);
 
         if (!full && _dirty.Count == 0)
         {
@@ -256,7 +261,8 @@ public sealed partial class Renderer
         else Present(w, h);
         Raylib.EndDrawing();
         _lastPresenter = this;
-        if (full || !ours) _checkBackBuffer = true;
+        // a buffer not yet seen kept is looked at after this whole frame (and then now and then)
+        if (!_backBufferKept || !ours) _checkBackBuffer = true;
     }
 
     /// <summary>The renderer that drew the window's last frame (a bench draws one window with several).</summary>
@@ -264,21 +270,25 @@ public sealed partial class Renderer
 
     /// <summary>
     /// Whether the window's back buffer still holds the last frame when the next one starts, as a
-    /// software renderer's does (its swap copies the picture out). Seen, not assumed: after each
-    /// whole frame the back buffer is read back and compared with the canvas; a driver that
-    /// flips between buffers shows the frame before, and whole frames are copied from then on.
+    /// software renderer's does (its swap copies the picture out). Seen, not assumed: after a whole
+    /// frame the back buffer is read back and compared with the canvas (again after a resize, and
+    /// every ten seconds); a driver that flips between buffers shows an older frame there, and
+    /// whole frames are copied until a look finds it kept (never, after five misses and no hit).
     /// QUENZO_FULL_PRESENT=1 copies whole frames always.
     /// </summary>
     private bool _backBufferKept;
     private bool _checkBackBuffer;
     private bool _backBufferFailed = Environment.GetEnvironmentVariable("QUENZO_FULL_PRESENT") is { Length: > 0 };
-    private int _framesSinceCheck;
+    private int _framesSinceCheck, _checkAfter = 1, _misses;
+
+    /// <summary>Checks that found the back buffer holding the frame before, and ones that did not.</summary>
+    public int BackBufferHits { get; private set; }
+    public int BackBufferMisses => _misses;
 
     private unsafe void CheckBackBuffer(int w, int h)
     {
         _checkBackBuffer = false;
         _framesSinceCheck = 0;
-        if (_backBufferFailed) return;
         Rlgl.DrawRenderBatchActive();
         byte* screen = Rlgl.ReadScreenPixels(w, h);
         byte* canvas = (byte*)Rlgl.ReadTexturePixels(_canvas.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
@@ -292,12 +302,19 @@ public sealed partial class Renderer
         }
         if (screen != null) Raylib.MemFree(screen);
         if (canvas != null) Raylib.MemFree(canvas);
-        if (same) _backBufferKept = true;
-        else
+        if (same)
         {
-            _backBufferKept = false;
-            _backBufferFailed = true;
+            _backBufferKept = true;
+            BackBufferHits++;
+            _checkAfter = 1;
+            return;
         }
+        // whole frames again; while a new window settles (mapped, sized) its buffers are new, so
+        // look again a little later, and give up on a driver that never keeps them
+        _backBufferKept = false;
+        _misses++;
+        _checkAfter = 30;
+        if (_misses >= 5 && BackBufferHits == 0) _backBufferFailed = true;
     }
 
     /// <summary>Whole frames copied to the screen so far, and frames that needed only their changes copied.</summary>

@@ -17,7 +17,8 @@ public sealed class VirtualDisplay : IDisposable
         {
             while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
             var psi = new ProcessStartInfo(Tools.Find("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // -noreset: the server would start over whenever its last client leaves, refusing the next game for a moment
+            // -noreset: a bare Xvfb resets when its last client leaves, and a game started in that
+            // moment is refused the display
             foreach (var a in new[] { $":{n}", "-screen", "0", "1200x2000x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
             var xvfb = Process.Start(psi)!;
             xvfb.ErrorDataReceived += (_, _) => { };

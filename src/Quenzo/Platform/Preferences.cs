@@ -330,6 +330,8 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
             _stopping = true;
             Monitor.PulseAll(_gate);
         }
+        // no write is left half done behind a disposed file
+        _writer.Join(TimeSpan.FromSeconds(2));
     }
 
     /// <summary>Stops the writer where it stands, as a kill would: what is not on disk is lost.</summary>

@@ -146,4 +146,23 @@ public sealed class AwardMemoryTests : IDisposable
         normal.RunUntil(() => !normal.M.IsInvoking("wintobank_timer") && normal.M.bank > 5, 60, "the award paid");
         Assert.Equal(15, normal.M.bank);
     }
+
+    [Fact]
+    public void A_disk_that_refuses_writes_does_not_hold_the_game_up_at_each_award()
+    {
+        // a folder where the file should be: every write fails and is retried
+        Directory.CreateDirectory(File);
+        var h = new MachineHarness(preferences: new FilePreferences(File, new DebugLog()));
+        h.WithStoredMachine(credits: 10, bank: 5);
+        var m = h.OpenMachine();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (int award = 1; award <= 8; award++)
+        {
+            Banking(h, award);
+            h.RunUntil(() => !m.IsInvoking("wintobank_timer"), 30, "the banking");
+        }
+        Assert.Equal(5 + 36, m.bank);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"eight bankings took {clock.Elapsed.TotalSeconds:F1} s");
+        ((FilePreferences)h.Game.Preferences).Dispose();
+    }
 }

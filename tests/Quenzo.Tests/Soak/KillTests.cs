@@ -18,9 +18,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // With the award memory 0.50 of 276 kills' awards is still lost: a credit taken by a spin the
-    // player did not start (the flow fixes end it).
-    [Fact(Skip = "a spin started without a press takes a credit; on with the flow fixes")]
+    [Fact]
     public void Two_hundred_kills_never_leave_the_player_with_less_than_at_the_last_idle_moment()
     {
         var reports = new ConcurrentBag<RandomReport>();

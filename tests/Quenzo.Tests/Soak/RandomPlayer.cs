@@ -156,6 +156,9 @@ public sealed partial class RandomPlayer
     /// <summary>Called after every frame on the machine (a test's probe into a run).</summary>
     public Action<long, ReelController>? Trace { get; set; }
 
+    /// <summary>Called with each press (a test's probe into a run).</summary>
+    public Action<long, string>? Pressed { get; set; }
+
     /// <summary>The presses so far as a scenario script.</summary>
     public string Script => _script.ToString();
 
@@ -206,6 +209,7 @@ public sealed partial class RandomPlayer
         if (gap > 0) _script.AppendLine(CultureInfo.InvariantCulture, $"wait {(gap * HeadlessGame.FrameTime).ToString("R", CultureInfo.InvariantCulture)}");
         _lastActionFrame = _frame;
         _script.AppendLine(CultureInfo.InvariantCulture, $"press {b.Name}");
+        Pressed?.Invoke(_frame, b.Name);
         if (_banking && _pressedWhileBanking.Count < 12) _pressedWhileBanking.Add(b.Name);
         if (_sinceIdle.Count < 40) _sinceIdle.Add(b.Name);
         _game.Press(b);
@@ -326,10 +330,8 @@ public sealed partial class RandomPlayer
         int credits = m.credits;
         string type = m.game_type;
         double bankBefore = m.bank;
-        // the leave question says what leaving banks
-        string promised = m.Scene.Find<Label>("confirm_amount")?.Text ?? "";
         Press(button);
-        if (button.Name == "ConfirmYesButton") Left(m, bankBefore, promised);
+        if (button.Name == "ConfirmYesButton") Left(m, bankBefore);
         // leaving banks what is being counted at once, in the press
         _lastBank = m.bank;
         if (button.Name == "StartButton" && M is { } after && after.credits == credits - 1)
@@ -394,16 +396,14 @@ public sealed partial class RandomPlayer
             _report.Shortfalls.Add($"{k.What}: £{money:F2} after the restart, £{k.Floor:F2} at the last idle moment less stakes, £{k.Award:F2} announced or standing");
     }
 
-    [GeneratedRegex(@"£([0-9,]+\.[0-9]{2}) GOES TO YOUR BANK")]
-    private static partial Regex Promise();
-
-    /// <summary>Leaving banks what was won and not yet banked, as the leave question said, at once.</summary>
-    private void Left(ReelController m, double bankBefore, string promised)
+    /// <summary>
+    /// Leaving banks what was won and not yet banked, at once. (The game plays on under the leave
+    /// question, so the amount it names may be out of date when it is answered; the account checks
+    /// what leaving banked at the next idle moment.)
+    /// </summary>
+    private void Left(ReelController m, double bankBefore)
     {
         double banked = Math.Round(m.bank - bankBefore, 2);
-        double said = Promise().Match(promised) is { Success: true } p ? Money(p.Groups[1].Value) : 0;
-        // the question may be answered after the count it spoke of has ended: more than it said is wrong, less is not
-        if (banked > said + 0.005) Mismatch("leaving", $"the leave question said £{said:F2} goes to the bank, leaving banked £{banked:F2}");
         if (_banking) _expected += Math.Round(bankBefore - _bankAtBankingStart, 2);
         _expected += banked;
         _banking = false;

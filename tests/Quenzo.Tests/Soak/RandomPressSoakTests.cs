@@ -21,13 +21,12 @@ public sealed class RandomPressSoakTests(ITestOutputHelper output) : IDisposable
     public static int Seeds => int.TryParse(Environment.GetEnvironmentVariable("QUENZO_SOAK_SEEDS"), out int n) ? n : 40;
     public static int Spins => int.TryParse(Environment.GetEnvironmentVariable("QUENZO_SOAK_SPINS"), out int n) ? n : 5000;
 
-    // Today's machine fails this (40 seeds × 5,000 spins: mismatches in every run, 3 stuck or crashed):
-    // a win being counted is lost when the player leaves the machine; collect pressed during a
-    // collect-cash banking pays the win twice; a spin started while a win is counted pays £0.20 of
-    // it; a credit taken after a transfer pressed during the bonus's start; a leaderboard game
-    // reopened gives fifty credits again; trail_step indexes past the trail lamps; the power
-    // gamble leaves no spin possible with 81 credits.
-    [Fact(Skip = "finds today's flow faults (listed above); on with the flow fixes")]
+    // Before the flow fixes this found, over 40 seeds × 5,000 spins: wins lost when the player left
+    // while they were counted, collect pressed during a collect-cash count paying twice, a spin started
+    // while a win was counted paying £0.20 of it, credits taken by spins the player did not start
+    // (a transfer or the jackpot repeater's start delay lighting START), HI/LO/collect lit before the
+    // board's mode was set, a trail step indexing past its lamps, a power gamble leaving no spin possible.
+    [Fact]
     public void Forty_random_players_find_no_money_mismatch_and_never_stick()
     {
         var reports = new ConcurrentBag<RandomReport>();

@@ -41,6 +41,10 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
         if (machine.repeatstop && (!machine.repeater || allow_repeat))
         {
             machine.CancelInvoke(nameof(jackpot_repeat));
+            // the answer is settled: the start delay that gave the button back for the stop press
+            // must not light it again while UNLUCKY plays the free spin or REPEAT plays the jackpot
+            machine.CancelInvoke(nameof(ReelController.Start_Delay));
+            machine.StartButton.Enabled = false;
             machine.Sound.playSound("select");
             machine.repeatstop = false;
             if (machine.repeater) machine.InvokeRepeating(nameof(jackpot_repeat_yes), 0f, 0.1f);

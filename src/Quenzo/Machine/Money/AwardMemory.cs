@@ -65,8 +65,10 @@ public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
         if (machine.Host.Screen != machine || machine.game_type != GameType.Normal) return;
         if (Math.Abs(machine.bank + Pending() - _storedSum) < 0.005) return;
         machine.Persistence.save_data();
-        if (!Prefs.Flush(TimeSpan.FromSeconds(1)))
-            machine.Host.Services.Log.Log("award: the award could not be made durable within a second; it will be written when the disk allows");
+        // a disk that refuses writes is already said on screen and retried; the game must not wait on it
+        if (Prefs is FilePreferences { SaveFailure: not null }) return;
+        if (!Prefs.Flush(TimeSpan.FromMilliseconds(250)))
+            machine.Host.Services.Log.Log("award: the award could not be made durable within 0.25 s; it is written when the disk allows");
     }
 
     /// <summary>Called as the machine opens, after its state is loaded: a stored award is paid first.</summary>

@@ -75,7 +75,8 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>
-    /// Nothing is under way that gives the start button back by itself (a spin, a count, a bonus,
+    /// Nothing is under way that gives the start button back by itself (a spin, whose reel lamps run
+    /// until the reels stand, a count, a bonus,
     /// the trail steps, the start delay): credits bought now are what the start button waits for.
     /// </summary>
     private bool AtRest() =>
@@ -83,6 +84,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         && !new[]
         {
             nameof(ReelController.Start_Delay), nameof(ReelController.wintobank_timer), nameof(ReelController.respin_bonus),
+            nameof(ReelController.reel_lamp_effect),
             nameof(ReelController.start_bonus), nameof(ReelController.trailadd_timer1), nameof(ReelController.trailadd_timer2),
             nameof(ReelController.trailadd_timer3), nameof(ReelController.trail_down_timer1),
         }.Any(machine.IsInvoking);
