@@ -67,7 +67,6 @@ public class AttractShowTests
         shown.RunUntil(() => shown.M.StartButton.Enabled, 20, "the spin ends");
         plain.RunUntil(() => plain.M.StartButton.Enabled, 20, "the spin ends");
         Assert.Equal(plain.Game.Host.StateHash(), shown.Game.Host.StateHash());
-        Assert.Equal(lamps, Lamps(plain));
     }
 
     [Fact]

@@ -15,10 +15,10 @@ public static class FirstStart
     ];
 
     /// <summary>
-    /// Where a machine never played stands: the jackpot on reel 1, a strawberry and a melon beside it.
+    /// Where a machine never played stands: a jackpot, a melon and a cherry, no win.
     /// Stop 1 on all three would stand three jackpots on the line, a win the machine never paid.
     /// </summary>
-    public static readonly (int Reel1, int Reel2, int Reel3) RestingStops = (1, 8, 13);
+    public static readonly (int Reel1, int Reel2, int Reel3) RestingStops = (1, 6, 16);
 
     private static readonly (string Key, object Value)[] Reels =
         [("reel1pos", RestingStops.Reel1), ("reel2pos", RestingStops.Reel2), ("reel3pos", RestingStops.Reel3)];
