@@ -165,4 +165,18 @@ public sealed class AwardMemoryTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"eight bankings took {clock.Elapsed.TotalSeconds:F1} s");
         ((FilePreferences)h.Game.Preferences).Dispose();
     }
+
+    [Fact]
+    public void A_leaderboard_game_opened_again_goes_on_with_its_own_credits()
+    {
+        var h = Start(s =>
+        {
+            s.WithStoredMachine(credits: 12, bank: 7.5);
+            s.Prefs.SetString("game_type", "leaderboard");
+        });
+        var m = h.OpenMachine();
+        Assert.True(m.panel_leaderboard_start.Visible);
+        Assert.True(h.Press(m.ChallengeStartButton));
+        Assert.Equal((12, 7.5), (m.credits, m.bank));
+    }
 }

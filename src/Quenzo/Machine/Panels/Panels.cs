@@ -28,7 +28,9 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
     public void button_start_challenege()
     {
         machine.Sound.playSound("click");
-        machine.credits = 50;
+        // the menu gives a new leaderboard game its fifty credits; a game that was closed and opened
+        // again goes on with what it had, or closing it would buy fifty more
+        if (machine.credits <= 0 && machine.bank <= 0) machine.credits = 50;
         machine.StartButton.Enabled = true;
         machine.panel_leaderboard_start.Visible = false;
         machine.blackout.Visible = false;
