@@ -80,6 +80,7 @@ public static class Play
             settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
         }
         var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
+        if (local is not null) device.Translate = local.PageAddress;
         // a recorded session draws from a recorded seed and reads a clock that moves with game time
         var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
         IWebClient web = (IWebClient?)local ?? http;
@@ -309,9 +310,13 @@ public sealed class DesktopDevice(string id) : IDevice
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Turns an address the game holds into the one the browser can reach (the local service's stand-in).</summary>
+    public Func<string, string>? Translate { get; set; }
+
     /// <summary>Only http and https addresses open, passed as one argument, never through a shell.</summary>
     public void OpenUrl(string url)
     {
+        if (Translate is { } translate) url = translate(url);
         if (Openable(url) is not { } uri) return;
         try
         {

@@ -295,8 +295,13 @@ public sealed class MenuController : StoredStateScreen
     public void WebsiteButton()
     {
         Click(MyAudioSource);
-        Services.Device.OpenUrl(Services.Settings.MakerSiteUrl);
+        Services.Device.OpenUrl(Website);
     }
+
+    /// <summary>The maker's site when one is set, else the leaderboard service's own page of the tables.</summary>
+    private string Website =>
+        IsPage(Services.Settings.MakerSiteUrl) ? Services.Settings.MakerSiteUrl
+        : IsPage(Services.Settings.LeaderboardBaseAddress) ? Services.Settings.LeaderboardBaseAddress : "";
 
     public void FacebookButton()
     {
@@ -360,7 +365,7 @@ public sealed class MenuController : StoredStateScreen
     private void ShowPageButtons()
     {
         var pages = Services.Settings;
-        website_button.Visible = IsPage(pages.MakerSiteUrl);
+        website_button.Visible = Website.Length > 0;
         facebook_button.Visible = IsPage(pages.SocialPageUrl);
         twitter_button.Visible = IsPage(pages.SocialPage2Url);
         link_button.Visible = IsPage(pages.DeveloperPageUrl);
