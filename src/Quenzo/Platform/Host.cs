@@ -13,6 +13,8 @@ public sealed class GameSettings
     public string SocialPage2Url { get; set; } = "";
     public string DeveloperPageUrl { get; set; } = "";
     public string StorePageUrl { get; set; } = "";
+    /// <summary>Seconds a machine rests before its lamp show; 0 or less: never.</summary>
+    public double AttractAfterSeconds { get; set; } = 60;
 }
 
 /// <summary>Everything a screen is handed by its host.</summary>
@@ -41,9 +43,17 @@ public sealed class GameHost
     /// <summary>The length of one step of game time: every host runs whole steps of it.</summary>
     public const double StepSeconds = 1.0 / 60.0;
 
-    public GameHost(HostServices services) => Services = services;
+    public GameHost(HostServices services)
+    {
+        Services = services;
+        Controls = new PlayerControls(services.Preferences);
+    }
 
     public HostServices Services { get; }
+    /// <summary>Volume, mute, pause and notices: the player's, across every screen.</summary>
+    public PlayerControls Controls { get; }
+    /// <summary>Called at every step, paused or not, to show the player's controls on the open scene.</summary>
+    public event Action<GameHost>? ShowControls;
     public double Time { get; private set; }
     public double DeltaTime { get; private set; }
     public long Frame { get; private set; }
@@ -121,6 +131,11 @@ public sealed class GameHost
     /// <summary>Each player input as it is delivered, with the number of the step it belongs to.</summary>
     public event Action<long, PlayerInput>? InputDelivered;
 
+    /// <summary>Each player input as the input rules take it, however it came (the window, a script).</summary>
+    public event Action<PlayerInput>? PlayerActed;
+
+    internal void Acted(PlayerInput input) => PlayerActed?.Invoke(input);
+
     /// <summary>After every step, with its number.</summary>
     public event Action<long>? Stepped;
 
@@ -142,6 +157,10 @@ public sealed class GameHost
                 InputRules.Deliver(this, input);
             }
         }
+        // paused: the input is in and nothing else happens, so the game stands exactly where it was
+        Controls.Tick(dt);
+        ShowControls?.Invoke(this);
+        if (Controls.Paused) return;
         Frame = step;
         // compensated sum: thousands of 1/60 s frames add up without drift
         double y = dt - _timeCarry;
@@ -164,6 +183,7 @@ public sealed class GameHost
         {
             _pendingScene = null;
             Open(next);
+            ShowControls?.Invoke(this);
         }
         ShowSaveNotice();
         Stepped?.Invoke(step);
