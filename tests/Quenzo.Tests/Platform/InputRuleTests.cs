@@ -3,7 +3,7 @@ using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Scripting;
 
-namespace Quenzo.Tests.Input;
+namespace Quenzo.Tests.Platform;
 
 /// <summary>
 /// Keys, clicks and typing as the window delivers them, judged by what the player would see:

@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.SkillReels.SkillRig;
+using static Quenzo.Tests.Machine.Features.SkillRig;
 
 namespace Quenzo.Tests.PlayerAids;
 

@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Controls;
+namespace Quenzo.Tests.Machine.Controls;
 
 /// <summary>
 /// Cancelling holds gives back the held pair's count (and any spin the win it earned) only when
