@@ -28,6 +28,16 @@ public static class DesktopInput
         [KeyboardKey.Backspace] = GameKey.Backspace,
         [KeyboardKey.Enter] = GameKey.Enter,
         [KeyboardKey.KpEnter] = GameKey.Enter,
+        [KeyboardKey.H] = GameKey.H,
+        [KeyboardKey.M] = GameKey.M,
+        [KeyboardKey.Minus] = GameKey.Minus,
+        [KeyboardKey.KpSubtract] = GameKey.Minus,
+        // "+" shares its key with "=" on most layouts
+        [KeyboardKey.Equal] = GameKey.Plus,
+        [KeyboardKey.KpAdd] = GameKey.Plus,
+        [KeyboardKey.Pause] = GameKey.Pause,
+        [KeyboardKey.Left] = GameKey.Left,
+        [KeyboardKey.Right] = GameKey.Right,
     };
 
     /// <summary>

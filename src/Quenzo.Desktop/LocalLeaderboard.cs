@@ -41,6 +41,18 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
         get { lock (_gate) return _server is not null; }
     }
 
+    /// <summary>
+    /// The real address of a page of the local service for the browser (the service is started if it is
+    /// not yet); other addresses as they are, and "" when the local service cannot start.
+    /// </summary>
+    public string PageAddress(string url)
+    {
+        if (!url.StartsWith(StandIn, StringComparison.Ordinal)) return url;
+        var server = Server();
+        if (!server.Wait(TimeSpan.FromSeconds(5)) || server.Result is not { } s) return "";
+        return s.BaseAddress.AbsoluteUri + url[StandIn.Length..];
+    }
+
     private Task<LeaderboardServer?> Server()
     {
         lock (_gate)
@@ -63,7 +75,7 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
     }
 
     /// <summary>The line the player is shown when a damaged leaderboard file was put aside.</summary>
-    public const string ResetNotice = "The local leaderboard was damaged and reset";
+    public const string ResetNotice = "LOCAL LEADERBOARD WAS RESET";
 
     private DatabaseReset? _reset;
     private Action<DatabaseReset>? _onReset;

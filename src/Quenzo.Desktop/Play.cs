@@ -20,6 +20,7 @@ public static class Play
     {
         string? data = null;
         double measure = 0;
+        double? attractAfter = null;
         bool blank = false;
         string? record = null;
         for (int i = 0; i < args.Length; i++)
@@ -31,6 +32,8 @@ public static class Play
             else if (args[i] == "--record" && i + 1 < args.Length) record = args[++i];
             else if (args[i] == "--measure" && i + 1 < args.Length)
                 measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+            else if (args[i] == "--attract-after" && i + 1 < args.Length)
+                attractAfter = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
         string folder = DataFolder.Resolve(data);
         var log = new DebugLog(line => Console.Error.WriteLine(line));
@@ -70,12 +73,14 @@ public static class Play
         // With no remote service set, the leaderboard runs inside the game on loopback, so the
         // leaderboard game, both tables and last week's winner work on one machine.
         LocalLeaderboard? local = null;
+        if (attractAfter is double after) settings.Game.AttractAfterSeconds = after;
         if (settings.Game.LeaderboardBaseAddress.Length == 0)
         {
             local = new LocalLeaderboard(http, folder, log);
             settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
         }
         var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
+        if (local is not null) device.Translate = local.PageAddress;
         // a recorded session draws from a recorded seed and reads a clock that moves with game time
         var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
         IWebClient web = (IWebClient?)local ?? http;
@@ -101,12 +106,30 @@ public static class Play
             host.Open(firstScene);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             var loop = new HostLoop(host, () => clock.Elapsed.TotalSeconds, log);
+            bool hadFocus = false;
+            float volume = host.Controls.EffectiveVolume;
+            audio.MasterVolume = volume;
             while (!Raylib.WindowShouldClose() && !device.QuitRequested && !close.Requested && meter?.Done != true)
             {
                 var view = WindowState.Letterbox();
+                bool focused = Raylib.IsWindowFocused();
+                if (focused != hadFocus) host.Send(new FocusInput(focused));
+                hadFocus = focused;
                 foreach (var key in DesktopInput.Poll(host, view))
+                {
                     if (key == KeyboardKey.F11) window.Toggle();
+                    else if (key == KeyboardKey.F12)
+                    {
+                        string? saved = Screenshots.Save(renderer, folder, DateTime.Now, log);
+                        host.Send(new NoticeInput(saved is null ? "THE SCREENSHOT COULD NOT BE SAVED"
+                            : "SCREENSHOT SAVED: " + Screenshots.Folder + "/" + Path.GetFileName(saved)));
+                        if (saved is not null) log.Log($"screenshot: saved {saved}");
+                    }
+                }
                 loop.Frame();
+                Pointer.Update(host, renderer, view);
+                audio.Paused = host.Controls.Paused;
+                if (host.Controls.EffectiveVolume != volume) audio.MasterVolume = volume = host.Controls.EffectiveVolume;
                 audio.Tick(host.Screen);
                 DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
                 meter?.Frame();
@@ -288,9 +311,13 @@ public sealed class DesktopDevice(string id) : IDevice
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Turns an address the game holds into the one the browser can reach (the local service's stand-in).</summary>
+    public Func<string, string>? Translate { get; set; }
+
     /// <summary>Only http and https addresses open, passed as one argument, never through a shell.</summary>
     public void OpenUrl(string url)
     {
+        if (Translate is { } translate) url = translate(url);
         if (Openable(url) is not { } uri) return;
         try
         {

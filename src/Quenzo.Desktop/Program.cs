@@ -29,6 +29,7 @@ public static class Program
           --measure SECONDS        play that long, print the frame rate held and CPU per frame, close
           --blank                  draw an empty window of the same size (a baseline for --measure)
           --record FILE.qs         write the session as a scenario script at the close (quenzo script replays it)
+          --attract-after SECONDS  how long the machine rests before its lamp show (60; 0: never)
         quenzo script [--data DIR] FILE...
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR
@@ -56,7 +57,7 @@ public static class Program
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            if (a is "--data" or "--open" or "--measure" or "--record" && i + 1 >= args.Length) return $"{a} needs a value";
+            if (a is "--data" or "--open" or "--measure" or "--record" or "--attract-after" && i + 1 >= args.Length) return $"{a} needs a value";
             switch (a)
             {
                 case "--data":
@@ -75,6 +76,11 @@ public static class Program
                     break;
                 case "--record":
                     if (Path.GetDirectoryName(Path.GetFullPath(args[++i])) is { } dir && !Directory.Exists(dir)) return $"--record: the folder {dir} does not exist";
+                    break;
+                case "--attract-after":
+                    string after = args[++i];
+                    if (!double.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out double wait) || !double.IsFinite(wait) || wait < 0 || wait > 86_400)
+                        return $"--attract-after takes a number of seconds from 0 to a day, not \"{after}\"";
                     break;
                 default:
                     return $"unknown word \"{a}\"";

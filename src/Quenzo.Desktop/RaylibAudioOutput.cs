@@ -30,6 +30,30 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool Ready { get; }
 
+    private bool _paused;
+
+    /// <summary>While the game is paused every sound holds where it is, and goes on from there after.</summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused || !Ready) return;
+            _paused = value;
+            foreach (var s in _current.Values.Select(c => c.Alias).Concat(_oneShots.Select(o => o.Alias)))
+            {
+                if (value) Raylib.PauseSound(s);
+                else Raylib.ResumeSound(s);
+            }
+        }
+    }
+
+    /// <summary>The master volume, 0 to 1, over every source.</summary>
+    public float MasterVolume
+    {
+        set { if (Ready) Raylib.SetMasterVolume(Math.Clamp(value, 0f, 1f)); }
+    }
+
     private Sound? Load(string? clip)
     {
         if (!Ready || clip is null) return null;
@@ -107,6 +131,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             }
             _screen = screen;
         }
+        // paused sounds stay paused: a loop that seems to have ended must not start again
+        if (_paused) return;
         foreach (var (channel, s) in _current)
             if (channel.Loop && !Raylib.IsSoundPlaying(s.Alias)) Raylib.PlaySound(s.Alias);
         for (int i = _oneShots.Count - 1; i >= 0; i--)

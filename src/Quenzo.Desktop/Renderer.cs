@@ -257,6 +257,7 @@ public sealed partial class Renderer : IDisposable
     private void DrawButton(Button b)
     {
         DrawSprite(b.Sprite, b.Bounds, b.Color);
+        if (ReferenceEquals(b, Hover)) DrawHover(b);
         if (b.Caption.Length > 0)
         {
             var c = ToColor(b.Color);

@@ -50,6 +50,7 @@ public sealed partial class Renderer
                 l.Sprite = b.Sprite;
                 l.Color = b.Color;
                 l.Text = b.Caption;
+                l.C = ReferenceEquals(b, Hover) ? 1 : 0;
                 break;
             case Quenzo.Platform.Image i:
                 l.Sprite = i.Sprite;

@@ -50,9 +50,7 @@ public sealed class WindowState
         int mh = Raylib.GetMonitorHeight(monitor);
         int mw = Raylib.GetMonitorWidth(monitor);
         if (mh <= 0 || mw <= 0) return;
-        int h = (int)(mh * 0.9);
-        int w = (int)(h * Scene.CanvasWidth / Scene.CanvasHeight);
-        if (w > mw * 0.95) { w = (int)(mw * 0.95); h = (int)(w * Scene.CanvasHeight / Scene.CanvasWidth); }
+        var (w, h) = WindowSize.Default(mw, mh);
         Raylib.SetWindowSize(w, h);
         var pos = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)pos.X + (mw - w) / 2, (int)pos.Y + (mh - h) / 2);

@@ -74,13 +74,23 @@ public class ManifestTests
         "voice_genius", "voice_getready", "voice_jackpot", "voice_letemspin", "voice_wehaveawinner", "win", "win_cash",
         "win_feature", "win_nudges", "winner", "winner2", "winsound", "yesno", "yesrepeat", "loop102");
 
+    /// <summary>A name the game asks for is answered by its own file or by the one that differs only in case.</summary>
     [Theory]
     [MemberData(nameof(GameClips))]
-    public void Clips_the_game_plays_are_listed(string clip) => Assert.Contains("Sounds/" + clip, Manifest);
+    public void Clips_the_game_plays_are_listed(string clip) =>
+        Assert.Single(Manifest, n => string.Equals(n, "Sounds/" + clip, StringComparison.OrdinalIgnoreCase));
 
     [Fact]
-    public void GameOver_and_Gameover_are_the_same_sound_so_case_folding_file_systems_lose_nothing()
+    public void No_two_assets_differ_only_in_case_so_every_file_system_keeps_them_all()
     {
-        Assert.Equal(File.ReadAllBytes(AssetFiles.PathOf("Sounds/GameOver")), File.ReadAllBytes(AssetFiles.PathOf("Sounds/Gameover")));
+        var files = Directory.EnumerateFiles(AssetFiles.Dir, "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(AssetFiles.Dir, f).Replace(Path.DirectorySeparatorChar, '/')).ToList();
+        var clashes = files.GroupBy(f => f, StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1)
+            .Select(g => string.Join(" / ", g)).ToList();
+        Assert.True(clashes.Count == 0, "names that differ only in case: " + string.Join(", ", clashes));
+        // folders too: "Sounds" and "sounds" would merge on Windows and macOS
+        var dirs = Directory.EnumerateDirectories(AssetFiles.Dir, "*", SearchOption.AllDirectories)
+            .Select(d => Path.GetRelativePath(AssetFiles.Dir, d)).ToList();
+        Assert.Equal(dirs.Count, dirs.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }
 }

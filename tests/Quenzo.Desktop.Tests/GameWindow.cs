@@ -83,6 +83,16 @@ public sealed class GameWindow : IDisposable
         Xdotool("mouseup", "1");
     }
 
+    /// <summary>Moves the pointer over a canvas point without pressing.</summary>
+    public void Hover(double canvasX, double canvasY)
+    {
+        var (x, y, w, h) = Geometry();
+        double scale = Math.Min(w / 1080.0, h / 1920.0);
+        int sx = x + (int)Math.Round((w - 1080 * scale) / 2 + canvasX * scale);
+        int sy = y + (int)Math.Round((h - 1920 * scale) / 2 + canvasY * scale);
+        Xdotool("mousemove", sx.ToString(CultureInfo.InvariantCulture), sy.ToString(CultureInfo.InvariantCulture));
+    }
+
     public void Key(string key) => Xdotool("key", "--window", WindowId, key);
 
     /// <summary>A key pressed on the keyboard itself (XTEST), reaching the window under the pointer.</summary>

@@ -53,9 +53,11 @@ public sealed class LeaderboardResetTests : IDisposable
         return r.Error;
     }
 
-    private static Label? Notice(HeadlessGame game) => game.Screen?.Scene.Find<Label>(GameHost.NoticeName);
+    // the host's notice line, as the open screen shows it
+    private static Label? Notice(HeadlessGame game) => game.Screen?.Scene.Find<Label>("notice");
 
-    private static bool Showing(HeadlessGame game) => Notice(game) is { VisibleInHierarchy: true };
+    private static bool Showing(HeadlessGame game) =>
+        Notice(game) is { VisibleInHierarchy: true } n && n.Text == LocalLeaderboard.ResetNotice;
 
     [Theory]
     [InlineData("random bytes")]
@@ -88,7 +90,7 @@ public sealed class LeaderboardResetTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Contains(reset.MovedTo, StringComparison.Ordinal));
 
         // shown for a while, then never again on this or another screen
-        game.Run(GameHost.NoticeSeconds + 1);
+        game.Run(GameHost.PostedNoticeSeconds + 1);
         Assert.False(Showing(game));
         game.Open("Statistics");
         game.Run(2);

@@ -85,7 +85,7 @@ public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output
                     Assert.True(Shows(ask, "ui/button_yes", 170, 1050, 340, 110), $"no question on leaving the machine ({ask.Save("quenzo-memory-ask")})\n" + game.Output);
                     game.Click(340, 1105);
                 });
-                Visit(game, "statistics", 540, 910, s => Shows(s, "back_dark", 600, 1400, 360, 120), () => game.Click(780, 1460));
+                Visit(game, "statistics", 540, 910, s => Shows(s, "back_dark", 600, 1550, 360, 120), () => game.Click(780, 1610));
                 Visit(game, "weekly", 540, 1050, s => Shows(s, "leaderboard/countdown", 90, 280, 900, 170), () => game.Click(540, 1700));
                 Visit(game, "all-time", 540, 1190, s => Shows(s, "leaderboard/list", 60, 480, 960, 1100) && !Shows(s, "leaderboard/countdown", 90, 280, 900, 170), () => game.Click(540, 1700));
                 // the menu's pictures settle into its static layer

@@ -71,7 +71,7 @@ public sealed class ResourceTests
 
         string assets = Tools.AssetsFolder;
         var missing = sprites.Where(s => !File.Exists(Path.Combine(assets, s + ".png"))).Select(s => s + ".png")
-            .Concat(clips.Where(c => !File.Exists(Path.Combine(assets, c + ".wav"))).Select(c => c + ".wav"))
+            .Concat(clips.Where(c => Assets.Locate(assets, c, ".wav") is null).Select(c => c + ".wav"))
             .Order(StringComparer.Ordinal).ToList();
         Assert.True(missing.Count == 0, "no file under assets/ for: " + string.Join(", ", missing));
         // the run reached the machine, the front end and their sounds

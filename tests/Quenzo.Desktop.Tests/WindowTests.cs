@@ -189,7 +189,7 @@ public sealed class WindowTests : IDisposable
     private static readonly (string Sprite, double X, double Y, double W, double H) LeaveQuestion = ("cabinet/panel_confirm", 110, 700, 860, 520);
     private static readonly (string Sprite, double X, double Y, double W, double H) QuitQuestion = ("menu/panel_quitgame", 110, 660, 860, 600);
     private static readonly (string Sprite, double X, double Y, double W, double H) NameBox = ("menu/panel_entername", 90, 580, 900, 760);
-    private static readonly (string Sprite, double X, double Y, double W, double H) StatisticsReset = ("reset_light", 120, 1400, 360, 120);
+    private static readonly (string Sprite, double X, double Y, double W, double H) StatisticsReset = ("reset_light", 120, 1550, 360, 120);
 
     private static bool Panel(Screenshot s, (string Sprite, double X, double Y, double W, double H) p) =>
         s.DifferenceFromAsset(p.Sprite, p.X, p.Y, p.W, p.H) < 25;

@@ -10,6 +10,9 @@ pref credits 5
 pref bank "0"
 pref game_type "normal"
 pref sound_status "on"
+pref reel1pos 1
+pref reel2pos 1
+pref reel3pos 1
 open Main
 expect StartButton.enabled == true
 expect reel1pos == 1

@@ -17,10 +17,11 @@ public static class Catalogue
         Machine.Register(set);
         FrontEnd.Register(set);
         Generic.Register(set);
+        Help.Register(set);
         foreach (var (name, note, make) in Effects.All)
             set.Clip(name, name.StartsWith("win", StringComparison.Ordinal) || name is "JACKPOT" ? "Fanfares" : "Effects", note, make);
         foreach (var song in Music.All)
-            set.Clip(song.Name, "Music loops", song.Note + "; loops seamlessly", () => Music.Render(song));
+            set.Clip(song.Name, "Music loops", song.Note + "; loops seamlessly", () => Music.Render(song), Loudness.MusicDb);
         foreach (var line in VoiceTools.Lines)
             set.VoiceClip(line.Name, "Voice calls", $"spoken \"{line.Text}\"", () => VoiceTools.Speak(line));
         set.TextFile("manifest.txt", () => Docs.Manifest(set));

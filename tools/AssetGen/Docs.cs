@@ -95,8 +95,9 @@ internal static class Docs
             light and a dark picture of the same size with the same bezel. `nudgebutton_dark` has the hold
             buttons' size (the hold buttons show it during an autonudge). The reel masks are
             {Reels.Cell} × {Reels.Cell}: "mask_light" is clear glass with a soft top and bottom shade, "mask_dark" smoked glass.
-            "GameOver" and "Gameover" are the same sound (byte-identical files), so a case-insensitive file
-            system that keeps only one of them still plays the right thing.
+            No two files differ only in case. The game asks for "Sounds/GameOver" and "Sounds/Gameover"; both are
+            the one clip `Sounds/GameOver.wav`: a name without a file of its own is answered by the file whose
+            name differs only in case, on every file system.
 
             ## Suggested layout of the machine screen
 

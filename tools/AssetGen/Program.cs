@@ -21,6 +21,8 @@ namespace Quenzo.AssetGen
                     Preview.Write(args[1], args[2]);
                     return 0;
                 }
+                if (args.Length == 1 && args[0] == "--text-sizes")
+                    return TextSizes();
                 if (args.Length == 1 && !args[0].StartsWith('-'))
                     return Generate(args[0]);
             }
@@ -58,7 +60,7 @@ namespace Quenzo.AssetGen
             var ok = true;
             foreach (var name in GameNames.All())
             {
-                if (!set.Contains(name))
+                if (set.Resolve(name) is null)
                 {
                     Console.Error.WriteLine($"not produced: {name} (named by the game)");
                     ok = false;
@@ -73,6 +75,23 @@ namespace Quenzo.AssetGen
                 }
             }
             return ok;
+        }
+
+        /// <summary>Every sprite's legends with their cap heights in the sprite's own pixels, one a line.</summary>
+        private static int TextSizes()
+        {
+            var temp = Path.Combine(Path.GetTempPath(), "quenzo-assetgen-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Catalogue.Build().Write(temp, includeVoices: false);
+                foreach (var (sprite, text, cap) in TextLog.Drawn.OrderBy(d => d.Sprite, StringComparer.Ordinal).ThenBy(d => d.Text, StringComparer.Ordinal))
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sprite}\t{cap:0.00}\t{text.Replace('\n', ' ')}"));
+                return 0;
+            }
+            finally
+            {
+                if (Directory.Exists(temp)) Directory.Delete(temp, recursive: true);
+            }
         }
 
         private static int Check(string committedDir)

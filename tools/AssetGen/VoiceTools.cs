@@ -78,7 +78,9 @@ internal static class VoiceTools
             Buffer.BlockCopy(raw, 0, pcm, 0, pcm.Length * 2);
             if (!BitConverter.IsLittleEndian)
                 for (int i = 0; i < pcm.Length; i++) pcm[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(pcm[i]);
-            return Wav.Encode(pcm);
+            var samples = new float[pcm.Length];
+            for (int i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / 32767f;
+            return Wav.Encode(Loudness.Level(samples, Loudness.EffectsDb));
         }
         finally
         {

@@ -24,6 +24,8 @@ public abstract class LeaderboardScreen : ScreenController
     public bool online = true;
     public int counter101 = 1;
     public ListView scoreparent = null!;
+    /// <summary>Says what the list is doing when it has no rows to show: fetching, empty, or out of reach.</summary>
+    public Label table_message = null!;
     public Button autobutton = null!, back = null!;
     public AudioChannel MyAudioSource = null!;
 
@@ -37,6 +39,18 @@ public abstract class LeaderboardScreen : ScreenController
 
     /// <summary>The all-time table lists nothing unless the reply's status is "0"; the weekly one lists regardless.</summary>
     protected abstract bool RequiresStatus { get; }
+
+    public const string Fetching = "Fetching the scores...";
+    public const string Unreachable = "The leaderboard cannot be reached";
+
+    /// <summary>What an empty table says.</summary>
+    protected abstract string NoScores { get; }
+
+    private void Say(string message)
+    {
+        table_message.Text = message;
+        table_message.Visible = message.Length > 0;
+    }
 
     public override void Open()
     {
@@ -72,15 +86,18 @@ public abstract class LeaderboardScreen : ScreenController
     {
         string url = online ? onlinePHPURL : localPHPURL;
         var request = Services.Web.PostForm(url, Table(online, playername, Services.Device.UniqueIdentifier));
+        if (scoreparent.Rows.Count == 0) Say(Fetching);
         while (!request.IsDone) yield return null;
         if (request.Error is not null)
         {
             DebugLog.Log("Something went wrong\n" + request.Error);
+            if (scoreparent.Rows.Count == 0) Say(Unreachable);
             yield break;
         }
         if (RequiresStatus && Status(request.Text) != "0")
         {
             DebugLog.Log(request.Text + "\nThere were no scores returned!!!");
+            if (scoreparent.Rows.Count == 0) Say(Unreachable);
             yield break;
         }
         int rank = 0;
@@ -89,6 +106,8 @@ public abstract class LeaderboardScreen : ScreenController
             rank++;
             scoreparent.Rows.Add(Weekly_Fill.setscore(name, "£" + score, "#" + rank.ToString(CultureInfo.InvariantCulture), playername));
         }
+        // a weekly reply that failed on the service's side and holds no entries is no table at all
+        Say(scoreparent.Rows.Count > 0 ? "" : Status(request.Text) == "0" ? NoScores : Unreachable);
     }
 }
 
@@ -105,6 +124,7 @@ public sealed class Weekly : LeaderboardScreen
     public Weekly(GameHost host, Scene scene) : base(host, scene, WeeklyTable, "leaderboard.php") { }
 
     protected override bool RequiresStatus => false;
+    protected override string NoScores => "No scores yet this week";
 
     /// <summary>The first date on or after start that falls on that weekday, time of day unchanged.</summary>
     public static DateTime GetNextWeekday(DateTime start, DayOfWeek day) =>
@@ -146,5 +166,6 @@ public sealed class alltime : LeaderboardScreen
     public alltime(GameHost host, Scene scene) : base(host, scene, AlltimeTable, "leaderboard_alltime.php") { }
 
     protected override bool RequiresStatus => true;
+    protected override string NoScores => "No scores yet";
 }
 #pragma warning restore CS8981

@@ -41,6 +41,9 @@ public sealed class MenuController : StoredStateScreen
 
     private static readonly Rgba Red = new(1f, 0f, 0f, 1f);
 
+    /// <summary>The winner banner when the service has no winner for last week.</summary>
+    public const string NoWinner = "No winner last week";
+
     public MenuController(GameHost host, Scene scene) : base(host, scene)
     {
         URL2 = BaseAddress + CheckName;
@@ -66,6 +69,7 @@ public sealed class MenuController : StoredStateScreen
         closenamebutton.OnClick = close_name_panel;
         _label1Text = label1.Text;
         _label1Color = label1.Color;
+        HowToPlay.Attach(Scene, Prefs, () => Click(MyAudioSource));
     }
 
     private string BaseAddress => Services.Settings.LeaderboardBaseAddress;
@@ -291,8 +295,13 @@ public sealed class MenuController : StoredStateScreen
     public void WebsiteButton()
     {
         Click(MyAudioSource);
-        Services.Device.OpenUrl(Services.Settings.MakerSiteUrl);
+        Services.Device.OpenUrl(Website);
     }
+
+    /// <summary>The maker's site when one is set, else the leaderboard service's own page of the tables.</summary>
+    private string Website =>
+        IsPage(Services.Settings.MakerSiteUrl) ? Services.Settings.MakerSiteUrl
+        : IsPage(Services.Settings.LeaderboardBaseAddress) ? Services.Settings.LeaderboardBaseAddress : "";
 
     public void FacebookButton()
     {
@@ -356,7 +365,7 @@ public sealed class MenuController : StoredStateScreen
     private void ShowPageButtons()
     {
         var pages = Services.Settings;
-        website_button.Visible = IsPage(pages.MakerSiteUrl);
+        website_button.Visible = Website.Length > 0;
         facebook_button.Visible = IsPage(pages.SocialPageUrl);
         twitter_button.Visible = IsPage(pages.SocialPage2Url);
         link_button.Visible = IsPage(pages.DeveloperPageUrl);
@@ -417,13 +426,16 @@ public sealed class MenuController : StoredStateScreen
         if (request.Error is not null)
         {
             DebugLog.Log("Something went wrong\n" + request.Error);
+            winnerlabel.Text = LeaderboardScreen.Unreachable;
             yield break;
         }
         if (Status(request.Text) != "0")
         {
             DebugLog.Log(request.Text + "\nThere were no scores returned!!!");
+            winnerlabel.Text = NoWinner;
             yield break;
         }
+        if (!Entries(request.Text).Any()) winnerlabel.Text = NoWinner;
         foreach (var (name, score) in Entries(request.Text))
         {
             Prefs.SetString("lastweekswinner", name);

@@ -59,6 +59,15 @@ public sealed class Statistics_Controller : StoredStateScreen
         l_cashbox.Text = Money(cashbox);
         l_hopper.Text = Money(hopper);
         l_lastwin.Text = Money(lastwin);
+        var run = SessionFigures.Since(Host, totalspins, money_in, money_out);
+        if (Scene.Find<Label>("s_games") is { } games) games.Text = run.Spins.ToString(CultureInfo.InvariantCulture);
+        if (Scene.Find<Label>("s_moneyin") is { } moneyIn) moneyIn.Text = Money(run.MoneyIn);
+        if (Scene.Find<Label>("s_moneyout") is { } moneyOut) moneyOut.Text = Money(run.MoneyOut);
+        // nothing staked yet this run: no percentage to show
+        if (Scene.Find<Label>("s_percentage") is { } pct)
+            pct.Text = run.MoneyIn > 0
+                ? Math.Round(run.MoneyOut / run.MoneyIn * 100, 2, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture)
+                : "-";
     }
 
     public void back_button()
@@ -76,6 +85,7 @@ public sealed class Statistics_Controller : StoredStateScreen
             return;
         }
         FirstStart.Apply(this, FirstStart.StatisticsReset);
+        SessionFigures.Restart(Host, totalspins, money_in, money_out);
         show_labels();
         save_data();
     }

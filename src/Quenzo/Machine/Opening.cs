@@ -42,9 +42,10 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         machine.Exchange.exchange_dark();
         machine.spin1.Color = Rgba.Dim;
         machine.spin2.Color = Rgba.Dim;
-        if (machine.reel1pos == 0) machine.reel1pos = 1;
-        if (machine.reel2pos == 0) machine.reel2pos = 1;
-        if (machine.reel3pos == 0) machine.reel3pos = 1;
+        // a store an earlier first start left without stops: where a fresh machine stands
+        if (machine.reel1pos == 0) machine.reel1pos = FirstStart.RestingStops.Reel1;
+        if (machine.reel2pos == 0) machine.reel2pos = FirstStart.RestingStops.Reel2;
+        if (machine.reel3pos == 0) machine.reel3pos = FirstStart.RestingStops.Reel3;
         machine.dicenum = machine.RandNumber(0, 12) + 1;
         machine.NumberReel.dicenum_to_dicepos();
         machine.ReelMotion.resync_reels();

@@ -13,6 +13,8 @@ public sealed class GameSettings
     public string SocialPage2Url { get; set; } = "";
     public string DeveloperPageUrl { get; set; } = "";
     public string StorePageUrl { get; set; } = "";
+    /// <summary>Seconds a machine rests before its lamp show; 0 or less: never.</summary>
+    public double AttractAfterSeconds { get; set; } = 60;
 }
 
 /// <summary>Everything a screen is handed by its host.</summary>
@@ -41,9 +43,17 @@ public sealed class GameHost
     /// <summary>The length of one step of game time: every host runs whole steps of it.</summary>
     public const double StepSeconds = 1.0 / 60.0;
 
-    public GameHost(HostServices services) => Services = services;
+    public GameHost(HostServices services)
+    {
+        Services = services;
+        Controls = new PlayerControls(services.Preferences);
+    }
 
     public HostServices Services { get; }
+    /// <summary>Volume, mute, pause and notices: the player's, across every screen.</summary>
+    public PlayerControls Controls { get; }
+    /// <summary>Called at every step, paused or not, to show the player's controls on the open scene.</summary>
+    public event Action<GameHost>? ShowControls;
     public double Time { get; private set; }
     public double DeltaTime { get; private set; }
     public long Frame { get; private set; }
@@ -97,7 +107,7 @@ public sealed class GameHost
     }
 
     /// <summary>A press of the button at the next step, as the player would press it: ignored when it cannot be pressed then.</summary>
-    public void Press(Button button) => Enqueue(() => InputRules.Press(Screen?.Scene, button));
+    public void Press(Button button) => Enqueue(() => InputRules.Press(this, button));
 
     public void PressBack() => _backQueued = true;
 
@@ -117,6 +127,11 @@ public sealed class GameHost
 
     /// <summary>Each player input as it is delivered, with the number of the step it belongs to.</summary>
     public event Action<long, PlayerInput>? InputDelivered;
+
+    /// <summary>Each player input as the input rules take it, however it came (the window, a script).</summary>
+    public event Action<PlayerInput>? PlayerActed;
+
+    internal void Acted(PlayerInput input) => PlayerActed?.Invoke(input);
 
     /// <summary>After every step, with its number.</summary>
     public event Action<long>? Stepped;
@@ -139,6 +154,11 @@ public sealed class GameHost
                 InputRules.Deliver(this, input);
             }
         }
+        // paused: the input is in and nothing else happens, so the game stands exactly where it was
+        Controls.Tick(dt);
+        if (Interlocked.Exchange(ref _postedNotice, null) is { } posted) Controls.Say(posted, PostedNoticeSeconds);
+        ShowControls?.Invoke(this);
+        if (Controls.Paused) return;
         Frame = step;
         // compensated sum: thousands of 1/60 s frames add up without drift
         double y = dt - _timeCarry;
@@ -161,48 +181,22 @@ public sealed class GameHost
         {
             _pendingScene = null;
             Open(next);
+            ShowControls?.Invoke(this);
         }
         ShowSaveNotice();
-        ShowNotice();
         Stepped?.Invoke(step);
     }
 
-    /// <summary>How long a notice given with <see cref="PostNotice"/> stays, in game time.</summary>
-    public const double NoticeSeconds = 10;
-    public const string NoticeName = "notice";
+    /// <summary>How long a notice given with <see cref="PostNotice"/> stays.</summary>
+    public const double PostedNoticeSeconds = 8;
 
     private string? _postedNotice;
-    private string _notice = "";
-    private double _noticeUntil = double.NegativeInfinity;
 
     /// <summary>
-    /// Tells the player something once, in a small line above the foot of the screen, for
-    /// <see cref="NoticeSeconds"/> from the next step. Safe to call from any thread.
+    /// Tells the player something once, in the host's notice on whatever screen is open, from the
+    /// next step for <see cref="PostedNoticeSeconds"/>. Safe to call from any thread.
     /// </summary>
     public void PostNotice(string text) => Interlocked.Exchange(ref _postedNotice, text);
-
-    private void ShowNotice()
-    {
-        if (Interlocked.Exchange(ref _postedNotice, null) is { } posted)
-        {
-            _notice = posted;
-            _noticeUntil = Time + NoticeSeconds;
-        }
-        if (Screen is not { } screen) return;
-        bool showing = Time < _noticeUntil;
-        var label = screen.Scene.Find<Label>(NoticeName);
-        if (label is null)
-        {
-            if (!showing) return;
-            label = screen.Scene.Add(NoticeName, new Label
-            {
-                FontSize = 30,
-                Color = Rgba.FromBytes(255, 200, 60, 255),
-            }, new Rect(0, 1848, Scene.CanvasWidth, 36));
-        }
-        label.Text = _notice;
-        label.Visible = showing;
-    }
 
     /// <summary>The line shown at the foot of every screen while the preference file cannot be written.</summary>
     public const string SaveNoticeText = "Progress is not being saved";

@@ -4,6 +4,7 @@ namespace Quenzo.Platform;
 public enum GameKey
 {
     Space, One, Two, Three, C, N, E, S, T, P, Escape, Backspace, Enter,
+    H, M, Minus, Plus, Pause, Left, Right,
 }
 
 /// <summary>One thing the player did, in canvas coordinates where it has a place.</summary>
@@ -48,7 +49,15 @@ public static class InputRules
     public static readonly IReadOnlySet<string> WayOut = new HashSet<string>(StringComparer.Ordinal)
     {
         "PayTableCloseButton", "ConfirmNoButton", "PanelCloseButton", "EndButton", "ScoreMenuButton",
-        "nobutton", "closepanelbutton", "closenamebutton",
+        "nobutton", "closepanelbutton", "closenamebutton", "HelpCloseButton", "PlayOnButton",
+    };
+
+    /// <summary>The keys that page the how-to-play card while it shows.</summary>
+    private static readonly IReadOnlyDictionary<GameKey, string> CardKeys = new Dictionary<GameKey, string>
+    {
+        [GameKey.Left] = "HelpPrevButton",
+        [GameKey.Right] = "HelpNextButton",
+        [GameKey.H] = "HelpCloseButton",
     };
 
     /// <summary>Screens whose back is a button of their own rather than the back key.</summary>
@@ -105,6 +114,14 @@ public static class InputRules
         return null;
     }
 
+    /// <summary>The button a click at this point would press now, if any: what the pointer shows as pressable.</summary>
+    public static Button? ButtonUnder(GameHost host, float x, float y)
+    {
+        if (host.Screen?.Scene is not { } scene) return null;
+        if (At(scene, x, y) is not Button { CanPress: true } b) return null;
+        return !host.Controls.Paused || b.Name == "PlayOnButton" ? b : null;
+    }
+
     /// <summary>
     /// The field that typing goes to: the focused one, else the only one showing, so a player can
     /// type into a name box as soon as it appears. Behind a panel no field takes typing.
@@ -146,8 +163,26 @@ public static class InputRules
     public static void Deliver(GameHost host, PlayerInput input)
     {
         if (host.Screen?.Scene is not { } scene) return;
+        host.Acted(input);
+        var controls = host.Controls;
         switch (input)
         {
+            case FocusInput f:
+                controls.Focus(f.Focused);
+                break;
+            case NoticeInput n:
+                controls.Say(n.Text);
+                break;
+            case KeyInput { Key: GameKey.Pause }:
+                controls.TogglePause();
+                break;
+            // while paused only a way back to the game does anything
+            case KeyInput { Key: GameKey.Escape } when controls.Paused:
+                controls.Resume();
+                break;
+            case ClickInput or KeyInput or WheelInput or TextInput when controls.Paused:
+                if (input is ClickInput pc && At(scene, pc.X, pc.Y) is Button { Name: "PlayOnButton" } playOn) Press(scene, playOn);
+                break;
             case KeyInput { Key: GameKey.Escape }:
                 if (EscapeButton(scene) is { } way) Press(scene, way);
                 // behind a panel with no way out Esc does nothing; with none the screen has its back key
@@ -157,6 +192,21 @@ public static class InputRules
                 if (k.Key == GameKey.Backspace) field.Backspace();
                 else if (k.Key == GameKey.Enter) field.EndEdit();
                 // every other key arrives as text as well
+                break;
+            case KeyInput { Key: GameKey.M }:
+                controls.ToggleMute();
+                break;
+            case KeyInput { Key: GameKey.Minus }:
+                controls.VolumeDown();
+                break;
+            case KeyInput { Key: GameKey.Plus }:
+                controls.VolumeUp();
+                break;
+            case KeyInput k when CardKeys.ContainsKey(k.Key) && TopPanel(scene) is { Name: "help_panel" }:
+                if (scene.Find<Button>(CardKeys[k.Key]) is { } cb && Reachable(scene, cb)) Press(scene, cb);
+                break;
+            case KeyInput { Key: GameKey.H }:
+                if (scene.Find<Button>("HelpButton") is { } hb0 && Reachable(scene, hb0)) Press(scene, hb0);
                 break;
             case KeyInput { Key: GameKey.P }:
                 var pay = scene.Find(PayTable);
@@ -182,17 +232,27 @@ public static class InputRules
         }
     }
 
-    /// <summary>Whether a press would reach this button of the open screen now.</summary>
+    /// <summary>Whether a press would reach this button of the scene now: on it, pressable and not behind a panel.</summary>
     public static bool CanPress(Scene? scene, Button b) => scene is not null && scene.Find(b.Name) == b && Reachable(scene, b);
 
+    /// <summary>Whether a press would reach this button of the open screen now; while paused only the way back to the game does.</summary>
+    public static bool CanPress(GameHost host, Button b) =>
+        CanPress(host.Screen?.Scene, b) && (!host.Controls.Paused || b.Name == Quenzo.Screens.PlayerOverlay.PlayOnButton);
+
     /// <summary>
-    /// The one way a press reaches a button, for the window and the headless game alike: only a
-    /// button of the open screen that is pressable and not behind a panel takes it.
+    /// A press of a button by the headless game, a script or a test, by the rules the window's keys
+    /// and clicks go by: ignored (false) unless <see cref="CanPress(GameHost, Button)"/>.
     /// </summary>
-    public static bool Press(Scene? scene, Button b)
+    public static bool Press(GameHost host, Button b)
     {
-        if (!CanPress(scene, b)) return false;
+        if (!CanPress(host, b)) return false;
         b.OnClick!();
         return true;
+    }
+
+    // every press of the window's input comes here, after the pause has had its say
+    private static void Press(Scene scene, Button b)
+    {
+        if (CanPress(scene, b)) b.OnClick!();
     }
 }

@@ -32,11 +32,14 @@ public static class FrontEndScreens
         Sprite(s, "global_button", "menu/button_alltime", new Rect(160, 1130, 760, 120));
         Sprite(s, "soundonbutton", "on_active", new Rect(320, 1290, 200, 90));
         Sprite(s, "soundoffbutton", "off_deactive", new Rect(560, 1290, 200, 90));
+        Sprite(s, PlayerOverlay.VolumeDownButton, "ui/volume_down", new Rect(190, 1290, 110, 90));
+        Sprite(s, PlayerOverlay.VolumeUpButton, "ui/volume_up", new Rect(780, 1290, 110, 90));
         Sprite(s, "website_button", "menu/button_website", new Rect(44, 1420, 236, 90));
         Sprite(s, "facebook_button", "menu/button_facebook", new Rect(296, 1420, 236, 90));
         Sprite(s, "twitter_button", "menu/button_twitter", new Rect(548, 1420, 236, 90));
         Sprite(s, "link_button", "menu/button_moregames", new Rect(800, 1420, 236, 90));
         Sprite(s, "review2_button", "menu/button_review", new Rect(300, 1540, 480, 90));
+        Sprite(s, HelpCard.OpenButtonName, "menu/button_howtoplay", new Rect(300, 1650, 480, 90));
         s.Add("version", new Label { Text = "Quenzo 1.25", FontSize = 26, Color = Rgba.FromBytes(170, 160, 190, 255) }, new Rect(90, 1860, 900, 40));
         // the hidden maintenance control: an undrawn press area over the bottom-left corner
         s.Add("hidden_reset_button", new Button(), new Rect(0, 1800, 120, 120));
@@ -55,6 +58,9 @@ public static class FrontEndScreens
 
         var quit = CentredPanel(s, "panel_quitgame", "menu/panel_quitgame", 860, 600);
         MainScreen.PanelButtons(s, quit, 330, ("yesbutton", "ui/button_yes"), ("nobutton", "ui/button_no"));
+
+        HelpCard.Add(s);
+        PlayerOverlay.Add(s);
         return s;
     }
 
@@ -63,14 +69,26 @@ public static class FrontEndScreens
         var s = new Scene(Statistics_Controller.SceneNameStatistics);
         s.Add("background", new Image { Sprite = "menu/background" }, new Rect(0, 0, 1080, 1920));
         s.Add("title", new Image { Sprite = "stats/title" }, new Rect(90, 80, 900, 200));
-        var table = s.Add("table", new Image { Sprite = "stats/panel" }, new Rect(90, 320, 900, 1000));
-        // the captions are part of the table's picture; each value goes in the box of its row
+        // the machine's accounts since they were last reset; the captions are part of the table's picture
+        var table = s.Add("table", new Image { Sprite = "stats/panel" }, new Rect(90, 300, 900, 860));
         string[] names = ["l_games", "l_percentage", "l_moneyin", "l_moneyout", "l_cashbox", "l_hopper", "l_lastwin"];
         for (int i = 0; i < names.Length; i++)
-            s.Add(names[i], new Label { FontSize = 48, Color = Gold }, new Rect(table.Bounds.X + 470, table.Bounds.Y + 100 + i * 120, 390, 120));
-        s.Add("resetbutton", new Button { Sprite = "reset_light" }, new Rect(120, 1400, 360, 120));
-        s.Add("returnbutton", new Button { Sprite = "back_dark" }, new Rect(600, 1400, 360, 120));
-        s.Add("reset_text", new Label { Text = "The accounts can be reset after 500 games.", FontSize = 38, Color = Rgba.FromBytes(255, 90, 90, 255) }, new Rect(90, 1550, 900, 100));
+            s.Add(names[i], new Label { FontSize = 44, Color = Gold }, new Rect(table.Bounds.X + 470, table.Bounds.Y + 86 + i * 103, 380, 103));
+
+        // this run of the game
+        var run = s.Add("session", new Image { Sprite = "stats/session_panel" }, new Rect(90, 1180, 900, 330)).Bounds;
+        s.Add("session_title", new Label { Text = "THIS SESSION", FontSize = 40, Color = Gold }, new Rect(run.X, run.Y + 16, run.W, 56));
+        (string Caption, string Value)[] rows = [("SPINS", "s_games"), ("MONEY IN", "s_moneyin"), ("MONEY OUT", "s_moneyout"), ("PAID OUT %", "s_percentage")];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float y = run.Y + 80 + i * 56;
+            s.Add("session_caption" + i, new Label { Text = rows[i].Caption, FontSize = 32, Align = TextAlign.Left, Color = Rgba.FromBytes(240, 232, 255, 255) }, new Rect(run.X + 70, y, 400, 50));
+            s.Add(rows[i].Value, new Label { FontSize = 36, Align = TextAlign.Right, Color = Gold }, new Rect(run.X + 470, y, 360, 50));
+        }
+        s.Add("resetbutton", new Button { Sprite = "reset_light" }, new Rect(120, 1550, 360, 120));
+        s.Add("returnbutton", new Button { Sprite = "back_dark" }, new Rect(600, 1550, 360, 120));
+        s.Add("reset_text", new Label { Text = "The accounts can be reset after 500 games.", FontSize = 38, Color = Rgba.FromBytes(255, 90, 90, 255) }, new Rect(90, 1690, 900, 100));
+        PlayerOverlay.Add(s);
         return s;
     }
 
@@ -96,9 +114,11 @@ public static class FrontEndScreens
             RowPitch = 80,
             Columns = [new(0, 20, 130, TextAlign.Left), new(2, 170, 470, TextAlign.Left), new(1, 660, 240, TextAlign.Right)],
         }, new Rect(80, 570, 920, 992));
+        s.Add("table_message", new Label { FontSize = 40, Visible = false, Color = Rgba.FromBytes(240, 232, 255, 255) }, new Rect(110, 700, 860, 200));
         // the screen flashes the picture; the undrawn button over it takes the press
         s.Add("autobutton", new Button { Sprite = "leaderboard/back_button" }, new Rect(360, 1640, 360, 120));
         s.Add("back", new Button(), new Rect(360, 1640, 360, 120));
+        PlayerOverlay.Add(s);
         return s;
     }
 }

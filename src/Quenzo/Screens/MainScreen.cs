@@ -86,6 +86,24 @@ public static class MainScreen
         s.Add("Step_Button", new Button { Sprite = "cabinet/step_button" }, new Rect(600, 1730, 150, 115));
         s.Add("StartButton", new Button { Sprite = "start1" }, new Rect(770, 1730, 280, 115));
         s.Add("insertrcoinarrow", new Image { Sprite = "cabinet/insert_coin_arrow" }, new Rect(50, 1852, 110, 60));
+        s.Add(HelpCard.OpenButtonName, new Button { Sprite = "cabinet/help_button" }, new Rect(888, 1328, 150, 56));
+
+        // What the two numbers at the ends of the display are, on plates over the frame's top edge.
+        AddCaption(s, "caption_bank", "BANK", new Rect(46, 1481, 180, 32), TextAlign.Left);
+        AddCaption(s, "caption_credits", "CREDITS", new Rect(1034 - 180, 1481, 180, 32), TextAlign.Right);
+        // what to press while a feature waits for the player, between the two captions
+        s.Add("feature_prompt_plate", new Image { Sprite = "cabinet/prompt_plate", Visible = false }, new Rect(236, 1477, 608, 36));
+        s.Add("feature_prompt", new Label { FontSize = 26, Visible = false, Color = Rgba.FromBytes(255, 214, 60, 255) }, new Rect(246, 1477, 588, 36));
+
+        // Each deck button's key in its top right corner; a setting hides them.
+        foreach (var (button, key) in DeckKeys)
+        {
+            var b = s.Find(button)!.Bounds;
+            float w = key.Length > 1 ? 104 : 44;
+            var at = new Rect(b.X + b.W - w + 6, b.Y - 10, w, 40);
+            s.Add("keyhint_bg_" + button, new Image { Sprite = key.Length > 1 ? "ui/key_badge_wide" : "ui/key_badge" }, at);
+            s.Add("keyhint_" + button, new Label { Text = key, FontSize = 26, Color = Rgba.FromBytes(240, 240, 248, 255) }, at);
+        }
 
         // Debug controls: the machine hides them when it opens; they have no artwork of their own.
         string[] debug = ["autobutton", "debugbutton", "debugbutton2", "debugbutton3", "debugbutton4", "cheatbutton"];
@@ -114,7 +132,27 @@ public static class MainScreen
 
         var confirm = s.Add("panel_confirm", new Panel { Sprite = "cabinet/panel_confirm" }, new Rect(110, 700, 860, 520));
         PanelButtons(s, confirm, 350, ("ConfirmYesButton", "ui/button_yes"), ("ConfirmNoButton", "ui/button_no"));
+
+        s.Add(PlayerOverlay.VolumeDownButton, new Button { Sprite = "ui/volume_down_small" }, new Rect(870, 1856, 80, 56));
+        s.Add(PlayerOverlay.VolumeUpButton, new Button { Sprite = "ui/volume_up_small" }, new Rect(960, 1856, 80, 56));
+
+        HelpCard.Add(s);
+        PlayerOverlay.Add(s);
         return s;
+    }
+
+    /// <summary>The deck buttons and the key that presses each.</summary>
+    public static readonly (string Button, string Key)[] DeckKeys =
+    [
+        ("HoldButton1", "1"), ("HoldButton2", "2"), ("HoldButton3", "3"), ("CancelButton", "C"), ("TransferButton", "T"),
+        ("nudge_button", "N"), ("exchange_button", "E"), ("Step_Button", "S"), ("StartButton", "SPACE"),
+    ];
+
+    private static void AddCaption(Scene s, string name, string text, Rect at, TextAlign align)
+    {
+        s.Add(name + "_plate", new Image { Sprite = "cabinet/caption_plate" }, at);
+        s.Add(name, new Label { Text = text, FontSize = 24, Align = align, Color = Rgba.FromBytes(255, 214, 60, 255) },
+            at with { X = at.X + 12, W = at.W - 24 });
     }
 
     /// <summary>Top of rung n (1 at the bottom, 12 at the top).</summary>

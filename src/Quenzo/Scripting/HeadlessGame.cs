@@ -80,10 +80,10 @@ public sealed class HeadlessGame
     /// Presses a button now, between frames, through the window's input rules: ignored when it is
     /// disabled, hidden, not on the open screen or behind a panel. False when it was ignored.
     /// </summary>
-    public bool Press(Button button) => InputRules.Press(Host.Screen?.Scene, button);
+    public bool Press(Button button) => InputRules.Press(Host, button);
 
     /// <summary>Whether <see cref="Press"/> would reach the button now: what a player sees as pressable.</summary>
-    public bool CanPress(Button button) => InputRules.CanPress(Host.Screen?.Scene, button);
+    public bool CanPress(Button button) => InputRules.CanPress(Host, button);
 
     /// <summary>The back key goes down in the next frame, which runs.</summary>
     public void PressBack()

@@ -152,9 +152,15 @@ public sealed class ScenarioRunner
             var t = node.Tokens;
             if (t.Count != 3) throw new ScriptErrorException(node.Line, "usage: setting NAME \"VALUE\"");
             var p = typeof(GameSettings).GetProperty(t[1].Text, BindingFlags.Public | BindingFlags.Instance);
-            if (p is null || p.PropertyType != typeof(string) || !p.CanWrite)
-                throw new ScriptErrorException(node.Line, $"no setting named {t[1].Text} (settings: {string.Join(", ", typeof(GameSettings).GetProperties().Where(q => q.PropertyType == typeof(string)).Select(q => q.Name))})");
-            p.SetValue(settings, t[2].Text);
+            if (p is null || (p.PropertyType != typeof(string) && p.PropertyType != typeof(double)) || !p.CanWrite)
+                throw new ScriptErrorException(node.Line, $"no setting named {t[1].Text} (settings: {string.Join(", ", typeof(GameSettings).GetProperties().Where(q => q.PropertyType == typeof(string) || q.PropertyType == typeof(double)).Select(q => q.Name))})");
+            if (p.PropertyType == typeof(double))
+            {
+                if (t[2].Quoted || !double.TryParse(t[2].Text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number) || !double.IsFinite(number))
+                    throw new ScriptErrorException(node.Line, $"setting {t[1].Text} takes a number, not {t[2].Text}");
+                p.SetValue(settings, number);
+            }
+            else p.SetValue(settings, t[2].Text);
         }
         return settings;
     }
@@ -388,6 +394,15 @@ public sealed class ScenarioRunner
                 case "type":
                     Arity(t, 2, line, "type \"TEXT\"");
                     Deliver(new TextInput(t[1].Text), line);
+                    return true;
+                case "focus":
+                    Arity(t, 2, line, "focus on|off");
+                    if (t[1].Quoted || t[1].Text is not ("on" or "off")) throw new ScriptErrorException(line, "usage: focus on|off");
+                    Deliver(new FocusInput(t[1].Text == "on"), line);
+                    return true;
+                case "notice":
+                    Arity(t, 2, line, "notice \"TEXT\"");
+                    Deliver(new NoticeInput(t[1].Text), line);
                     return true;
                 case "wheel":
                     Arity(t, 4, line, "wheel X Y DELTA");

@@ -36,8 +36,13 @@ public sealed class SessionRecorder
 
         _lines.Add("# A session recorded by quenzo --record; `quenzo script THIS-FILE` replays it.");
         foreach (var p in typeof(GameSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
             if (p.PropertyType == typeof(string) && p.CanWrite && p.GetValue(settings) is string { Length: > 0 } v)
                 _lines.Add($"setting {p.Name} {Quote(v)}");
+            // a number setting is written when it is not the game's own (the attract show's wait)
+            else if (p.PropertyType == typeof(double) && p.CanWrite && p.GetValue(settings) is double d && d != (double)p.GetValue(new GameSettings())!)
+                _lines.Add($"setting {p.Name} {F(d)}");
+        }
         _lines.Add($"seed {Seed.ToString(CultureInfo.InvariantCulture)}");
         _lines.Add($"clock {StartUtc.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture)}");
         if (preferences is MemoryPreferences stored)
@@ -142,6 +147,12 @@ public sealed class SessionRecorder
             case WheelInput w:
                 _lines.Add($"wheel {F(w.X)} {F(w.Y)} {F(w.Delta)}");
                 break;
+            case FocusInput f:
+                _lines.Add(f.Focused ? "focus on" : "focus off");
+                break;
+            case NoticeInput n:
+                _lines.Add($"notice {Quote(n.Text)}");
+                break;
         }
     }
 
@@ -200,6 +211,8 @@ public sealed class SessionRecorder
     private static string Literal(object? v) => v is string s ? Quote(s) : Inspector.Format(v);
 
     private static string F(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+
+    private static string F(double d) => d.ToString("R", CultureInfo.InvariantCulture);
 
     public static string Quote(string s) => "\"" + s.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 

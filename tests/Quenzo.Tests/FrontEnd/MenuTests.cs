@@ -73,9 +73,9 @@ public class MenuTests
     }
 
     [Theory]
-    [InlineData("1:nothing", "1:nothing\nThere were no scores returned!!!")]
-    [InlineData(null, "Something went wrong\nscripted failure")]
-    public void A_history_reply_without_scores_is_logged_and_shows_nothing(string? reply, string logged)
+    [InlineData("1:nothing", "1:nothing\nThere were no scores returned!!!", MenuController.NoWinner)]
+    [InlineData(null, "Something went wrong\nscripted failure", LeaderboardScreen.Unreachable)]
+    public void A_history_reply_without_scores_is_logged_and_says_so(string? reply, string logged, string shown)
     {
         var (g, menu) = OpenMenu(g =>
         {
@@ -84,7 +84,7 @@ public class MenuTests
             else g.ScriptedWeb!.Reply("android/history.php", reply);
         });
         g.Frame();
-        Assert.Equal("", menu.winnerlabel.Text);
+        Assert.Equal(shown, menu.winnerlabel.Text);
         Assert.Equal(logged, g.Log.Last);
         Assert.Equal("", g.Preferences.GetString("lastweekswinner"));
     }

@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Tests.Platform;
 
 /// <summary>A frame that throws: the state is stored first, and the line says where it failed.</summary>
 public sealed class FrameFaultTests

@@ -3,7 +3,7 @@ using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Scripting;
 
-namespace Quenzo.Tests.Input;
+namespace Quenzo.Tests.Platform;
 
 /// <summary>
 /// Keys, clicks and typing as the window delivers them, judged by what the player would see:
@@ -214,7 +214,9 @@ public class InputRuleTests
     public void Page_buttons_show_only_with_an_address_to_open()
     {
         var (_, menu) = Menu();
-        Assert.False(menu.website_button.Visible || menu.facebook_button.Visible || menu.twitter_button.Visible || menu.link_button.Visible);
+        Assert.False(menu.facebook_button.Visible || menu.twitter_button.Visible || menu.link_button.Visible);
+        // with no maker's site WEBSITE opens the leaderboard service's own page
+        Assert.True(menu.website_button.Visible);
 
         var g = new HeadlessGame();
         g.Host.Services.Settings.MakerSiteUrl = "https://example.org/";

@@ -1,6 +1,6 @@
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Tests.Platform;
 
 public sealed class PreferenceFileTests : IDisposable
 {

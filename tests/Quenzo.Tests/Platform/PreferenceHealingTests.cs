@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Tests.Platform;
 
 /// <summary>A damaged preference file, a disk that refuses writes, a slow disk: the game plays on and keeps what it can.</summary>
 public sealed class PreferenceHealingTests : IDisposable

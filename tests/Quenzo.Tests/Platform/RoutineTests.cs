@@ -1,7 +1,7 @@
 using System.Collections;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Tests.Platform;
 
 public class RoutineTests
 {

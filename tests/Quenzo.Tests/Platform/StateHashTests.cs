@@ -2,7 +2,7 @@ using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Scripting;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Tests.Platform;
 
 public class StateHashTests
 {

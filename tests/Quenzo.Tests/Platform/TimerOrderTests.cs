@@ -1,6 +1,6 @@
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Foundation;
+namespace Quenzo.Tests.Platform;
 
 /// <summary>
 /// The order rules where a priority queue could get them wrong: ties within float noise, schedules

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quenzo.Scripting;
 using Quenzo.Simulation;
 
-namespace Quenzo.Tests.Simulations;
+namespace Quenzo.Tests.Simulation;
 
 public class SimulationReportTests
 {

@@ -29,10 +29,10 @@ public sealed class AssetSet
             () => Png.Render(width, height, draw));
     }
 
-    public void Clip(string name, string category, string note, Func<float[]> synth)
+    public void Clip(string name, string category, string note, Func<float[]> synth, double levelDb = Loudness.EffectsDb)
     {
         Add(new AssetEntry("Sounds/" + name, AssetKind.Clip, category, note, 0, 0, false),
-            () => Wav.Encode(synth()));
+            () => Wav.Encode(Loudness.Level(synth(), levelDb)));
     }
 
     public void VoiceClip(string name, string category, string note, Func<byte[]> make)
@@ -52,10 +52,20 @@ public sealed class AssetSet
     {
         if (!names.Add(entry.Name))
             throw new InvalidOperationException($"asset {entry.Name} is defined twice");
+        // one file per name on every file system, including those that fold case
+        if (names.Count(n => string.Equals(n, entry.Name, StringComparison.OrdinalIgnoreCase)) > 1)
+            throw new InvalidOperationException($"asset {entry.Name} differs from another only in case");
         jobs.Add((entry, make));
     }
 
     public bool Contains(string name) => names.Contains(name);
+
+    /// <summary>
+    /// The file that answers a resource name: its own, else the one whose name differs only in case
+    /// (as a case-folding file system would find it).
+    /// </summary>
+    public string? Resolve(string name) =>
+        names.Contains(name) ? name : names.FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>Writes every asset under <paramref name="outDir"/>; returns the relative paths written.</summary>
     public IReadOnlyList<string> Write(string outDir, bool includeVoices)
@@ -67,7 +77,10 @@ public sealed class AssetSet
         {
             try
             {
-                var bytes = job.Make();
+                TextLog.Begin(job.Entry.Name);
+                byte[] bytes;
+                try { bytes = job.Make(); }
+                finally { TextLog.End(); }
                 WriteFile(outDir, job.Entry.FileName, bytes);
                 written.Add(job.Entry.FileName);
             }

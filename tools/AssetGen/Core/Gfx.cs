@@ -130,19 +130,10 @@ public static class Gfx
     public static SKPath TextPath(string text, SKRect box, SKTypeface tf, float maxSize, float lineGap = 0.12f, SKTextAlign align = SKTextAlign.Center)
     {
         var lines = text.Split('\n');
-        float size = maxSize;
-        while (size > 4)
-        {
-            using var f = Font(tf, size);
-            var capH = f.Metrics.CapHeight;
-            var totalH = lines.Length * capH + (lines.Length - 1) * capH * (0.35f + lineGap);
-            var widest = lines.Max(l => f.MeasureText(l));
-            if (widest <= box.Width && totalH <= box.Height)
-                break;
-            size -= 0.5f;
-        }
+        float size = FitSize(lines, box, tf, maxSize, lineGap);
         using var font = Font(tf, size);
         var cap = font.Metrics.CapHeight;
+        TextLog.Note(text, cap);
         var step = cap * (1.35f + lineGap);
         var total = cap + (lines.Length - 1) * step;
         var path = new SKPath();
@@ -161,6 +152,33 @@ public static class Gfx
             y += step;
         }
         return path;
+    }
+
+    private static float FitSize(string[] lines, SKRect box, SKTypeface tf, float maxSize, float lineGap)
+    {
+        float size = maxSize;
+        while (size > 4)
+        {
+            using var f = Font(tf, size);
+            var capH = f.Metrics.CapHeight;
+            var totalH = lines.Length * capH + (lines.Length - 1) * capH * (0.35f + lineGap);
+            var widest = lines.Max(l => f.MeasureText(l));
+            if (widest <= box.Width && totalH <= box.Height)
+                break;
+            size -= 0.5f;
+        }
+        return size;
+    }
+
+    /// <summary>Legends smaller than this (cap height, sprite pixels) switch to the condensed face, which fits larger.</summary>
+    public const float LegibleCap = 18f;
+
+    /// <summary>The bold face, or the condensed one where the bold would come out smaller than legible in the box.</summary>
+    public static SKTypeface LegibleFace(string text, SKRect box, float maxSize)
+    {
+        var lines = text.Split('\n');
+        using var f = Font(Bold, FitSize(lines, box, Bold, maxSize, 0.12f));
+        return f.Metrics.CapHeight < LegibleCap ? Cond : Bold;
     }
 
     /// <summary>Fitted text with an optional dark outline and drop shadow.</summary>

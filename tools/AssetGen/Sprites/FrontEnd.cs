@@ -41,7 +41,8 @@ public static class FrontEnd
             c => Kit.TitledPanel(c, new SKRect(0, 0, 860, 600), "QUIT QUENZO?", Hex(0x2A0A52), Hex(0x0C0220), "SEE YOU SOON!"));
 
         set.Sprite("stats/title", 900, 200, "Front end", "STATISTICS title", c => Banner(c, new SKRect(0, 0, 900, 200), "STATISTICS"));
-        set.Sprite("stats/panel", 900, 1000, "Front end", "statistics table with captions; each value label goes at x 470–860 of its row (rows 120 high from y 100)", StatsPanel);
+        set.Sprite("stats/panel", 900, 860, "Front end", "statistics table with captions; each value label goes at x 470–860 of its row (rows 103 high from y 86)", StatsPanel);
+        set.Sprite("stats/session_panel", 900, 330, "Front end", "this session's figures: a title at the top, four rows of caption and value from y 80, 56 apart", SessionPanel);
         set.Sprite("reset_light", 360, 120, "Front end", "reset button, lit", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0xF2262E), "RESET", true));
         set.Sprite("reset_dark", 360, 120, "Front end", "reset button, dark", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0xF2262E), "RESET", false));
         set.Sprite("back_light", 360, 120, "Front end", "back button, lit", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0x2BDC4E), "BACK", true));
@@ -122,18 +123,33 @@ public static class FrontEnd
 
     public static readonly string[] StatRows = ["GAMES", "PERCENTAGE", "MONEY IN", "MONEY OUT", "CASHBOX", "HOPPER", "LAST WIN"];
 
+    private static void SessionPanel(SKCanvas c)
+    {
+        var r = new SKRect(0, 0, 900, 330);
+        Reels.Panel(c, r, Hex(0x3A0A52), Hex(0x10021E));
+        for (int i = 0; i < 4; i++)
+        {
+            var row = new SKRect(40, 80 + i * 56, 860, 80 + i * 56 + 50);
+            using var rp = RoundRect(row, 12);
+            FillPath(c, rp, new SKColor(255, 255, 255, (byte)(i % 2 == 0 ? 26 : 14)));
+        }
+    }
+
+    /// <summary>Height of one row of the statistics table, and where the first row starts.</summary>
+    public const int StatRowHeight = 103, StatRowTop = 86;
+
     private static void StatsPanel(SKCanvas c)
     {
-        var r = new SKRect(0, 0, 900, 1000);
+        var r = new SKRect(0, 0, 900, 860);
         Reels.Panel(c, r, Hex(0x0A2A52), Hex(0x020C20));
-        Text(c, "THE MACHINE'S ACCOUNTS", new SKRect(60, 30, 840, 76), Hex(0xFFD23C), 40);
+        Text(c, "THE MACHINE'S ACCOUNTS", new SKRect(60, 24, 840, 66), Hex(0xFFD23C), 40);
         for (int i = 0; i < StatRows.Length; i++)
         {
-            var top = 100 + i * 120;
-            var row = new SKRect(40, top + 10, 860, top + 110);
+            var top = StatRowTop + i * StatRowHeight;
+            var row = new SKRect(40, top + 8, 860, top + 95);
             using (var rp = RoundRect(row, 14)) FillPath(c, rp, new SKColor(255, 255, 255, (byte)(i % 2 == 0 ? 26 : 14)));
-            Text(c, StatRows[i], new SKRect(70, top + 30, 440, top + 90), Hex(0xF0E8FF), 44, tf: Cond);
-            var box = new SKRect(470, top + 22, 860 - 10, top + 98);
+            Text(c, StatRows[i], new SKRect(70, top + 26, 440, top + 77), Hex(0xF0E8FF), 40, tf: Cond);
+            var box = new SKRect(470, top + 18, 860 - 10, top + 85);
             using var bp = RoundRect(box, 10);
             FillPath(c, bp, Hex(0x05030A));
             StrokePath(c, bp, Hex(0xFFD23C, 160), 2);
@@ -201,9 +217,10 @@ public static class FrontEnd
     [
         new("background", "menu/background", 0, 0, 1080, 1920),
         new("title", "stats/title", 90, 80, 900, 200),
-        new("table", "stats/panel", 90, 320, 900, 1000),
-        new("resetbutton", "reset_light", 120, 1400, 360, 120),
-        new("returnbutton", "back_dark", 600, 1400, 360, 120),
+        new("table", "stats/panel", 90, 300, 900, 860),
+        new("session", "stats/session_panel", 90, 1180, 900, 330),
+        new("resetbutton", "reset_light", 120, 1550, 360, 120),
+        new("returnbutton", "back_dark", 600, 1550, 360, 120),
     ];
 
     public static IReadOnlyList<Item> LeaderboardLayout()

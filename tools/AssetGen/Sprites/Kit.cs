@@ -54,14 +54,15 @@ public static class Kit
         var textBox = Inset(f, f.Width * 0.08f, f.Height * 0.14f);
         if (sub != null)
         {
-            var main = new SKRect(textBox.Left, textBox.Top, textBox.Right, textBox.Top + textBox.Height * 0.58f);
-            var small = new SKRect(textBox.Left, textBox.Top + textBox.Height * 0.66f, textBox.Right, textBox.Bottom);
-            Text(c, legend, main, ink, main.Height, outline: edge, outlineWidth: 3);
-            Text(c, sub, small, ink, small.Height, outline: edge, outlineWidth: 2.5f);
+            var main = new SKRect(textBox.Left, textBox.Top, textBox.Right, textBox.Top + textBox.Height * 0.56f);
+            var small = new SKRect(textBox.Left, textBox.Top + textBox.Height * 0.62f, textBox.Right, textBox.Bottom);
+            Text(c, legend, main, ink, main.Height, LegibleFace(legend, main, main.Height), outline: edge, outlineWidth: 3);
+            Text(c, sub, small, ink, small.Height, LegibleFace(sub, small, small.Height), outline: edge, outlineWidth: 2.5f);
         }
         else
         {
-            Text(c, legend, textBox, ink, Math.Min(textBox.Height, 52), outline: edge, outlineWidth: 3);
+            var size = Math.Min(textBox.Height, 52);
+            Text(c, legend, textBox, ink, size, LegibleFace(legend, textBox, size), outline: edge, outlineWidth: 3);
         }
     }
 
@@ -69,7 +70,7 @@ public static class Kit
     /// A colour lamp: a full-colour lens whose whole picture the game tints (white lit, 94 grey dim),
     /// so it glows untinted and reads as an unlit lens when darkened.
     /// </summary>
-    public static void Lamp(SKCanvas c, SKRect r, SKColor color, string legend, float radius = 10, float maxText = 40, SKTypeface? tf = null)
+    public static void Lamp(SKCanvas c, SKRect r, SKColor color, string legend, float radius = 10, float maxText = 40, SKTypeface? tf = null, float insetY = -1, float insetX = -1)
     {
         using var frame = RoundRect(r, radius);
         FillPath(c, frame, Hex(0x120E16));
@@ -90,8 +91,10 @@ public static class Kit
             var dark = Luma(color) > 0.5f;
             var ink = dark ? Shade(color, 0.1f) : Hex(0xFFFFFF);
             var edge = dark ? Tint(color, 0.55f) : Shade(color, 0.22f);
-            var box = Inset(lens, Math.Max(4, lens.Width * 0.05f), Math.Max(3, lens.Height * 0.16f));
-            Text(c, legend, box, ink, Math.Min(maxText, box.Height), tf: tf, outline: edge, outlineWidth: 2.5f);
+            var box = Inset(lens, insetX >= 0 ? insetX : Math.Max(4, lens.Width * 0.05f), insetY >= 0 ? insetY : Math.Max(3, lens.Height * 0.16f));
+            // with an inset given, the legend may fill the box's height with its capitals
+            var size = Math.Min(maxText, insetY >= 0 ? box.Height / 0.73f : box.Height);
+            Text(c, legend, box, ink, size, tf: tf ?? LegibleFace(legend, box, size), outline: edge, outlineWidth: 2.5f);
         }
     }
 

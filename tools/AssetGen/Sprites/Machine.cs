@@ -59,6 +59,19 @@ public static class Machine
             c => Kit.Button(c, new SKRect(0, 0, 200, 56), Hex(0xD8DCE8), true, "PAY TABLE", null, 16));
     }
 
+    /// <summary>The trail held lamp: tall and narrow, so its legend reads up the lamp.</summary>
+    private static void TrailHeld(SKCanvas c, SKRect r)
+    {
+        Kit.Lamp(c, r, Hex(0xFFF0A0), "", 14);
+        var ink = Shade(Hex(0xFFF0A0), 0.1f);
+        c.Save();
+        c.RotateDegrees(-90, r.MidX, r.MidY);
+        // the rotated box: as long as the lamp is tall, as deep as it is wide
+        var box = new SKRect(r.MidX - r.Height / 2 + 10, r.MidY - r.Width / 2 + 8, r.MidX + r.Height / 2 - 10, r.MidY + r.Width / 2 - 8);
+        Text(c, "TRAIL\nHELD", box, ink, 40, Cond, outline: Tint(Hex(0xFFF0A0), 0.55f), outlineWidth: 2.5f);
+        c.Restore();
+    }
+
     /// <summary>The transfer button: a coin in a bezel, "TRANSFER" under it.</summary>
     private static void Coin(SKCanvas c, bool lit)
     {
@@ -74,7 +87,7 @@ public static class Machine
         StrokePath(c, ring, Shade(mid, 0.7f), 2);
         Text(c, "£", new SKRect(cx - 16, cy - 18, cx + 16, cy + 18), Shade(lo, 0.9f), 34);
         var ink = lit ? Hex(0x2A1800) : Hex(0x9A9070);
-        Text(c, "TRANSFER", new SKRect(16, 82, 134, 102), ink, 20);
+        Text(c, "TRANSFER", new SKRect(10, 82, 140, 104), ink, 30, Cond);
     }
 
     private static SKColor Ramp(SKColor a, SKColor b, int n) => n == 12 ? JackpotRung : Mix(a, b, (n - 1) / 10f);
@@ -117,14 +130,15 @@ public static class Machine
                 var color = Mix(Tint(trailColors[t - 1], 0.35f), trailColors[t - 1], (k - 1) / 4f);
                 var label = k.ToString(CultureInfo.InvariantCulture);
                 set.Sprite($"cabinet/trail{t}_lamp_{k}", (int)Layout.TrailW, (int)Layout.TrailH, "Trails", $"trail {t} ({trailNames[t - 1]}) lamp {k}",
-                    c => Kit.Lamp(c, new SKRect(0, 0, Layout.TrailW, Layout.TrailH), color, "▲ " + label + " ▲", 13, 22));
+                    c => Kit.Lamp(c, new SKRect(0, 0, Layout.TrailW, Layout.TrailH), color, "▲ " + label + " ▲", 13, 40, insetY: 1.5f));
             }
         set.Sprite("cabinet/trail_held", 78, 152, "Trails", "trail held lamp (used twice)",
-            c => Kit.Lamp(c, new SKRect(0, 0, 78, 152), Hex(0xFFF0A0), "TRAIL\nHELD", 14, 22, Cond));
+            c => TrailHeld(c, new SKRect(0, 0, 78, 152)));
 
         foreach (var (name, legend, color) in BonusLamps)
             set.Sprite("cabinet/" + name, (int)Layout.BonusW, (int)Layout.BonusH, "Bonus lamps", $"bonus lamp {legend.Replace('\n', ' ')}",
-                c => Kit.Lamp(c, new SKRect(0, 0, Layout.BonusW, Layout.BonusH), Hex(color), legend, 14, name == "bonus" ? 34 : 26, Cond));
+                c => Kit.Lamp(c, new SKRect(0, 0, Layout.BonusW, Layout.BonusH), Hex(color), legend, 14, name == "bonus" ? 34 : 26, Cond,
+                    insetY: legend.Contains('\n') ? 1.5f : -1, insetX: 3));
 
         set.Sprite("cabinet/spin1", 200, 96, "Feature lamps", "left free-spin lamp of the jackpot repeater",
             c => Kit.Lamp(c, new SKRect(0, 0, 200, 96), Hex(0x38E86A), "FREE\nSPIN", 24, 36));
@@ -138,7 +152,7 @@ public static class Machine
         {
             var label = "STEP " + k.ToString(CultureInfo.InvariantCulture);
             set.Sprite($"cabinet/step_lamp_{k}", 174, 40, "Feature lamps", $"step lamp {k}",
-                c => Kit.Lamp(c, new SKRect(0, 0, 174, 40), StepFace, label, 12, 26));
+                c => Kit.Lamp(c, new SKRect(0, 0, 174, 40), StepFace, label, 12, 28, insetY: 4));
         }
         set.Sprite("cabinet/top_logo", 560, 120, "Cabinet", "QUENZO logo (a colour lamp)", TopLogo);
         set.Sprite("cabinet/cashpot_graphic", 420, 130, "Cabinet", "CASHPOT sign; the 5 LED cells sit in its window at (115, 56)", CashpotGraphic);
@@ -272,8 +286,8 @@ public static class Machine
         }
         Chrome(c, Layout.Reel4Well, 10, 5);
         using (var rw = RoundRect(Inset(Layout.Reel4Well, 5), 6)) FillPath(c, rw, Hex(0x050205));
-        Text(c, "NUMBER REEL", new SKRect(660, 1370, 860, 1386), Hex(0xB8A8D8), 16, tf: Cond);
-        Text(c, "STEPS", new SKRect(866, 1160, 1040, 1178), Hex(0xB8A8D8), 16, tf: Cond);
+        Text(c, "NUMBER REEL", new SKRect(640, 1364, 880, 1387), Hex(0xB8A8D8), 30, tf: Cond);
+        Text(c, "STEPS", new SKRect(866, 1154, 1040, 1178), Hex(0xB8A8D8), 30, tf: Cond);
         // LED display window
         Chrome(c, Layout.LedFrame, 14, 6);
         using (var lf = RoundRect(Inset(Layout.LedFrame, 6), 9)) FillPath(c, lf, Hex(0x070303));

@@ -85,7 +85,7 @@ public static class Reels
                         cc.DrawLine(cell.Left, cell.Top + 1, cell.Right, cell.Top + 1, sep);
                     Symbols.Draw(cc, symbol, Inset(cell, 14));
                     if (mark > 0)
-                        MarkBadge(cc, new SKPoint(17, 18), mark);
+                        MarkBadge(cc, new SKPoint(20, 21), mark);
                 });
                 cells[stop] = img;
             }
@@ -97,10 +97,10 @@ public static class Reels
     /// <summary>The trail steps a stop carries, shown in its corner.</summary>
     private static void MarkBadge(SKCanvas c, SKPoint at, int mark)
     {
-        using var disc = Circle(at.X, at.Y, 12);
-        FillPath(c, disc, Radial(new SKPoint(at.X - 3, at.Y - 4), 16, (0, Hex(0xFFE08A)), (1, Hex(0xE06A00))));
-        StrokePath(c, disc, Hex(0x6A2A00), 1.6f);
-        Text(c, mark.ToString(System.Globalization.CultureInfo.InvariantCulture), new SKRect(at.X - 8, at.Y - 8, at.X + 8, at.Y + 8), Hex(0x3A1400), 16);
+        using var disc = Circle(at.X, at.Y, 16);
+        FillPath(c, disc, Radial(new SKPoint(at.X - 4, at.Y - 5), 21, (0, Hex(0xFFE08A)), (1, Hex(0xE06A00))));
+        StrokePath(c, disc, Hex(0x6A2A00), 1.8f);
+        Text(c, mark.ToString(System.Globalization.CultureInfo.InvariantCulture), new SKRect(at.X - 11, at.Y - 10, at.X + 11, at.Y + 10), Hex(0x3A1400), 28);
     }
 
     private static void DrawNumberStrip(SKCanvas c)
@@ -196,7 +196,7 @@ public static class Reels
             Text(c, prize, label, color, 58, outline: Hex(0x12041E), outlineWidth: 5, shadow: true);
             y += 108;
         }
-        Text(c, "3 JACKPOTS PAY THE £100 JACKPOT  •  3 CASHPOTS WIN THE CASHPOT", new SKRect(40, 1272, 840, 1300), Hex(0xE8E0FF), 24, tf: Cond);
+        Text(c, "3 JACKPOTS PAY THE £100 JACKPOT\n3 CASHPOTS WIN THE CASHPOT", new SKRect(40, 1258, 840, 1308), Hex(0xE8E0FF), 30, tf: Cond);
     }
 
     /// <summary>A framed panel: chrome rim, deep gradient face, inner glow line.</summary>

@@ -9,6 +9,7 @@ public static class Symbols
 {
     public static void Draw(SKCanvas c, string name, SKRect r)
     {
+        using var lettering = TextLog.Picture();
         c.Save();
         c.Translate(r.Left, r.Top);
         c.Scale(r.Width / 100f, r.Height / 100f);

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Gamble;
+namespace Quenzo.Tests.Machine.Board;
 
 /// <summary>
 /// A machine opened with a chosen number on the number reel and a frame already run, so that

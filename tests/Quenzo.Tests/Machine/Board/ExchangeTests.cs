@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.Trails.TrailStepTests;
+using static Quenzo.Tests.Machine.Trails.TrailStepTests;
 
-namespace Quenzo.Tests.Trails;
+namespace Quenzo.Tests.Machine.Board;
 
 public class ExchangeTests
 {

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Board;
+namespace Quenzo.Tests.Machine.Board;
 
 /// <summary>The paths on which the trails, the board and the top awards hand over to the rest of the machine.</summary>
 public class HandOverTests

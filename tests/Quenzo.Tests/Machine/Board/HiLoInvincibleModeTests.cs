@@ -1,7 +1,7 @@
 using Quenzo.Platform;
-using static Quenzo.Tests.Gamble.BoardRig;
+using static Quenzo.Tests.Machine.Board.BoardRig;
 
-namespace Quenzo.Tests.CashFeatures;
+namespace Quenzo.Tests.Machine.Board;
 
 public class InvincibleModeTests
 {

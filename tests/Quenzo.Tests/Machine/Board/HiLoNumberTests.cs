@@ -1,6 +1,6 @@
-using static Quenzo.Tests.Gamble.BoardRig;
+using static Quenzo.Tests.Machine.Board.BoardRig;
 
-namespace Quenzo.Tests.Gamble;
+namespace Quenzo.Tests.Machine.Board;
 
 /// <summary>
 /// The next number of a gamble on a high rung: a small paying pot keeps it in the middle. On rung 8

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Board;
+namespace Quenzo.Tests.Machine.Board;
 
 public class LadderTests
 {

@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.SkillReels.SkillRig;
+using static Quenzo.Tests.Machine.Features.SkillRig;
 
-namespace Quenzo.Tests.SkillReels;
+namespace Quenzo.Tests.Machine.Board;
 
 /// <summary>After a lost feature the active ladder runs down from its level, then its trail from lamp 5.</summary>
 public class LoserRunDownTests

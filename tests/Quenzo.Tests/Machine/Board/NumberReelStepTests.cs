@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.Gamble.BoardRig;
+using static Quenzo.Tests.Machine.Board.BoardRig;
 
-namespace Quenzo.Tests.Gamble;
+namespace Quenzo.Tests.Machine.Board;
 
 public class StepButtonTests
 {

@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.Gamble.BoardRig;
+using static Quenzo.Tests.Machine.Board.BoardRig;
 
-namespace Quenzo.Tests.Gamble;
+namespace Quenzo.Tests.Machine.Board;
 
 public class NumberReelStripTests
 {

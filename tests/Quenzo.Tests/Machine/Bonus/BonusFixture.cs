@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Bonus;
+namespace Quenzo.Tests.Machine.Bonus;
 
 /// <summary>A machine after a losing spin with reel 2 on its bonus stop, and ways to reach each game.</summary>
 internal static class BonusFixture

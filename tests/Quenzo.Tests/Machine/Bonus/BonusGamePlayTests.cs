@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.Bonus.BonusFixture;
+using static Quenzo.Tests.Machine.Bonus.BonusFixture;
 
-namespace Quenzo.Tests.Bonus;
+namespace Quenzo.Tests.Machine.Bonus;
 
 /// <summary>The selector, the stoppa and the trail skill: a level of trail 2 taken by the start button.</summary>
 public class LevelGameTests

@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.Bonus.BonusFixture;
+using static Quenzo.Tests.Machine.Bonus.BonusFixture;
 
-namespace Quenzo.Tests.Bonus;
+namespace Quenzo.Tests.Machine.Bonus;
 
 public class TrailShotTests
 {

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Controls;
+namespace Quenzo.Tests.Machine.Controls;
 
 /// <summary>The cancel button: letting go of holds in the reel game, collecting on the board.</summary>
 public class CancelTests

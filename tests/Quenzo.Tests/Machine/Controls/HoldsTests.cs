@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Controls;
+namespace Quenzo.Tests.Machine.Controls;
 
 /// <summary>When holds are offered, and what a hold press does in each mode.</summary>
 public class HoldTests

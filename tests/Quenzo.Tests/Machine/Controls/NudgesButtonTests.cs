@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Controls;
+namespace Quenzo.Tests.Machine.Controls;
 
 /// <summary>The nudge button's AUTONUDGE and the two flashers that present a nudge win.</summary>
 public class NudgeButtonTests

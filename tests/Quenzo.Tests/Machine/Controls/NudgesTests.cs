@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Controls;
+namespace Quenzo.Tests.Machine.Controls;
 
 /// <summary>The combination table and the three searches over it.</summary>
 public class NudgeSearchTests

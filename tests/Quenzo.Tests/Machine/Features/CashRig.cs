@@ -2,7 +2,7 @@ using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Scripting;
 
-namespace Quenzo.Tests.CashFeatures;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>A machine on the board, about to collect a rung of the feature ladder, and ways to step its timers.</summary>
 internal static class CashRig

@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.CashFeatures;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>The three fast cash patterns the machine builds when it opens.</summary>
 public class FastCashTableTests

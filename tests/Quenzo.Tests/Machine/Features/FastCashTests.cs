@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.CashFeatures.CashRig;
+using static Quenzo.Tests.Machine.Features.CashRig;
 
-namespace Quenzo.Tests.CashFeatures;
+namespace Quenzo.Tests.Machine.Features;
 
 public class FastCashTests
 {

@@ -1,7 +1,6 @@
 using Quenzo.Machine;
-using Quenzo.Tests.Controls;
 
-namespace Quenzo.Tests.NearestWin;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>A machine with the reels placed where a test wants them and a feature rung collected from the board.</summary>
 internal static class FeatureRig

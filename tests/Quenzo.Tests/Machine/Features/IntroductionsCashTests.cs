@@ -1,9 +1,9 @@
-using static Quenzo.Tests.CashFeatures.CashRig;
+using static Quenzo.Tests.Machine.Features.CashRig;
 
-namespace Quenzo.Tests.CashFeatures;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>The GET READY introduction that opens each cash feature, tick by tick.</summary>
-public class IntroductionTests
+public class IntroductionsCashTests
 {
     private static readonly string[] Arrows =
     [

@@ -1,10 +1,10 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.SkillReels.SkillRig;
+using static Quenzo.Tests.Machine.Features.SkillRig;
 
-namespace Quenzo.Tests.SkillReels;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>The GET READY and flashing-title introductions, tick by tick, and what each hands over to.</summary>
-public class IntroductionTests
+public class IntroductionsTests
 {
     [Theory]
     [InlineData(2, nameof(ReelController.start_superhold_timer), SuperHold.SuperHoldTitle, 10, 22, "superhold")]

@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.NearestWin.FeatureRig;
+using static Quenzo.Tests.Machine.Features.FeatureRig;
 
-namespace Quenzo.Tests.NearestWin;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>The nearest win feature and the nudge motion it shares with the nudge ladder's AUTONUDGE.</summary>
 public class NearestWinTests
@@ -13,7 +13,7 @@ public class NearestWinTests
     private static (MachineHarness H, ReelController M) MelonsInReach()
     {
         var (h, m) = Rig();
-        Reels(m, 7, 6, 8);
+        FeatureRig.Reels(m, 7, 6, 8);
         return (h, m);
     }
 
@@ -107,7 +107,7 @@ public class NearestWinTests
     public void With_no_places_needed_the_line_on_show_is_valued_and_banked_at_once()
     {
         var (h, m) = Rig();
-        Reels(m, 5, 9, 16);
+        FeatureRig.Reels(m, 5, 9, 16);
         m.nudges_needed1 = m.nudges_needed2 = m.nudges_needed3 = 0;
         m.not_nudge_win = true;
         m.current_feature = "nearestwin";
@@ -129,7 +129,7 @@ public class NearestWinTests
     {
         var (h, m) = Rig();
         // reel 1 from stop 1 (jackpot) one nudge to stop 16 (cherry); reels 2 and 3 show cherries
-        Reels(m, 1, 16, 16);
+        FeatureRig.Reels(m, 1, 16, 16);
         (m.nudges_needed1, m.nudges_needed2, m.nudges_needed3) = (1, 0, 0);
         m.not_nudge_win = true;
         m.current_feature = "nearestwin";
@@ -149,7 +149,7 @@ public class NearestWinTests
         var (h, m) = Rig();
         m.cashpot = 42.50;
         // stop 13 nudged once shows stop 12, the cashpot
-        Reels(m, 12, 13, 12);
+        FeatureRig.Reels(m, 12, 13, 12);
         (m.nudges_needed1, m.nudges_needed2, m.nudges_needed3) = (0, 1, 0);
         m.not_nudge_win = true;
         m.current_feature = "nearestwin";
@@ -170,7 +170,7 @@ public class AutonudgeTests
     private static (MachineHarness H, ReelController M) NudgeBoardWithMelonsInReach()
     {
         var (h, m) = Rig();
-        Reels(m, 7, 6, 8);
+        FeatureRig.Reels(m, 7, 6, 8);
         m.game_mode = "feature";
         m.current_feature = "board";
         m.active_ladder = "nudges";

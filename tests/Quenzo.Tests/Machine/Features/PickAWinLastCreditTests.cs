@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.NearestWin.FeatureRig;
+using static Quenzo.Tests.Machine.Features.FeatureRig;
 
-namespace Quenzo.Tests.NearestWin;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>Pick a win collected on the last credit: credits bought from the bank afterwards spin at once.</summary>
 public class PickAWinLastCreditTests

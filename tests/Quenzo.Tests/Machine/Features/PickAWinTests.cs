@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.NearestWin.FeatureRig;
+using static Quenzo.Tests.Machine.Features.FeatureRig;
 
-namespace Quenzo.Tests.NearestWin;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>Pick a win: up to six drawn wins, each on show for eleven flashes, the one taken banked.</summary>
 public class PickAWinTests

@@ -1,9 +1,9 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Scripting;
-using static Quenzo.Tests.CashFeatures.CashRig;
+using static Quenzo.Tests.Machine.Features.CashRig;
 
-namespace Quenzo.Tests.CashFeatures;
+namespace Quenzo.Tests.Machine.Features;
 
 public class SkillCashTests
 {

@@ -2,7 +2,7 @@ using Quenzo.Machine;
 using Quenzo.Platform;
 using Quenzo.Scripting;
 
-namespace Quenzo.Tests.SkillReels;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>
 /// A machine on the board with an award on the feature ladder, ready to be collected into one of

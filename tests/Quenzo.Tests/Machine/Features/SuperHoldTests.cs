@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.SkillReels.SkillRig;
+using static Quenzo.Tests.Machine.Features.SkillRig;
 
-namespace Quenzo.Tests.SkillReels;
+namespace Quenzo.Tests.Machine.Features;
 
 public class SuperHoldTests
 {

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.NearestWin.FeatureRig;
+using static Quenzo.Tests.Machine.Features.FeatureRig;
 
-namespace Quenzo.Tests.NearestWin;
+namespace Quenzo.Tests.Machine.Features;
 
 /// <summary>Win spins: six spins to drawn wins, counted down on the display, paid as one total.</summary>
 public class WinSpinsTests

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.Money.MoneyFixture;
+using static Quenzo.Tests.Machine.Money.MoneyFixture;
 
-namespace Quenzo.Tests.Money;
+namespace Quenzo.Tests.Machine.Money;
 
 public class BankingTests
 {

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.Money.MoneyFixture;
+using static Quenzo.Tests.Machine.Money.MoneyFixture;
 
-namespace Quenzo.Tests.Money;
+namespace Quenzo.Tests.Machine.Money;
 
 /// <summary>
 /// The end of a leaderboard game on the last credit: a banked win ends it with the score, but a

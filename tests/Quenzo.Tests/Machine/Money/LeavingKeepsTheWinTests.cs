@@ -1,8 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using Quenzo.Tests.Gamble;
 
-namespace Quenzo.Tests.Money;
+namespace Quenzo.Tests.Machine.Money;
 
 /// <summary>
 /// Leaving the machine, closing the game or quitting never loses a win: what stands on the cash
@@ -133,11 +132,11 @@ public class LeavingKeepsTheWinTests
     [InlineData(Way.CloseTheWindow)]
     public void Leaving_mid_feature_banks_what_the_win_spins_have_won_so_far(Way way)
     {
-        var (h, m) = Quenzo.Tests.NearestWin.FeatureRig.Rig();
+        var (h, m) = Quenzo.Tests.Machine.Features.FeatureRig.Rig();
         h.Prefs.SetInt("firstrun", 1);
         double bank = m.bank;
         h.Rand(3, 0, 1, 2, 3, 3, 1);
-        Quenzo.Tests.NearestWin.FeatureRig.CollectFeatureRung(m, 7);
+        Quenzo.Tests.Machine.Features.FeatureRig.CollectFeatureRung(m, 7);
         // two of the six spins stand: £5 and £1
         h.RunUntil(() => m.numberofspins == 4 && m.reel1stop && m.reel2stop && m.reel3stop, 20, "two win spins");
         Assert.Equal(6.00, m.WinSpins.winspintotal);
@@ -152,9 +151,9 @@ public class LeavingKeepsTheWinTests
 
     private static (MachineHarness, ReelController) WinStreakLineShown()
     {
-        var (h, m) = Quenzo.Tests.NearestWin.FeatureRig.Rig();
+        var (h, m) = Quenzo.Tests.Machine.Features.FeatureRig.Rig();
         h.Prefs.SetInt("firstrun", 1);
-        Quenzo.Tests.NearestWin.FeatureRig.CollectFeatureRung(m, 11);
+        Quenzo.Tests.Machine.Features.FeatureRig.CollectFeatureRung(m, 11);
         h.RunUntil(() => m.IsInvoking(nameof(ReelController.cashwin_timer)), 30, "a win streak line on show");
         return (h, m);
     }

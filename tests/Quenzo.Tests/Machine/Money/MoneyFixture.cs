@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Money;
+namespace Quenzo.Tests.Machine.Money;
 
 /// <summary>An opened machine with the button flasher stopped, so tests can drive lamps tick by tick.</summary>
 internal static class MoneyFixture

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Quenzo.Machine;
-using static Quenzo.Tests.Money.MoneyFixture;
+using static Quenzo.Tests.Machine.Money.MoneyFixture;
 
-namespace Quenzo.Tests.Money;
+namespace Quenzo.Tests.Machine.Presentation;
 
 /// <summary>The credits line: the bank from the left, the credits always from the 25th cell, whatever the bank's size.</summary>
 public class DisplayCreditsTests

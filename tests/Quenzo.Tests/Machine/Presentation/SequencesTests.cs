@@ -1,6 +1,6 @@
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Board;
+namespace Quenzo.Tests.Machine.Presentation;
 
 public class SequenceTests
 {

@@ -1,8 +1,8 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
-using static Quenzo.Tests.Money.MoneyFixture;
+using static Quenzo.Tests.Machine.Money.MoneyFixture;
 
-namespace Quenzo.Tests.Money;
+namespace Quenzo.Tests.Machine.Presentation;
 
 public class SoundTests
 {

@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Spin;
+namespace Quenzo.Tests.Machine.Reels;
 
 public class ReelMotionTests
 {
@@ -24,7 +24,7 @@ public class ReelMotionTests
         M.ReelMotion.advance_reel(1, stops);
     }
 
-    private List<Platform.AudioEvent> ReelChannel() => h.Audio.Events.Where(e => e.Channel == "MyAudioSource5" && e.Kind == "play").ToList();
+    private List<global::Quenzo.Platform.AudioEvent> ReelChannel() => h.Audio.Events.Where(e => e.Channel == "MyAudioSource5" && e.Kind == "play").ToList();
 
     [Fact]
     public void A_stop_takes_four_frames_and_the_top_of_the_strip_jumps_to_0()

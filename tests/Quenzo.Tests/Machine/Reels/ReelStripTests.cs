@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Spin;
+namespace Quenzo.Tests.Machine.Reels;
 
 public class ReelStripTests
 {

@@ -1,6 +1,6 @@
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Spin;
+namespace Quenzo.Tests.Machine.Spin;
 
 /// <summary>
 /// The end of a losing spin offers holds (when the hold draw says so) only with more than one
@@ -18,7 +18,7 @@ public class GameCycleHoldOfferTests
     [InlineData(5, 0.0, Feature.SuperHold, "false", false)]
     public void Holds_are_offered_only_after_a_plain_losing_spin_with_credits_to_spare(int credits, double win, string feature, string suck, bool offered)
     {
-        var (h, m) = Quenzo.Tests.Controls.HoldTests.Machine();
+        var (h, m) = Quenzo.Tests.Machine.Controls.HoldTests.Machine();
         m.reelone = "cherry";
         m.reeltwo = "melon";
         m.reelthree = "gbar";

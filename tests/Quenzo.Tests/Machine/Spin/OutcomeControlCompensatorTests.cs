@@ -1,7 +1,7 @@
 using Quenzo.Machine;
-using static Quenzo.Tests.Gamble.BoardRig;
+using static Quenzo.Tests.Machine.Board.BoardRig;
 
-namespace Quenzo.Tests.Gamble;
+namespace Quenzo.Tests.Machine.Spin;
 
 /// <summary>The choice of the next number, driven by queued random values.</summary>
 public class OutcomeControlTests

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Spin;
+namespace Quenzo.Tests.Machine.Spin;
 
 public class StakeBookingTests
 {

@@ -1,7 +1,7 @@
 using Quenzo.FrontEnd;
 using Quenzo.Machine;
 
-namespace Quenzo.Tests.Spin;
+namespace Quenzo.Tests.Machine.Spin;
 
 /// <summary>
 /// A player's session from the menu's first run: 200 spins with every reel draw queued, losing

@@ -1,7 +1,7 @@
 using Quenzo.Platform;
-using static Quenzo.Tests.Trails.TrailStepTests;
+using static Quenzo.Tests.Machine.Trails.TrailStepTests;
 
-namespace Quenzo.Tests.Trails;
+namespace Quenzo.Tests.Machine.Trails;
 
 public class TrailHoldTests
 {

@@ -1,7 +1,7 @@
 using Quenzo.Machine;
 using Quenzo.Platform;
 
-namespace Quenzo.Tests.Trails;
+namespace Quenzo.Tests.Machine.Trails;
 
 public class TrailStepTests
 {

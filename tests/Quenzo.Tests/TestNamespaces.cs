@@ -1,0 +1,22 @@
+// Rigs and players are shared across the folders
+global using Quenzo.Tests;
+global using Quenzo.Tests.FrontEnd;
+global using Quenzo.Tests.Machine;
+global using Quenzo.Tests.Machine.Awards;
+global using Quenzo.Tests.Machine.Board;
+global using Quenzo.Tests.Machine.Bonus;
+global using Quenzo.Tests.Machine.Controls;
+global using Quenzo.Tests.Machine.Features;
+global using Quenzo.Tests.Machine.Money;
+global using Quenzo.Tests.Machine.Presentation;
+global using Quenzo.Tests.Machine.Reels;
+global using Quenzo.Tests.Machine.Spin;
+global using Quenzo.Tests.Machine.Trails;
+global using Quenzo.Tests.Online;
+global using Quenzo.Tests.Platform;
+global using Quenzo.Tests.PlayerAids;
+global using Quenzo.Tests.Reliability;
+global using Quenzo.Tests.Saving;
+global using Quenzo.Tests.Scripting;
+global using Quenzo.Tests.Simulation;
+global using Quenzo.Tests.Soak;
