@@ -24,7 +24,7 @@ public class CoreBenchmarks
         _rest.Preferences.SetString("game_type", "normal");
         _rest.Open("Main");
         _rest.Machine.credits = 50;
-        _rest.Machine.show_creds();
+        _rest.Machine.Display.show_creds();
         _rest.Machine.StartButton.Enabled = true;
         _rest.Run(5);
         _spinning = new SimulationStream(new SoakPlayer(), 0, 1, 1000);

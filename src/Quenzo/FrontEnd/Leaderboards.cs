@@ -54,7 +54,7 @@ public abstract class LeaderboardScreen : ScreenController
 
     public override void Open()
     {
-        InvokeRepeating(nameof(buttonflasher), 0f, 0.1f);
+        InvokeRepeating(buttonflasher, 0f, 0.1f);
         playername = Services.Preferences.GetString("playername");
         sound_status = Services.Preferences.GetString("sound_status");
         MyAudioSource.Clip = "Sounds/fastcashmusic";

@@ -27,7 +27,7 @@ public sealed class Statistics_Controller : StoredStateScreen
     {
         reset_text.Visible = false;
         load_data();
-        InvokeRepeating(nameof(buttonflasher), 0f, 0.1f);
+        InvokeRepeating(buttonflasher, 0f, 0.1f);
         MyAudioSource.Clip = "Sounds/fastcashmusic";
         MyAudioSource.Loop = true;
         MyAudioSource.Volume = 0.2f;

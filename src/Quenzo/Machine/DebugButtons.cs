@@ -5,6 +5,10 @@ namespace Quenzo.Machine;
 /// <summary>The debug buttons' handlers and the empty handlers the layout names; their buttons are hidden when the screen opens.</summary>
 public sealed class DebugButtons(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        buttonPayTable, testbutton3, Cheat_Button, activate_cheat, activate_cheat2, Cheat_Button1,
+        Cheat_Button2, Cheat_Button3, Cheat_Button4, Cheat_Button5);
+
     public void buttonPayTable() { }
     public void testbutton3() { }
     public void Cheat_Button() { }
@@ -23,13 +27,13 @@ public sealed class DebugButtons(ReelController machine) : MachinePart(machine)
     {
         machine.fli = 1;
         machine.invincible_mode = true;
-        machine.InvokeRepeating(nameof(ReelController.invincible_timer), 0f, 0.5f);
+        machine.InvokeRepeating(machine.HiLo.invincible_timer, 0f, 0.5f);
     }
 
     public void Cheat_Button3()
     {
         machine.Sound.playSoundLoop("loop1000");
-        machine.InvokeRepeating(nameof(ReelController.jackpot_repeat), 0f, 0.07f);
+        machine.InvokeRepeating(machine.JackpotRepeater.jackpot_repeat, 0f, 0.07f);
     }
 
     public void Cheat_Button4()

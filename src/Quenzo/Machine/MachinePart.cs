@@ -7,7 +7,19 @@ namespace Quenzo.Machine;
 /// vocabulary (money, reels, holds, modes, the display line, the scene objects) and the other
 /// parts through the controller.
 /// </summary>
-public abstract class MachinePart(ReelController machine) : IScreenPart
+public abstract class MachinePart : IScreenPart
 {
-    protected readonly ReelController machine = machine;
+    protected readonly ReelController machine;
+
+    protected MachinePart(ReelController machine)
+    {
+        this.machine = machine;
+        machine.Table.AddPart(this);
+    }
+
+    /// <summary>
+    /// Lists the routines a timer, a button, a script or a recorded session may start by name.
+    /// A routine started only by passing the method needs no entry, but a script cannot call it.
+    /// </summary>
+    protected internal virtual void OfferRoutines(RoutineTable table) { }
 }

@@ -33,9 +33,9 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         if (machine.game_type == GameType.Leaderboard) machine.StartButton.Enabled = false;
         machine.Trails.init_lower_trail_1();
         if (machine.credits == 0) machine.StartButton.Enabled = false;
-        if (machine.bank > 0 && machine.credits < 1 && machine.game_type != GameType.Leaderboard) machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f);
+        if (machine.bank > 0 && machine.credits < 1 && machine.game_type != GameType.Leaderboard) machine.InvokeRepeating(machine.Transfer.flash_arrow, 0f, 0.5f);
         machine.Display.show_creds();
-        machine.InvokeRepeating(nameof(ReelController.ButtonFlasher), 0f, 0.1f);
+        machine.InvokeRepeating(machine.DeckFlasher.ButtonFlasher, 0f, 0.1f);
         machine.Ladders.light_cashladder();
         machine.Ladders.light_featureladder();
         machine.Ladders.light_nudgeladder();

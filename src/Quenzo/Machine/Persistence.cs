@@ -1,8 +1,12 @@
+using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Loading and storing the machine's stored keys.</summary>
 public sealed class Persistence(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(load_data, save_data);
+
     private static readonly string[] MachineWrites = StoredState.Keys.Where(k => k != "sound_status").ToArray();
 
     /// <summary>A double as stored: general format, up to 15 significant digits.</summary>

@@ -6,13 +6,13 @@ namespace Quenzo.Machine;
 /// <summary>
 /// The machine screen ("Main"). The controller holds only the machine's shared vocabulary: the
 /// fields that several rules read and write (money and statistics, reel stops and symbols, holds,
-/// levels and trails, the mode fields, the display line, the scene objects), the parts that own the
-/// rules (one class each, with its own counters private; see docs/architecture.md), and one public
-/// member per routine name that forwards to its owner (ReelController.Routines.cs), so timers, the
-/// scenario language and the button bindings find every routine here by the name the game gives it.
-/// Field names are the game's own: the stored keys, the timers and the scenario scripts use them.
+/// levels and trails, the mode fields, the display line, the scene objects) and the parts that own
+/// the rules (one class each, with its own counters private; see docs/architecture.md). Each part
+/// offers the routines that timers, scripts and the button bindings start by name in the screen's
+/// routine table. Field names are the game's own: the stored keys, the timers and the scenario
+/// scripts use them.
 /// </summary>
-public sealed partial class ReelController : ScreenController
+public sealed class ReelController : ScreenController
 {
     public const string SceneNameMain = "Main";
     public override string SceneName => SceneNameMain;
@@ -182,6 +182,63 @@ public sealed partial class ReelController : ScreenController
         ConfirmYesButton = null!, ConfirmNoButton = null!, PayTableButton = null!, PayTableCloseButton = null!,
         ScoreLeaderboardButton = null!, ScoreMenuButton = null!;
 
+    // ---- the parts, one per rule ----
+    public Persistence Persistence { get; }
+    public Opening Opening { get; }
+    public DebugButtons DebugButtons { get; }
+    public ReelStrip ReelStrip { get; }
+    public ReelMotion ReelMotion { get; }
+    public GameCycle GameCycle { get; }
+    public OutcomeControl OutcomeControl { get; }
+    public PayTable PayTable { get; }
+    public LineWin LineWin { get; }
+    public SpinTheWin SpinTheWin { get; }
+    public Holds Holds { get; }
+    public Nudges Nudges { get; }
+    public Transfer Transfer { get; }
+    public Banking Banking { get; }
+    public AwardMemory AwardMemory { get; }
+    public Leaving Leaving { get; }
+    public GameEnd GameEnd { get; }
+    public Cashpot Cashpot { get; }
+    public Jackpot Jackpot { get; }
+    public JackpotRepeater JackpotRepeater { get; }
+    public Display Display { get; }
+    public Sound Sound { get; }
+    public Lamps Lamps { get; }
+    public DeckFlasher DeckFlasher { get; }
+    public Sequences Sequences { get; }
+    public Ladders Ladders { get; }
+    public BoardStart BoardStart { get; }
+    public Collect Collect { get; }
+    public LostFeature LostFeature { get; }
+    public NudgeWinClimb NudgeWinClimb { get; }
+    public Exchange Exchange { get; }
+    public HiLo HiLo { get; }
+    public NumberReel NumberReel { get; }
+    public BoardPlay BoardPlay { get; }
+    public Trails Trails { get; }
+    public TrailSteps TrailSteps { get; }
+    public TrailChoice TrailChoice { get; }
+    public TrailHold TrailHold { get; }
+    public TrailLoss TrailLoss { get; }
+    public Introductions Introductions { get; }
+    public PowerGamble PowerGamble { get; }
+    public SuperHold SuperHold { get; }
+    public NearestWin NearestWin { get; }
+    public PickAWin PickAWin { get; }
+    public SkillCash SkillCash { get; }
+    public FastCash FastCash { get; }
+    public WinSpins WinSpins { get; }
+    public ReelSkill ReelSkill { get; }
+    public FruitMaze FruitMaze { get; }
+    public Shockroll Shockroll { get; }
+    public WinStreak WinStreak { get; }
+    public BonusTrail BonusTrail { get; }
+    public BonusGamePlay BonusGamePlay { get; }
+    public Panels Panels { get; }
+    public LeaderboardReports LeaderboardReports { get; }
+
     public ReelController(GameHost host, Scene scene) : base(host, scene)
     {
         Persistence = new Persistence(this);
@@ -239,6 +296,7 @@ public sealed partial class ReelController : ScreenController
         BonusGamePlay = new BonusGamePlay(this);
         Panels = new Panels(this);
         LeaderboardReports = new LeaderboardReports(this);
+        foreach (var part in Table.Parts) ((MachinePart)part).OfferRoutines(Table);
         string baseAddress = host.Services.Settings.LeaderboardBaseAddress;
         URL = baseAddress + "android/weekly.php";
         URL2 = baseAddress + "android/alltime.php";
@@ -246,6 +304,16 @@ public sealed partial class ReelController : ScreenController
         BindSceneObjects();
         init_tables();
         BindHandlers();
+    }
+
+    public override void Open() => Opening.Open();
+    public override void Update() => Panels.Update();
+    public override void StoreOnExit() => Panels.StoreOnExit();
+
+    public override void Close()
+    {
+        AwardMemory.Close();
+        base.Close();
     }
 
     /// <summary>The constructor's tables, filled by the roles that own them.</summary>
@@ -279,20 +347,20 @@ public sealed partial class ReelController : ScreenController
     /// <summary>Wires the scene's buttons to their handlers.</summary>
     private void BindHandlers()
     {
-        StartButton.OnClick = buttonStartDown;
-        HoldButton1.OnClick = buttonHold1Down;
-        HoldButton2.OnClick = buttonHold2Down;
-        HoldButton3.OnClick = buttonHold3Down;
-        CancelButton.OnClick = buttonCancelDown;
-        nudge_button.OnClick = button_nudge;
-        TransferButton.OnClick = TransferButtonDown;
-        exchange_button.OnClick = buttonexchangedown;
-        Step_Button.OnClick = button_step_down;
-        autobutton.OnClick = Cheat_Button1;
-        debugbutton.OnClick = Cheat_Button2;
-        debugbutton2.OnClick = Cheat_Button3;
-        debugbutton3.OnClick = Cheat_Button4;
-        debugbutton4.OnClick = Cheat_Button5;
+        StartButton.OnClick = GameCycle.buttonStartDown;
+        HoldButton1.OnClick = Holds.buttonHold1Down;
+        HoldButton2.OnClick = Holds.buttonHold2Down;
+        HoldButton3.OnClick = Holds.buttonHold3Down;
+        CancelButton.OnClick = Holds.buttonCancelDown;
+        nudge_button.OnClick = Nudges.button_nudge;
+        TransferButton.OnClick = Transfer.TransferButtonDown;
+        exchange_button.OnClick = Exchange.buttonexchangedown;
+        Step_Button.OnClick = NumberReel.button_step_down;
+        autobutton.OnClick = DebugButtons.Cheat_Button1;
+        debugbutton.OnClick = DebugButtons.Cheat_Button2;
+        debugbutton2.OnClick = DebugButtons.Cheat_Button3;
+        debugbutton3.OnClick = DebugButtons.Cheat_Button4;
+        debugbutton4.OnClick = DebugButtons.Cheat_Button5;
         Panels.BindPanelHandlers();
     }
 

@@ -285,9 +285,6 @@ public sealed class HostLoop
 /// </summary>
 public abstract class ScreenController
 {
-    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
-    private readonly Dictionary<string, Action> _bound = new(StringComparer.Ordinal);
-
     protected ScreenController(GameHost host, Scene scene)
     {
         Host = host;
@@ -367,42 +364,29 @@ public abstract class ScreenController
 
     // ---- named timers -------------------------------------------------------------------
 
-    /// <summary>Runs the routine of that name first after delay seconds, then every period.</summary>
-    public void InvokeRepeating(string name, float delay, float period) => Timers.Repeat(name, Resolve(name), delay, period);
+    /// <summary>The screen's parts and the routines they offer by name.</summary>
+    public RoutineTable Table { get; } = new();
 
-    /// <summary>Runs the routine of that name once after delay seconds.</summary>
-    public void Invoke(string name, float delay) => Timers.Once(name, Resolve(name), delay);
+    /// <summary>Runs the routine first after delay seconds, then every period, as the timer of its name.</summary>
+    public void InvokeRepeating(Action routine, float delay, float period) => Timers.Repeat(Table.KeyOf(routine), routine, delay, period);
+
+    /// <summary>Runs the routine once after delay seconds, as the timer of its name.</summary>
+    public void Invoke(Action routine, float delay) => Timers.Once(Table.KeyOf(routine), routine, delay);
+
+    /// <summary>Removes every schedule of the routine's name; one that is not running is left alone.</summary>
+    public void CancelInvoke(Action routine) => Timers.Cancel(Table.KeyOf(routine));
+
+    public bool IsInvoking(Action routine) => Timers.IsRunning(Table.KeyOf(routine));
 
     /// <summary>Removes every schedule of that name; a name that is not running is left alone.</summary>
     public void CancelInvoke(string name) => Timers.Cancel(name);
 
     public bool IsInvoking(string name) => Timers.IsRunning(name);
 
-    private Action Resolve(string name)
-    {
-        if (_bound.TryGetValue(name, out var a)) return a;
-        MethodInfo? m;
-        lock (MethodCache)
-        {
-            var key = (GetType(), name);
-            if (!MethodCache.TryGetValue(key, out m))
-            {
-                m = GetType().GetMethod(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes);
-                if (m is not null && m.ReturnType != typeof(void)) m = null;
-                MethodCache[key] = m;
-            }
-        }
-        if (m is null) throw new MissingMethodException(GetType().Name, name);
-        a = (Action)Delegate.CreateDelegate(typeof(Action), this, m);
-        _bound[name] = a;
-        return a;
-    }
+    /// <summary>Whether the screen offers a routine of that name.</summary>
+    public bool HasRoutine(string name) => Table.TryGet(name, out _);
 
-    /// <summary>Whether the controller has a routine of that name that takes no arguments.</summary>
-    public bool HasRoutine(string name) =>
-        GetType().GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes) is { ReturnType: var r } && r == typeof(void);
-
-    public void CallRoutine(string name) => Resolve(name)();
+    public void CallRoutine(string name) => Table.Get(name)();
 
     // ---- stepped routines ---------------------------------------------------------------
 

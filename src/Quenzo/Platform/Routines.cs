@@ -115,3 +115,64 @@ public sealed class RoutineRunner
         return true;
     }
 }
+
+/// <summary>
+/// A screen's parts and the routines they start by name. A routine is keyed by its method's name,
+/// the name timers, scripts, recorded sessions and the state hash know it by, so a part offers a
+/// routine by listing it once and starts it by passing the method itself.
+/// </summary>
+public sealed class RoutineTable
+{
+    private readonly Dictionary<string, Action> _routines = new(StringComparer.Ordinal);
+    private readonly List<IScreenPart> _parts = [];
+
+    /// <summary>The screen's parts in the order they were made.</summary>
+    public IReadOnlyList<IScreenPart> Parts => _parts;
+
+    /// <summary>Every routine name, in the order registered.</summary>
+    public IEnumerable<string> Names => _routines.Keys;
+
+    public void AddPart(IScreenPart part) => _parts.Add(part);
+
+    /// <summary>Offers routines by their method names; two different routines may not share a name.</summary>
+    public void Register(params ReadOnlySpan<Action> routines)
+    {
+        foreach (var routine in routines)
+        {
+            string name = NameOf(routine);
+            if (_routines.TryGetValue(name, out var known) && !Same(known, routine))
+                throw new InvalidOperationException($"two routines are named {name}: {Owner(known)}.{name} and {Owner(routine)}.{name}");
+            _routines[name] = routine;
+        }
+    }
+
+    public bool TryGet(string name, out Action routine) => _routines.TryGetValue(name, out routine!);
+
+    public Action Get(string name) =>
+        _routines.TryGetValue(name, out var routine) ? routine : throw new MissingMethodException($"no routine named {name}");
+
+    /// <summary>
+    /// The name a routine is known by. Timers keyed by this name must mean one routine, so a name
+    /// that the table gives to another method is refused rather than sharing its timer.
+    /// </summary>
+    public string KeyOf(Action routine)
+    {
+        string name = NameOf(routine);
+        if (_routines.TryGetValue(name, out var known) && !Same(known, routine))
+            throw new InvalidOperationException($"{Owner(routine)}.{name} is not the routine named {name} ({Owner(known)}.{name} is)");
+        return name;
+    }
+
+    /// <summary>A method's own name; a lambda has none the game could know it by.</summary>
+    public static string NameOf(Action routine)
+    {
+        if (routine.GetInvocationList().Length != 1) throw new ArgumentException("a routine is one method", nameof(routine));
+        string name = routine.Method.Name;
+        if (name.Contains('<')) throw new ArgumentException($"a routine needs a name: {name} is an anonymous method", nameof(routine));
+        return name;
+    }
+
+    private static bool Same(Action a, Action b) => a.Method == b.Method && ReferenceEquals(a.Target, b.Target);
+
+    private static string Owner(Action a) => a.Target?.GetType().Name ?? a.Method.DeclaringType?.Name ?? "?";
+}

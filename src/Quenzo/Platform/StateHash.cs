@@ -65,7 +65,11 @@ public static class StateHashing
         sb.Append("[screen] ").Append(screen.SceneName).Append('\n');
         sb.Append("[fields]\n");
         var fields = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        CollectFields(screen, fields, new HashSet<object>(ReferenceEqualityComparer.Instance));
+        var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { screen };
+        foreach (var part in screen.Table.Parts) CollectFields(part, fields, seen);
+        // a part the screen holds without listing it still hashes as the screen's own fields
+        seen.Remove(screen);
+        CollectFields(screen, fields, seen);
         foreach (var (name, value) in fields) sb.Append(name).Append(' ').Append(value).Append('\n');
 
         sb.Append("[scene]\n");

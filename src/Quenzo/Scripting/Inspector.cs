@@ -106,9 +106,8 @@ public sealed class Inspector
     {
         if (Screen.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance) is { } own) return (Screen, own);
         const BindingFlags any = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance;
-        foreach (var p in Screen.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
-            if (typeof(IScreenPart).IsAssignableFrom(p.PropertyType) && p.GetValue(Screen) is { } part
-                && part.GetType().GetField(name, any) is { } f)
+        foreach (var part in Screen.Table.Parts)
+            if (part.GetType().GetField(name, any) is { } f)
                 return (part, f);
         throw new UnknownNameException($"the {Screen.SceneName} screen has no field {name}");
     }

@@ -566,6 +566,7 @@ public sealed class ScenarioRunner
         private (object Target, MethodInfo Method) Routine(string name, int args, int line)
         {
             var screen = RequireScreen(line);
+            if (args == 0 && screen.Table.TryGet(name, out var named)) return (named.Target!, named.Method);
             foreach (var owner in Owners(screen))
             {
                 var m = owner.GetType().GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance)
@@ -577,12 +578,7 @@ public sealed class ScenarioRunner
                 $"the {screen.SceneName} screen has no routine {name} that takes {(args == 0 ? "no arguments" : args == 1 ? "1 argument" : $"{args} arguments")}");
         }
 
-        private static IEnumerable<object> Owners(ScreenController screen)
-        {
-            yield return screen;
-            foreach (var f in screen.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
-                if (typeof(IScreenPart).IsAssignableFrom(f.FieldType) && f.GetValue(screen) is { } part) yield return part;
-        }
+        private static IEnumerable<object> Owners(ScreenController screen) => [screen, .. screen.Table.Parts];
 
         private static object? Argument(Token a, Type type, string routine, int line)
         {
@@ -610,8 +606,9 @@ public sealed class ScenarioRunner
             if (t.Count == 4 && period <= 0) throw new ScriptErrorException(line, "a repeating timer's period is above 0");
             try
             {
-                if (t.Count == 4) screen.InvokeRepeating(t[1].Text, (float)delay, (float)period);
-                else screen.Invoke(t[1].Text, (float)delay);
+                var routine = screen.Table.Get(t[1].Text);
+                if (t.Count == 4) screen.InvokeRepeating(routine, (float)delay, (float)period);
+                else screen.Invoke(routine, (float)delay);
             }
             catch (MissingMethodException)
             {

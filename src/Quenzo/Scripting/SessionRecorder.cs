@@ -201,12 +201,7 @@ public sealed class SessionRecorder
         return false;
     }
 
-    private static IEnumerable<object> Owners(ScreenController screen)
-    {
-        yield return screen;
-        foreach (var f in screen.GetType().GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance))
-            if (typeof(IScreenPart).IsAssignableFrom(f.FieldType) && f.GetValue(screen) is { } part) yield return part;
-    }
+    private static IEnumerable<object> Owners(ScreenController screen) => [screen, .. screen.Table.Parts];
 
     private static string Literal(object? v) => v is string s ? Quote(s) : Inspector.Format(v);
 

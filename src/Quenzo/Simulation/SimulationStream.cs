@@ -372,8 +372,8 @@ public sealed class SimulationStream
         if (InputRules.CanPress(m.Scene, m.StartButton)) return !IsFeature(m.current_feature);
         // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0
-            && m.Timers.LiveCount == m.Timers.Count(nameof(ReelController.ButtonFlasher)) + m.Timers.Count(nameof(ReelController.flash_arrow))
-                + m.Timers.Count(nameof(ReelController.flash_win_timer));
+            && m.Timers.LiveCount == m.Timers.Count(nameof(DeckFlasher.ButtonFlasher)) + m.Timers.Count(nameof(Transfer.flash_arrow))
+                + m.Timers.Count(nameof(Lamps.flash_win_timer));
     }
 
     // What current_feature holds between games (the nearest win leaves its name behind): a press of
@@ -426,7 +426,7 @@ public sealed class SimulationStream
         _lastMode = mode;
         _lastFeature = feature;
 
-        bool cashpot = m.Timers.Count(nameof(ReelController.cashpot_display_timer)) > 0;
+        bool cashpot = m.Timers.Count(nameof(Cashpot.cashpot_display_timer)) > 0;
         if (cashpot && !_wasCashpot) _r.CashpotWins++;
         _wasCashpot = cashpot;
     }

@@ -31,7 +31,7 @@ public class OpeningTests
         var m1 = first.OpenMachine();
         m1.win_bank = 123.45;
         m1.cashpot = 61;
-        m1.save_data();
+        m1.Persistence.save_data();
 
         var second = new MachineHarness(preferences: prefs);
         var m2 = second.OpenMachine();
@@ -90,7 +90,7 @@ public class OpeningTests
         Assert.Equal(12.5, m.bank);
         Assert.Equal(0, m.lastwin);
         m.money_out = 200;
-        m.save_data();
+        m.Persistence.save_data();
         Assert.Equal("200", h.Prefs.GetString("money_out"));
         Assert.Equal("12.5", h.Prefs.GetString("bank"));
     }
@@ -121,7 +121,7 @@ public class OpeningTests
         Assert.False(m.StartButton.Enabled);
         Assert.True(m.TransferButton.Enabled);
         Assert.Equal("coin_light", m.TransferButton.Sprite);
-        Assert.Equal(1, m.Timers.Count(nameof(ReelController.flash_arrow)));
+        Assert.Equal(1, m.Timers.Count(nameof(Transfer.flash_arrow)));
 
         var shown = new List<bool>();
         for (int i = 0; i < 5 * 60; i++)
@@ -131,7 +131,7 @@ public class OpeningTests
         }
         // four blinks in 4 s, ending hidden, then the timer has stopped
         Assert.Equal([true, false, true, false, true, false, true, false, false, false], shown);
-        Assert.Equal(0, m.Timers.Count(nameof(ReelController.flash_arrow)));
+        Assert.Equal(0, m.Timers.Count(nameof(Transfer.flash_arrow)));
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public class OpeningTests
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.TransferButton.Enabled);
         Assert.Equal("coin_dark", m.TransferButton.Sprite);
-        Assert.Equal(0, m.Timers.Count(nameof(ReelController.flash_arrow)));
+        Assert.Equal(0, m.Timers.Count(nameof(Transfer.flash_arrow)));
     }
 
     [Fact]

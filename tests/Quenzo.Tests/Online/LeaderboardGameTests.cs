@@ -36,7 +36,7 @@ public class LeaderboardGameTests
                 if (m.credits == before - 1) afterSpin?.Invoke(++spins);
             }
             g.Frame();
-            if (m.IsInvoking(nameof(ReelController.wintobank_timer)) is false && m.credits == 0) Thread.Sleep(1);
+            if (m.IsInvoking(nameof(Banking.wintobank_timer)) is false && m.credits == 0) Thread.Sleep(1);
         }
     }
 

@@ -65,7 +65,7 @@ public class StateHashTests
         { "a money field", g => g.Machine.bank += 0.01 },
         { "a stored key", g => g.Preferences.SetInt("some_key", 1) },
         { "a stored value", g => g.Preferences.SetString("game_type", "leaderboard") },
-        { "a timer", g => g.Machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f) },
+        { "a timer", g => g.Machine.InvokeRepeating(g.Machine.Transfer.flash_arrow, 0f, 0.5f) },
         { "a random draw", g => g.Random.RandNumber(0, 10) },
         { "a queued random value", g => g.Random.Enqueue(3) },
         { "a shared random draw", g => g.Random.Shared(0, 10) },

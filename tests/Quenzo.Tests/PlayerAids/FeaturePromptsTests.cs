@@ -20,7 +20,7 @@ public class FeaturePromptsTests
         Assert.True(Captions(m));
         Stops(m, 6, 9, 12);
         Collect(m, 2);
-        RunIntro(h, nameof(m.start_superhold_timer));
+        RunIntro(h, nameof(m.SuperHold.start_superhold_timer));
         h.RunUntil(() => m.HoldButton1.CanPress, 3, "the holds light");
         h.Frame();
         Assert.Equal("HOLD EACH REEL ON THE SYMBOL YOU WANT", Prompt(m));
@@ -45,7 +45,7 @@ public class FeaturePromptsTests
     {
         var (h, m) = Open(credits: 10);
         Collect(m, 8);
-        RunIntro(h, nameof(m.start_reelskill_timer));
+        RunIntro(h, nameof(m.ReelSkill.start_reelskill_timer));
         h.Frame();
         Assert.Equal("PRESS HOLD 1 TO STOP THE REEL", Prompt(m));
         h.Press(m.HoldButton1);
@@ -55,8 +55,8 @@ public class FeaturePromptsTests
     }
 
     [Theory]
-    [InlineData(10, nameof(ReelController.start_inaspin_timer), "PRESS START TO STOP THE REELS")]
-    [InlineData(9, nameof(ReelController.start_reelroulette_timer), "PRESS START TO PICK A REEL")]
+    [InlineData(10, nameof(Shockroll.start_inaspin_timer), "PRESS START TO STOP THE REELS")]
+    [InlineData(9, nameof(FruitMaze.start_reelroulette_timer), "PRESS START TO PICK A REEL")]
     public void Start_stops_the_shockroll_and_picks_in_the_fruit_maze(int rung, string intro, string prompt)
     {
         var (h, m) = Open(credits: 10);

@@ -38,7 +38,7 @@ public sealed class AwardMemoryTests : IDisposable
     private static void Banking(MachineHarness h, double win)
     {
         h.M.win = win;
-        h.M.InvokeRepeating("wintobank_timer", 0f, 0.05f);
+        h.M.InvokeRepeating(h.M.Banking.wintobank_timer, 0f, 0.05f);
     }
 
     [Theory]
@@ -107,7 +107,7 @@ public sealed class AwardMemoryTests : IDisposable
         m.active_ladder = "cash";
         m.cashlevel = 8;
         h.Frame();
-        m.lose_feature();
+        m.LostFeature.lose_feature();
         h.Frame();
         // nor does leaving while YOU LOSE shows
         Assert.Equal(0, m.Leaving.unbanked_win());

@@ -43,7 +43,7 @@ public sealed class SaveNoticeTests : IDisposable
         Assert.Single(log.Lines, l => l.Contains("could not save", StringComparison.Ordinal));
 
         Directory.Delete(file + ".bak.tmp");
-        m.save_data();
+        m.Persistence.save_data();
         game.Frame();
         Assert.False(notice.VisibleInHierarchy);
         Assert.Equal(m.credits, new FilePreferences(file, new DebugLog(), PreferenceWriting.Inline).GetInt("credits"));

@@ -33,7 +33,7 @@ public class InspectorPartsTests
     {
         var h = new MachineHarness().WithStoredMachine();
         var m = h.OpenMachine();
-        m.InvokeRepeating(nameof(ReelController.start_superhold_timer), 0f, 0.12f);
+        m.InvokeRepeating(m.SuperHold.start_superhold_timer, 0f, 0.12f);
         Assert.Equal(1, h.Get("timer.start_superhold_timer"));
     }
 

@@ -23,7 +23,7 @@ public class DrawRateTests(ITestOutputHelper output)
         game.Open(ReelController.SceneNameMain);
         var m = game.Machine;
         m.credits = 400;
-        m.show_creds();
+        m.Display.show_creds();
         m.StartButton.Enabled = true;
         return game;
     }
@@ -31,7 +31,7 @@ public class DrawRateTests(ITestOutputHelper output)
     /// <summary>A machine waiting for the start press, nothing else going on.</summary>
     private static bool Idle(ReelController m) =>
         m.StartButton.CanPress && m.game_mode != "feature" && m.Routines.Count == 0
-        && m.Timers.LiveNames.All(n => n is nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow));
+        && m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow));
 
     /// <summary>The hash at the first step of every idle spell, with the step's number.</summary>
     private static List<Moment> WatchIdle(HeadlessGame game)

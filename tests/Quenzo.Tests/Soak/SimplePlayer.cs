@@ -128,7 +128,7 @@ public sealed class SimplePlayer
                 _game.Press(m.TransferButton);
                 return;
             }
-            bool idle = m.Timers.LiveNames.All(n => n is nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow));
+            bool idle = m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow));
             // game over under a pound: play again, as the panel offers; what was left in the bank goes
             if (idle && Usable(m.PanelPlayButton))
             {
@@ -142,7 +142,7 @@ public sealed class SimplePlayer
             if (idle && m.bank <= 0.10)
             {
                 m.credits = 50;
-                m.show_creds();
+                m.Display.show_creds();
                 m.StartButton.Enabled = true;
                 _report.Refills++;
                 return;
@@ -179,11 +179,11 @@ public sealed class SimplePlayer
         if (jackpot && !_wasJackpot) _report.Jackpots++;
         _wasJackpot = jackpot;
 
-        bool cashpot = m.IsInvoking(nameof(ReelController.cashpot_display_timer));
+        bool cashpot = m.IsInvoking(nameof(Cashpot.cashpot_display_timer));
         if (cashpot && !_wasCashpot) _report.CashpotWins++;
         _wasCashpot = cashpot;
 
-        bool transfer = m.IsInvoking(nameof(ReelController.banktocredits_timer));
+        bool transfer = m.IsInvoking(nameof(Transfer.banktocredits_timer));
         if (!transfer && _wasTransfer) _report.CreditsBought += m.credits - _creditsBeforeTransfer;
         _wasTransfer = transfer;
 
@@ -193,7 +193,7 @@ public sealed class SimplePlayer
         _lastBank = m.bank;
 
         bool anything = m.Routines.Count > 0
-            || m.Timers.LiveNames.Any(n => n is not (nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow)))
+            || m.Timers.LiveNames.Any(n => n is not (nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow)))
             || m.Scene.Objects.OfType<Button>().Any(b => _game.CanPress(b) && !AlwaysThere.Contains(b.Name));
         if (anything) _quietSince = now;
         if (now - _quietSince > StuckAfter) _report.Stuck = Describe("nothing live and no button to press");

@@ -18,7 +18,7 @@ public class SoakTests(ITestOutputHelper output)
         game.Open("Main");
         var m = game.Machine;
         m.credits = 50;  // a first start has no credits: the player puts some in
-        m.show_creds();
+        m.Display.show_creds();
         m.StartButton.Enabled = true;
 
         var report = new SimplePlayer(game, seed).Play(5000);

@@ -39,7 +39,7 @@ public class TraceTests
         game.Open("Main");
         var m = game.Machine;
         m.credits = 50;
-        m.show_creds();
+        m.Display.show_creds();
         m.StartButton.Enabled = true;
         var player = new SimplePlayer(game, seed)
         {

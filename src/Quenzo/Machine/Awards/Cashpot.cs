@@ -6,6 +6,10 @@ namespace Quenzo.Machine;
 /// <summary>The cashpot: its display, its chance to grow on each spin, and the cashpot win.</summary>
 public sealed class Cashpot(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        cashpot_win, update_cashpot_display, cashpot_chance, increment_cashpot,
+        cashpot_display_timer);
+
     public void cashpot_win()
     {
         machine.Exchange.clear_echange_points();
@@ -26,7 +30,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         machine.MyAudioSource4.Stop();
         machine.Sound.playSound("JACKPOT");
 
-        machine.InvokeRepeating(nameof(cashpot_display_timer), 0f, 0.05f);
+        machine.InvokeRepeating(cashpot_display_timer, 0f, 0.05f);
     }
     internal int icp;
     internal int ps;
@@ -54,7 +58,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
     {
         if (machine.cashpot == 100) return;
         machine.counter8 = machine.RandNumber(0, 55) + 1;
-        if (machine.counter8 == 5 && machine.cashpot < 100) machine.InvokeRepeating(nameof(increment_cashpot), 0f, 0.15f);
+        if (machine.counter8 == 5 && machine.cashpot < 100) machine.InvokeRepeating(increment_cashpot, 0f, 0.15f);
     }
 
     public void increment_cashpot()
@@ -64,7 +68,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
             machine.cashpot += 1.00;
             update_cashpot_display();
             icp = 1;
-            machine.CancelInvoke(nameof(increment_cashpot));
+            machine.CancelInvoke(increment_cashpot);
             return;
         }
         if (icp is 1 or 3 or 5 or 7) blank_cashpot_cells();
@@ -122,12 +126,12 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         machine.pause_buttonflash = false;
         machine.jpy = 0;
         machine.jpx = 0;
-        machine.CancelInvoke(nameof(cashpot_display_timer));
+        machine.CancelInvoke(cashpot_display_timer);
         machine.current_feature = Feature.Cashpot;
         ps = machine.RandNumber(0, 4) + 1;
         machine.cashpot = CashpotRestarts[ps - 1];
         update_cashpot_display();
-        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
     private string cashpotdisplay = "";
 }

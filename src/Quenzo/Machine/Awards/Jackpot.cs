@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The £100 jackpot: its announcement and payout.</summary>
 public sealed class Jackpot(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(jackpot, jackpot_display_timer);
+
     /// <summary>The JACKPOT build-up, frames 1 to 19 of one pass.</summary>
     public static readonly string?[] JackpotFrames =
     [
@@ -56,17 +59,17 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.pause_buttonflash = false;
         machine.jpy = 0;
         machine.jpx = 0;
-        machine.CancelInvoke(nameof(jackpot_display_timer));
+        machine.CancelInvoke(jackpot_display_timer);
         machine.win = 100.00;
         machine.current_feature = Feature.Jackpot;
         if (machine.game_type == GameType.Leaderboard && machine.credits == 0) machine.credits = 1;
-        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
 
     public void jackpot()
     {
-        machine.CancelInvoke(nameof(ReelController.invincible_timer));
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        machine.CancelInvoke(machine.HiLo.invincible_timer);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
         machine.Exchange.clear_echange_points();
 
         machine.steps = 0;
@@ -88,7 +91,7 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.Sound.playSoundVoice("voice_jackpot");
 
         machine.jpx = 1;
-        machine.InvokeRepeating(nameof(jackpot_display_timer), 0f, 0.05f);
+        machine.InvokeRepeating(jackpot_display_timer, 0f, 0.05f);
     }
 
     /// <summary>Nothing of the board or the trails survives a top award.</summary>

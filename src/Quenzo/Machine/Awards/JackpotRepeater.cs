@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The jackpot repeater: the lamp that runs after a jackpot, and whether it may stop on another.</summary>
 public sealed class JackpotRepeater(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(jackpot_repeat, stop_jackpot_repeater, jackpot_repeat_yes, jackpot_repeat_no);
+
     internal bool allow_repeat;
     internal string jackpot_to_flash = "";
     internal string spin_to_flash = "";
@@ -40,18 +43,18 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
 
         if (machine.repeatstop && (!machine.repeater || allow_repeat))
         {
-            machine.CancelInvoke(nameof(jackpot_repeat));
+            machine.CancelInvoke(jackpot_repeat);
             // the answer is settled: the start delay that gave the button back for the stop press
             // must not light it again while UNLUCKY plays the free spin or REPEAT plays the jackpot
-            machine.CancelInvoke(nameof(ReelController.Start_Delay));
+            machine.CancelInvoke(machine.GameCycle.Start_Delay);
             machine.StartButton.Enabled = false;
             machine.Sound.playSound("select");
             machine.repeatstop = false;
-            if (machine.repeater) machine.InvokeRepeating(nameof(jackpot_repeat_yes), 0f, 0.1f);
+            if (machine.repeater) machine.InvokeRepeating(jackpot_repeat_yes, 0f, 0.1f);
             else
             {
                 machine.current_feature = Feature.None;
-                machine.InvokeRepeating(nameof(jackpot_repeat_no), 0f, 0.1f);
+                machine.InvokeRepeating(jackpot_repeat_no, 0f, 0.1f);
             }
             t100 = 1;
         }
@@ -95,7 +98,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
 
         t100 = 1;
         machine.Jackpot.jackpot();
-        machine.CancelInvoke(nameof(jackpot_repeat_yes));
+        machine.CancelInvoke(jackpot_repeat_yes);
     }
 
     public void jackpot_repeat_no()
@@ -111,7 +114,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
         t100 = 1;
         machine.bonus_name = BonusName.Respin;
         machine.GameCycle.startbut1();
-        machine.CancelInvoke(nameof(jackpot_repeat_no));
+        machine.CancelInvoke(jackpot_repeat_no);
     }
     internal int t100 = 1, t2 = 1;
 }

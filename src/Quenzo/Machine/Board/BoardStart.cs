@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The board start: a line win goes onto the board, the other ladders fall, the trails rise and the board opens.</summary>
 public sealed class BoardStart(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(cashwinreels, feature_start_timer, ladders_down, trail_up_timer);
+
     internal int cwr = 1;
     internal int cd = 11;
 
@@ -17,12 +20,12 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
             cwr++;
             return;
         }
-        machine.CancelInvoke(nameof(cashwinreels));
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        machine.CancelInvoke(cashwinreels);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
         Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
         machine.shakestop = true;
         machine.featurestart = 0;
-        machine.InvokeRepeating(nameof(feature_start_timer), 0f, 0.1f);
+        machine.InvokeRepeating(feature_start_timer, 0f, 0.1f);
         cwr = 1;
     }
 
@@ -39,7 +42,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 else if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
                 {
                     machine.Display.show("     # CASHPOT !");
-                    machine.CancelInvoke(nameof(feature_start_timer));
+                    machine.CancelInvoke(feature_start_timer);
                     machine.featurestart = 0;
                     machine.Cashpot.cashpot_win();
                 }
@@ -54,7 +57,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 }
                 machine.Sound.playSound2("ladderdown");
                 cd = 11;
-                machine.InvokeRepeating(nameof(ladders_down), 0f, 0.06f);
+                machine.InvokeRepeating(ladders_down, 0f, 0.06f);
                 machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
                 machine.Lamps.dark_hold_buttons();
                 break;
@@ -102,9 +105,9 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
             cd--;
             return;
         }
-        machine.CancelInvoke(nameof(ladders_down));
+        machine.CancelInvoke(ladders_down);
         tup = 0;
-        machine.InvokeRepeating(nameof(trail_up_timer), 0f, 0.08f);
+        machine.InvokeRepeating(trail_up_timer, 0f, 0.08f);
         cd = 11;
     }
 
@@ -112,7 +115,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
     internal void announce_board_jackpot()
     {
         machine.Display.show("     # JACKPOT !");
-        machine.CancelInvoke(nameof(feature_start_timer));
+        machine.CancelInvoke(feature_start_timer);
         machine.featurestart = 0;
         machine.Jackpot.jackpot();
     }
@@ -126,11 +129,11 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         if (active != 0 && tup is >= 0 and <= 4) machine.Trails.FadeTrailLamp(active, tup, Rgba.Dim);
         if (tup == 4)
         {
-            machine.CancelInvoke(nameof(trail_up_timer));
+            machine.CancelInvoke(trail_up_timer);
             if (active != 0) machine.Trails.SetTrailLevel(active, 0);
             machine.tdo = Trails.TrailRoutes.Where(r => r.Trail != active).Max(r => machine.Trails.TrailLevel(r.Trail));
             if (machine.tdo <= 0) begin_board();
-            else machine.InvokeRepeating(nameof(ReelController.losing_trails_down), 0f, 0.05f);
+            else machine.InvokeRepeating(machine.TrailLoss.losing_trails_down, 0f, 0.05f);
         }
         tup++;
     }
@@ -138,12 +141,12 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
     /// <summary>The trails are down: the points are drawn and the number reel uncovered.</summary>
     internal void begin_board()
     {
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
-        machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
+        machine.InvokeRepeating(machine.Lamps.square_flasher, 0f, 0.1f);
         machine.Exchange.exchange_dark();
         machine.Exchange.determine_exchange_points();
         machine.zz = 1;
-        machine.InvokeRepeating(nameof(ReelController.setup_exchange_points), 0f, 0.2f);
+        machine.InvokeRepeating(machine.Exchange.setup_exchange_points, 0f, 0.2f);
         machine.R4M1.Alpha = 0f;
     }
 
@@ -154,12 +157,12 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
     public void finish_board_start()
     {
         // the counter ends where the last tick would leave it
-        if (machine.IsInvoking(nameof(feature_start_timer))) end_of_board_start(1);
+        if (machine.IsInvoking(feature_start_timer)) end_of_board_start(1);
     }
 
     private void end_of_board_start(int counter)
     {
-        machine.CancelInvoke(nameof(feature_start_timer));
+        machine.CancelInvoke(feature_start_timer);
         machine.pause_buttonflash = false;
         machine.featurestart = counter;
         machine.game_mode = GameMode.Board;

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Collecting from the board: the cash rung's win, or the feature ladder's feature, which starts.</summary>
 public sealed class Collect(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(cash_reels, collect_cash_win, collect_cash, collect_feature);
+
     internal int cw;
 
     public void cash_reels()
@@ -37,19 +40,19 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             return;
         }
         machine.current_feature = Feature.CollectCash;
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        machine.CancelInvoke(machine.Lamps.square_flasher);
         Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
-        machine.CancelInvoke(nameof(collect_cash_win));
+        machine.CancelInvoke(collect_cash_win);
 
         if (machine.win is 1 or 2 or 3 or 4 or 5 or 10 or 25 or 50) cash_reels();
         if (machine.win != 100)
         {
             machine.flashwinenabled = true;
-            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+            machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
         }
         cw = 0;
         // no reel line pays these, so they are banked straight away
-        if (machine.win is 15 or 2.5 or 1.5) machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        if (machine.win is 15 or 2.5 or 1.5) machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
 
     /// <summary>Leaves the board for the reel game with every board control dark and disabled.</summary>
@@ -73,7 +76,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.Ladders.init_featureladder();
         machine.Trails.init_lower_trail_1();
         machine.nudgenumber = 0;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
         machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
         machine.Lamps.init_buttons();
         machine.Ladders.cashlevel_to_win();
@@ -84,16 +87,16 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             return;
         }
         machine.flashwinenabled = true;
-        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-        machine.CancelInvoke(nameof(ReelController.invincible_timer));
+        machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
+        machine.CancelInvoke(machine.HiLo.invincible_timer);
         machine.invincible_mode = false;
-        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
 
     public void collect_feature()
     {
         machine.predicted_nudgewin = 0;
-        machine.CancelInvoke(nameof(ReelController.invincible_timer));
+        machine.CancelInvoke(machine.HiLo.invincible_timer);
         machine.invincible_mode = false;
         machine.Sound.playSound("win");
         machine.game_mode = GameMode.Reel;
@@ -102,11 +105,11 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.Ladders.init_cashladder();
         machine.Ladders.init_featureladder();
         machine.Trails.init_lower_trail_1();
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        machine.CancelInvoke(machine.Lamps.square_flasher);
         Ladders.set_rung(machine.feature, machine.featurelevel, Rgba.Lit);
         machine.nudgenumber = 0;
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
         machine.hi_lamp.Color = machine.lo_lamp.Color = Rgba.Dim;
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         start_rung_feature();
@@ -119,10 +122,10 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         {
             case 1:
                 machine.current_feature = Feature.PowerGamble;
-                machine.InvokeRepeating(nameof(ReelController.start_powergamble_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.PowerGamble.start_powergamble_timer, 0f, 0.12f);
                 break;
             case 2:
-                machine.InvokeRepeating(nameof(ReelController.start_superhold_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.SuperHold.start_superhold_timer, 0f, 0.12f);
                 break;
             case 3:
                 machine.nearestwin = 0;
@@ -130,39 +133,39 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 nearestnumber = 1;
                 machine.Nudges.calculate_nearest_win();
                 machine.nudgenumber = nearestnumber;
-                machine.InvokeRepeating(nameof(ReelController.start_nearestwin_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.NearestWin.start_nearestwin_timer, 0f, 0.12f);
                 break;
             case 4:
                 machine.winpicknumber = 6;
                 machine.current_feature = Feature.PickAWin;
-                machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
+                machine.InvokeRepeating(machine.PickAWin.start_pickawin_timer, 0f, 0.2f);
                 break;
             case 5:
                 machine.current_feature = Feature.SkillCash;
-                machine.InvokeRepeating(nameof(ReelController.start_skillcash_timer), 0f, 0.15f);
+                machine.InvokeRepeating(machine.SkillCash.start_skillcash_timer, 0f, 0.15f);
                 break;
             case 6:
                 machine.counter1 = 0;
-                machine.InvokeRepeating(nameof(ReelController.start_fastcash_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.FastCash.start_fastcash_timer, 0f, 0.12f);
                 break;
             case 7:
                 machine.numberofspins = 6;
                 machine.current_feature = Feature.WinSpins;
-                machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.WinSpins.start_winspins_timer, 0f, 0.12f);
                 break;
             case 8:
-                machine.InvokeRepeating(nameof(ReelController.start_reelskill_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.ReelSkill.start_reelskill_timer, 0f, 0.12f);
                 break;
             case 9:
-                machine.InvokeRepeating(nameof(ReelController.start_reelroulette_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.FruitMaze.start_reelroulette_timer, 0f, 0.12f);
                 break;
             case 10:
                 machine.current_feature = Feature.Shockroll;
-                machine.InvokeRepeating(nameof(ReelController.start_inaspin_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.Shockroll.start_inaspin_timer, 0f, 0.12f);
                 break;
             case 11:
                 machine.current_feature = Feature.WinStreak;
-                machine.InvokeRepeating(nameof(ReelController.start_winstreak_timer), 0f, 0.12f);
+                machine.InvokeRepeating(machine.WinStreak.start_winstreak_timer, 0f, 0.12f);
                 break;
         }
     }
@@ -176,9 +179,9 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.CancelButton.Enabled = false;
 
         machine.Sound.playSoundVoice("voice_wehaveawinner");
-        machine.CancelInvoke(nameof(ReelController.flash_exchange));
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        machine.CancelInvoke(machine.Exchange.flash_exchange);
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
 
         machine.Display.show("      XXX WINNER XXX ");
 
@@ -196,7 +199,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             machine.Ladders.cashlevel_to_win();
             machine.PayTable.set_bonuswin();
             machine.MyAudioSource4.Stop();
-            machine.InvokeRepeating(nameof(collect_cash_win), 0f, 0.1f);
+            machine.InvokeRepeating(collect_cash_win, 0f, 0.1f);
         }
         else if (machine.active_ladder == Ladder.Feature)
         {
@@ -211,8 +214,8 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
     {
         machine.ReelMotion.off_line_masks("mask_dark");
         machine.fwt = 0;
-        machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
+        machine.InvokeRepeating(machine.NumberReel.flash_reel_win_timer, 0f, 0.1f);
         // the collected line is banked once it shows; nothing else would pay it
-        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
 }

@@ -5,6 +5,12 @@ namespace Quenzo.Machine;
 /// <summary>Exchange points between the ladders: drawn at each board start, shown one by one, offered as the level reaches them, and the sideways move.</summary>
 public sealed class Exchange(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        exchange_light, exchange_dark, clear_echange_points, determine_exchange_points,
+        setup_exchange_points, light_active_exchange_points, disable_exchange_points,
+        flash_exchange, buttonexchangedown, feature_to_cash, cash_to_feature, cash_to_nudges,
+        nudges_to_cash);
+
     internal int fg = 1, no_of_points = 1, f2c = 1, c2f = 1, c2n = 1, n2c = 1;
     private int[] intArray = new int[12];
     internal int[] ep = new int[12];
@@ -79,7 +85,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
     {
         if (no_of_points == 0)
         {
-            machine.CancelInvoke(nameof(setup_exchange_points));
+            machine.CancelInvoke(setup_exchange_points);
             machine.zz = 1;
             clear_echange_points();
             machine.Sound.playSound("win");
@@ -99,20 +105,20 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.zz++;
         if (!last) return;
 
-        machine.CancelInvoke(nameof(setup_exchange_points));
+        machine.CancelInvoke(setup_exchange_points);
         machine.zz = 1;
         machine.Sound.playSound("win");
         RestartSquareFlasher(0.3f);
         if (machine.steps <= 2 && machine.firstspin)
         {
             machine.steps++;
-            machine.InvokeRepeating(nameof(ReelController.add_step), 0f, 0.1f);
+            machine.InvokeRepeating(machine.NumberReel.add_step, 0f, 0.1f);
         }
         if (machine.win_bank > 150 && machine.RandNumber(0, 10) == 0)
         {
             machine.fli = 1;
             machine.invincible_mode = true;
-            machine.InvokeRepeating(nameof(ReelController.invincible_timer), 0f, 0.5f);
+            machine.InvokeRepeating(machine.HiLo.invincible_timer, 0f, 0.5f);
         }
         open_board_for_play();
     }
@@ -123,8 +129,8 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.BoardStart.finish_board_start();
         machine.counter98 = 1;
         machine.counter99 = 1;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
-        machine.InvokeRepeating(nameof(ReelController.hi_lo_timer), 0f, 0.1f);
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
+        machine.InvokeRepeating(machine.HiLo.hi_lo_timer, 0f, 0.1f);
         machine.Nudges.calculate_nearest_win();
         machine.Sound.playSoundLoop("back_sound");
         machine.BoardPlay.hand_back_buttons();
@@ -198,14 +204,14 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.Lamps.dark_hold_buttons();
         machine.exchange_button.Enabled = false;
         machine.nudge_button.Enabled = false;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
 
         machine.Display.show("   E X C H A N G I N G");
         machine.MyAudioSource4.Stop();
         machine.Sound.playSound("exchange2");
 
         f2c = c2f = c2n = n2c = 1;
-        machine.InvokeRepeating(route.Timer, 0f, 0.2f);
+        machine.InvokeRepeating(machine.Table.Get(route.Timer), 0f, 0.2f);
     }
 
     private ExchangeRoute? OfferedExchange() => machine.active_ladder switch
@@ -228,7 +234,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         switch (tick)
         {
             case 1:
-                machine.CancelInvoke(nameof(ReelController.square_flasher));
+                machine.CancelInvoke(machine.Lamps.square_flasher);
                 machine.Ladders.LightRung(route.Source, machine.Ladders.LevelOn(route.Source));
                 break;
             case 5:
@@ -256,11 +262,11 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         if (machine.steps < 3)
         {
             machine.steps++;
-            machine.InvokeRepeating(nameof(ReelController.add_step), 0f, 0.1f);
+            machine.InvokeRepeating(machine.NumberReel.add_step, 0f, 0.1f);
         }
         machine.Sound.playSound("exchange1");
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
-        machine.CancelInvoke(nameof(flash_exchange));
+        machine.CancelInvoke(machine.Lamps.square_flasher);
+        machine.CancelInvoke(flash_exchange);
         int level = machine.Ladders.LevelOn(route.Source);
         if (level is >= 1 and <= 11)
         {
@@ -281,8 +287,8 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         RestartSquareFlasher(0.2f);
         machine.counter98 = 1;
         machine.counter99 = 1;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
-        machine.InvokeRepeating(nameof(ReelController.hi_lo_timer), 0f, 0.1f);
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
+        machine.InvokeRepeating(machine.HiLo.hi_lo_timer, 0f, 0.1f);
         machine.Sound.playSoundLoop("back_sound");
         if (route == CashToNudges)
         {
@@ -300,7 +306,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
 
     private void RestartSquareFlasher(float period)
     {
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
-        machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, period);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
+        machine.InvokeRepeating(machine.Lamps.square_flasher, 0f, period);
     }
 }

@@ -5,6 +5,10 @@ namespace Quenzo.Machine;
 /// <summary>The hi-lo gamble on the number reel: the call and its judgement, the next number, the prompt cycle and the WINNER after a right call; invincible mode.</summary>
 public sealed class HiLo(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        invincible_timer, button_hi_down, button_lo_down, hilogamble, win_gamble_timer,
+        hi_lo_timer, check_win);
+
     // ---- invincible mode ----
 
     public void invincible_timer()
@@ -49,14 +53,14 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
 
     public void hilogamble()
     {
-        machine.CancelInvoke(nameof(ReelController.flash_exchange));
+        machine.CancelInvoke(machine.Exchange.flash_exchange);
         machine.firstspin = false;
         machine.Exchange.light_active_exchange_points();
         machine.current_feature = Feature.HiLoGamble;
 
         foreach (var b in new[] { machine.HoldButton2, machine.HoldButton3, machine.CancelButton, machine.nudge_button, machine.StartButton, machine.exchange_button })
             b.Enabled = false;
-        machine.CancelInvoke(nameof(hi_lo_timer));
+        machine.CancelInvoke(hi_lo_timer);
         machine.CancelButton.Sprite = "cancel1";
         machine.StartButton.Sprite = "start1";
 
@@ -75,7 +79,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         machine.Sound.playSound2("reelspin");
         machine.StartRoutine(machine.NumberReel.Spin_Reel_4(0.03f));
         machine.sp = 1;
-        machine.InvokeRepeating(nameof(ReelController.spinning_timer), 0f, 0.1f);
+        machine.InvokeRepeating(machine.Sequences.spinning_timer, 0f, 0.1f);
     }
 
     private bool gamble_level_is(int n) => machine.featurelevel == n || machine.cashlevel == n || machine.nudgelevel == n;
@@ -191,7 +195,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
             return;
         }
 
-        machine.CancelInvoke(nameof(win_gamble_timer));
+        machine.CancelInvoke(win_gamble_timer);
         machine.p = 0;
         machine.Display.show("");
         machine.pause_buttonflash = false;
@@ -202,8 +206,8 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
             return;
         }
 
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
-        machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.3f);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
+        machine.InvokeRepeating(machine.Lamps.square_flasher, 0f, 0.3f);
 
         machine.BoardPlay.hand_back_buttons();
         machine.NumberReel.offer_exchange_at_level();
@@ -211,7 +215,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         machine.Sound.playSoundLoop("back_sound");
         machine.counter98 = 1;
         machine.counter99 = 1;
-        machine.InvokeRepeating(nameof(hi_lo_timer), 0f, 0.1f);
+        machine.InvokeRepeating(hi_lo_timer, 0f, 0.1f);
         machine.p = 1;
     }
 
@@ -299,7 +303,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
                 if (machine.best_win > 0)
                 {
                     machine.displayline = "   ** BEST WIN £" + ReelController.Money(machine.best_win) + " **";
-                    machine.InvokeRepeating(nameof(ReelController.flash_nudge_win), 0f, 0.1f);
+                    machine.InvokeRepeating(machine.Nudges.flash_nudge_win, 0f, 0.1f);
                     machine.counter98 = exchange ? 11 : 21;
                 }
                 else machine.displayline = nudge_count_message(machine.nudgelevel);
@@ -337,8 +341,8 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         bool lost = (hilo == "high" && machine.dicenum < machine.olddicenum) || (hilo == "low" && machine.olddicenum < machine.dicenum);
         if (won)
         {
-            machine.CancelInvoke(nameof(ReelController.square_flasher));
-            machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
+            machine.CancelInvoke(machine.Lamps.square_flasher);
+            machine.InvokeRepeating(machine.Lamps.square_flasher, 0f, 0.1f);
             switch (machine.active_ladder)
             {
                 case Ladder.Feature: machine.featurelevel++; break;
@@ -370,7 +374,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
                 case Ladder.Nudges: machine.Sound.playSound("win_nudges"); break;
             }
             machine.p = 1;
-            machine.InvokeRepeating(nameof(win_gamble_timer), 0f, 0.03f);
+            machine.InvokeRepeating(win_gamble_timer, 0f, 0.03f);
             machine.Lamps.lamp_off();
             if (machine.steps > 0) machine.step1.Color = Rgba.Lit;
             if (machine.steps > 1) machine.step2.Color = Rgba.Lit;

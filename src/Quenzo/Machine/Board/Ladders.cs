@@ -5,6 +5,11 @@ namespace Quenzo.Machine;
 /// <summary>The cash, feature and nudge ladders: rung values, nudges of a rung, lamps, and the ladders by name.</summary>
 public sealed class Ladders(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        light_cashladder, light_featureladder, light_nudgeladder, init_cashladder,
+        init_featureladder, init_nudgeladder, light_cashladder_level, light_featureladder_level,
+        light_nudgeladder_level, cashlevel_to_win, win_to_cashlevel);
+
     // ---- ladders by name ----
 
     internal Image[] RungsOf(string ladder) => ladder switch

@@ -6,13 +6,16 @@ namespace Quenzo.Machine;
 /// <summary>A lost gamble or feature: YOU LOSE, the lost ladder and trail run down, and the reel game resumes.</summary>
 public sealed class LostFeature(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(lose_feature, loser_timer2, loser_timer);
+
     internal int lt;
 
     public void loser_timer()
     {
         if (lt == 1)
         {
-            machine.InvokeRepeating(nameof(ReelController.flash_reel_4), 0f, 0.1f);
+            machine.InvokeRepeating(machine.NumberReel.flash_reel_4, 0f, 0.1f);
             switch (machine.active_ladder)
             {
                 case Ladder.Cash:
@@ -34,7 +37,7 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
                 case Ladder.Cash: machine.traillevel2 = 5; break;
                 case Ladder.Nudges: machine.traillevel3 = 5; break;
             }
-            machine.InvokeRepeating(nameof(loser_timer2), 0f, 0.08f);
+            machine.InvokeRepeating(loser_timer2, 0f, 0.08f);
         }
 
         if (lt == 25) back_to_reel_game();
@@ -45,7 +48,7 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
     /// <summary>The end of the loss display: the board is cleared and the plain reel game resumes.</summary>
     private void back_to_reel_game()
     {
-        machine.CancelInvoke(nameof(loser_timer));
+        machine.CancelInvoke(loser_timer);
         machine.Ladders.init_cashladder();
         machine.Ladders.init_featureladder();
         machine.Ladders.init_nudgeladder();
@@ -84,8 +87,8 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
     public void lose_feature()
     {
         machine.predicted_nudgewin = 0;
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
-        machine.CancelInvoke(nameof(ReelController.invincible_timer));
+        machine.CancelInvoke(machine.Lamps.square_flasher);
+        machine.CancelInvoke(machine.HiLo.invincible_timer);
         machine.invincible_mode = false;
         machine.current_feature = Feature.Lose;
         machine.Sound.playSound("GameOver");
@@ -93,7 +96,7 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
         machine.Lamps.lamp_off();
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         lt = 1;
-        machine.InvokeRepeating(nameof(loser_timer), 0f, 0.08f);
+        machine.InvokeRepeating(loser_timer, 0f, 0.08f);
     }
 
     // ---- after a lost feature ----
@@ -114,7 +117,7 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
                 break;
             default:
                 // no ladder to run down
-                machine.CancelInvoke(nameof(loser_timer2));
+                machine.CancelInvoke(loser_timer2);
                 break;
         }
     }
@@ -131,6 +134,6 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
             if (traillevel <= trail.Length) machine.Ladders.fade(trail[traillevel - 1], Rgba.Dim);
             traillevel--;
         }
-        else machine.CancelInvoke(nameof(loser_timer2));
+        else machine.CancelInvoke(loser_timer2);
     }
 }

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>After an AUTONUDGE win the nudge ladder falls and the cash ladder climbs to the win's rung.</summary>
 public sealed class NudgeWinClimb(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(nudgeladder_effect, cashladder_effect);
+
     private int tl, tl1, tl3, tl4;
 
     // ---- carrying a nudge win over to the cash ladder ----
@@ -35,8 +38,8 @@ public sealed class NudgeWinClimb(ReelController machine) : MachinePart(machine)
         }
         else
         {
-            machine.CancelInvoke(nameof(nudgeladder_effect));
-            machine.InvokeRepeating(nameof(cashladder_effect), 0f, 0.05f);
+            machine.CancelInvoke(nudgeladder_effect);
+            machine.InvokeRepeating(cashladder_effect, 0f, 0.05f);
             machine.Sound.playSound("ladderup");
             tl = 1;
         }
@@ -78,7 +81,7 @@ public sealed class NudgeWinClimb(ReelController machine) : MachinePart(machine)
         if (machine.cashlevel != 1 && tl4 is >= 1 and <= 12) machine.Ladders.fade(machine.cash[tl4 - 1], Rgba.Dim);
         if (tl4 < machine.cashlevel - 1 && machine.cashlevel != 1) return;
 
-        machine.CancelInvoke(nameof(cashladder_effect));
+        machine.CancelInvoke(cashladder_effect);
         machine.current_feature = Feature.Board;
         machine.nudgelevel = 0;
         machine.game_mode = GameMode.Board;
@@ -92,6 +95,6 @@ public sealed class NudgeWinClimb(ReelController machine) : MachinePart(machine)
         }
         machine.Exchange.determine_exchange_points();
         machine.zz = 1;
-        machine.InvokeRepeating(nameof(ReelController.setup_exchange_points), 0f, 0.2f);
+        machine.InvokeRepeating(machine.Exchange.setup_exchange_points, 0f, 0.2f);
     }
 }

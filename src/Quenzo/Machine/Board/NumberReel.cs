@@ -6,6 +6,10 @@ namespace Quenzo.Machine;
 /// <summary>The number reel: its strip, its three motions, the step button and lamps, and two small flashers.</summary>
 public sealed class NumberReel(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        dicepos_to_dicenum, dicenum_to_dicepos, turn_number_reel, button_step_down, add_step,
+        flash_reel_4, flash_reel_win_timer);
+
     internal int uu = 1;
 
     /// <summary>The number at each strip position, position 1 first.</summary>
@@ -115,7 +119,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         }
         snap_reel4();
         machine.ReelMotion.wobble4();
-        machine.CancelInvoke(nameof(ReelController.spinning_timer));
+        machine.CancelInvoke(machine.Sequences.spinning_timer);
         if (machine.current_feature == Feature.HiLoGamble)
         {
             machine.current_feature = Feature.Board;
@@ -130,9 +134,9 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         reel4_stopped();
         snap_reel4();
         machine.ReelMotion.wobble4();
-        machine.CancelInvoke(nameof(ReelController.spinning_timer));
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
-        machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.3f);
+        machine.CancelInvoke(machine.Sequences.spinning_timer);
+        machine.CancelInvoke(machine.Lamps.square_flasher);
+        machine.InvokeRepeating(machine.Lamps.square_flasher, 0f, 0.3f);
 
         machine.BoardPlay.hand_back_buttons();
         offer_exchange_at_level();
@@ -140,7 +144,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         machine.counter99 = 1;
         machine.current_feature = Feature.Board;
         machine.counter98 = 1;
-        machine.InvokeRepeating(nameof(ReelController.hi_lo_timer), 0f, 0.1f);
+        machine.InvokeRepeating(machine.HiLo.hi_lo_timer, 0f, 0.1f);
     }
 
     // The last place of a gamble spin or a step has ended: silence the spin sound once.
@@ -174,7 +178,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         };
         if (offered)
         {
-            machine.InvokeRepeating(nameof(ReelController.flash_exchange), 0f, 0.1f);
+            machine.InvokeRepeating(machine.Exchange.flash_exchange, 0f, 0.1f);
             machine.exchange_button.Enabled = true;
         }
     }
@@ -189,9 +193,9 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         if (!machine.Step_Button.Enabled) return;
 
         machine.Sound.playSound("exchange1");
-        machine.CancelInvoke(nameof(ReelController.flash_exchange));
+        machine.CancelInvoke(machine.Exchange.flash_exchange);
         machine.current_feature = Feature.Step;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
         machine.Display.show("       STEP NUMBER");
 
         machine.CancelButton.Sprite = "cancel1";
@@ -223,7 +227,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         if (uu == 9)
         {
             uu = 1;
-            machine.CancelInvoke(nameof(add_step));
+            machine.CancelInvoke(add_step);
             return;
         }
         uu += 1;
@@ -235,7 +239,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         if (machine.fnw is >= 1 and <= 11) machine.R4M1.Alpha = machine.fnw % 2 == 0 ? 0f : 0.7f;
         if (machine.fnw == 11)
         {
-            machine.CancelInvoke(nameof(flash_reel_4));
+            machine.CancelInvoke(flash_reel_4);
             machine.fnw = 1;
             return;
         }

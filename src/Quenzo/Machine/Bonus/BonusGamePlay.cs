@@ -5,6 +5,10 @@ namespace Quenzo.Machine;
 /// <summary>The six bonus games: selector, boost, stoppa, trail skill and trail shot end on trail 2 or the cash ladder; respin is a free spin.</summary>
 public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        bonus_selector_timer, bonus_stopper_timer, bonus_trailskill_timer, bonus_trail_shot,
+        respin_bonus);
+
     internal string trail_direction = "up";
     internal int max_trailskilllevel;
 
@@ -71,7 +75,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
             machine.active_ladder = Ladder.Cash;
             machine.cashlevel = level - 5;
             machine.featurestart = 0;
-            machine.InvokeRepeating(nameof(ReelController.feature_start_timer), 0f, 0.1f);
+            machine.InvokeRepeating(machine.BoardStart.feature_start_timer, 0f, 0.1f);
             return;
         }
         machine.Display.show_creds();
@@ -83,7 +87,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     {
         machine.trailnumber2 = level;
         machine.traillevel2 = 0;
-        machine.InvokeRepeating(nameof(ReelController.trailadd_timer2), 0.7f, 0.1f);
+        machine.InvokeRepeating(machine.TrailSteps.trailadd_timer2, 0.7f, 0.1f);
     }
 
     // ---- selector ----
@@ -102,7 +106,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         machine.Sound.playSoundTrail("t1");
         if (machine.timeout++ != 14) return;
         machine.timeout = 0;
-        machine.CancelInvoke(nameof(bonus_selector_timer));
+        machine.CancelInvoke(bonus_selector_timer);
         bonus_game_stopped();
         machine.Sound.playSound2("select");
         end_bonus_at(level);
@@ -111,7 +115,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     internal void stop_selector()
     {
         machine.timeout = 0;
-        machine.CancelInvoke(nameof(bonus_selector_timer));
+        machine.CancelInvoke(bonus_selector_timer);
         bonus_game_stopped();
         machine.Sound.playSound2("select");
         end_bonus_at(machine.traillevel2);
@@ -135,7 +139,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     internal void stop_stopper()
     {
         machine.timeout = 0;
-        machine.CancelInvoke(nameof(bonus_stopper_timer));
+        machine.CancelInvoke(bonus_stopper_timer);
         bonus_game_stopped();
         machine.Sound.playSound("select");
         run_trail2_to(machine.traillevel2);
@@ -153,7 +157,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         machine.traillevel2 = 0;
         trail_direction = "up";
         draw_trailskill_top();
-        machine.InvokeRepeating(nameof(bonus_trailskill_timer), 0f, 0.05f);
+        machine.InvokeRepeating(bonus_trailskill_timer, 0f, 0.05f);
         machine.StartButton.Enabled = true;
     }
 
@@ -182,7 +186,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
 
     internal void stop_trailskill()
     {
-        machine.CancelInvoke(nameof(bonus_trailskill_timer));
+        machine.CancelInvoke(bonus_trailskill_timer);
         machine.current_feature = Feature.None;
         machine.Sound.playSound2("select");
         machine.StartButton.Enabled = false;
@@ -213,7 +217,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
 
     internal void trail_shot_press()
     {
-        machine.CancelInvoke(nameof(bonus_trail_shot));
+        machine.CancelInvoke(bonus_trail_shot);
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
         // counterts is the next tick's phase: 1 while the target shows dim
@@ -249,7 +253,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
             machine.traillevel2 = 0;
             machine.current_feature = Feature.None;
             machine.Trails.init_lower_trail_1();
-            if (machine.credits >= 1) machine.InvokeRepeating(nameof(ReelController.Start_Delay), 1f, 0.1f);
+            if (machine.credits >= 1) machine.InvokeRepeating(machine.GameCycle.Start_Delay, 1f, 0.1f);
             return;
         }
         if (trail_shot_target() is { } target) target.Color = Rgba.Dim;
@@ -264,8 +268,8 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
 
     private void next_trail_shot()
     {
-        machine.InvokeRepeating(nameof(bonus_trail_shot), 0.7f, 0.07f);
-        machine.InvokeRepeating(nameof(ReelController.Start_Delay), 0.7f, 0.1f);
+        machine.InvokeRepeating(bonus_trail_shot, 0.7f, 0.07f);
+        machine.InvokeRepeating(machine.GameCycle.Start_Delay, 0.7f, 0.1f);
     }
 
     // ---- respin ----
@@ -284,7 +288,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         {
             machine.pause_buttonflash = false;
             machine.GameCycle.startbut1();
-            machine.CancelInvoke(nameof(respin_bonus));
+            machine.CancelInvoke(respin_bonus);
         }
         machine.rsb++;
     }

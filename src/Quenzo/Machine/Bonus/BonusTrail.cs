@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The bonus: the flash of the bonus lamps, the light that runs over the six bonus games, and the press that takes one.</summary>
 public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_bonus, bonus_press, bonus_trail_timer);
+
     internal int sbf = 1;
     /// <summary>The game on show while the bonus chooses, 1 to 6.</summary>
     internal int ticker300;
@@ -34,13 +37,13 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
             return;
         }
         sbf = 1;
-        machine.CancelInvoke(nameof(start_bonus));
+        machine.CancelInvoke(start_bonus);
         machine.reeltwo = "bonusdone";
         machine.Sound.playSoundLoop("bonus_music");
         machine.current_feature = Feature.Bonus;
         machine.StartButton.Enabled = true;
         ticker300 = 1;
-        machine.InvokeRepeating(nameof(bonus_trail_timer), 0f, 0.15f);
+        machine.InvokeRepeating(bonus_trail_timer, 0f, 0.15f);
     }
 
     // ---- the start press ----
@@ -62,7 +65,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
     {
         // the button comes on a frame before the light shows its first game: nothing to take yet
         if (!BonusGames.Any(g => g.Name == machine.bonus_name)) return;
-        machine.CancelInvoke(nameof(bonus_trail_timer));
+        machine.CancelInvoke(bonus_trail_timer);
         machine.MyAudioSource4.Stop();
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         machine.current_feature = Feature.None;
@@ -79,11 +82,11 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
                 machine.HoldButton1.Sprite = "hold1_light";
                 machine.HoldButton2.Sprite = "hold2_light";
                 machine.HoldButton3.Sprite = "hold3_light";
-                machine.InvokeRepeating(nameof(ReelController.respin_bonus), 0.2f, 0.07f);
+                machine.InvokeRepeating(machine.BonusGamePlay.respin_bonus, 0.2f, 0.07f);
                 break;
             case BonusName.Boost:
                 machine.trailnumber2 = machine.RandNumber(0, 5) + 3;
-                machine.InvokeRepeating(nameof(ReelController.trailadd_timer2), 0.7f, 0.1f);
+                machine.InvokeRepeating(machine.TrailSteps.trailadd_timer2, 0.7f, 0.1f);
                 break;
             case BonusName.TrailSkill:
                 machine.BonusGamePlay.setup_trailskill_bonus();
@@ -93,14 +96,14 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
                 machine.oldlevel = machine.traillevel2;
                 machine.Trails.init_lower_trail_1();
                 machine.counterts = 1;
-                machine.InvokeRepeating(nameof(ReelController.bonus_selector_timer), 0f, 0.5f);
+                machine.InvokeRepeating(machine.BonusGamePlay.bonus_selector_timer, 0f, 0.5f);
                 machine.StartButton.Enabled = true;
                 break;
             case BonusName.Stoppa:
                 machine.current_feature = Feature.BonusStoppa;
                 machine.Trails.init_lower_trail_1();
                 machine.counterts = 1;
-                machine.InvokeRepeating(nameof(ReelController.bonus_stopper_timer), 0f, 0.07f);
+                machine.InvokeRepeating(machine.BonusGamePlay.bonus_stopper_timer, 0f, 0.07f);
                 machine.StartButton.Enabled = true;
                 break;
             case BonusName.TrailShot:
@@ -110,7 +113,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
                 machine.trailnumber2 = 0;
                 machine.counterts = 1;
                 machine.trailchances = 3;
-                machine.InvokeRepeating(nameof(ReelController.bonus_trail_shot), 0f, 0.07f);
+                machine.InvokeRepeating(machine.BonusGamePlay.bonus_trail_shot, 0f, 0.07f);
                 machine.Sound.playSoundLoop("loop5");
                 machine.StartButton.Enabled = true;
                 break;

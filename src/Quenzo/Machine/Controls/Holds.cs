@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Holds: whether they are offered, the hold buttons, and the cancel button that lets go of them.</summary>
 public sealed class Holds(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(hold_decide, buttonHold1Down, buttonHold2Down, buttonHold3Down, buttonCancelDown);
+
     /// <summary>How many of the three win-line symbols are this one.</summary>
     private int reels_showing(string symbol) =>
         (machine.reelone == symbol ? 1 : 0) + (machine.reeltwo == symbol ? 1 : 0) + (machine.reelthree == symbol ? 1 : 0);
@@ -36,7 +39,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
         {
             machine.trailheld = true;
             machine.Sound.playSound("holdsound");
-            machine.InvokeRepeating(nameof(ReelController.trail_flash_timer), 0f, 0.05f);
+            machine.InvokeRepeating(machine.TrailHold.trail_flash_timer, 0f, 0.05f);
         }
     }
 
@@ -156,9 +159,9 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     private void cancel_holds()
     {
         machine.Display.show_creds();
-        machine.CancelInvoke(nameof(ReelController.letemspin_timer));
+        machine.CancelInvoke(machine.SpinTheWin.letemspin_timer);
         machine.ls = 1;
-        machine.CancelInvoke(nameof(ReelController.flash_trail_timer));
+        machine.CancelInvoke(machine.TrailHold.flash_trail_timer);
 
         machine.Trails.init_lower_trail_1();
         Trails.relight_trail(machine.trail1, machine.traillevel1);

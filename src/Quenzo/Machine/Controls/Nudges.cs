@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Nudges: the searches for the best and the nearest win, the AUTONUDGE, and the nudge-win flashes.</summary>
 public sealed class Nudges(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(calculate_nearest_win, button_nudge, nudgecode, flash_nudge_win, flash_nudge_win_timer);
+
     internal int flashlevel = 1;
     internal int[] rx = new int[2023];
     internal int[] ry = new int[2023];
@@ -128,7 +131,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         if (!machine.nudge_button.Enabled) return;
         machine.Exchange.clear_echange_points();
         machine.nudge_button.Enabled = false;
-        machine.CancelInvoke(nameof(ReelController.hi_lo_timer));
+        machine.CancelInvoke(machine.HiLo.hi_lo_timer);
         nudgecode();
     }
 
@@ -204,7 +207,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         machine.fnw++;
         if (was >= 8)
         {
-            machine.CancelInvoke(nameof(flash_nudge_win));
+            machine.CancelInvoke(flash_nudge_win);
             machine.fnw = 1;
         }
     }
@@ -224,10 +227,10 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         if (machine.flashes < 5) return;
 
         machine.flashes = 0;
-        machine.CancelInvoke(nameof(flash_nudge_win_timer));
+        machine.CancelInvoke(flash_nudge_win_timer);
         light_autonudge_win(true);
         machine.oldnudgelevel = machine.nudgelevel;
-        machine.InvokeRepeating(nameof(ReelController.nudgeladder_effect), 0f, 0.05f);
+        machine.InvokeRepeating(machine.NudgeWinClimb.nudgeladder_effect, 0f, 0.05f);
         machine.Sound.playSound("ladderdown");
     }
 

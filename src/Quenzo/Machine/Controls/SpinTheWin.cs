@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Spin the win: three matching held pairs in a row earn a spin that completes the pair.</summary>
 public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(hold3times, ilikeit_timer, letemspin_timer);
+
     internal int il;
 
     // ---- the spin the win ----
@@ -14,12 +17,12 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         // only the credit and the statistics: the pots are not fed by this spin
         machine.credits--;
         machine.money_in += GameCycle.Stake;
-        machine.CancelInvoke(nameof(letemspin_timer));
+        machine.CancelInvoke(letemspin_timer);
         machine.ls = 0;
         il = 0;
         machine.holder = false;
         machine.Sound.playSoundVoice("voice_genius");
-        machine.InvokeRepeating(nameof(ilikeit_timer), 0f, 0.03f);
+        machine.InvokeRepeating(ilikeit_timer, 0f, 0.03f);
     }
 
     private const string Genius = "  *** YOU'RE A GENIUS ***";
@@ -49,7 +52,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         machine.Display.show_frame(IlikeitFrames, il);
         if (il == 50)
         {
-            machine.CancelInvoke(nameof(ilikeit_timer));
+            machine.CancelInvoke(ilikeit_timer);
             il = 0;
             complete_the_pair();
             return;
@@ -103,7 +106,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         {
             machine.Display.show_creds();
             machine.ls = 1;
-            machine.CancelInvoke(nameof(letemspin_timer));
+            machine.CancelInvoke(letemspin_timer);
             return;
         }
         machine.ls++;
@@ -126,7 +129,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         if (machine.timesheld == 3)
         {
             machine.spinthewin = "true";
-            machine.InvokeRepeating(nameof(letemspin_timer), 0f, 0.02f);
+            machine.InvokeRepeating(letemspin_timer, 0f, 0.02f);
             machine.holder = true;
             machine.Sound.playSound("okedoke");
             machine.Sound.playSoundVoice("voice_letemspin");

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Fast cash (feature rung 6): the cash ladder's lamps run through a drawn pattern until the start press.</summary>
 public sealed class FastCash(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_fastcash_timer, fastcash_timer);
+
     /// <summary>Index of the next fast cash entry to show.</summary>
     internal int fcarray;
 
@@ -29,7 +32,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
         machine.win = 0;
         machine.cashlevel = 0;
         machine.Ladders.init_cashladder();
-        machine.InvokeRepeating(nameof(fastcash_timer), 0f, 0.05f);
+        machine.InvokeRepeating(fastcash_timer, 0f, 0.05f);
         machine.Sound.playSoundLoop("fastcashmusic");
     }
 
@@ -55,7 +58,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
     {
         machine.MyAudioSource4.Stop();
         machine.Sound.playSound("select");
-        machine.CancelInvoke(nameof(fastcash_timer));
+        machine.CancelInvoke(fastcash_timer);
         machine.StartButton.Enabled = false;
         // a press before the first rung lit still pays the bottom rung
         if (machine.cashlevel == 0) machine.cashlevel = 1;

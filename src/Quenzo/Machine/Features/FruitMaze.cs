@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Fruit maze (feature rung 9): pick a reel, then a window, and the reels show its symbol.</summary>
 public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_reelroulette_timer, reel_roulette, reel_roulette2, reel_roulette3);
+
     internal int reelroulette_stage = 1;
     internal int selected_reel;
     internal int selected_position;
@@ -37,10 +40,10 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
         machine.StartButton.Enabled = true;
         machine.featurestart = 1;
         machine.current_feature = Feature.FruitMaze;
-        machine.CancelInvoke(nameof(start_reelroulette_timer));
+        machine.CancelInvoke(start_reelroulette_timer);
         machine.MyAudioSource4.Stop();
         reelroulette_stage = 1;
-        machine.InvokeRepeating(nameof(reel_roulette), 0f, 0.12f);
+        machine.InvokeRepeating(reel_roulette, 0f, 0.12f);
         machine.Sound.playSoundLoop("loop5");
     }
 
@@ -75,10 +78,10 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
         if (reelroulette_stage == 1)
         {
             machine.Sound.playSound("select");
-            machine.CancelInvoke(nameof(reel_roulette));
+            machine.CancelInvoke(reel_roulette);
             machine.t1 = 1;
             reelroulette_stage = 2;
-            machine.InvokeRepeating(nameof(reel_roulette2), 0f, 0.11f);
+            machine.InvokeRepeating(reel_roulette2, 0f, 0.11f);
         }
         else if (reelroulette_stage == 2)
         {
@@ -115,9 +118,9 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
             machine.t1 = sweep_next(machine.t1);
             return;
         }
-        machine.CancelInvoke(nameof(reel_roulette2));
+        machine.CancelInvoke(reel_roulette2);
         if (FruitMazeTexts.TryGetValue(symbol, out var text)) machine.Display.show(text);
-        machine.InvokeRepeating(nameof(reel_roulette3), 0f, 0.1f);
+        machine.InvokeRepeating(reel_roulette3, 0f, 0.1f);
     }
 
     /// <summary>The chosen window blinks, then the reels run to show its symbol on the win line.</summary>
@@ -125,7 +128,7 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
     {
         if (machine.t1 == 19)
         {
-            machine.CancelInvoke(nameof(reel_roulette3));
+            machine.CancelInvoke(reel_roulette3);
             machine.t1 = 1;
             machine.MyAudioSource4.Stop();
             machine.ReelMotion.all_masks("mask_light");
@@ -150,8 +153,8 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
         else
         {
             machine.flashwinenabled = true;
-            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
         }
     }
 }

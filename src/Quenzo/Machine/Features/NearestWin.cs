@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Nearest win (feature rung 3, and the nudge ladder's AUTONUDGE): the reels are nudged into the nearest winning line.</summary>
 public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_nearestwin_timer);
+
     public static readonly string[] NudgingReelLines = ["    * NUDGING REEL 1 *", "    * NUDGING REEL 2 *", "    * NUDGING REEL 3 *"];
 
     private const string NudgeWinnerLine = "      *** WINNER ***";
@@ -92,15 +95,15 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
             machine.flashwinenabled = true;
             if (machine.not_nudge_win)
             {
-                machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+                machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
                 return;
             }
             machine.flashes = 0;
-            machine.InvokeRepeating(nameof(ReelController.flash_nudge_win_timer), 0f, 0.1f);
+            machine.InvokeRepeating(machine.Nudges.flash_nudge_win_timer, 0f, 0.1f);
             machine.p = 1;
         }
         machine.Display.show(NudgeWinnerLine);
-        machine.CancelInvoke(nameof(ReelController.square_flasher));
+        machine.CancelInvoke(machine.Lamps.square_flasher);
     }
     public const string NearestWinTitle = "     ** NEAREST WIN **";
 }

@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Pick a win (feature rung 4): six drawn wins offered one after another.</summary>
 public sealed class PickAWin(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_pickawin_timer, pick_a_win, pickawin_press);
+
     /// <summary>The wins pick a win and win spins draw: the line the reels are driven to and what it pays.</summary>
     public static readonly (string Reel1, string Reel2, string Reel3, double Pays)[] DrawnWins =
     [
@@ -35,8 +38,8 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
             machine.StartButton.Sprite = "start1";
             machine.StartButton.Enabled = false;
             machine.featurestart = 1;
-            machine.CancelInvoke(nameof(start_pickawin_timer));
-            machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+            machine.CancelInvoke(start_pickawin_timer);
+            machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.MyAudioSource4.Stop();
             machine.Ladders.light_cashladder();
             pick_a_win();
@@ -49,8 +52,8 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
             // the win on show is taken: the start and transfer buttons come back when it is banked,
             // a press while it is counted would pick again and a transfer would buy from a bank in motion
             machine.StartButton.Enabled = false;
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
-            machine.CancelInvoke(nameof(start_pickawin_timer));
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
+            machine.CancelInvoke(start_pickawin_timer);
             machine.featurestart = 2;
             machine.winstop = "no";
         }
@@ -74,7 +77,7 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
     {
         // Once the win is taken the button stays enabled while it is banked; a press then must
         // not leave a stop request behind for the next pick a win, which would end it unpaid.
-        if (!machine.IsInvoking(nameof(start_pickawin_timer))) return;
+        if (!machine.IsInvoking(start_pickawin_timer)) return;
         machine.StartButton.Enabled = false;
         machine.Sound.playSound("select");
         machine.StartButton.Sprite = "start1";
@@ -102,19 +105,19 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
             machine.MyAudioSource4.Stop();
             machine.StartButton.Sprite = "start1";
             machine.StartButton.Enabled = false;
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
             machine.winstop = "no";
             machine.Ladders.init_cashladder();
             machine.flashwinenabled = true;
-            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.04f);
+            machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.04f);
         }
         else
         {
             machine.Ladders.init_cashladder();
             machine.flashwinenabled = true;
             machine.StartButton.Enabled = true;
-            machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-            machine.InvokeRepeating(nameof(ReelController.start_pickawin_timer), 0f, 0.2f);
+            machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
+            machine.InvokeRepeating(start_pickawin_timer, 0f, 0.2f);
         }
     }
 }

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Power gamble (feature rung 1).</summary>
 public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_powergamble_timer, powergamble);
+
     /// <summary>The player has pressed start in the power gamble.</summary>
     internal bool powergamblestop;
 
@@ -20,7 +23,7 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
         machine.win = 0;
         machine.Sound.playSoundLoop("loop1000");
         machine.StartButton.Enabled = true;
-        machine.InvokeRepeating(nameof(powergamble), 0f, 0.1f);
+        machine.InvokeRepeating(powergamble, 0f, 0.1f);
     }
 
     public void powergamble()
@@ -46,10 +49,10 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
         if (pg == 1 || allowpowergamble)
         {
             machine.current_feature = Feature.None;
-            machine.CancelInvoke(nameof(powergamble));
+            machine.CancelInvoke(powergamble);
             machine.MyAudioSource4.Stop();
             powergamblestop = false;
-            if (machine.win == 1.00) machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            if (machine.win == 1.00) machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
             else machine.Jackpot.jackpot();
             return;
         }

@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Reel skill (feature rung 8): stop reel 1, match it with reel 3, and reel 2 nudges in.</summary>
 public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_reelskill_timer);
+
     private float reelskillspeed = 0.1f;
     private float reelskillspeed2 = 0.15f;
     public const string ReelSkillTitle = "     ** REEL SKILL **";
@@ -86,6 +89,6 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
         machine.Sound.playSound("win");
         machine.ReelMotion.off_line_masks("mask_dark");
         machine.p = 1;
-        machine.InvokeRepeating(nameof(ReelController.winner_timer), 0f, 0.04f);
+        machine.InvokeRepeating(machine.Sequences.winner_timer, 0f, 0.04f);
     }
 }

@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Shockroll (feature rung 10): the reels roll until the start press stops them on a line.</summary>
 public sealed class Shockroll(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_inaspin_timer);
+
     private float rollemspeed = 0.13f;
     private int skippy;
     public const string ShockrollTitle = "       * SHOCKROLL *";

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Skill cash (feature rung 5): the light sweeps the cash ladder until the start press stops it.</summary>
 public sealed class SkillCash(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_skillcash_timer, skillcash_timer, skillcash_lose, testwin_timer);
+
     /// <summary>Phase of the failed-skill flash, 1 to 14.</summary>
     internal int sct;
     public const string SkillCashTitle = "     ** SKILL CASH **";
@@ -20,7 +23,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         sk = 1;
         machine.current_feature = Feature.SkillCash;
         machine.StartButton.Enabled = true;
-        machine.InvokeRepeating(nameof(skillcash_timer), 0f, 0.2f);
+        machine.InvokeRepeating(skillcash_timer, 0f, 0.2f);
         machine.Sound.playSoundLoop("fastcashmusic");
     }
 
@@ -62,15 +65,15 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
     {
         machine.StartButton.Enabled = false;
         machine.MyAudioSource4.Stop();
-        machine.CancelInvoke(nameof(skillcash_timer));
+        machine.CancelInvoke(skillcash_timer);
         if (machine.displayline == SkillCashWord)
         {
             sk = 1;
             machine.cashlevel++;
-            machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+            machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.flashwinenabled = false;
             machine.Ladders.init_cashladder();
-            machine.InvokeRepeating(nameof(testwin_timer), 0f, 0.05f);
+            machine.InvokeRepeating(testwin_timer, 0f, 0.05f);
             machine.Sound.playSound("win");
         }
         else
@@ -78,7 +81,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
             machine.Sound.playSound("GameOver");
             sct = 1;
             old_displayline = machine.displayline;
-            machine.InvokeRepeating(nameof(skillcash_lose), 0.5f, 0.1f);
+            machine.InvokeRepeating(skillcash_lose, 0.5f, 0.1f);
         }
     }
 
@@ -87,16 +90,16 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         if (sct == 14)
         {
             sct = 1;
-            machine.CancelInvoke(nameof(skillcash_lose));
+            machine.CancelInvoke(skillcash_lose);
             machine.PayTable.set_bonuswin();
             foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
             machine.current_feature = Feature.None;
-            machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+            machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.flashwinenabled = false;
             machine.Ladders.light_cashladder_level();
             machine.StartButton.Enabled = false;
-            machine.CancelInvoke(nameof(skillcash_timer));
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.CancelInvoke(skillcash_timer);
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
             return;
         }
         if (sct is >= 1 and <= 13) machine.Display.show(sct % 2 == 1 ? old_displayline : "");
@@ -193,7 +196,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
     {
         machine.pause_buttonflash = false;
         machine.Lamps.lamp_off();
-        machine.CancelInvoke(nameof(testwin_timer));
+        machine.CancelInvoke(testwin_timer);
         machine.tw = 1;
         if (machine.current_feature != Feature.SkillCash)
         {
@@ -210,11 +213,11 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         if (machine.cashlevel >= 2 && machine.cashlevel < SkillCashPeriods.Length)
         {
             machine.Ladders.cashlevel_to_win();
-            machine.InvokeRepeating(nameof(skillcash_timer), 0f, SkillCashPeriods[machine.cashlevel]);
+            machine.InvokeRepeating(skillcash_timer, 0f, SkillCashPeriods[machine.cashlevel]);
         }
         machine.pause_buttonflash = false;
         machine.flashwinenabled = true;
-        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
     }
     internal string old_displayline = "";
     internal int sk = 1;

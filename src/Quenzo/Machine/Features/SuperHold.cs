@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Super hold (feature rung 2): the reels step to and fro until all three are held.</summary>
 public sealed class SuperHold(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_superhold_timer, reset_superhold);
+
     internal int super_hold_number;
     internal int sh1, sh2, sh3;
     internal float restore_reel1_x, restore_reel2_x, restore_reel3_x;
@@ -155,7 +158,7 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
             machine.hold1 = machine.hold2 = machine.hold3 = "false";
             if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot") machine.Cashpot.cashpot_win();
             else if (machine.win == 100.00) machine.Jackpot.jackpot();
-            else machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            else machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
             return;
         }
         // the held line is played out as a spin in which nothing moves and no credit is taken

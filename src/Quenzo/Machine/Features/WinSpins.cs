@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Win spins (feature rung 7): six spins to drawn wins.</summary>
 public sealed class WinSpins(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(start_winspins_timer, win_spins);
+
     /// <summary>The win spins' running total in pounds.</summary>
     internal double winspintotal;
 
@@ -26,12 +29,12 @@ public sealed class WinSpins(ReelController machine) : MachinePart(machine)
         machine.StartButton.Enabled = false;
         if (machine.featurestart == WinSpinsStartCount)
         {
-            machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+            machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.Ladders.light_cashladder();
             machine.featurestart = 1;
-            machine.CancelInvoke(nameof(start_winspins_timer));
+            machine.CancelInvoke(start_winspins_timer);
             machine.sp = 1;
-            machine.InvokeRepeating(nameof(ReelController.spinning_timer), 0f, 0.08f);
+            machine.InvokeRepeating(machine.Sequences.spinning_timer, 0f, 0.08f);
             win_spins();
             return;
         }
@@ -56,20 +59,20 @@ public sealed class WinSpins(ReelController machine) : MachinePart(machine)
     /// <summary>A win spin stands: its win is added to the total, banked after the last spin.</summary>
     internal void reels_stood()
     {
-        machine.CancelInvoke(nameof(ReelController.spinning_timer));
+        machine.CancelInvoke(machine.Sequences.spinning_timer);
         machine.ReelMotion.off_line_masks("mask_dark");
         winspintotal += machine.win;
         machine.Sound.playSound2("winner");
         machine.numberofspins--;
         machine.Ladders.init_cashladder();
         machine.flashwinenabled = true;
-        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
         if (machine.numberofspins <= 0)
         {
             machine.win = winspintotal;
             winspintotal = 0;
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
         }
-        else machine.InvokeRepeating(nameof(ReelController.start_winspins_timer), 0f, 0.12f);
+        else machine.InvokeRepeating(start_winspins_timer, 0f, 0.12f);
     }
 }

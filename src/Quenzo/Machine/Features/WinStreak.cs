@@ -5,6 +5,10 @@ namespace Quenzo.Machine;
 /// <summary>Win streak (feature rung 11): HIGH VOLTAGE, a drawn line, and the repeat question after it.</summary>
 public sealed class WinStreak(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        start_repeatchance_timer, yes_no_timer, yes_no2_timer, check_repeat, start_winstreak_timer,
+        win_streak);
+
     private int displayed;
     private int startrep;
     private int yn;
@@ -19,10 +23,10 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
     {
         if (startrep == 10)
         {
-            machine.InvokeRepeating(nameof(yes_no_timer), 0f, 0.15f);
-            machine.CancelInvoke(nameof(start_repeatchance_timer));
+            machine.InvokeRepeating(yes_no_timer, 0f, 0.15f);
+            machine.CancelInvoke(start_repeatchance_timer);
             startrep = 0;
-            machine.InvokeRepeating(nameof(ReelController.Start_Delay), 0f, 0.11f);
+            machine.InvokeRepeating(machine.GameCycle.Start_Delay, 0f, 0.11f);
             machine.Sound.playSoundLoop("yesno");
             return;
         }
@@ -40,10 +44,10 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
             bool yes = machine.totalwin < 50;
             if (yes ? displayed == 2 : displayed == 1)
             {
-                machine.CancelInvoke(nameof(yes_no_timer));
+                machine.CancelInvoke(yes_no_timer);
                 yn = 0;
                 machine.yesnoenabled = "false";
-                machine.InvokeRepeating(nameof(yes_no2_timer), 0f, 0.1f);
+                machine.InvokeRepeating(yes_no2_timer, 0f, 0.1f);
                 machine.Sound.playSound(yes ? "yesrepeat" : "norepeat");
                 return;
             }
@@ -77,7 +81,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         if (yn == 14)
         {
             yn = 0;
-            machine.CancelInvoke(nameof(yes_no2_timer));
+            machine.CancelInvoke(yes_no2_timer);
             machine.MyAudioSource4.Stop();
             check_repeat();
             return;
@@ -95,7 +99,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         }
         if (machine.repeater)
         {
-            machine.InvokeRepeating(nameof(start_winstreak_timer), 0f, 0.05f);
+            machine.InvokeRepeating(start_winstreak_timer, 0f, 0.05f);
             machine.repeatstop = false;
             return;
         }
@@ -130,7 +134,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         if (machine.featurestart == 12)
         {
             machine.featurestart = 1;
-            machine.CancelInvoke(nameof(start_winstreak_timer));
+            machine.CancelInvoke(start_winstreak_timer);
             win_streak();
             return;
         }
@@ -160,7 +164,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         machine.ReelMotion.off_line_masks("mask_dark");
         machine.Ladders.init_cashladder();
         machine.flashwinenabled = true;
-        machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
-        machine.InvokeRepeating(nameof(ReelController.cashwin_timer), 0f, 0.04f);
+        machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
+        machine.InvokeRepeating(machine.LineWin.cashwin_timer, 0f, 0.04f);
     }
 }

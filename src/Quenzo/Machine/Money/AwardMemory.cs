@@ -34,7 +34,7 @@ public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
         if (machine.game_type != GameType.Normal) return 0;
         double owed = machine.Leaving.unbanked_win();
         if (owed > 0) return owed;
-        bool settingUp = machine.IsInvoking(nameof(ReelController.cashwinreels)) || machine.current_feature == Feature.Board;
+        bool settingUp = machine.IsInvoking(machine.BoardStart.cashwinreels) || machine.current_feature == Feature.Board;
         if (settingUp && machine.active_ladder == Ladder.Cash && machine.cashlevel is >= 1 and <= 12)
         {
             double rung = Ladders.CashRungs[machine.cashlevel - 1];
@@ -95,7 +95,7 @@ public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
         machine.win = award;
         machine.bonuswin = 0;
         machine.ul = 1;
-        machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
         _storedSum = machine.bank + award;
     }
 

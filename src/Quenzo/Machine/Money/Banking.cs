@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>Banking a win: YOU'VE WON, the bonus win, the slide and the payout into the bank, and the end of banking.</summary>
 public sealed class Banking(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(wintobank_timer, payout_step);
+
     // ---- banking a win ----
 
     /// <summary>Spaces between the bank and the sliding win on phases 66 to 74.</summary>
@@ -26,7 +29,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
 
     public void wintobank_timer()
     {
-        machine.CancelInvoke(nameof(ReelController.invincible_timer));
+        machine.CancelInvoke(machine.HiLo.invincible_timer);
         machine.invincible_mode = false;
         machine.trailheld = false;
         machine.trail_held_graphic.Color = Rgba.Dim;
@@ -77,7 +80,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
                 machine.Display.update_display();
                 break;
             case >= 66 and <= 74:
-                if (phase == 66) machine.InvokeRepeating(nameof(ReelController.flash_logo), 0f, 0.1f);
+                if (phase == 66) machine.InvokeRepeating(machine.Lamps.flash_logo, 0f, 0.1f);
                 int slide = phase - 66;
                 if (slide < SlideBankLimits.Length && machine.bank >= SlideBankLimits[slide]) machine.Display.update_display();
                 else machine.Display.show(slide_line(SlideSpaces[slide]));
@@ -123,12 +126,12 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
     private void end_of_banking()
     {
         machine.shakestop = true;
-        machine.CancelInvoke(nameof(ReelController.flash_reel_win_timer));
+        machine.CancelInvoke(machine.NumberReel.flash_reel_win_timer);
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         machine.Lamps.SetTransparency(machine.R4M1, 0.7f);
         if (machine.flashwinenabled)
         {
-            machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+            machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.flashwinenabled = false;
         }
         machine.ul = 0;
@@ -139,10 +142,10 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         machine.cashlevel = 0;
         machine.nudgenumber = 0;
         machine.featurelevel = 0;
-        machine.CancelInvoke(nameof(ReelController.flash_logo));
+        machine.CancelInvoke(machine.Lamps.flash_logo);
         machine.top_logo.Color = Rgba.Lit;
         machine.Trails.init_lower_trail_1();
-        machine.CancelInvoke(nameof(wintobank_timer));
+        machine.CancelInvoke(wintobank_timer);
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
         machine.Display.show_creds();
         // the pick is banked and over, credits or none: on the last credit it would hold the start
@@ -163,15 +166,15 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
             if (machine.credits == 0) machine.jpnc = true;
             else
             {
-                machine.InvokeRepeating(nameof(ReelController.Start_Delay), 0f, 0.11f);
+                machine.InvokeRepeating(machine.GameCycle.Start_Delay, 0f, 0.11f);
                 machine.Sound.playSoundLoop("loop1000");
-                machine.InvokeRepeating(nameof(ReelController.jackpot_repeat), 0f, 0.07f);
+                machine.InvokeRepeating(machine.JackpotRepeater.jackpot_repeat, 0f, 0.07f);
                 machine.Transfer.disable_transferbutton();
             }
         }
         if (machine.current_feature == Feature.WinStreak)
         {
-            machine.InvokeRepeating(nameof(ReelController.start_repeatchance_timer), 0f, 0.1f);
+            machine.InvokeRepeating(machine.WinStreak.start_repeatchance_timer, 0f, 0.1f);
             machine.StartButton.Enabled = false;
             machine.Transfer.disable_transferbutton();
         }

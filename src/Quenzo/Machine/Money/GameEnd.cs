@@ -31,6 +31,6 @@ public sealed class GameEnd(ReelController machine) : MachinePart(machine)
             machine.panel_gameover.Visible = true;
             machine.blackout.Visible = true;
         }
-        if (machine.bank > 0) machine.InvokeRepeating(nameof(ReelController.flash_arrow), 0f, 0.5f);
+        if (machine.bank > 0) machine.InvokeRepeating(machine.Transfer.flash_arrow, 0f, 0.5f);
     }
 }

@@ -19,11 +19,11 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
 
     // a collect's state outlives its banking, so only a win still to pay counts
     private bool Counting =>
-        machine.IsInvoking(nameof(ReelController.wintobank_timer))
+        machine.IsInvoking(machine.Banking.wintobank_timer)
         || (machine.current_feature is Feature.CollectCash or Feature.CashReels or Feature.CollectingCash && machine.win + machine.bonuswin > 0);
 
     // the winner sequence before a line's banking (the win streak's lines)
-    private bool Shown => machine.IsInvoking(nameof(ReelController.cashwin_timer)) && machine.win > 0;
+    private bool Shown => machine.IsInvoking(machine.LineWin.cashwin_timer) && machine.win > 0;
 
     private double WinSpinsSoFar => machine.current_feature == Feature.WinSpins ? machine.WinSpins.winspintotal : 0;
 
@@ -81,7 +81,7 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
             if (shown)
             {
                 // as the winner sequence's last frame hands over
-                machine.CancelInvoke(nameof(ReelController.cashwin_timer));
+                machine.CancelInvoke(machine.LineWin.cashwin_timer);
                 machine.p = 0;
                 machine.bonuswin = 0;
                 machine.PayTable.set_bonuswin();
@@ -98,8 +98,8 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
                 machine.WinSpins.winspintotal = 0;
             }
             // a count under way goes on from its phase; any other starts at the first
-            if (!machine.IsInvoking(nameof(ReelController.wintobank_timer))) machine.ul = 1;
-            machine.CancelInvoke(nameof(ReelController.wintobank_timer));
+            if (!machine.IsInvoking(machine.Banking.wintobank_timer)) machine.ul = 1;
+            machine.CancelInvoke(machine.Banking.wintobank_timer);
             for (int guard = 0; guard < 100_000; guard++)
             {
                 int phase = machine.ul;

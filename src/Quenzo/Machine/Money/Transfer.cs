@@ -6,6 +6,10 @@ namespace Quenzo.Machine;
 /// <summary>Buying credits from the bank with the transfer button, and the insert-coin arrow.</summary>
 public sealed class Transfer(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        TransferButtonDown, insert_coin, banktocredits_timer, enable_transferbutton,
+        disable_transferbutton, flash_arrow);
+
     private double oldbank;
     internal int counter6;
     // the start button as the transfer found it: the transfer gives it back, it does not light it
@@ -25,7 +29,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         boughtFromNothing = machine.credits <= 0;
         machine.StartButton.Enabled = false;
         disable_transferbutton();
-        machine.InvokeRepeating(nameof(banktocredits_timer), 0f, 0.2f);
+        machine.InvokeRepeating(banktocredits_timer, 0f, 0.2f);
     }
 
     public void banktocredits_timer()
@@ -47,16 +51,16 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                 counter6++;
                 break;
             case 2:
-                machine.CancelInvoke(nameof(banktocredits_timer));
+                machine.CancelInvoke(banktocredits_timer);
                 counter6 = 0;
                 if (machine.jpnc)
                 {
                     machine.jpnc = false;
                     machine.current_feature = Feature.Jackpot;
                     machine.StartButton.Enabled = false;
-                    machine.InvokeRepeating(nameof(ReelController.Start_Delay), 0f, 0.11f);
+                    machine.InvokeRepeating(machine.GameCycle.Start_Delay, 0f, 0.11f);
                     machine.Sound.playSoundLoop("loop1000");
-                    machine.InvokeRepeating(nameof(ReelController.jackpot_repeat), 0f, 0.07f);
+                    machine.InvokeRepeating(machine.JackpotRepeater.jackpot_repeat, 0f, 0.07f);
                 }
                 else if (startWasLit || boughtFromNothing && AtRest())
                 {
@@ -83,10 +87,10 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         machine.reel1moves == 0 && machine.reel2moves == 0 && machine.reel3moves == 0
         && !new[]
         {
-            nameof(ReelController.Start_Delay), nameof(ReelController.wintobank_timer), nameof(ReelController.respin_bonus),
-            nameof(ReelController.reel_lamp_effect),
-            nameof(ReelController.start_bonus), nameof(ReelController.trailadd_timer1), nameof(ReelController.trailadd_timer2),
-            nameof(ReelController.trailadd_timer3), nameof(ReelController.trail_down_timer1),
+            nameof(GameCycle.Start_Delay), nameof(Banking.wintobank_timer), nameof(BonusGamePlay.respin_bonus),
+            nameof(Lamps.reel_lamp_effect),
+            nameof(BonusTrail.start_bonus), nameof(TrailSteps.trailadd_timer1), nameof(TrailSteps.trailadd_timer2),
+            nameof(TrailSteps.trailadd_timer3), nameof(TrailLoss.trail_down_timer1),
         }.Any(machine.IsInvoking);
 
     public void enable_transferbutton()
@@ -109,7 +113,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         machine.insertrcoinarrow.Visible = fa % 2 == 1;
         if (fa == 8)
         {
-            machine.CancelInvoke(nameof(flash_arrow));
+            machine.CancelInvoke(flash_arrow);
             fa = 1;
             return;
         }

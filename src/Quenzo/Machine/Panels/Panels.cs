@@ -9,6 +9,11 @@ namespace Quenzo.Machine;
 /// <summary>The machine's panels: the leaderboard game's start and end, game over, the pay table, and leaving the machine.</summary>
 public sealed class Panels(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        button_start_challenege, button_submit_highscore, button_end, button_panel_play,
+        button_panel_close, MenuButton, button_confim_yes, button_confim_no, check_game_type,
+        new_game, open_wintable, close_wintable);
+
     internal void BindPanelHandlers()
     {
         machine.ChallengeStartButton.OnClick = button_start_challenege;

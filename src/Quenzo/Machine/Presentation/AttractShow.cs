@@ -95,7 +95,7 @@ public sealed class AttractShow
         if (!m.StartButton.CanPress || m.HoldButton1.Enabled || m.HoldButton2.Enabled || m.HoldButton3.Enabled) return false;
         if (m.CancelButton.Enabled || m.nudge_button.Enabled || m.exchange_button.Enabled) return false;
         if (InputRules.IsModal(m.Scene) || m.Routines.Count > 0) return false;
-        return m.Timers.LiveNames.All(n => n is nameof(ReelController.ButtonFlasher) or nameof(ReelController.flash_arrow));
+        return m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow));
     }
 
     private void Step(double dt)

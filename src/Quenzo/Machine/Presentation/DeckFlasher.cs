@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>The button flasher: usable buttons blink, pairs to hold blink faster.</summary>
 public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(ButtonFlasher);
+
     /// <summary>The button flasher's phases per cycle (0.6 s at 0.1 s a tick).</summary>
     public const int ButtonFlasherPhases = 6;
 

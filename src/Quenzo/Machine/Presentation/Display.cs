@@ -6,6 +6,9 @@ namespace Quenzo.Machine;
 /// <summary>The 26-cell LED display: the one way a line is shown, and the credits line.</summary>
 public sealed class Display(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(show_creds, update_display);
+
     public const int DisplayCells = 26;
 
     /// <summary>The sprite name of one display character (without the "led_segments/led" prefix).</summary>

@@ -6,6 +6,10 @@ namespace Quenzo.Machine;
 /// <summary>Lamp groups, the deck's pictures, the rung, win and logo flashers, the mask chase of spinning reels and the colour fade.</summary>
 public sealed class Lamps(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        init_buttons, lamp_on, lamp_off, lamp_restore, bonus_light, bonus_dark, square_flasher,
+        flash_win_timer, flash_logo, reel_lamp_effect);
+
     internal int ticker5;
 
     private Image[]? _bonusLamps;

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The animated messages several features share: WINNER and SPINNING.</summary>
 public sealed class Sequences(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(winner_timer, spinning_timer);
+
     private const string WinnerBang = "      XXX WINNER XXX ";
     private const string WinnerPlus = "      +++ WINNER +++ ";
 
@@ -53,7 +56,7 @@ public sealed class Sequences(ReelController machine) : MachinePart(machine)
             return;
         }
 
-        machine.CancelInvoke(nameof(winner_timer));
+        machine.CancelInvoke(winner_timer);
         machine.p = 0;
         machine.Display.show("");
         if (machine.current_feature is Feature.ReelSkill or Feature.NearestWin)
@@ -61,17 +64,17 @@ public sealed class Sequences(ReelController machine) : MachinePart(machine)
             if (machine.current_feature == Feature.ReelSkill) machine.current_feature = Feature.None;
             if (machine.win == 100.00)
             {
-                if (machine.flashwinenabled) machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+                if (machine.flashwinenabled) machine.CancelInvoke(machine.Lamps.flash_win_timer);
                 machine.Jackpot.jackpot();
                 return;
             }
             if (machine.win == machine.cashpot && machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
             {
-                if (machine.flashwinenabled) machine.CancelInvoke(nameof(ReelController.flash_win_timer));
+                if (machine.flashwinenabled) machine.CancelInvoke(machine.Lamps.flash_win_timer);
                 machine.Cashpot.cashpot_win();
                 return;
             }
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
         }
         machine.p++;
     }

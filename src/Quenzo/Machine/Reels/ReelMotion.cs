@@ -6,6 +6,10 @@ namespace Quenzo.Machine;
 /// <summary>Moving the reels stop by stop, driving them to chosen symbols, realigning them, and the hand-over when all three stand.</summary>
 public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        set_reels_by_fruit, resync_reels, wobble1, wobble2, wobble3, wobble4, wobble1_animation,
+        wobble2_animation, wobble3_animation, wobble4_animation);
+
     internal float fastreelspeed = 0.05f;
     private float reel1_wobble, reel2_wobble, reel3_wobble, reel4_wobble;
     private int ticker1000, ticker1001, ticker1002;
@@ -78,7 +82,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     private void reels_stand()
     {
         if (machine.current_feature != Feature.CashReels) machine.MyAudioSource1.Stop();
-        machine.CancelInvoke(nameof(ReelController.reel_lamp_effect));
+        machine.CancelInvoke(machine.Lamps.reel_lamp_effect);
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         switch (machine.current_feature)
         {
@@ -103,7 +107,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
             case Feature.Jackpot:
             case Feature.Cashpot:
                 machine.fwt = 0;
-                machine.InvokeRepeating(nameof(ReelController.flash_reel_win_timer), 0f, 0.1f);
+                machine.InvokeRepeating(machine.NumberReel.flash_reel_win_timer, 0f, 0.1f);
                 break;
             default:
                 if (machine.spinthewin == "true")
@@ -174,7 +178,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         }
         if (!shortRun) machine.Sound.playSound("overdrive");
         machine.t1 = 1;
-        machine.InvokeRepeating(nameof(ReelController.reel_lamp_effect), 0f, 0.08f);
+        machine.InvokeRepeating(machine.Lamps.reel_lamp_effect, 0f, 0.08f);
         float speed = machine.current_feature is Feature.SpinWin or Feature.CollectCash ? fastreelspeed
             : machine.current_feature == Feature.Shockroll ? 0.03f : machine.reelspeed;
         machine.StartRoutine(MoveToTarget(speed));
@@ -199,28 +203,28 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     {
         reel1_wobble = machine.reel1_x;
         ticker1000 = 0;
-        machine.InvokeRepeating(nameof(wobble1_animation), 0f, 0.04f);
+        machine.InvokeRepeating(wobble1_animation, 0f, 0.04f);
     }
 
     public void wobble2()
     {
         reel2_wobble = machine.reel2_x;
         ticker1001 = 0;
-        machine.InvokeRepeating(nameof(wobble2_animation), 0f, 0.04f);
+        machine.InvokeRepeating(wobble2_animation, 0f, 0.04f);
     }
 
     public void wobble3()
     {
         reel3_wobble = machine.reel3_x;
         ticker1002 = 0;
-        machine.InvokeRepeating(nameof(wobble3_animation), 0f, 0.05f);
+        machine.InvokeRepeating(wobble3_animation, 0f, 0.05f);
     }
 
     public void wobble4()
     {
         reel4_wobble = machine.reel4_x;
         ticker1003 = 0;
-        machine.InvokeRepeating(nameof(wobble4_animation), 0f, 0.04f);
+        machine.InvokeRepeating(wobble4_animation, 0f, 0.04f);
     }
 
     public void wobble1_animation() => wobble_tick(machine.Reel1, ref reel1_wobble, ref ticker1000, nameof(wobble1_animation));

@@ -6,6 +6,10 @@ namespace Quenzo.Machine;
 /// <summary>The game cycle: the start press to the next idle state, and the start button's re-enable delay.</summary>
 public sealed class GameCycle(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        reel_feature_press, cash_feature_press, buttonStartDown, startbut1, startbut2, startbut3,
+        Start_Delay);
+
     internal int sd;
 
     public void Start_Delay()
@@ -15,7 +19,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
             machine.ReelMotion.resync_reels();
             machine.StartButton.Enabled = true;
             sd = 0;
-            machine.CancelInvoke(nameof(Start_Delay));
+            machine.CancelInvoke(Start_Delay);
             return;
         }
         sd++;
@@ -159,7 +163,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.NumberReel.turn_number_reel();
         machine.bonus_name = BonusName.None;
         machine.t1 = 1;
-        machine.InvokeRepeating(nameof(ReelController.reel_lamp_effect), 0f, 0.08f);
+        machine.InvokeRepeating(machine.Lamps.reel_lamp_effect, 0f, 0.08f);
         machine.StartRoutine(machine.ReelMotion.MoveToTarget(machine.reelspeed));
     }
 
@@ -202,7 +206,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
             machine.StartButton.Sprite = "start1";
             return;
         }
-        machine.InvokeRepeating(nameof(Start_Delay), 0f, 0.5f);
+        machine.InvokeRepeating(Start_Delay, 0f, 0.5f);
     }
     internal int spins_since_submission;
 

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>A line win after a spin: the board start, the feature's payout, or the nudges' hold offer; the WINNER build-up of a line win.</summary>
 public sealed class LineWin(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(wins, wins2, cashwin_timer);
+
     /// <summary>The WINNER build-up of a line win, indexed by p: the shared WINNER frames, then a blank display at 45.</summary>
     public static readonly string?[] CashwinFrames = BuildCashwinFrames();
 
@@ -42,13 +45,13 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
                 machine.active_ladder = Ladder.Cash;
                 machine.Ladders.win_to_cashlevel();
                 machine.Ladders.init_cashladder();
-                machine.CancelInvoke(nameof(ReelController.square_flasher));
-                machine.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
+                machine.CancelInvoke(machine.Lamps.square_flasher);
+                machine.InvokeRepeating(machine.Lamps.square_flasher, 0f, 0.1f);
                 machine.shakestop = false;
                 machine.StartRoutine(machine.ReelMotion.shake_reels(machine.reelspeed));
                 machine.featurestart = 0;
                 machine.MyAudioSource4.Stop();
-                machine.InvokeRepeating(nameof(ReelController.cashwinreels), 0f, 0.5f);
+                machine.InvokeRepeating(machine.BoardStart.cashwinreels, 0f, 0.5f);
             }
             if (machine.game_mode == GameMode.Board || machine.current_feature is Feature.Shockroll or Feature.SuperHold)
             {
@@ -62,15 +65,15 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
                         return;
                     }
                     machine.flashwinenabled = true;
-                    machine.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+                    machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
                     if (machine.current_feature == Feature.Shockroll) machine.current_feature = Feature.None;
-                    machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+                    machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
                 }
             }
         }
         else if (machine.win == 0 && machine.nudgenumber >= 1 && machine.current_feature == Feature.None)
         {
-            machine.Invoke(nameof(wins2), 0.4f);
+            machine.Invoke(wins2, 0.4f);
         }
     }
 
@@ -93,8 +96,8 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
         {
             machine.p = 0;
             machine.PayTable.set_bonuswin();
-            machine.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
-            machine.CancelInvoke(nameof(cashwin_timer));
+            machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
+            machine.CancelInvoke(cashwin_timer);
         }
         machine.p++;
     }

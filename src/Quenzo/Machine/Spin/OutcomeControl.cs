@@ -1,8 +1,12 @@
+using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Outcome control: the pots a stake is booked into, the draw of a spin's stops, the compensator, suck mode and the forced spin win.</summary>
 public sealed class OutcomeControl(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(book_stake, reel_control);
+
     internal int suckspins;
 
     /// <summary>The paying pot stops taking stakes at this level; the profit takes them instead.</summary>

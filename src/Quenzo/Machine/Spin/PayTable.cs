@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The pay table: what a line pays and the awkward amounts topped up with a bonus win.</summary>
 public sealed class PayTable(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(set_bonuswin);
+
     internal double win_amount;
 
     /// <summary>Three of a kind and what each pays; the cashpot line pays whatever the cashpot holds.</summary>

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>The choice between trails reached together.</summary>
 public sealed class TrailChoice(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(select_trail, take_trail_choice);
+
     internal string trail_to_start = Ladder.None;
 
     /// <summary>The order in which the choice offers the reached trails, keyed by which trails are reached.</summary>
@@ -45,7 +48,7 @@ public sealed class TrailChoice(ReelController machine) : MachinePart(machine)
     public void take_trail_choice()
     {
         machine.StartButton.Enabled = false;
-        machine.CancelInvoke(nameof(select_trail));
+        machine.CancelInvoke(select_trail);
         machine.TrailSteps.start_board_with(trail_to_start);
     }
 }

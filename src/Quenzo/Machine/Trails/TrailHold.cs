@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Holding the trails over the next spin, and the flash of a trail a held reel would reach.</summary>
 public sealed class TrailHold(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(trailhold_decide, trail_flash_timer, flash_new_trail, flash_trail_timer);
+
     internal int trailflash;
     internal int counter102;
     internal int ticker200;
@@ -23,7 +26,7 @@ public sealed class TrailHold(ReelController machine) : MachinePart(machine)
         {
             machine.trailheld = true;
             machine.Sound.playSound("holdsound");
-            machine.InvokeRepeating(nameof(trail_flash_timer), 0f, 0.05f);
+            machine.InvokeRepeating(trail_flash_timer, 0f, 0.05f);
         }
         else
         {
@@ -39,7 +42,7 @@ public sealed class TrailHold(ReelController machine) : MachinePart(machine)
         {
             SetHeldTrailLamps(Rgba.Lit);
             machine.flashtrailhold = true;
-            machine.CancelInvoke(nameof(trail_flash_timer));
+            machine.CancelInvoke(trail_flash_timer);
             machine.trailheld = true;
             trailflash = 0;
             return;
@@ -72,8 +75,8 @@ public sealed class TrailHold(ReelController machine) : MachinePart(machine)
     {
         if (!machine.trailheld) return;
         ticker200 = 1;
-        machine.CancelInvoke(nameof(flash_trail_timer));
-        machine.InvokeRepeating(nameof(flash_trail_timer), 0f, 0.04f);
+        machine.CancelInvoke(flash_trail_timer);
+        machine.InvokeRepeating(flash_trail_timer, 0f, 0.04f);
     }
 
     public void flash_trail_timer()
@@ -87,7 +90,7 @@ public sealed class TrailHold(ReelController machine) : MachinePart(machine)
         if (ticker200 == 4)
         {
             ticker200 = 1;
-            machine.CancelInvoke(nameof(flash_trail_timer));
+            machine.CancelInvoke(flash_trail_timer);
         }
         else ticker200++;
     }

@@ -5,6 +5,11 @@ namespace Quenzo.Machine;
 /// <summary>The three feature trails' lamps and levels, trail by trail.</summary>
 public sealed class Trails(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) => table.Register(
+        init_trail1, init_trail2, init_trail3, light_trail1, light_trail2, light_trail3,
+        init_lower_trail_1, light_lower_trail_1, light_trail1_level, light_trail2_level,
+        light_trail3_level);
+
     internal static void relight_trail(Image[] lamps, int level)
     {
         for (int i = 0; i < Math.Min(level, Math.Min(5, lamps.Length)); i++) lamps[i].Color = Rgba.Lit;
@@ -15,9 +20,9 @@ public sealed class Trails(ReelController machine) : MachinePart(machine)
 
     internal static readonly TrailRoute[] TrailRoutes =
     [
-        new(1, Ladder.Feature, 8, 5, nameof(ReelController.trailadd_timer1)),
-        new(2, Ladder.Cash, 15, 10, nameof(ReelController.trailadd_timer2)),
-        new(3, Ladder.Nudges, 8, 5, nameof(ReelController.trailadd_timer3)),
+        new(1, Ladder.Feature, 8, 5, nameof(TrailSteps.trailadd_timer1)),
+        new(2, Ladder.Cash, 15, 10, nameof(TrailSteps.trailadd_timer2)),
+        new(3, Ladder.Nudges, 8, 5, nameof(TrailSteps.trailadd_timer3)),
     ];
 
     private const float TrailFadeTime = 0.08f;

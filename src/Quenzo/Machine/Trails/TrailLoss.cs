@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Losing the trails: at the start of a spin, and on the losing side of the board start.</summary>
 public sealed class TrailLoss(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(losing_trails_down, lose_trails, trail_down_timer1);
+
     public void losing_trails_down()
     {
         if (machine.tdo > 5) machine.tdo = 5;
@@ -15,7 +18,7 @@ public sealed class TrailLoss(ReelController machine) : MachinePart(machine)
             return;
         }
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
-        machine.CancelInvoke(nameof(losing_trails_down));
+        machine.CancelInvoke(losing_trails_down);
         machine.BoardStart.begin_board();
         machine.tdo = -1;
     }
@@ -36,7 +39,7 @@ public sealed class TrailLoss(ReelController machine) : MachinePart(machine)
             return;
         }
         machine.tdo = Math.Max(machine.traillevel1, Math.Max(machine.traillevel2, machine.traillevel3));
-        machine.InvokeRepeating(nameof(trail_down_timer1), 0f, 0.07f);
+        machine.InvokeRepeating(trail_down_timer1, 0f, 0.07f);
     }
 
     public void trail_down_timer1()
@@ -49,7 +52,7 @@ public sealed class TrailLoss(ReelController machine) : MachinePart(machine)
             return;
         }
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
-        machine.CancelInvoke(nameof(trail_down_timer1));
+        machine.CancelInvoke(trail_down_timer1);
         machine.tdo = -1;
     }
 }

@@ -5,6 +5,9 @@ namespace Quenzo.Machine;
 /// <summary>Stepping the trails with the win line's trail marks, and a trail's end: the bonus or the board.</summary>
 public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
 {
+    protected internal override void OfferRoutines(RoutineTable table) =>
+        table.Register(trailadd_timer1, trailadd_timer2, trailadd_timer3, announce_bonus);
+
     // ---- the end of a spin ----
 
     /// <summary>
@@ -22,7 +25,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             if (machine.Trails.TrailPending(route.Trail) > 0)
             {
-                machine.InvokeRepeating(route.Timer, 0f, 0.1f);
+                machine.InvokeRepeating(machine.Table.Get(route.Timer), 0f, 0.1f);
                 return true;
             }
         }
@@ -72,7 +75,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             if (machine.Trails.TrailPending(next) > 0)
             {
-                machine.InvokeRepeating(Trails.TrailRoutes[next - 1].Timer, 0f, 0.1f);
+                machine.InvokeRepeating(machine.Table.Get(Trails.TrailRoutes[next - 1].Timer), 0f, 0.1f);
                 return;
             }
         }
@@ -81,7 +84,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             machine.sat = 1;
             machine.current_feature = Feature.SelectATrail;
-            machine.InvokeRepeating(nameof(ReelController.select_trail), 0.5f, 1f);
+            machine.InvokeRepeating(machine.TrailChoice.select_trail, 0.5f, 1f);
         }
         else if (reached.Length == 1)
         {
@@ -106,7 +109,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         machine.Display.show("    BONUS  BONUS  BONUS");
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_dark";
         machine.R2M3.Sprite = "mask_light";
-        machine.InvokeRepeating(nameof(ReelController.start_bonus), 0f, 0.05f);
+        machine.InvokeRepeating(machine.BonusTrail.start_bonus, 0f, 0.05f);
     }
 
     /// <summary>Leaves the reel game for the board with that ladder ("feature", "cash" or "nudges").</summary>
@@ -123,6 +126,6 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         machine.MyAudioSource4.Stop();
         machine.featurestart = 0;
         machine.nudgenumber = 0;
-        machine.InvokeRepeating(nameof(ReelController.feature_start_timer), 0f, 0.1f);
+        machine.InvokeRepeating(machine.BoardStart.feature_start_timer, 0f, 0.1f);
     }
 }

@@ -16,7 +16,7 @@ public class CashpotTests
     {
         var (_, m) = Open();
         m.cashpot = cashpot;
-        m.update_cashpot_display();
+        m.Cashpot.update_cashpot_display();
         Assert.Equal(cells, Cells(m));
     }
 
@@ -26,12 +26,12 @@ public class CashpotTests
         var (h, m) = Open();
         m.cashpot = 50;
         m.Cashpot.icp = 1;
-        m.InvokeRepeating(nameof(ReelController.increment_cashpot), 0f, 0.15f);
+        m.InvokeRepeating(m.Cashpot.increment_cashpot, 0f, 0.15f);
         h.Frame();
         Assert.Equal("     ", Cells(m));
         h.Run(0.15);
         Assert.Equal("50.00", Cells(m));
-        h.RunToEnd(nameof(ReelController.increment_cashpot));
+        h.RunToEnd(nameof(Cashpot.increment_cashpot));
         Assert.Equal(51, m.cashpot);
         Assert.Equal("51.00", Cells(m));
         Assert.Equal(1, m.Cashpot.icp);
@@ -47,9 +47,9 @@ public class CashpotTests
         var (h, m) = Open();
         m.cashpot = 60;
         h.Rand(draw);
-        m.cashpot_chance();
+        m.Cashpot.cashpot_chance();
         Assert.Equal(draw + 1, m.counter8);
-        Assert.Equal(grows, m.IsInvoking(nameof(ReelController.increment_cashpot)));
+        Assert.Equal(grows, m.IsInvoking(nameof(Cashpot.increment_cashpot)));
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public class CashpotTests
         var (h, m) = Open();
         m.cashpot = 100;
         m.counter8 = -1;
-        m.cashpot_chance();
+        m.Cashpot.cashpot_chance();
         Assert.Equal(-1, m.counter8);
-        Assert.False(m.IsInvoking(nameof(ReelController.increment_cashpot)));
+        Assert.False(m.IsInvoking(nameof(Cashpot.increment_cashpot)));
     }
 
     [Theory]
@@ -76,13 +76,13 @@ public class CashpotTests
         m.jpx = 0;
         m.jpy = 0;
         h.Rand(draw);
-        m.InvokeRepeating(nameof(ReelController.cashpot_display_timer), 0f, 0.05f);
+        m.InvokeRepeating(m.Cashpot.cashpot_display_timer, 0f, 0.05f);
         h.Run(0.05);
         h.Frame();
         Assert.Equal(Padded("    H                  P"), h.DisplayText());
         Assert.True(m.pause_buttonflash);
         Assert.Equal("start", m.StartButton.Sprite);
-        h.RunToEnd(nameof(ReelController.cashpot_display_timer));
+        h.RunToEnd(nameof(Cashpot.cashpot_display_timer));
         Assert.InRange(h.Time, 114 * 0.05 - 0.001, 114 * 0.05 + 0.02);
         Assert.Equal("cashpot", m.current_feature);
         Assert.Equal(draw + 1, m.Cashpot.ps);
@@ -91,8 +91,8 @@ public class CashpotTests
         Assert.False(m.pause_buttonflash);
         Assert.Equal(0, m.jpx);
         Assert.Equal(0, m.jpy);
-        Assert.True(m.IsInvoking(nameof(ReelController.wintobank_timer)));
-        h.RunToEnd(nameof(ReelController.wintobank_timer));
+        Assert.True(m.IsInvoking(nameof(Banking.wintobank_timer)));
+        h.RunToEnd(nameof(Banking.wintobank_timer));
         Assert.Equal(55, m.bank, 2);
     }
 }

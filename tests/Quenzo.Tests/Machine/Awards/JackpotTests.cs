@@ -23,9 +23,9 @@ public class JackpotTests
         m.invincible_mode = true;
         m.StartButton.Enabled = m.CancelButton.Enabled = m.HoldButton2.Enabled = m.nudge_button.Enabled = true;
         m.Sound.playSoundLoop("back_sound");
-        m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
 
-        m.jackpot();
+        m.Jackpot.jackpot();
 
         Assert.Equal((0, 0, 0, 0, 0, 0), (m.cashlevel, m.featurelevel, m.nudgelevel, m.traillevel2, m.nudgenumber, m.steps));
         Assert.Equal("reel", m.game_mode);
@@ -50,7 +50,7 @@ public class JackpotTests
         var m = h.M;
         m.spinfruit1 = "cherry";
         m.current_feature = "";
-        m.jackpot();
+        m.Jackpot.jackpot();
         Assert.Equal("cherry", m.spinfruit1);
         Assert.Equal("", m.current_feature);
     }
@@ -67,7 +67,7 @@ public class JackpotTests
         m.JackpotRepeater.t2 = 1;
         m.repeater = false;
         m.Sound.playSoundLoop("loop1000");
-        m.InvokeRepeating(nameof(m.jackpot_repeat), 0f, 0.07f);
+        m.InvokeRepeating(m.JackpotRepeater.jackpot_repeat, 0f, 0.07f);
         return h;
     }
 
@@ -115,7 +115,7 @@ public class JackpotTests
         if (draw >= 0) h.Rand(draw);
         long calls = h.Game.Random.Calls;
 
-        m.stop_jackpot_repeater();
+        m.JackpotRepeater.stop_jackpot_repeater();
 
         Assert.Equal(allowed, m.JackpotRepeater.allow_repeat);
         Assert.Equal(draw >= 0 ? 1 : 0, h.Game.Random.Calls - calls);
@@ -131,13 +131,13 @@ public class JackpotTests
         var lb = Repeater(150, "leaderboard");
         lb.Frame();
         lb.Rand(2);
-        lb.M.stop_jackpot_repeater();
+        lb.M.JackpotRepeater.stop_jackpot_repeater();
         Assert.Equal(3, lb.M.sm);
 
         var normal = Repeater(150, "normal");
         normal.Frame();
         normal.Rand(2);
-        Assert.Throws<QueuedValueOutOfRangeException>(normal.M.stop_jackpot_repeater);
+        Assert.Throws<QueuedValueOutOfRangeException>(normal.M.JackpotRepeater.stop_jackpot_repeater);
     }
 
     [Fact]
@@ -147,9 +147,9 @@ public class JackpotTests
         var m = h.M;
         NextTick(h, 3);                     // cash ladder top lit
         Assert.Equal(Rgba.Lit, m.cash[11].Color);
-        m.stop_jackpot_repeater();
+        m.JackpotRepeater.stop_jackpot_repeater();
         NextTick(h);
-        Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
+        Assert.False(m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)));
         Assert.Equal(Rgba.Lit, m.spin2.Color);
         Assert.Equal(Rgba.Dim, m.cash[11].Color);
         Assert.Equal("right", m.JackpotRepeater.spin_to_flash);
@@ -165,9 +165,9 @@ public class JackpotTests
         Assert.Equal("", m.displayline);
         Assert.Equal(Rgba.Dim, m.spin2.Color);
         int credits = m.credits;
-        h.RunUntil(() => !m.IsInvoking(nameof(m.jackpot_repeat_no)), 2);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat_no)), 2);
         // the free spin is under way: the reels turn, no credit is taken, and the spin has used up "respin"
-        Assert.True(m.IsInvoking(nameof(m.reel_lamp_effect)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.reel_lamp_effect)));
         Assert.Equal(credits, m.credits);
         Assert.Equal("", m.bonus_name);
         Assert.Equal(1, m.JackpotRepeater.t100);
@@ -184,7 +184,7 @@ public class JackpotTests
         m.JackpotRepeater.allow_repeat = true;
         m.repeatstop = true;
         NextTick(h);
-        Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
+        Assert.False(m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)));
         Assert.Equal(Rgba.Lit, m.spin1.Color);
         Assert.Equal("left", m.JackpotRepeater.spin_to_flash);
         Assert.Equal(1, h.Get("timer.jackpot_repeat_no"));
@@ -197,9 +197,9 @@ public class JackpotTests
         var m = h.M;
         NextTick(h, 5);                     // nudge ladder top lit
         h.Rand(0);
-        m.stop_jackpot_repeater();
+        m.JackpotRepeater.stop_jackpot_repeater();
         NextTick(h);
-        Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
+        Assert.False(m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)));
         Assert.Equal("right", m.JackpotRepeater.jackpot_to_flash);
         Assert.Equal(1, h.Get("timer.jackpot_repeat_yes"));
         Assert.Equal("jackpot", m.current_feature);
@@ -209,7 +209,7 @@ public class JackpotTests
         Assert.Equal(Rgba.Lit, m.nudgeladder[11].Color);
         h.Run(0.1);
         Assert.Equal(Rgba.Dim, m.nudgeladder[11].Color);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.jackpot_repeat_yes)), 2);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat_yes)), 2);
         Assert.Equal(1, h.Get("timer.jackpot_display_timer"));
         Assert.Equal(1, m.jpx);
         Assert.Equal(100.00, m.win);
@@ -224,7 +224,7 @@ public class JackpotTests
         m.current_feature = "";
         m.JackpotRepeater.t2 = 1;
         h.Press(m.TransferButton);
-        h.RunUntil(() => m.IsInvoking(nameof(m.jackpot_repeat)), 1, "the repeater starts");
+        h.RunUntil(() => m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)), 1, "the repeater starts");
         h.Frame();
         Assert.Equal(" **  JACKPOT REPEATER  **", m.displayline);
         Assert.False(m.jpnc);
@@ -247,7 +247,7 @@ public class JackpotTests
         m.hold1 = "true";
         m.holder = true;
         m.cashpotnudge = true;
-        m.cashpot_win();
+        m.Cashpot.cashpot_win();
 
         Assert.Equal(63, m.win);
         Assert.Equal((0, 0, 0, 0), (m.cashlevel, m.featurelevel, m.nudgelevel, m.traillevel1));
@@ -260,7 +260,7 @@ public class JackpotTests
 
         m.cashpot = 70;                     // a change after the call does not change the prize
         h.Rand(2);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.cashpot_display_timer)), 8, "the cashpot show ends");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Cashpot.cashpot_display_timer)), 8, "the cashpot show ends");
         Assert.Equal(63, m.win);
         Assert.Equal(30.00, m.cashpot);
         Assert.Equal("cashpot", m.current_feature);
@@ -277,9 +277,9 @@ public class JackpotTests
     {
         var h = Opened();
         var m = h.M;
-        m.cashpot_win();
+        m.Cashpot.cashpot_win();
         h.Rand(draw);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.cashpot_display_timer)), 8);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Cashpot.cashpot_display_timer)), 8);
         Assert.Equal(cashpot, m.cashpot);
     }
 }

@@ -31,7 +31,7 @@ internal static class BoardRig
             case "nudges": m.nudgelevel = level; break;
         }
         m.dicenum = number;
-        m.dicenum_to_dicepos();
+        m.NumberReel.dicenum_to_dicepos();
         m.reel4_x = (m.dicepos - 1) * NumberReel.Reel4Place;
         m.Reel4.SetPosition(0, m.reel4_x);
         m.reel4stop = true;

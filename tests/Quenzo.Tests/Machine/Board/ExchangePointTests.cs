@@ -51,7 +51,7 @@ public class ExchangePointTests
                 }
                 m.win_bank = winBank;
                 h.Rand(firstSide);
-                m.determine_exchange_points();
+                m.Exchange.determine_exchange_points();
 
                 Assert.Equal(0, h.Game.Random.Queued);
                 Assert.Equal(count, m.Exchange.no_of_points);
@@ -79,7 +79,7 @@ public class ExchangePointTests
             h.OpenMachine();
             h.M.active_ladder = "cash";
             h.M.cashlevel = 6;
-            h.M.determine_exchange_points();
+            h.M.Exchange.determine_exchange_points();
             seen.UnionWith(Points(h.M).Rungs);
         }
         Assert.Equal(new[] { 7, 8, 9, 10, 11 }, seen.Order());
@@ -101,7 +101,7 @@ public class ExchangePointTests
         m.nudgelevel = nudges;
         m.el[5] = true;
         long calls = h.Game.Random.Calls;
-        m.determine_exchange_points();
+        m.Exchange.determine_exchange_points();
         Assert.Equal(0, m.Exchange.no_of_points);
         Assert.Equal(calls, h.Game.Random.Calls);
         Assert.Empty(Points(m).Rungs);
@@ -139,12 +139,12 @@ public class ExchangePointTests
         m.win_bank = 100;
         m.dicenum = 12;
         (m.counter98, m.counter99) = (25, 9);   // left over from an earlier board
-        m.InvokeRepeating(nameof(m.setup_exchange_points), 0f, 0.2f);
+        m.InvokeRepeating(m.Exchange.setup_exchange_points, 0f, 0.2f);
 
         h.Frame();
         Assert.Equal(Rgba.Lit, m.EXCHANGE_LEFT[8].Color);
         Assert.Equal(Rgba.Dim, m.EXCHANGE_RIGHT[6].Color);
-        Assert.False(m.IsInvoking(nameof(m.hi_lo_timer)));
+        Assert.False(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
         h.Run(0.2);
         Assert.Equal(Rgba.Lit, m.EXCHANGE_RIGHT[6].Color);
         Assert.Equal(Rgba.Dim, m.EXCHANGE_LEFT[3].Color);
@@ -157,13 +157,13 @@ public class ExchangePointTests
         var clicks = h.Audio.Events.Where(e => e.Clip == "Sounds/e1" && e.Kind == "play").Select(e => e.Channel);
         Assert.Equal(new[] { "MyAudioSource3", "MyAudioSource2", "MyAudioSource3" }, clicks);
 
-        Assert.False(m.IsInvoking(nameof(m.setup_exchange_points)));
+        Assert.False(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)));
         Assert.Equal(1, m.zz);
         Assert.Equal("Sounds/win", h.Played("MyAudioSource1").Last());
         Assert.Equal(1, m.steps);
-        Assert.True(m.IsInvoking(nameof(m.add_step)));
-        Assert.True(m.IsInvoking(nameof(m.square_flasher)));
-        Assert.Equal(1, m.Timers.Count(nameof(m.hi_lo_timer)));
+        Assert.True(m.IsInvoking(nameof(m.NumberReel.add_step)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.square_flasher)));
+        Assert.Equal(1, m.Timers.Count(nameof(m.HiLo.hi_lo_timer)));
         // the prompt cycle opens on its first prompt and has run one tick
         Assert.Equal(2, m.counter99);
         Assert.Equal("    ** COLLECT CASH **", m.displayline);
@@ -187,11 +187,11 @@ public class ExchangePointTests
         var m = BoardWithPoints(h, "cash", 8, (10, false));
         m.win_bank = winBank;
         h.Rand(draw);
-        m.InvokeRepeating(nameof(m.setup_exchange_points), 0f, 0.2f);
+        m.InvokeRepeating(m.Exchange.setup_exchange_points, 0f, 0.2f);
         h.Frame();
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal(invincible, m.invincible_mode);
-        Assert.Equal(invincible, m.IsInvoking(nameof(m.invincible_timer)));
+        Assert.Equal(invincible, m.IsInvoking(nameof(m.HiLo.invincible_timer)));
         if (invincible) Assert.Equal(1, m.fli);
     }
 
@@ -204,11 +204,11 @@ public class ExchangePointTests
         m.best_win = 0;
         m.dicenum = 5;
         long calls = h.Game.Random.Calls;
-        m.InvokeRepeating(nameof(m.setup_exchange_points), 0f, 0.2f);
+        m.InvokeRepeating(m.Exchange.setup_exchange_points, 0f, 0.2f);
         h.Frame();
-        Assert.False(m.IsInvoking(nameof(m.setup_exchange_points)));
+        Assert.False(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)));
         Assert.Equal("Sounds/win", h.Played("MyAudioSource1").Last());
-        Assert.True(m.IsInvoking(nameof(m.hi_lo_timer)));
+        Assert.True(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
         Assert.Equal(0, m.steps);
         Assert.Equal(calls, h.Game.Random.Calls);
         Assert.True(m.HoldButton2.Enabled);
@@ -225,19 +225,19 @@ public class ExchangePointTests
         var m = BoardWithPoints(h, "cash", 4, (3, true), (4, false), (6, true));
         // a gamble won: 4 to 5, then 5 to 6
         m.cashlevel = 5;
-        m.disable_exchange_points();
-        m.light_active_exchange_points();
+        m.Exchange.disable_exchange_points();
+        m.Exchange.light_active_exchange_points();
         Assert.False(m.er[4]);
         Assert.True(m.el[3]); // below the rung left: already passed, untouched here
         Assert.Equal(Rgba.Dim, m.EXCHANGE_RIGHT[3].Color);
         Assert.Equal(Rgba.Lit, m.EXCHANGE_LEFT[5].Color);
 
         m.cashlevel = 6;
-        m.disable_exchange_points();
-        m.light_active_exchange_points();
+        m.Exchange.disable_exchange_points();
+        m.Exchange.light_active_exchange_points();
         Assert.True(m.el[6]);
         m.Exchange.fg = 1;
-        m.InvokeRepeating(nameof(m.flash_exchange), 0f, 0.1f);
+        m.InvokeRepeating(m.Exchange.flash_exchange, 0f, 0.1f);
         var seen = new List<Rgba>();
         for (int i = 0; i < 4; i++)
         {
@@ -253,7 +253,7 @@ public class ExchangePointTests
     {
         var h = OpenMachine();
         var m = BoardWithPoints(h, "feature", 12, (11, true));
-        m.disable_exchange_points();
+        m.Exchange.disable_exchange_points();
         Assert.False(m.el[11]);
     }
 }

@@ -24,10 +24,10 @@ public class ExchangeTests
     private static ReelController OfferedBoard(MachineHarness h, string ladder, int level, bool left, int steps = 1)
     {
         var m = h.M;
-        m.init_cashladder();
-        m.init_featureladder();
-        m.init_nudgeladder();
-        m.clear_echange_points();
+        m.Ladders.init_cashladder();
+        m.Ladders.init_featureladder();
+        m.Ladders.init_nudgeladder();
+        m.Exchange.clear_echange_points();
         m.active_ladder = ladder;
         switch (ladder)
         {
@@ -46,11 +46,11 @@ public class ExchangeTests
         // reels from which two nudges reach nothing and ten reach £50
         (m.reel1pos, m.reel2pos, m.reel3pos) = (1, 1, 1);
         m.Sound.playSoundLoop("back_sound");
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
-        m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.2f);
-        m.light_active_exchange_points();
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.2f);
+        m.Exchange.light_active_exchange_points();
         m.Exchange.fg = 1;
-        m.InvokeRepeating(nameof(m.flash_exchange), 0f, 0.1f);
+        m.InvokeRepeating(m.Exchange.flash_exchange, 0f, 0.1f);
         m.Step_Button.Enabled = true;
         m.HoldButton2.Enabled = m.HoldButton3.Enabled = true;
         m.CancelButton.Enabled = ladder != "nudges";
@@ -75,7 +75,7 @@ public class ExchangeTests
         Assert.Equal("   E X C H A N G I N G    ", h.DisplayText());
         Assert.Equal("Sounds/exchange2", h.Played("MyAudioSource1").Last());
         Assert.Equal("stop", h.Audio.Events.Last(e => e.Channel == "MyAudioSource4").Kind);
-        Assert.False(m.IsInvoking(nameof(m.hi_lo_timer)));
+        Assert.False(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
         foreach (var b in new[] { m.Step_Button, m.CancelButton, m.HoldButton2, m.HoldButton3, m.exchange_button, m.nudge_button })
             Assert.False(b.Enabled);
         Assert.Equal(Rgba.Dim, m.Step_Button.Color);
@@ -85,10 +85,10 @@ public class ExchangeTests
 
         // tick 1 at once, tick 5 after 0.8 s: both rungs flash as a pair
         h.Frame();
-        Assert.False(m.IsInvoking(nameof(m.square_flasher)));
+        Assert.False(m.IsInvoking(nameof(m.Lamps.square_flasher)));
         h.Run(0.8);
         Assert.Equal(pair, m.active_ladder);
-        Assert.True(m.IsInvoking(nameof(m.square_flasher)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.square_flasher)));
         Assert.Equal(rung, LevelOf(m, from));
 
         // tick 10 after 1.8 s: the move
@@ -102,21 +102,21 @@ public class ExchangeTests
         Assert.Equal(Rgba.Dim, point.Color);
         Assert.True(m.el[rung + 1] || m.er[rung + 1]);
         Assert.Equal(2, m.steps);
-        Assert.True(m.IsInvoking(nameof(m.add_step)));
+        Assert.True(m.IsInvoking(nameof(m.NumberReel.add_step)));
         Assert.Equal("Sounds/exchange1", h.Played("MyAudioSource1").Last());
-        Assert.False(m.IsInvoking(nameof(m.flash_exchange)));
-        Assert.False(m.IsInvoking(nameof(m.square_flasher)));
+        Assert.False(m.IsInvoking(nameof(m.Exchange.flash_exchange)));
+        Assert.False(m.IsInvoking(nameof(m.Lamps.square_flasher)));
         Assert.False(m.Step_Button.Enabled);
 
         // tick 14 after 2.6 s: "win"; tick 18 after 3.4 s: the board reopens
         h.Run(0.8);
         Assert.Equal("Sounds/win", h.Played("MyAudioSource1").Last());
-        Assert.False(m.IsInvoking(nameof(m.hi_lo_timer)));
+        Assert.False(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
         (m.counter98, m.counter99) = (25, 9);   // left over from the prompts before the press
         h.Run(0.8);
         Assert.False(m.IsInvoking(timer));
-        Assert.Equal(1, m.Timers.Count(nameof(m.hi_lo_timer)));
-        Assert.Equal(1, m.Timers.Count(nameof(m.square_flasher)));
+        Assert.Equal(1, m.Timers.Count(nameof(m.HiLo.hi_lo_timer)));
+        Assert.Equal(1, m.Timers.Count(nameof(m.Lamps.square_flasher)));
         // the prompt cycle starts again from its first prompt, and has run one tick since
         Assert.Equal(2, m.counter99);
         Assert.Equal(prompt, m.displayline);
@@ -134,8 +134,8 @@ public class ExchangeTests
         h.Press(m.exchange_button);
         h.Run(0.5);
         Assert.Equal(to, m.active_ladder);
-        Assert.False(m.IsInvoking(nameof(m.feature_to_cash)) || m.IsInvoking(nameof(m.cash_to_feature))
-            || m.IsInvoking(nameof(m.cash_to_nudges)) || m.IsInvoking(nameof(m.nudges_to_cash)));
+        Assert.False(m.IsInvoking(nameof(m.Exchange.feature_to_cash)) || m.IsInvoking(nameof(m.Exchange.cash_to_feature))
+            || m.IsInvoking(nameof(m.Exchange.cash_to_nudges)) || m.IsInvoking(nameof(m.Exchange.nudges_to_cash)));
     }
 
     [Fact]
@@ -143,7 +143,7 @@ public class ExchangeTests
     {
         var h = OpenMachine();
         var m = OfferedBoard(h, "cash", 3, true);
-        m.CancelInvoke(nameof(m.flash_exchange));
+        m.CancelInvoke(nameof(m.Exchange.flash_exchange));
         m.EXCHANGE_LEFT[2].Color = Rgba.Dim;
         m.cash[2].Color = Rgba.Dim;
         h.Press(m.exchange_button);
@@ -164,7 +164,7 @@ public class ExchangeTests
         Assert.Equal("feature", m.active_ladder);
         Assert.Equal(3, m.featurelevel);
         Assert.Equal(3, m.steps);
-        Assert.False(m.IsInvoking(nameof(m.add_step)));
+        Assert.False(m.IsInvoking(nameof(m.NumberReel.add_step)));
     }
 
     [Theory]
@@ -208,11 +208,11 @@ public class ExchangeTests
         var h = OpenMachine();
         var m = OfferedBoard(h, "cash", 5, true);
         m.exchange_button.Enabled = false;
-        m.buttonexchangedown();
+        m.Exchange.buttonexchangedown();
         h.Run(2.0);
         Assert.Equal("cash", m.active_ladder);
         Assert.Equal(5, m.cashlevel);
-        Assert.True(m.IsInvoking(nameof(m.hi_lo_timer)));
+        Assert.True(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
         Assert.True(m.CancelButton.Enabled);
     }
 }

@@ -22,7 +22,7 @@ public class HandOverTests
     }
 
     private static void RunUntilTheBoardOpens(MachineHarness h) =>
-        h.RunUntil(() => h.M.game_mode == "feature" && h.M.IsInvoking(nameof(h.M.hi_lo_timer)), 10, "the board opens for play");
+        h.RunUntil(() => h.M.game_mode == "feature" && h.M.IsInvoking(nameof(h.M.HiLo.hi_lo_timer)), 10, "the board opens for play");
 
     [Fact]
     public void A_losing_spin_that_carries_a_trail_past_its_fifth_lamp_opens_the_board_on_its_ladder()
@@ -32,7 +32,7 @@ public class HandOverTests
         LosingLine(m);
         m.traillevel2 = 4;
         m.spinnumber2 = 3;
-        m.startbut2();
+        m.GameCycle.startbut2();
 
         RunUntilTheBoardOpens(h);
         Assert.Equal("cash", m.active_ladder);
@@ -53,14 +53,14 @@ public class HandOverTests
         LosingLine(m);
         (m.traillevel1, m.spinnumber1) = (5, 1);
         (m.traillevel3, m.spinnumber3) = (5, 1);
-        m.startbut2();
+        m.GameCycle.startbut2();
         h.RunUntil(() => m.current_feature == "selectatrail" && m.TrailChoice.trail_to_start == "nudges" && m.StartButton.Enabled, 3, "the first offer");
 
         Assert.True(h.Press(m.StartButton));
         Assert.False(m.StartButton.Enabled);
-        Assert.False(m.IsInvoking(nameof(m.select_trail)));
+        Assert.False(m.IsInvoking(nameof(m.TrailChoice.select_trail)));
         Assert.Equal("nudges", m.active_ladder);
-        Assert.True(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.True(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
 
         RunUntilTheBoardOpens(h);
         Assert.Equal(1, m.nudgelevel);
@@ -75,9 +75,9 @@ public class HandOverTests
         var h = Opened(credits: 10, bank: 0);
         var m = h.M;
         (m.game_mode, m.current_feature, m.active_ladder, m.cashlevel) = ("feature", "board", "cash", 12);
-        m.jackpot();
+        m.Jackpot.jackpot();
 
-        h.RunUntil(() => m.IsInvoking(nameof(m.jackpot_repeat)), 20, "the jackpot is banked and the repeater runs");
+        h.RunUntil(() => m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)), 20, "the jackpot is banked and the repeater runs");
         Assert.Equal(100.00, m.bank, 2);
         Assert.Equal("jackpot", m.current_feature);
         Assert.Equal("reel", m.game_mode);
@@ -90,11 +90,11 @@ public class HandOverTests
         Assert.True(m.repeatstop);
         Assert.Equal(draws, h.Game.Random.Calls);
         Assert.False(m.StartButton.Enabled);
-        h.RunUntil(() => m.IsInvoking(nameof(m.jackpot_repeat_no)), 1, "the repeater stops on a free-spin lamp");
-        Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
-        h.RunUntil(() => !m.IsInvoking(nameof(m.jackpot_repeat_no)), 3, "UNLUCKY ends");
+        h.RunUntil(() => m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat_no)), 1, "the repeater stops on a free-spin lamp");
+        Assert.False(m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)));
+        h.RunUntil(() => !m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat_no)), 3, "UNLUCKY ends");
         Assert.Equal(10, m.credits);        // the free spin takes no credit
-        Assert.True(m.IsInvoking(nameof(m.reel_lamp_effect)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.reel_lamp_effect)));
     }
 
     [Fact]
@@ -104,12 +104,12 @@ public class HandOverTests
         var m = h.M;
         m.cashpot = 63;
         (m.reelone, m.reeltwo, m.reelthree) = ("cashpot", "cashpot", "cashpot");
-        m.cashpot_win();
-        h.RunUntil(() => m.IsInvoking(nameof(m.wintobank_timer)), 10, "the cashpot show hands over to the banking");
-        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the cashpot is banked");
+        m.Cashpot.cashpot_win();
+        h.RunUntil(() => m.IsInvoking(nameof(m.Banking.wintobank_timer)), 10, "the cashpot show hands over to the banking");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the cashpot is banked");
         Assert.Equal(65.00, m.bank, 2);
         Assert.True(m.StartButton.Enabled);
-        Assert.False(m.IsInvoking(nameof(m.jackpot_repeat)));
+        Assert.False(m.IsInvoking(nameof(m.JackpotRepeater.jackpot_repeat)));
     }
 
     /// <summary>A feature board open for play at that rung, as the prompts leave it.</summary>
@@ -118,7 +118,7 @@ public class HandOverTests
         var m = h.M;
         (m.game_mode, m.current_feature, m.active_ladder, m.featurelevel) = ("feature", "board", "feature", rung);
         m.CancelButton.Enabled = true;
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
         return m;
     }
 
@@ -131,8 +131,8 @@ public class HandOverTests
         Assert.True(h.Press(m.CancelButton));
         Assert.Equal("winstreak", m.current_feature);
         Assert.Equal("reel", m.game_mode);
-        Assert.True(m.IsInvoking(nameof(m.start_winstreak_timer)));
-        Assert.False(m.IsInvoking(nameof(m.hi_lo_timer)));
+        Assert.True(m.IsInvoking(nameof(m.WinStreak.start_winstreak_timer)));
+        Assert.False(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
 
         // the first line is banked and the repeat question comes up; below 50 it always ends on YES
         h.RunUntil(() => m.yesnoenabled == "true" && m.StartButton.Enabled, 30, "the first repeat question");
@@ -140,7 +140,7 @@ public class HandOverTests
         Assert.True(first > 0);
         Assert.True(m.totalwin < 50);
         Assert.True(h.Press(m.StartButton));
-        h.RunUntil(() => m.IsInvoking(nameof(m.start_winstreak_timer)), 5, "YES starts another line");
+        h.RunUntil(() => m.IsInvoking(nameof(m.WinStreak.start_winstreak_timer)), 5, "YES starts another line");
         Assert.Equal("winstreak", m.current_feature);
 
         // a run at 50 or more always ends on NO
@@ -148,8 +148,8 @@ public class HandOverTests
         Assert.True(m.bank > first);
         m.totalwin = 60;
         Assert.True(h.Press(m.StartButton));
-        h.RunUntil(() => m.current_feature == "" && m.yesnoenabled == "false" && !m.IsInvoking(nameof(m.yes_no2_timer)), 5, "NO ends the run");
-        Assert.False(m.IsInvoking(nameof(m.start_winstreak_timer)));
+        h.RunUntil(() => m.current_feature == "" && m.yesnoenabled == "false" && !m.IsInvoking(nameof(m.WinStreak.yes_no2_timer)), 5, "NO ends the run");
+        Assert.False(m.IsInvoking(nameof(m.WinStreak.start_winstreak_timer)));
         Assert.Equal(0, m.totalwin);
         Assert.True(m.StartButton.Enabled);
         Assert.False(m.repeatstop);
@@ -168,11 +168,11 @@ public class HandOverTests
         m.win = win;
         m.cashpot = 40;
         if (cashpots) m.reelone = m.reeltwo = m.reelthree = "cashpot";
-        m.set_bonuswin();
+        m.PayTable.set_bonuswin();
         m.p = 1;
-        m.InvokeRepeating(nameof(m.winner_timer), 0f, 0.04f);
-        h.RunUntil(() => m.IsInvoking(nameof(m.wintobank_timer)), 12, "the banking starts");
-        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the win is banked");
+        m.InvokeRepeating(m.Sequences.winner_timer, 0f, 0.04f);
+        h.RunUntil(() => m.IsInvoking(nameof(m.Banking.wintobank_timer)), 12, "the banking starts");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
         Assert.Equal(1 + gain, m.bank, 2);
         Assert.Equal("reel", m.game_mode);
     }

@@ -40,10 +40,10 @@ public class InvincibleModeTests
         var (h, m) = Open(3);
         WaitForCall(m, "cash", 11, 3);
         m.win_bank = 100; // below 120 a HI call on rung 11 is redrawn to lose
-        if (invincible) m.Cheat_Button2();
+        if (invincible) m.DebugButtons.Cheat_Button2();
         h.Rand(9, 1); // draws 10, then the losing redraw 2
 
-        m.button_hi_down();
+        m.HiLo.button_hi_down();
 
         Assert.Equal(invincible ? 4 : 2, m.dicenum);
         if (outcome == "lose")

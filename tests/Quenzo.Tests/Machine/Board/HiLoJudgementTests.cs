@@ -25,11 +25,11 @@ public class GambleJudgementTests
     {
         var m = Gamble(hilo, from, to);
         m.steps = 2;
-        m.check_win();
+        m.HiLo.check_win();
         Assert.Equal(3, m.cashlevel);
         Assert.Equal(5, m.featurelevel);
         Assert.Equal(4, m.predicted_nudgenumber);
-        Assert.True(m.IsInvoking(nameof(ReelController.win_gamble_timer)));
+        Assert.True(m.IsInvoking(nameof(HiLo.win_gamble_timer)));
         Assert.Equal(1, m.p);
         Assert.Equal(1, m.tw);
         Assert.True(m.pause_buttonflash);
@@ -44,7 +44,7 @@ public class GambleJudgementTests
     public void Each_ladder_has_its_own_win_sound(string ladder, string clip)
     {
         var m = Gamble("high", 1, 12, ladder);
-        m.check_win();
+        m.HiLo.check_win();
         Assert.Equal(clip, m.MyAudioSource1.Clip);
     }
 
@@ -57,7 +57,7 @@ public class GambleJudgementTests
     {
         var m = Gamble("low", 12, 1, "nudges");
         m.nudgelevel = levelBefore;
-        m.check_win();
+        m.HiLo.check_win();
         Assert.Equal(levelBefore + 1, m.nudgelevel);
         Assert.Equal(potential, m.potential_nudgenumber);
         Assert.Equal(predicted, m.predicted_nudgenumber);
@@ -71,9 +71,9 @@ public class GambleJudgementTests
     public void A_tie_or_a_wrong_call_climbs_nothing(string hilo, int from, int to)
     {
         var m = Gamble(hilo, from, to);
-        m.check_win();
+        m.HiLo.check_win();
         Assert.Equal(2, m.cashlevel);
-        Assert.False(m.IsInvoking(nameof(ReelController.win_gamble_timer)));
+        Assert.False(m.IsInvoking(nameof(HiLo.win_gamble_timer)));
         Assert.Equal(0, m.tw);
     }
 }

@@ -11,7 +11,7 @@ public class PromptCycleTests
         WaitForCall(m, ladder, level, number);
         m.hi_lamp.Color = m.lo_lamp.Color = Quenzo.Platform.Rgba.Dim;
         m.counter98 = m.counter99 = 1;
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
         return (h, m);
     }
 

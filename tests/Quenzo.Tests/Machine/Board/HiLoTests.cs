@@ -16,7 +16,7 @@ public class HiLoCallTests
         m.exchange_button.Enabled = true;
         m.Sound.playSoundLoop("back_sound");
         m.counter98 = m.counter99 = 1;
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
         return (h, m);
     }
 
@@ -27,7 +27,7 @@ public class HiLoCallTests
     {
         var (h, m) = Waiting(old: 6);
         h.Rand(8); // 9
-        if (call == "high") m.button_hi_down(); else m.button_lo_down();
+        if (call == "high") m.HiLo.button_hi_down(); else m.HiLo.button_lo_down();
 
         Assert.Equal(call, m.HiLo.hilo);
         Assert.Equal("hilogamble", m.current_feature);
@@ -54,11 +54,11 @@ public class HiLoCallTests
     {
         var (h, m) = Waiting(old: 12);
         Assert.False(m.HoldButton2.Enabled);
-        m.button_hi_down();
+        m.HiLo.button_hi_down();
         Assert.Equal("board", m.current_feature);
         Assert.Equal(12, m.dicenum);
         m.current_feature = "step";
-        m.button_lo_down();
+        m.HiLo.button_lo_down();
         Assert.Equal(12, m.dicenum);
         Assert.Equal(1L, h.Game.Random.Calls); // only the opening draw
     }
@@ -77,7 +77,7 @@ public class HiLoCallTests
         h.Rand(draw);
         // HI is not offered on 12
         bool high = old != 12;
-        if (high) m.button_hi_down(); else m.button_lo_down();
+        if (high) m.HiLo.button_hi_down(); else m.HiLo.button_lo_down();
         int newPos = m.dicepos;
         bool wins = high ? m.dicenum > old : m.dicenum < old;
         Assert.Equal(draw + 1, m.dicenum);
@@ -116,7 +116,7 @@ public class HiLoCallTests
         m.win_bank = 150;
         m.step1.Color = Quenzo.Platform.Rgba.Dim;
         h.Rand(draw);
-        if (call == "high") m.button_hi_down(); else m.button_lo_down();
+        if (call == "high") m.HiLo.button_hi_down(); else m.HiLo.button_lo_down();
         int drawn = m.dicenum;
         h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
         Assert.Equal(draw == old - 1 ? old + 1 : draw + 1, drawn);
@@ -174,8 +174,8 @@ public class HiLoCallTests
         var (h, m) = Waiting(old: 6);
         m.HiLo.hilo = "high";
         m.olddicenum = m.dicenum = 6;
-        m.CancelInvoke(nameof(m.hi_lo_timer));
-        m.check_win();
+        m.CancelInvoke(nameof(m.HiLo.hi_lo_timer));
+        m.HiLo.check_win();
         Assert.Equal("board", m.current_feature);
         Assert.Equal(5, m.cashlevel);
         Assert.Equal(0, h.Get("timer.win_gamble_timer"));
@@ -204,7 +204,7 @@ public class WinGambleTimerTests
         var shown = new List<string>();
         for (int tick = 1; tick <= 45; tick++)
         {
-            m.win_gamble_timer();
+            m.HiLo.win_gamble_timer();
             shown.Add(m.displayline);
         }
         Assert.Equal("     N              N", shown[0]);
@@ -225,7 +225,7 @@ public class WinGambleTimerTests
     public void The_sequence_takes_one_and_a_third_seconds_then_reopens_the_prompt()
     {
         var (h, m) = AfterRightCall(6);
-        m.InvokeRepeating(nameof(m.win_gamble_timer), 0f, 0.03f);
+        m.InvokeRepeating(m.HiLo.win_gamble_timer, 0f, 0.03f);
         h.Run(1.3);
         Assert.Equal(1, h.Get("timer.win_gamble_timer"));
         Assert.Equal(0, h.Get("timer.hi_lo_timer"));
@@ -245,7 +245,7 @@ public class WinGambleTimerTests
     public void After_a_win_only_the_calls_that_can_win_are_offered(int number, bool hi, bool lo)
     {
         var (_, m) = AfterRightCall(number, steps: 2);
-        for (int tick = 1; tick <= 45; tick++) m.win_gamble_timer();
+        for (int tick = 1; tick <= 45; tick++) m.HiLo.win_gamble_timer();
         Assert.Equal(hi, m.HoldButton2.Enabled);
         Assert.Equal(lo, m.HoldButton3.Enabled);
         Assert.True(m.Step_Button.Enabled);
@@ -260,7 +260,7 @@ public class WinGambleTimerTests
         var (h, m) = AfterRightCall(6, ladder: "nudges", level: 4);
         m.best_win = 3;
         m.er[4] = true;
-        for (int tick = 1; tick <= 45; tick++) m.win_gamble_timer();
+        for (int tick = 1; tick <= 45; tick++) m.HiLo.win_gamble_timer();
         Assert.False(m.CancelButton.Enabled);
         Assert.True(m.nudge_button.Enabled);
         Assert.True(m.exchange_button.Enabled);
@@ -275,7 +275,7 @@ public class WinGambleTimerTests
     public void Rung_12_goes_to_the_jackpot_instead_of_the_prompt(string ladder)
     {
         var (h, m) = AfterRightCall(6, ladder: ladder, level: 12);
-        for (int tick = 1; tick <= 45; tick++) m.win_gamble_timer();
+        for (int tick = 1; tick <= 45; tick++) m.HiLo.win_gamble_timer();
         Assert.Equal(0, m.p);
         Assert.Equal("", m.displayline);
         Assert.Equal(0, h.Get("timer.hi_lo_timer"));
@@ -321,7 +321,7 @@ public class GambleOnTheBoardTests
         m.step1.Color = Quenzo.Platform.Rgba.Lit;
         m.Step_Button.Enabled = true;
         m.counter98 = m.counter99 = 1;
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
 
         Assert.True(h.Press(m.Step_Button));
         h.RunUntil(() => m.current_feature == "board", 1, "step ends");

@@ -35,10 +35,10 @@ public class LadderTests
         var m = h.M;
         m.cashlevel = rung;
         m.win = 0;
-        m.cashlevel_to_win();
+        m.Ladders.cashlevel_to_win();
         Assert.Equal(cash, m.win);
         m.cashlevel = 0;
-        m.win_to_cashlevel();
+        m.Ladders.win_to_cashlevel();
         Assert.Equal(rung, m.cashlevel);
         if (rung <= 11)
         {
@@ -54,12 +54,12 @@ public class LadderTests
         var m = h.M;
         m.win = 7;
         m.cashlevel = 5;
-        m.win_to_cashlevel();
+        m.Ladders.win_to_cashlevel();
         Assert.Equal(5, m.cashlevel);
         foreach (int level in new[] { 0, 13, -1 })
         {
             m.cashlevel = level;
-            m.cashlevel_to_win();
+            m.Ladders.cashlevel_to_win();
             Assert.Equal(7, m.win);
         }
     }
@@ -69,16 +69,16 @@ public class LadderTests
     {
         var h = Opened();
         var m = h.M;
-        m.init_cashladder();
+        m.Ladders.init_cashladder();
         m.cash[9].Color = Rgba.Lit;
         m.cashlevel = 3;
-        m.light_cashladder_level();
+        m.Ladders.light_cashladder_level();
         Assert.All(m.cash.Take(3), r => Assert.True(Lit(r)));
         Assert.All(m.cash.Skip(3).Take(6), r => Assert.True(Dim(r)));
         Assert.True(Lit(m.cash[9]));
-        m.init_nudgeladder();
+        m.Ladders.init_nudgeladder();
         m.nudgelevel = 12;
-        m.light_nudgeladder_level();
+        m.Ladders.light_nudgeladder_level();
         Assert.All(m.nudgeladder, r => Assert.True(Lit(r)));
     }
 
@@ -101,7 +101,7 @@ public class LadderTests
         (m.spinfruit1, m.spinfruit2, m.spinfruit3) = ("x", "y", "z");
         m.win = win;
         m.current_feature = "";
-        m.cash_reels();
+        m.Collect.cash_reels();
         Assert.Equal((a, b, c), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
         Assert.Equal("cashreels", m.current_feature);
     }
@@ -114,11 +114,11 @@ public class LadderTests
         m.win = win;
         (m.reelone, m.reeltwo, m.reelthree) = (r1, r2, r3);
         m.active_ladder = "cash";
-        m.win_to_cashlevel();
-        m.init_cashladder();
+        m.Ladders.win_to_cashlevel();
+        m.Ladders.init_cashladder();
         m.featurestart = 0;
         m.BoardStart.cwr = 1;
-        m.InvokeRepeating(nameof(m.cashwinreels), 0f, 0.5f);
+        m.InvokeRepeating(m.BoardStart.cashwinreels, 0f, 0.5f);
         return h;
     }
 
@@ -135,7 +135,7 @@ public class LadderTests
         int boards = m.no_of_features;
         double start = h.Time;
 
-        h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 3);
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 3);
         Assert.InRange(h.Time - start, 1.5 - 1e-6, 1.5 + 1 / 60.0);
         Assert.True(m.shakestop);
         Assert.True(Lit(m.cash[6]));
@@ -149,10 +149,10 @@ public class LadderTests
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.CancelButton.Enabled);
 
-        h.RunUntil(() => m.IsInvoking(nameof(m.ladders_down)), 1);
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.ladders_down)), 1);
         Assert.Equal("Sounds/ladderdown", h.Played("MyAudioSource2").Last());
         Assert.False(m.HoldButton1.Enabled);
-        h.RunUntil(() => m.IsInvoking(nameof(m.trail_up_timer)), 2, "the ladders have run down");
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.trail_up_timer)), 2, "the ladders have run down");
         h.Run(0.1);
         Assert.All(m.feature.Concat(m.nudgeladder), r => Assert.True(Dim(r)));
         Assert.True(Lit(m.cash[6]));
@@ -161,9 +161,9 @@ public class LadderTests
 
         // the start ends at its phase 20 (2.0 s) or, if the board opens for play before that, then:
         // no press reaches the board before its mode is the board's
-        h.RunUntil(() => !m.IsInvoking(nameof(m.feature_start_timer)) || m.CancelButton.Enabled || m.HoldButton2.Enabled, 2);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.BoardStart.feature_start_timer)) || m.CancelButton.Enabled || m.HoldButton2.Enabled, 2);
         Assert.Equal("feature", m.game_mode);
-        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
         Assert.InRange(h.Time - start, 1.5 + 1.0, 1.5 + 2.0 + 1 / 60.0);
         Assert.False(m.pause_buttonflash);
     }
@@ -173,13 +173,13 @@ public class LadderTests
     {
         var h = CashAward(100, "jackpot", "jackpot", "jackpot");
         var m = h.M;
-        h.RunUntil(() => m.IsInvoking(nameof(m.jackpot_display_timer)), 3);
+        h.RunUntil(() => m.IsInvoking(nameof(m.Jackpot.jackpot_display_timer)), 3);
         Assert.Equal("     # JACKPOT !", m.displayline);
-        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
         Assert.Equal(0, m.cashlevel);
         Assert.Equal("reel", m.game_mode);
         h.Run(0.5);
-        Assert.False(m.IsInvoking(nameof(m.ladders_down)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.ladders_down)));
     }
 
     [Fact]
@@ -188,10 +188,10 @@ public class LadderTests
         var h = CashAward(50, "cashpot", "cashpot", "cashpot");
         var m = h.M;
         m.cashpot = 44;
-        h.RunUntil(() => m.IsInvoking(nameof(m.cashpot_display_timer)), 3);
+        h.RunUntil(() => m.IsInvoking(nameof(m.Cashpot.cashpot_display_timer)), 3);
         Assert.Equal("     # CASHPOT !", m.displayline);
         Assert.Equal(44, m.win);
-        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
     }
 
     [Fact]
@@ -199,13 +199,13 @@ public class LadderTests
     {
         var h = Opened();
         var m = h.M;
-        m.light_featureladder();
+        m.Ladders.light_featureladder();
         m.win = 0;
         m.active_ladder = "feature";
         m.featurelevel = 2;
         m.featurestart = 0;
-        m.InvokeRepeating(nameof(m.feature_start_timer), 0f, 0.1f);
-        h.RunUntil(() => m.IsInvoking(nameof(m.ladders_down)), 1);
+        m.InvokeRepeating(m.BoardStart.feature_start_timer, 0f, 0.1f);
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.ladders_down)), 1);
         Assert.True(Lit(m.feature[1]));
         Assert.True(m.feature.Where((_, i) => i != 1).All(Dim));
     }
@@ -223,14 +223,14 @@ public class LadderTests
         var m = h.M;
         (m.spinfruit1, m.spinfruit2, m.spinfruit3) = ("x", "y", "z");
         m.win = win;
-        m.win_to_cashlevel();
-        m.init_cashladder();
+        m.Ladders.win_to_cashlevel();
+        m.Ladders.init_cashladder();
         m.current_feature = "board";
-        m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
         double start = h.Time;
         m.Collect.cw = 0;
-        m.InvokeRepeating(nameof(m.collect_cash_win), 0f, 0.1f);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.collect_cash_win)), 1);
+        m.InvokeRepeating(m.Collect.collect_cash_win, 0f, 0.1f);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Collect.collect_cash_win)), 1);
 
         Assert.InRange(h.Time - start, 0.2 - 1e-6, 0.2 + 1 / 60.0);
         Assert.Equal(reels, $"{m.spinfruit1},{m.spinfruit2},{m.spinfruit3}");
@@ -266,7 +266,7 @@ public class LadderTests
         m.counter1 = 9;
         m.traillevel3 = 2;
         m.CancelButton.Enabled = m.StartButton.Enabled = true;
-        m.collect_feature();
+        m.Collect.collect_feature();
 
         var starters = new[] { "start_powergamble_timer", "start_superhold_timer", "start_nearestwin_timer", "start_pickawin_timer",
             "start_skillcash_timer", "start_fastcash_timer", "start_winspins_timer", "start_reelskill_timer",
@@ -292,7 +292,7 @@ public class LadderTests
         var h = Opened();
         var m = h.M;
         m.featurelevel = level;
-        m.collect_feature();
+        m.Collect.collect_feature();
         Assert.DoesNotContain(m.Timers.LiveNames, n => n.StartsWith("start_", StringComparison.Ordinal));
     }
 
@@ -306,7 +306,7 @@ public class LadderTests
         m.game_mode = "feature";
         m.cashlevel = level;
         m.invincible_mode = true;
-        m.collect_cash();
+        m.Collect.collect_cash();
         Assert.Equal(win, m.win);
         Assert.Equal("reel", m.game_mode);
         Assert.Equal(1, h.Get("timer." + timer));
@@ -322,8 +322,8 @@ public class LadderTests
         m.game_mode = "feature";
         m.LostFeature.lt = 17;
         m.Sound.playSoundLoop("back_sound");
-        m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
-        m.lose_feature();
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
+        m.LostFeature.lose_feature();
         Assert.Equal("lose", m.current_feature);
         Assert.Equal(1, m.LostFeature.lt);
         Assert.Equal(1, h.Get("timer.loser_timer"));
@@ -340,31 +340,31 @@ public class LadderTests
     {
         var h = Opened();
         var m = h.M;
-        m.init_cashladder();
-        m.init_nudgeladder();
+        m.Ladders.init_cashladder();
+        m.Ladders.init_nudgeladder();
         m.nudgelevel = 3;
         m.oldnudgelevel = 3;
         m.cashlevel = cashlevel;
         m.win = Ladders.CashRungs[cashlevel - 1];
-        m.InvokeRepeating(nameof(m.nudgeladder_effect), 0f, 0.05f);
-        h.RunUntil(() => m.IsInvoking(nameof(m.cashladder_effect)), 3, "the nudge ladder has run");
+        m.InvokeRepeating(m.NudgeWinClimb.nudgeladder_effect, 0f, 0.05f);
+        h.RunUntil(() => m.IsInvoking(nameof(m.NudgeWinClimb.cashladder_effect)), 3, "the nudge ladder has run");
         Assert.Equal("Sounds/ladderup", h.Played("MyAudioSource1").Last());
         h.Run(0.1);                         // the last fades land
         Assert.All(m.nudgeladder.Concat(m.trail3), r => Assert.True(Dim(r)));
-        h.RunUntil(() => !m.IsInvoking(nameof(m.cashladder_effect)), 3, "the cash ladder has climbed");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.NudgeWinClimb.cashladder_effect)), 3, "the cash ladder has climbed");
         Assert.Equal(("board", "feature", "cash", 0), (m.current_feature, m.game_mode, m.active_ladder, m.nudgelevel));
         Assert.Equal(Ladders.NextRungNudges(cashlevel), m.predicted_nudgenumber);
         // the points of the new cash board are drawn and shown: seven from rung 1, six from rung 4
         // (the paying pot is 150), none with a ladder at rung 11, which opens the board at once
         Assert.Equal(expectedPoints, m.Exchange.no_of_points);
-        Assert.True(m.IsInvoking(nameof(m.setup_exchange_points)) || expectedPoints == 0);
+        Assert.True(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)) || expectedPoints == 0);
         h.Run(0.2);
 
         Assert.True(Lit(m.cash[cashlevel - 1]));
         Assert.All(m.cash.Where((_, i) => i != cashlevel - 1), r => Assert.True(Dim(r)));
         Assert.All(m.trail2, r => Assert.True(Dim(r)));
-        h.RunUntil(() => m.IsInvoking(nameof(m.hi_lo_timer)), 2, "the board has opened");
-        Assert.False(m.IsInvoking(nameof(m.setup_exchange_points)));
+        h.RunUntil(() => m.IsInvoking(nameof(m.HiLo.hi_lo_timer)), 2, "the board has opened");
+        Assert.False(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)));
         Assert.Equal(1, m.zz);
     }
 }

@@ -27,14 +27,14 @@ public class LoserRunDownTests
             default: m.nudgelevel = 4; m.traillevel3 = 5; break;
         }
         double start = h.Time;
-        m.InvokeRepeating(nameof(m.loser_timer2), 0f, 0.08f);
+        m.InvokeRepeating(m.LostFeature.loser_timer2, 0f, 0.08f);
 
         for (int k = 0; k < 10; k++)
         {
             h.RunUntil(() => h.Time >= TickTime(start, 0.08, k) - 1e-9, 1);
             Assert.Equal((Math.Max(4 - (k + 1), 0), k < 4 ? 5 : Math.Max(5 - (k - 3), 0)), (level(), trailLevel()));
         }
-        Assert.False(m.IsInvoking(nameof(m.loser_timer2)));
+        Assert.False(m.IsInvoking(nameof(m.LostFeature.loser_timer2)));
         h.Run(0.2);
         Assert.All(rungs.Take(4).Concat(lamps), l => Assert.Equal(Rgba.Dim, l.Color));
     }
@@ -44,8 +44,8 @@ public class LoserRunDownTests
     {
         var (h, m) = Open();
         m.active_ladder = "";
-        m.InvokeRepeating(nameof(m.loser_timer2), 0f, 0.08f);
+        m.InvokeRepeating(m.LostFeature.loser_timer2, 0f, 0.08f);
         h.Frame();
-        Assert.False(m.IsInvoking(nameof(m.loser_timer2)));
+        Assert.False(m.IsInvoking(nameof(m.LostFeature.loser_timer2)));
     }
 }

@@ -14,7 +14,7 @@ public class StepButtonTests
         for (int k = 0; k < 3; k++) lamps[k].Color = k < steps ? Quenzo.Platform.Rgba.Lit : Quenzo.Platform.Rgba.Dim;
         m.Step_Button.Enabled = steps > 0;
         m.counter98 = m.counter99 = 1;
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
         return (h, m);
     }
 
@@ -126,7 +126,7 @@ public class StepButtonTests
     public void A_disabled_step_button_does_nothing_even_when_called()
     {
         var (h, m) = OnBoard(number: 6, steps: 0);
-        m.button_step_down();
+        m.NumberReel.button_step_down();
         Assert.Equal("board", m.current_feature);
         Assert.Equal(0, m.steps);
         Assert.Equal(6, m.dicenum);
@@ -140,7 +140,7 @@ public class NumberReelFlasherTests
     {
         var (h, m) = Open();
         m.steps = 2;
-        m.InvokeRepeating(nameof(m.add_step), 0f, 0.1f);
+        m.InvokeRepeating(m.NumberReel.add_step, 0f, 0.1f);
         var seen = new List<bool>();
         EachTick(h, 9, 0.1, () => seen.Add(IsLit(m.step2)));
         Assert.Equal(new[] { true, false, true, false, true, false, true, false, true }, seen);
@@ -154,7 +154,7 @@ public class NumberReelFlasherTests
     {
         var (h, m) = Open();
         m.R4M1.Alpha = 0f;
-        m.InvokeRepeating(nameof(m.flash_reel_4), 0f, 0.1f);
+        m.InvokeRepeating(m.NumberReel.flash_reel_4, 0f, 0.1f);
         var seen = new List<float>();
         EachTick(h, 11, 0.1, () => seen.Add(m.R4M1.Alpha));
         Assert.Equal(new[] { 0.7f, 0f, 0.7f, 0f, 0.7f, 0f, 0.7f, 0f, 0.7f, 0f, 0.7f }, seen);
@@ -167,7 +167,7 @@ public class NumberReelFlasherTests
     {
         var (h, m) = Open();
         m.fwt = 0;
-        m.InvokeRepeating(nameof(m.flash_reel_win_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.NumberReel.flash_reel_win_timer, 0f, 0.1f);
         var seen = new List<string>();
         EachTick(h, 5, 0.1, () =>
         {

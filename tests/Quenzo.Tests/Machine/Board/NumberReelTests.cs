@@ -14,10 +14,10 @@ public class NumberReelStripTests
     {
         var (_, m) = Open();
         m.dicepos = pos;
-        m.dicepos_to_dicenum();
+        m.NumberReel.dicepos_to_dicenum();
         Assert.Equal(number, m.dicenum);
         m.dicepos = 0;
-        m.dicenum_to_dicepos();
+        m.NumberReel.dicenum_to_dicepos();
         Assert.Equal(pos, m.dicepos);
     }
 }
@@ -38,7 +38,7 @@ public class NumberReelTurnTests
     {
         var (h, m) = AtPosition(10);
         m.reel3moves = 3;
-        m.turn_number_reel();
+        m.NumberReel.turn_number_reel();
 
         // The first place starts at once: the number moves on and the strip begins its glide.
         Assert.Equal(11, m.dicepos);
@@ -84,7 +84,7 @@ public class NumberReelTurnTests
         var (h, m) = AtPosition(4);
         (m.hold1, m.hold2, m.hold3) = (h1, h2, h3);
         (m.reel1moves, m.reel2moves, m.reel3moves) = (m1, m2, m3);
-        m.turn_number_reel();
+        m.NumberReel.turn_number_reel();
         h.RunUntil(() => m.reel4stop, 10, "number reel stops");
         int expected = (4 - 1 + places) % 12 + 1;
         Assert.Equal(expected, m.dicepos);
@@ -101,7 +101,7 @@ public class NumberReelTurnTests
         (m.reel1moves, m.reel2moves, m.reel3moves) = (0, 0, 0);
         m.reel4stop = true;
         m.olddicenum = 3;
-        m.turn_number_reel();
+        m.NumberReel.turn_number_reel();
         h.Run(1);
         Assert.Equal(4, m.dicepos);
         Assert.Equal(8, m.dicenum);

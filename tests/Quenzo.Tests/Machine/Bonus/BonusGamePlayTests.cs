@@ -13,7 +13,7 @@ public class LevelGameTests
         Assert.Equal("cash", m.active_ladder);
         Assert.Equal(rung, m.cashlevel);
         Assert.Equal(0, m.featurestart);
-        Assert.Equal(1, TimerCount(h, nameof(m.feature_start_timer)));
+        Assert.Equal(1, TimerCount(h, nameof(m.BoardStart.feature_start_timer)));
     }
 
     /// <summary>The spin ends on the trail: the start button comes back through startbut3.</summary>
@@ -21,8 +21,8 @@ public class LevelGameTests
     {
         var m = h.M;
         Assert.Equal(level, m.traillevel2);
-        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
-        Assert.Equal(1, TimerCount(h, nameof(m.Start_Delay)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
+        Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
     }
 
     // ---- selector ----
@@ -41,11 +41,11 @@ public class LevelGameTests
         var h = Open(winBank: winBank);
         var m = h.M;
         m.oldlevel = previous;
-        m.light_cashladder();
-        m.light_lower_trail_1();
+        m.Ladders.light_cashladder();
+        m.Trails.light_lower_trail_1();
         m.soundpitch = 0.77f;
         h.Rand(draws);
-        m.bonus_selector_timer();
+        m.BonusGamePlay.bonus_selector_timer();
 
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal(level, m.traillevel2);
@@ -75,7 +75,7 @@ public class LevelGameTests
 
         Assert.Equal(15, ticks.Count);
         for (int k = 1; k < 15; k++) AssertTickAt(t0 + 0.5 * k, ticks[k]);
-        Assert.False(m.IsInvoking(nameof(m.bonus_selector_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BonusGamePlay.bonus_selector_timer)));
         Assert.Equal(0, m.timeout);
         Assert.Equal("", m.current_feature);
         Assert.Equal("Sounds/select", m.MyAudioSource2.Clip);
@@ -101,7 +101,7 @@ public class LevelGameTests
         Assert.True(h.Press(m.StartButton));
 
         Assert.Equal(0, m.timeout);
-        Assert.False(m.IsInvoking(nameof(m.bonus_selector_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BonusGamePlay.bonus_selector_timer)));
         Assert.False(m.StartButton.Enabled);
         Assert.Equal("Sounds/select", m.MyAudioSource2.Clip);
         if (board) AssertBoardOnCash(h, level - 5);
@@ -120,9 +120,9 @@ public class LevelGameTests
         var h = Open(winBank: winBank);
         var m = h.M;
         m.oldlevel = level;  // the stoppa may repeat a level
-        m.light_cashladder();
+        m.Ladders.light_cashladder();
         h.Rand(draws);
-        m.bonus_stopper_timer();
+        m.BonusGamePlay.bonus_stopper_timer();
 
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal(level, m.traillevel2);
@@ -150,7 +150,7 @@ public class LevelGameTests
         var steps = ChangeTimes(h, () => m.traillevel2, 2);
         Assert.Equal(8, steps.Count);
         for (int k = 0; k < 8; k++) AssertTickAt(pressed + 0.7 + 0.1 * k, steps[k]);
-        h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 1, "the board start");
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 1, "the board start");
         Assert.Equal("cash", m.active_ladder);
         Assert.Equal(3, m.cashlevel);
     }
@@ -167,7 +167,7 @@ public class LevelGameTests
 
         Assert.Equal(200, ticks.Count);
         AssertTickAt(t0 + 199 * 0.07, ticks[^1]);
-        Assert.False(m.IsInvoking(nameof(m.bonus_stopper_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BonusGamePlay.bonus_stopper_timer)));
         Assert.Equal(0, m.timeout);
         Assert.Equal("", m.current_feature);
         Assert.InRange(m.trailnumber2, 1, 8);
@@ -188,11 +188,11 @@ public class LevelGameTests
         var m = h.M;
         m.traillevel2 = 4;
         m.BonusGamePlay.trail_direction = "down";
-        m.light_cashladder();
-        m.light_lower_trail_1();
+        m.Ladders.light_cashladder();
+        m.Trails.light_lower_trail_1();
         m.StartButton.Enabled = false;
         h.Rand(draws);
-        m.Cheat_Button1();
+        m.DebugButtons.Cheat_Button1();
 
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal(top, m.BonusGamePlay.max_trailskilllevel);
@@ -201,7 +201,7 @@ public class LevelGameTests
         Assert.Equal("up", m.BonusGamePlay.trail_direction);
         Assert.Empty(LitLevels(m));
         Assert.True(m.StartButton.Enabled);
-        Assert.Equal(1, TimerCount(h, nameof(m.bonus_trailskill_timer)));
+        Assert.Equal(1, TimerCount(h, nameof(m.BonusGamePlay.bonus_trailskill_timer)));
     }
 
     [Fact]
@@ -211,7 +211,7 @@ public class LevelGameTests
         var m = h.M;
         h.Rand(0, 0, 1);  // top 7
         double t0 = h.Time;
-        m.Cheat_Button1();
+        m.DebugButtons.Cheat_Button1();
         var levels = new List<int>();
         var lit = new List<int[]>();
         var ticks = new List<double>();
@@ -247,13 +247,13 @@ public class LevelGameTests
         var h = Open(winBank: 60);
         var m = h.M;
         h.Rand(6);
-        m.Cheat_Button1();
-        for (int i = 0; i < 12; i++) m.bonus_trailskill_timer();
+        m.DebugButtons.Cheat_Button1();
+        for (int i = 0; i < 12; i++) m.BonusGamePlay.bonus_trailskill_timer();
         Assert.Equal(12, m.traillevel2);
         Assert.Equal("down", m.BonusGamePlay.trail_direction);
         Assert.Equal(PitchOf(11), m.MyAudioSource6.Pitch, 4);
         Assert.Equal(Enumerable.Range(1, 12).ToArray(), LitLevels(m));
-        m.bonus_trailskill_timer();
+        m.BonusGamePlay.bonus_trailskill_timer();
         Assert.Equal(11, m.traillevel2);
         Assert.Equal(Rgba.Dim, m.cash[6].Color);
     }
@@ -268,11 +268,11 @@ public class LevelGameTests
         var h = Open(winBank: 60);
         var m = h.M;
         h.Rand(6);
-        m.Cheat_Button1();
+        m.DebugButtons.Cheat_Button1();
         m.traillevel2 = level;
         Assert.True(h.Press(m.StartButton));
 
-        Assert.False(m.IsInvoking(nameof(m.bonus_trailskill_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BonusGamePlay.bonus_trailskill_timer)));
         Assert.Equal("", m.current_feature);
         Assert.False(m.StartButton.Enabled);
         Assert.Equal("start1", m.StartButton.Sprite);

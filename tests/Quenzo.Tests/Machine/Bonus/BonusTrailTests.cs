@@ -19,7 +19,7 @@ public class BonusSelectionTests
         var masks = new List<string>();
         var lamps = new List<Rgba>();
         var times = new List<double>();
-        for (int f = 0; f < 90 && m.IsInvoking(nameof(m.start_bonus)); f++)
+        for (int f = 0; f < 90 && m.IsInvoking(nameof(m.BonusTrail.start_bonus)); f++)
         {
             int before = m.BonusTrail.sbf;
             h.Frame();
@@ -38,13 +38,13 @@ public class BonusSelectionTests
             Assert.Equal(i % 2 == 0 ? Rgba.Dim : Rgba.Lit, lamps[i]);
         }
         Assert.Equal(1, m.BonusTrail.sbf);
-        Assert.False(m.IsInvoking(nameof(m.start_bonus)));
+        Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
         Assert.Equal("bonusdone", m.reeltwo);
         Assert.Equal("bonus", m.current_feature);
         Assert.True(m.StartButton.Enabled);
         Assert.Equal("Sounds/bonus_music", m.MyAudioSource4.Clip);
         Assert.True(m.MyAudioSource4.Loop);
-        Assert.Equal(1, TimerCount(h, nameof(m.bonus_trail_timer)));
+        Assert.Equal(1, TimerCount(h, nameof(m.BonusTrail.bonus_trail_timer)));
     }
 
     [Fact]
@@ -54,13 +54,13 @@ public class BonusSelectionTests
         var m = h.M;
         EndSpinOnBonus(h);
         m.bonus_name = "";
-        h.RunUntil(() => m.IsInvoking(nameof(m.bonus_trail_timer)), 2, "the game light");
+        h.RunUntil(() => m.IsInvoking(nameof(m.BonusTrail.bonus_trail_timer)), 2, "the game light");
         // the button is live on the frame that starts the light, before its first game
         Assert.True(m.StartButton.Enabled);
         Assert.True(h.Press(m.StartButton));
         Assert.Equal("bonus", m.current_feature);
         Assert.True(m.StartButton.Enabled);
-        Assert.True(m.IsInvoking(nameof(m.bonus_trail_timer)));
+        Assert.True(m.IsInvoking(nameof(m.BonusTrail.bonus_trail_timer)));
         h.Rand(2);
         h.Frame();
         Assert.Equal("bselector", m.bonus_name);
@@ -77,7 +77,7 @@ public class BonusSelectionTests
         // draws: 1 repeats SELECTOR so BOOST follows; 6; 6 repeats TRAIL SHOT and wraps to SELECTOR; 4
         h.Rand(0, 5, 5, 3);
         double t0 = h.Time;
-        m.InvokeRepeating(nameof(m.bonus_trail_timer), 0f, 0.15f);
+        m.InvokeRepeating(m.BonusTrail.bonus_trail_timer, 0f, 0.15f);
         var shown = new List<(string Name, string Display, double Time)>();
         for (int f = 0; f < 60 && shown.Count < 4; f++)
         {
@@ -109,7 +109,7 @@ public class BonusSelectionTests
         string last = "";
         for (int i = 0; i < 300; i++)
         {
-            m.bonus_trail_timer();
+            m.BonusTrail.bonus_trail_timer();
             Assert.NotEqual(last, m.bonus_name);
             last = m.bonus_name;
             seen.Add(last);
@@ -119,22 +119,22 @@ public class BonusSelectionTests
 
     [Theory]
     // game, current_feature afterwards, the timer that runs it, start button live afterwards
-    [InlineData("bselector", "bselector", nameof(ReelController.bonus_selector_timer), true)]
-    [InlineData("stopper", "stopper", nameof(ReelController.bonus_stopper_timer), true)]
-    [InlineData("trailskill", "trailskill", nameof(ReelController.bonus_trailskill_timer), true)]
-    [InlineData("trailshot", "trailshot", nameof(ReelController.bonus_trail_shot), true)]
-    [InlineData("respin", "", nameof(ReelController.respin_bonus), false)]
-    [InlineData("trailboost", "", nameof(ReelController.trailadd_timer2), false)]
+    [InlineData("bselector", "bselector", nameof(BonusGamePlay.bonus_selector_timer), true)]
+    [InlineData("stopper", "stopper", nameof(BonusGamePlay.bonus_stopper_timer), true)]
+    [InlineData("trailskill", "trailskill", nameof(BonusGamePlay.bonus_trailskill_timer), true)]
+    [InlineData("trailshot", "trailshot", nameof(BonusGamePlay.bonus_trail_shot), true)]
+    [InlineData("respin", "", nameof(BonusGamePlay.respin_bonus), false)]
+    [InlineData("trailboost", "", nameof(TrailSteps.trailadd_timer2), false)]
     public void The_press_stops_the_light_and_starts_the_game_on_show(string game, string feature, string timer, bool startLive)
     {
         var h = Open();
         var m = h.M;
-        m.InvokeRepeating(nameof(m.bonus_trail_timer), 0f, 0.15f);
+        m.InvokeRepeating(m.BonusTrail.bonus_trail_timer, 0f, 0.15f);
         m.Sound.playSoundLoop("bonus_music");
         foreach (var mask in m.ReelMasks) mask.Sprite = "mask_dark";
         Take(h, game);
 
-        Assert.False(m.IsInvoking(nameof(m.bonus_trail_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BonusTrail.bonus_trail_timer)));
         Assert.False(m.MyAudioSource4.IsPlaying && m.MyAudioSource4.Clip == "Sounds/bonus_music");
         Assert.All(m.ReelMasks, mask => Assert.Equal("mask_light", mask.Sprite));
         Assert.Equal("Sounds/select", m.MyAudioSource1.Clip);
@@ -161,11 +161,11 @@ public class BonusSelectionTests
         Assert.True(h.Press(m.StartButton));
         Assert.Equal(4, m.trailnumber2);
         Assert.Equal(0, m.traillevel2);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trailadd_timer2)), 2, "trail 2 steps");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)), 2, "trail 2 steps");
         Assert.Equal(4, m.traillevel2);
         Assert.Equal([1, 2, 3, 4], LitLevels(m));
         // no second bonus: the spin finishes and the start button comes back
-        Assert.False(m.IsInvoking(nameof(m.start_bonus)));
+        Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
         Assert.Equal("", m.current_feature);
         h.RunUntil(() => m.StartButton.Enabled, 2, "the start button back");
     }

@@ -22,7 +22,7 @@ public class RespinAndBoostTests
         Assert.Equal(["hold1_light", "hold2_light", "hold3_light"], new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }.Select(b => b.Sprite));
 
         var ticks = new List<(double Time, string Line)>();
-        for (int f = 0; f < 150 && m.IsInvoking(nameof(m.respin_bonus)); f++)
+        for (int f = 0; f < 150 && m.IsInvoking(nameof(m.BonusGamePlay.respin_bonus)); f++)
         {
             int before = m.rsb;
             h.Frame();
@@ -44,8 +44,8 @@ public class RespinAndBoostTests
         Assert.Equal(0, m.credits);
         Assert.Equal("", m.bonus_name);
         Assert.Equal(3, m.traillevel1);
-        Assert.False(m.IsInvoking(nameof(m.trail_down_timer1)));
-        Assert.True(m.IsInvoking(nameof(m.reel_lamp_effect)));
+        Assert.False(m.IsInvoking(nameof(m.TrailLoss.trail_down_timer1)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.reel_lamp_effect)));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public class RespinAndBoostTests
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal(sounds, h.Played("MyAudioSource1").Count);
 
-        h.RunUntil(() => !m.IsInvoking(nameof(m.respin_bonus)), 3, "the respin's spin");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.BonusGamePlay.respin_bonus)), 3, "the respin's spin");
         h.RunUntil(() => m.reel1stop && m.reel2stop && m.reel3stop, 10, "the reels stopped");
         Assert.Equal(before, m.reel2pos);
         Assert.Equal(5, m.credits);
@@ -90,18 +90,18 @@ public class RespinAndBoostTests
         Assert.Equal(climb, steps.Count);
         AssertTickAt(pressed + 0.7, steps[0]);
         Assert.Equal(level + climb, m.traillevel2);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trailadd_timer2)), 1, "the steps' end");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)), 1, "the steps' end");
         if (rung > 0)
         {
-            Assert.Equal(1, TimerCount(h, nameof(m.feature_start_timer)));
+            Assert.Equal(1, TimerCount(h, nameof(m.BoardStart.feature_start_timer)));
             Assert.Equal("cash", m.active_ladder);
             Assert.Equal(rung, m.cashlevel);
         }
         else
         {
             // the bonus is done for this spin: the spin ends instead of a second bonus
-            Assert.False(m.IsInvoking(nameof(m.start_bonus)));
-            Assert.Equal(1, TimerCount(h, nameof(m.Start_Delay)));
+            Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
+            Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
         }
     }
 }

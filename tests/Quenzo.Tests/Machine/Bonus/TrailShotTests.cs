@@ -20,7 +20,7 @@ public class TrailShotTests
     {
         var m = h.M;
         h.RunUntil(() => m.StartButton.Enabled && m.current_feature == "trailshot" && m.counterts == (hit ? 1 : 2)
-            && m.IsInvoking(nameof(m.bonus_trail_shot)), 3, hit ? "the target dim" : "the target lit");
+            && m.IsInvoking(nameof(m.BonusGamePlay.bonus_trail_shot)), 3, hit ? "the target dim" : "the target lit");
         Assert.True(h.Press(m.StartButton));
     }
 
@@ -48,7 +48,7 @@ public class TrailShotTests
 
         // on the cash ladder the target is the rung above
         m.traillevel2 = 7;
-        m.bonus_trail_shot();
+        m.BonusGamePlay.bonus_trail_shot();
         Assert.Equal(Rgba.Lit, m.cash[2].Color);
     }
 
@@ -68,8 +68,8 @@ public class TrailShotTests
         Assert.Equal("Sounds/win", m.MyAudioSource1.Clip);
         Assert.Equal("     Win   win   win", m.displayline);
         Assert.False(m.StartButton.Enabled);
-        Assert.Equal(1, TimerCount(h, nameof(m.bonus_trail_shot)));
-        Assert.Equal(1, TimerCount(h, nameof(m.Start_Delay)));
+        Assert.Equal(1, TimerCount(h, nameof(m.BonusGamePlay.bonus_trail_shot)));
+        Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
 
         var resumed = ChangeTimes(h, () => m.counterts, 0.8);
         AssertTickAt(pressed + 0.7, resumed[0]);
@@ -87,8 +87,8 @@ public class TrailShotTests
         Assert.Equal(2, m.trailchances);
         Assert.Equal("Sounds/moveout", m.MyAudioSource1.Clip);
         Assert.Equal("         Unlucky", m.displayline);
-        Assert.Equal(1, TimerCount(h, nameof(m.bonus_trail_shot)));
-        Assert.Equal(1, TimerCount(h, nameof(m.Start_Delay)));
+        Assert.Equal(1, TimerCount(h, nameof(m.BonusGamePlay.bonus_trail_shot)));
+        Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
         h.RunUntil(() => m.displayline.StartsWith("     2 chances", StringComparison.Ordinal), 1, "two chances shown");
     }
 
@@ -111,7 +111,7 @@ public class TrailShotTests
         Assert.Equal(0, m.traillevel2);
         Assert.Equal("", m.current_feature);
         Assert.All(m.trail2, l => Assert.Equal(Rgba.Dim, l.Color));
-        Assert.False(m.IsInvoking(nameof(m.trailadd_timer2)));
+        Assert.False(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)));
         double missed = h.Time;
         h.Run(1.2);
         Assert.Equal(buttonBack, m.StartButton.Enabled);
@@ -123,7 +123,7 @@ public class TrailShotTests
     {
         var h = Started();
         var m = h.M;
-        m.light_cashladder();
+        m.Ladders.light_cashladder();
         for (int i = 0; i < 7; i++) Shoot(h, hit: true);
         Assert.Equal(7, m.traillevel2);
         Assert.Equal(2, m.cashlevel);
@@ -137,7 +137,7 @@ public class TrailShotTests
         Assert.Equal(0, m.traillevel2);
         Assert.Equal([7], LitLevels(m));
         Assert.False(m.MyAudioSource4.IsPlaying);
-        h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 2, "the board start");
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 2, "the board start");
         Assert.Equal(7, m.traillevel2);
         Assert.Equal("cash", m.active_ladder);
         Assert.Equal(2, m.cashlevel);

@@ -27,7 +27,7 @@ public class CancelTests
         m.traillevel3 = 7;
         foreach (var l in m.trail1.Concat(m.trail3)) l.Color = Rgba.Dim;
         m.potential_trailnumber1 = 3;
-        m.InvokeRepeating(nameof(m.letemspin_timer), 0f, 0.02f);
+        m.InvokeRepeating(m.SpinTheWin.letemspin_timer, 0f, 0.02f);
         m.ls = 40;
 
         Assert.True(h.Press(m.CancelButton));
@@ -108,9 +108,9 @@ public class CancelTests
         m.step1.Color = m.step2.Color = Rgba.Lit;
         m.hi_lamp.Color = Rgba.Lit;
         foreach (var b in new[] { m.CancelButton, m.HoldButton2, m.HoldButton3, m.StartButton, m.nudge_button, m.exchange_button, m.Step_Button }) b.Enabled = true;
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
-        m.InvokeRepeating(nameof(m.square_flasher), 0f, 0.1f);
-        m.InvokeRepeating(nameof(m.flash_exchange), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
+        m.InvokeRepeating(m.Exchange.flash_exchange, 0f, 0.1f);
         return (h, m);
     }
 

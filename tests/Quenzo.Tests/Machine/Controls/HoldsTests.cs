@@ -54,7 +54,7 @@ public class HoldTests
         h.Rand(draw2);
         if (draw3 is int d) h.Rand(d);
 
-        m.hold_decide();
+        m.Holds.hold_decide();
 
         Assert.Equal(offered, m.holder);
         Assert.Equal(0, h.Game.Random.Queued);
@@ -71,7 +71,7 @@ public class HoldTests
         m.traillevel2 = 2;
         h.Rand(1);
 
-        m.hold_decide();
+        m.Holds.hold_decide();
 
         Assert.True(m.trailheld);
         Assert.Equal(["Sounds/holdsound"], h.Played("MyAudioSource1"));
@@ -88,7 +88,7 @@ public class HoldTests
         m.traillevel1 = 3;
         h.Rand(1, 1);
 
-        m.hold_decide();
+        m.Holds.hold_decide();
 
         Assert.False(m.holder);
         Assert.False(m.trailheld);
@@ -104,7 +104,7 @@ public class HoldTests
         m.win_bank = 40;
         h.Rand(1);
 
-        m.hold_decide();
+        m.Holds.hold_decide();
 
         Assert.True(m.holder);
         Assert.False(m.trailheld);
@@ -156,7 +156,7 @@ public class HoldTests
     {
         var (h, m) = Machine();
         m.HoldButton1.Enabled = false;
-        m.buttonHold1Down();
+        m.Holds.buttonHold1Down();
         Assert.Equal("false", m.hold1);
         Assert.Empty(h.Played("MyAudioSource1"));
     }

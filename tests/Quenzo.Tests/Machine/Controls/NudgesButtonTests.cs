@@ -24,7 +24,7 @@ public class NudgeButtonTests
         m.Nudges.flashlevel = 4;
         m.best_win = best;
         m.cashpot = 60;
-        m.flash_nudge_win();
+        m.Nudges.flash_nudge_win();
         Assert.Equal(rung, m.Nudges.flashlevel);
     }
 
@@ -34,7 +34,7 @@ public class NudgeButtonTests
         var (h, m) = HoldTests.Machine();
         m.best_win = 15.00;
         m.cashpot = 60;
-        m.InvokeRepeating(nameof(m.flash_nudge_win), 0f, 0.1f);
+        m.InvokeRepeating(m.Nudges.flash_nudge_win, 0f, 0.1f);
         var seen = new List<Rgba>();
         for (int tick = 0; tick < 8; tick++)
         {
@@ -58,11 +58,11 @@ public class NudgeButtonTests
         m.Nudges.flashlevel = 2;
         m.cash[10].Color = Rgba.Dim;
 
-        m.flash_nudge_win();
+        m.Nudges.flash_nudge_win();
         Assert.Equal(Rgba.Dim, m.cashpot_graphic.Color);
         Assert.All(m.LEDCASHPOT, c => Assert.Equal("led_segments/lednone", c.Sprite));
 
-        m.flash_nudge_win();
+        m.Nudges.flash_nudge_win();
         Assert.Equal(Rgba.Lit, m.cashpot_graphic.Color);
         Assert.Equal("led_segments/led5", m.LEDCASHPOT[0].Sprite);
         Assert.Equal(Rgba.Dim, m.cash[10].Color);
@@ -81,7 +81,7 @@ public class NudgeButtonTests
         var mask = new List<string>();
         for (int tick = 0; tick < 10; tick++)
         {
-            m.flash_nudge_win_timer();
+            m.Nudges.flash_nudge_win_timer();
             rung.Add(m.cash[6].Color);
             mask.Add(m.R2M3.Sprite);
             if (tick < 9) Assert.Empty(h.Played("MyAudioSource1"));
@@ -109,7 +109,7 @@ public class NudgeButtonTests
             b.Enabled = true;
             b.Visible = true;
         }
-        m.InvokeRepeating(nameof(m.hi_lo_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
         return (h, m);
     }
 
@@ -144,7 +144,7 @@ public class NudgeButtonTests
         var (h, m) = NudgeBoard();
         m.nudge_button.Enabled = false;
 
-        m.button_nudge();
+        m.Nudges.button_nudge();
 
         Assert.Equal(1, h.Get("timer.hi_lo_timer"));
         Assert.Equal("feature", m.game_mode);

@@ -130,7 +130,7 @@ public class NudgeSearchTests
     public void The_nearest_win_is_the_fewest_nudges_not_the_biggest()
     {
         var m = At(2, 2, 3);
-        m.calculate_nearest_win();
+        m.Nudges.calculate_nearest_win();
         Assert.Equal(1.00, m.nearestwin);
         Assert.Equal((0, 0, 1), Needed(m));
         Assert.Equal(968, m.Nudges.combinations);
@@ -143,7 +143,7 @@ public class NudgeSearchTests
         // cashpots three nudges away, gold bars six away
         var m = At(13, 13, 13);
         m.cashpot = 0.50;
-        m.calculate_nearest_win();
+        m.Nudges.calculate_nearest_win();
         Assert.Equal(10.00, m.nearestwin);
         Assert.Equal((2, 2, 2), Needed(m));
     }

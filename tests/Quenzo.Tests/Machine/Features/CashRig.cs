@@ -25,7 +25,7 @@ internal static class CashRig
     public static double Collect(MachineHarness h, int rung)
     {
         h.M.featurelevel = rung;
-        h.M.collect_feature();
+        h.M.Collect.collect_feature();
         return h.Time;
     }
 

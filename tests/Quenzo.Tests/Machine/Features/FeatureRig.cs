@@ -16,7 +16,7 @@ internal static class FeatureRig
     internal static void Reels(ReelController m, int r1, int r2, int r3)
     {
         (m.reel1pos, m.reel2pos, m.reel3pos) = (r1, r2, r3);
-        m.resync_reels();
+        m.ReelMotion.resync_reels();
         m.reelone = m.ReelStrip.assign_fruit(r1, 4);
         m.reeltwo = m.ReelStrip.assign_fruit(r2, 5);
         m.reelthree = m.ReelStrip.assign_fruit(r3, 6);
@@ -29,7 +29,7 @@ internal static class FeatureRig
         m.active_ladder = "feature";
         m.featurelevel = rung;
         m.featurestart = 0;
-        m.collect_feature();
+        m.Collect.collect_feature();
     }
 
     internal static (string, string, string) Line(ReelController m) => (m.reelone, m.reeltwo, m.reelthree);
@@ -52,7 +52,7 @@ internal static class FeatureRig
     internal static double Banked(MachineHarness h)
     {
         double before = h.M.bank;
-        h.RunUntil(() => !h.M.IsInvoking(nameof(ReelController.wintobank_timer)), 60, "banking to finish");
+        h.RunUntil(() => !h.M.IsInvoking(nameof(Banking.wintobank_timer)), 60, "banking to finish");
         return Math.Round(h.M.bank - before, 2);
     }
 }

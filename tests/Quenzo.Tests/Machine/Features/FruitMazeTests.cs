@@ -26,7 +26,7 @@ public class FruitMazeTests
         h.RunUntil(() => m.FruitMaze.selected_reel == 1 && LitMasks(m).Length == 3, 2, "reel 1 lit");
         Assert.True(h.Press(m.StartButton));
         Assert.Equal(2, m.FruitMaze.reelroulette_stage);
-        Assert.False(m.IsInvoking(nameof(m.reel_roulette)));
+        Assert.False(m.IsInvoking(nameof(m.FruitMaze.reel_roulette)));
         Assert.True(m.StartButton.Enabled);
         h.RunUntil(() => m.FruitMaze.selected_position == position && LitMasks(m).Length == 1, 2, "the window lit");
     }
@@ -58,14 +58,14 @@ public class FruitMazeTests
         Assert.True(m.FruitMaze.fruitstop);
         Assert.False(m.StartButton.Enabled);
 
-        h.RunUntil(() => !m.IsInvoking(nameof(m.reel_roulette2)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.FruitMaze.reel_roulette2)), 1);
         Assert.Equal("      *** MELON ***", m.displayline);
         Assert.Equal(6, m.FruitMaze.chosenpos1);
         Assert.Equal(("melon", "melon", "melon"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
-        Assert.True(m.IsInvoking(nameof(m.reel_roulette3)));
+        Assert.True(m.IsInvoking(nameof(m.FruitMaze.reel_roulette3)));
         double blinkStart = h.Time;
         int t1 = m.t1;
-        h.RunUntil(() => !m.IsInvoking(nameof(m.reel_roulette3)), 3);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.FruitMaze.reel_roulette3)), 3);
         // a tick every 0.1 s counts t1 on from where the sweep left it; the tick that finds 19 ends the blinking
         Assert.Equal(TickTime(blinkStart, 0.1, 19 - t1) - blinkStart, h.Time - blinkStart, 6);
         Assert.All(m.ReelMasks, k => Assert.Equal("mask_light", k.Sprite));
@@ -76,7 +76,7 @@ public class FruitMazeTests
         Assert.Equal(5.00, m.win);
         Assert.Equal(7, m.cashlevel);
         Assert.Equal("", m.current_feature);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the win is banked");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
         Assert.Equal(5.00, m.bank);
     }
 
@@ -92,7 +92,7 @@ public class FruitMazeTests
         var (h, m) = Opened(stop, 9, 3, winBank, cashpot);
         OnWindow(h, 2);
         h.Press(m.StartButton);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.reel_roulette2)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.FruitMaze.reel_roulette2)), 1);
         Assert.Equal(chosen, m.spinfruit1);
         Assert.Equal(FruitMaze.FruitMazeTexts[chosen], m.displayline);
     }

@@ -7,9 +7,9 @@ namespace Quenzo.Tests.Machine.Features;
 public class IntroductionsTests
 {
     [Theory]
-    [InlineData(2, nameof(ReelController.start_superhold_timer), SuperHold.SuperHoldTitle, 10, 22, "superhold")]
-    [InlineData(8, nameof(ReelController.start_reelskill_timer), ReelSkill.ReelSkillTitle, 10, 22, "reelskill")]
-    [InlineData(10, nameof(ReelController.start_inaspin_timer), Shockroll.ShockrollTitle, 14, 25, "rollem")]
+    [InlineData(2, nameof(SuperHold.start_superhold_timer), SuperHold.SuperHoldTitle, 10, 22, "superhold")]
+    [InlineData(8, nameof(ReelSkill.start_reelskill_timer), ReelSkill.ReelSkillTitle, 10, 22, "reelskill")]
+    [InlineData(10, nameof(Shockroll.start_inaspin_timer), Shockroll.ShockrollTitle, 14, 25, "rollem")]
     public void Get_ready_shows_its_frames_on_their_ticks_and_begins_the_feature_on_the_last(
         int rung, string timer, string title, int voiceAt, int lastTick, string feature)
     {
@@ -45,7 +45,7 @@ public class IntroductionsTests
         double start = h.Time;
         var changes = new List<(double Time, string Line)>();
         string last = m.displayline;
-        for (int i = 0; i < 200 && m.IsInvoking(nameof(m.start_inaspin_timer)); i++)
+        for (int i = 0; i < 200 && m.IsInvoking(nameof(m.Shockroll.start_inaspin_timer)); i++)
         {
             h.Frame();
             if (m.displayline != last) changes.Add((h.Time, last = m.displayline));
@@ -85,8 +85,8 @@ public class IntroductionsTests
         Assert.False(m.FruitMaze.fruitstop);
         Assert.True(m.StartButton.Enabled);
         Assert.Equal("start", m.StartButton.Sprite);
-        Assert.False(m.IsInvoking(nameof(m.start_reelroulette_timer)));
-        Assert.True(m.IsInvoking(nameof(m.reel_roulette)));
+        Assert.False(m.IsInvoking(nameof(m.FruitMaze.start_reelroulette_timer)));
+        Assert.True(m.IsInvoking(nameof(m.FruitMaze.reel_roulette)));
         Assert.Equal("Sounds/loop5", m.MyAudioSource4.Clip);
         Assert.True(m.MyAudioSource4.Loop);
     }

@@ -72,7 +72,7 @@ public class NearestWinTests
         Assert.Equal("    * NUDGING REEL 3 *", m.displayline);
         Assert.Equal(24, (int)Math.Round((h.Time - start) * 60));
 
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.wintobank_timer)), 2);
+        h.RunUntil(() => m.IsInvoking(nameof(Banking.wintobank_timer)), 2);
         // two places of reel 3 at 24 frames each
         Assert.Equal(72, (int)Math.Round((h.Time - start) * 60));
         Assert.Equal(("melon", "melon", "melon"), Line(m));
@@ -86,7 +86,7 @@ public class NearestWinTests
     {
         var (h, m) = MelonsInReach();
         CollectFeatureRung(m, 3);
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.wintobank_timer)), 6);
+        h.RunUntil(() => m.IsInvoking(nameof(Banking.wintobank_timer)), 6);
 
         Assert.Equal(5.00, m.win);
         Assert.Equal(7, m.cashlevel);
@@ -135,7 +135,7 @@ public class NearestWinTests
         m.current_feature = "nearestwin";
 
         m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.wintobank_timer)), 1);
+        h.RunUntil(() => m.IsInvoking(nameof(Banking.wintobank_timer)), 1);
 
         Assert.Equal(16, m.reel1pos);
         Assert.Equal(0f, m.reel1_x);
@@ -153,10 +153,10 @@ public class NearestWinTests
         (m.nudges_needed1, m.nudges_needed2, m.nudges_needed3) = (0, 1, 0);
         m.not_nudge_win = true;
         m.current_feature = "nearestwin";
-        m.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
 
         m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
-        h.RunUntil(() => !m.an && m.reel2pos == 12 && m.nudges_needed2 == 0 && m.IsInvoking(nameof(ReelController.cashpot_display_timer)), 1);
+        h.RunUntil(() => !m.an && m.reel2pos == 12 && m.nudges_needed2 == 0 && m.IsInvoking(nameof(Cashpot.cashpot_display_timer)), 1);
 
         Assert.Equal(42.50, m.win);
         Assert.Equal(0, h.Get("timer.wintobank_timer"));
@@ -188,7 +188,7 @@ public class AutonudgeTests
         var (h, m) = NudgeBoardWithMelonsInReach();
         Assert.Equal(5.00, m.best_win);
         Assert.Equal((1, 0, 2), (m.nudges_needed1, m.nudges_needed2, m.nudges_needed3));
-        m.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
 
         Assert.True(h.Press(m.nudge_button));
         Assert.Equal("    * NUDGING REEL 1 *", m.displayline);
@@ -218,9 +218,9 @@ public class AutonudgeTests
         var (h, m) = NudgeBoardWithMelonsInReach();
         Assert.True(h.Press(m.nudge_button));
 
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.cashladder_effect)), 10, "the cash ladder climbs");
+        h.RunUntil(() => m.IsInvoking(nameof(NudgeWinClimb.cashladder_effect)), 10, "the cash ladder climbs");
         Assert.Equal(0, h.Get("timer.flash_nudge_win_timer"));
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.setup_exchange_points)), 10, "the board on the cash ladder");
+        h.RunUntil(() => m.IsInvoking(nameof(Exchange.setup_exchange_points)), 10, "the board on the cash ladder");
 
         Assert.Equal("board", m.current_feature);
         Assert.Equal("feature", m.game_mode);

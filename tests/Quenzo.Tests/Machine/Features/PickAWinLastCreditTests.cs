@@ -12,11 +12,11 @@ public class PickAWinLastCreditTests
         var (h, m) = Rig();
         m.credits = 0;
         m.bank = 3;
-        m.show_creds();
+        m.Display.show_creds();
         h.Rand(0, 0, 0, 0, 0, 0);
         CollectFeatureRung(m, 4);
         double bank = m.bank;
-        h.RunUntil(() => m.bank > bank && !m.IsInvoking(nameof(ReelController.wintobank_timer)), 40, "the pick to be banked");
+        h.RunUntil(() => m.bank > bank && !m.IsInvoking(nameof(Banking.wintobank_timer)), 40, "the pick to be banked");
         Assert.Equal(0, m.credits);
 
         h.RunUntil(() => m.TransferButton.CanPress, 5, "the transfer button");

@@ -10,7 +10,7 @@ public class PickAWinTests
     private const string Title = "     ** PICK A WIN **";
 
     private static bool PickOnShow(ReelController m) =>
-        m.reel1stop && m.reel2stop && m.reel3stop && m.IsInvoking(nameof(ReelController.start_pickawin_timer)) && m.featurestart == 1;
+        m.reel1stop && m.reel2stop && m.reel3stop && m.IsInvoking(nameof(PickAWin.start_pickawin_timer)) && m.featurestart == 1;
 
     [Fact]
     public void Left_alone_it_shows_six_picks_and_banks_the_sixth()
@@ -53,7 +53,7 @@ public class PickAWinTests
             Assert.Equal(Rgba.Lit, m.cash[0].Color);
         }
 
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.wintobank_timer)), 5, "the sixth pick at rest");
+        h.RunUntil(() => m.IsInvoking(nameof(Banking.wintobank_timer)), 5, "the sixth pick at rest");
         Assert.Equal(lines[5], Line(m));
         Assert.False(m.StartButton.Enabled);
         Assert.Equal("start1", m.StartButton.Sprite);
@@ -84,7 +84,7 @@ public class PickAWinTests
         Assert.Equal("Sounds/select", h.Played("MyAudioSource1").Last());
         Assert.False(m.MyAudioSource4.IsPlaying);
 
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.wintobank_timer)), 0.25);
+        h.RunUntil(() => m.IsInvoking(nameof(Banking.wintobank_timer)), 0.25);
         Assert.Equal(0, h.Get("timer.start_pickawin_timer"));
         Assert.Equal(2, m.featurestart);
         Assert.Equal("no", m.winstop);
@@ -110,7 +110,7 @@ public class PickAWinTests
 
         if (offered)
         {
-            m.pick_a_win();
+            m.PickAWin.pick_a_win();
             Assert.Equal(10.00, m.win);
             Assert.Equal(("gbar", "gbar", "gbar"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
             Assert.Equal(8, m.cashlevel);
@@ -118,7 +118,7 @@ public class PickAWinTests
         }
         else
         {
-            var e = Assert.Throws<QueuedValueOutOfRangeException>(m.pick_a_win);
+            var e = Assert.Throws<QueuedValueOutOfRangeException>(m.PickAWin.pick_a_win);
             Assert.Equal((0, 4), (e.Low, e.High));
         }
     }

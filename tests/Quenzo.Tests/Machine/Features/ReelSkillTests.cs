@@ -12,7 +12,7 @@ public class ReelSkillTests
         m.win_bank = winBank;
         Stops(m, s1, s2, s3);
         Collect(m, 8);
-        RunIntro(h, nameof(m.start_reelskill_timer));
+        RunIntro(h, nameof(m.ReelSkill.start_reelskill_timer));
         return (h, m);
     }
 
@@ -63,7 +63,7 @@ public class ReelSkillTests
 
         h.RunUntil(() => m.displayline == "     * MATCHING WIN *", 2);
         double nudging = h.Time;
-        h.RunUntil(() => m.IsInvoking(nameof(m.winner_timer)), 5, "reel 2 matches");
+        h.RunUntil(() => m.IsInvoking(nameof(m.Sequences.winner_timer)), 5, "reel 2 matches");
         // four places of 0.3 s with a 0.3 s pause between them
         Assert.Equal(7 * 18, (int)Math.Round((h.Time - nudging) / Dt));
         Assert.Equal((9, "cherry"), (m.reel2pos, m.reeltwo));
@@ -72,9 +72,9 @@ public class ReelSkillTests
         Assert.All(m.OffLineMasks, k => Assert.Equal("mask_dark", k.Sprite));
         Assert.Equal("mask_light", m.R2M3.Sprite);
 
-        h.RunUntil(() => m.IsInvoking(nameof(m.wintobank_timer)), 3, "the winner display hands over");
+        h.RunUntil(() => m.IsInvoking(nameof(m.Banking.wintobank_timer)), 3, "the winner display hands over");
         Assert.Equal("", m.current_feature);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the win is banked");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
         Assert.Equal(3.00, m.bank);
     }
 
@@ -93,8 +93,8 @@ public class ReelSkillTests
         h.Frame();
         Assert.Equal((8, 5), (m.featurelevel, m.traillevel1));
         Assert.True(Lit(m.feature[7]) && Lit(m.trail1[4]));
-        Assert.True(m.IsInvoking(nameof(m.loser_timer2)));
-        h.RunUntil(() => m.game_mode == "reel" && m.current_feature == "" && !m.IsInvoking(nameof(m.loser_timer)), 3);
+        Assert.True(m.IsInvoking(nameof(m.LostFeature.loser_timer2)));
+        h.RunUntil(() => m.game_mode == "reel" && m.current_feature == "" && !m.IsInvoking(nameof(m.LostFeature.loser_timer)), 3);
         Assert.Equal(0, m.featurelevel);
         Assert.All(m.feature.Concat(m.trail1), l => Assert.Equal(Rgba.Dim, l.Color));
         Assert.True(m.StartButton.Enabled);

@@ -10,7 +10,7 @@ public class ShockrollTests
         var (h, m) = Open(bank: bank, gameType: gameType);
         Stops(m, 6, 9, 12);
         Collect(m, 10);
-        RunIntro(h, nameof(m.start_inaspin_timer));
+        RunIntro(h, nameof(m.Shockroll.start_inaspin_timer));
         return (h, m);
     }
 
@@ -28,7 +28,7 @@ public class ShockrollTests
         Assert.Empty(h.Played("MyAudioSource5"));
         Assert.Equal("rollem", m.current_feature);
 
-        RunIntro(h, nameof(m.start_inaspin_timer));
+        RunIntro(h, nameof(m.Shockroll.start_inaspin_timer));
         Assert.True(m.StartButton.Enabled);
         Assert.Equal("Sounds/loop3", m.MyAudioSource4.Clip);
         Assert.True(m.MyAudioSource4.Loop);
@@ -53,9 +53,9 @@ public class ShockrollTests
         Assert.Equal(3.00, m.win);
         Assert.Equal(5, m.cashlevel);
         Assert.Equal("", m.current_feature);
-        Assert.True(m.IsInvoking(nameof(m.flash_win_timer)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.flash_win_timer)));
 
-        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the win is banked");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
         Assert.Equal(3.00, m.bank);
         Assert.Equal((16, 16, 16), (m.reel1pos, m.reel2pos, m.reel3pos));
         Assert.Equal(0, m.Routines.Count);
@@ -93,12 +93,12 @@ public class ShockrollTests
         if (stopsOn == 1)
         {
             Assert.Equal(100.00, m.win);
-            Assert.True(m.IsInvoking(nameof(m.jackpot_display_timer)));
+            Assert.True(m.IsInvoking(nameof(m.Jackpot.jackpot_display_timer)));
         }
         else
         {
             Assert.Equal(3.00, m.win);
-            Assert.True(m.IsInvoking(nameof(m.wintobank_timer)));
+            Assert.True(m.IsInvoking(nameof(m.Banking.wintobank_timer)));
         }
     }
 }

@@ -65,7 +65,7 @@ public class SkillCashTests
     {
         var (h, m, _) = Running();
         m.tw = restingTw;
-        m.InvokeRepeating(nameof(m.flash_win_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.flash_win_timer, 0f, 0.1f);
         PressOnTheWord(h);
         double pressed = h.Time;
 
@@ -111,13 +111,13 @@ public class SkillCashTests
         PressOnTheWord(h);
         m.Timers.CancelAll(); // each step is driven by hand, with nothing else touching the lamps
         // every lamp of the sweep starts dark
-        m.lamp_off();
+        m.Lamps.lamp_off();
         foreach (var mask in m.ReelMasks) mask.Sprite = "mask_dark";
         m.tw = 1;
 
         for (int tw = 1; tw <= 23; tw++)
         {
-            m.testwin_timer();
+            m.SkillCash.testwin_timer();
             string at = $"after step {tw}";
             string Sprite(bool lit, string light, string dark) => lit ? light : dark;
 

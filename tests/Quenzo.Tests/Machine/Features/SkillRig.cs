@@ -31,7 +31,7 @@ internal static class SkillRig
     public static void Stops(ReelController m, int s1, int s2, int s3)
     {
         (m.reel1pos, m.reel2pos, m.reel3pos) = (s1, s2, s3);
-        m.resync_reels();
+        m.ReelMotion.resync_reels();
         m.reelone = m.ReelStrip.assign_fruit(s1, 1);
         m.reeltwo = m.ReelStrip.assign_fruit(s2, 2);
         m.reelthree = m.ReelStrip.assign_fruit(s3, 3);
@@ -46,7 +46,7 @@ internal static class SkillRig
         m.active_ladder = "feature";
         m.featurelevel = rung;
         m.featurestart = 0;
-        m.collect_feature();
+        m.Collect.collect_feature();
     }
 
     /// <summary>Runs frame by frame, noting the first game time at which each value of probe appears.</summary>

@@ -13,7 +13,7 @@ public class SuperHoldTests
         var (h, m) = Open(credits);
         Stops(m, s1, s2, s3);
         Collect(m, 2);
-        RunIntro(h, nameof(m.start_superhold_timer));
+        RunIntro(h, nameof(m.SuperHold.start_superhold_timer));
         return (h, m);
     }
 
@@ -40,7 +40,7 @@ public class SuperHoldTests
         m.traillevel1 = 3;
         m.spinnumber3 = 2;
         Collect(m, 2);
-        RunIntro(h, nameof(m.start_superhold_timer));
+        RunIntro(h, nameof(m.SuperHold.start_superhold_timer));
 
         Assert.Equal("superhold", m.current_feature);
         Assert.Equal("superhold", m.bonus_name);
@@ -135,9 +135,9 @@ public class SuperHoldTests
         Assert.Equal(5, m.cashlevel);
         Assert.True(Lit(m.cash[4]));
         Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
-        Assert.True(m.IsInvoking(nameof(m.wintobank_timer)));
+        Assert.True(m.IsInvoking(nameof(m.Banking.wintobank_timer)));
 
-        h.RunUntil(() => !m.IsInvoking(nameof(m.wintobank_timer)), 20, "the win is banked");
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
         Assert.Equal(3.00, m.bank);
         Assert.True(m.StartButton.Enabled);
         Assert.Equal("superhold", m.bonus_name);

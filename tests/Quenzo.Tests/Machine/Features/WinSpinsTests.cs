@@ -25,7 +25,7 @@ public class WinSpinsTests
         {
             int left = 6 - spin;
             string count = left == 1 ? "      * 1 WIN SPIN *" : "      * " + left + " WIN SPINS *";
-            var shown = DisplaysUntil(h, () => m.IsInvoking(nameof(ReelController.spinning_timer)), 3);
+            var shown = DisplaysUntil(h, () => m.IsInvoking(nameof(Sequences.spinning_timer)), 3);
             Assert.Equal(Enumerable.Repeat(new[] { count, "" }, 7).SelectMany(pair => pair), shown.SkipWhile(s => s != count));
             // 15 ticks from the feature's start, then 14 from each rest
             Assert.InRange(h.Time - rest, (spin == 0 ? 1.8 : 1.68) - 1e-9, (spin == 0 ? 1.8 : 1.68) + 1.0 / 60 + 1e-9);
@@ -74,7 +74,7 @@ public class WinSpinsTests
         h.Rand(draws);
         long calls = h.Game.Random.Calls;
 
-        m.win_spins();
+        m.WinSpins.win_spins();
 
         Assert.Equal(draws.Length, h.Game.Random.Calls - calls);
         Assert.Equal(pays, m.win);

@@ -16,7 +16,7 @@ public class WinStreakTests
         var (h, m) = Open();
         h.Rand(draw);
         m.StartButton.Enabled = true;
-        m.win_streak();
+        m.WinStreak.win_streak();
         Assert.Equal(pays, m.win);
         Assert.Equal(draw + 1, m.counter8);
         Assert.Equal(symbol, m.spinfruit1);
@@ -32,7 +32,7 @@ public class WinStreakTests
         h.Rand(1);
         m.featurestart = 0;
         m.StartButton.Enabled = true;
-        m.InvokeRepeating(nameof(ReelController.start_winstreak_timer), 0f, 0.12f);
+        m.InvokeRepeating(m.WinStreak.start_winstreak_timer, 0f, 0.12f);
         var seen = new List<string>();
         for (int tick = 0; tick < 13; tick++)
         {
@@ -44,7 +44,7 @@ public class WinStreakTests
         Assert.Equal(WinStreak.HighVoltage, seen[1]);
         Assert.Equal("", seen[2]);
         Assert.Equal(WinStreak.HighVoltage, seen[11]);
-        Assert.False(m.IsInvoking(nameof(ReelController.start_winstreak_timer)));
+        Assert.False(m.IsInvoking(nameof(WinStreak.start_winstreak_timer)));
         Assert.Equal(1, m.featurestart);
         Assert.Equal(5.00, m.win);
     }
@@ -56,7 +56,7 @@ public class WinStreakTests
         m.win = 2.50;
         m.p = 1;
         m.hold2 = "true";
-        m.InvokeRepeating(nameof(ReelController.cashwin_timer), 0f, 0.04f);
+        m.InvokeRepeating(m.LineWin.cashwin_timer, 0f, 0.04f);
         h.Frame();
         Assert.Equal(Padded("     N              N"), h.DisplayText());
         Assert.Equal("false", m.hold2);
@@ -68,10 +68,10 @@ public class WinStreakTests
         Assert.Equal(Padded("      +++ WINNER +++ "), h.DisplayText());
         h.RunUntil(() => m.p == 45);
         Assert.Equal(Padded("      *** WINNER *** "), h.DisplayText());
-        Assert.False(m.IsInvoking(nameof(ReelController.wintobank_timer)));
-        h.RunToEnd(nameof(ReelController.cashwin_timer));
+        Assert.False(m.IsInvoking(nameof(Banking.wintobank_timer)));
+        h.RunToEnd(nameof(LineWin.cashwin_timer));
         Assert.Equal(1, m.p);
         Assert.Equal(0.50, m.bonuswin);
-        Assert.True(m.IsInvoking(nameof(ReelController.wintobank_timer)));
+        Assert.True(m.IsInvoking(nameof(Banking.wintobank_timer)));
     }
 }

@@ -11,7 +11,7 @@ public class BankingTests
         var m = h.M;
         m.win = win;
         m.ul = 1;
-        m.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        m.InvokeRepeating(m.Banking.wintobank_timer, 0f, 0.05f);
         var rises = new List<double>();
         double last = m.bank;
         h.RunUntil(() =>
@@ -21,7 +21,7 @@ public class BankingTests
                 rises.Add(Math.Round(m.bank - last, 2));
                 last = m.bank;
             }
-            return !m.IsInvoking(nameof(ReelController.wintobank_timer));
+            return !m.IsInvoking(nameof(Banking.wintobank_timer));
         }, 60, "banking to finish");
         return rises;
     }
@@ -70,7 +70,7 @@ public class BankingTests
         m.R4M1.Alpha = 1f;
         foreach (var mask in m.OffLineMasks) mask.Sprite = "mask_dark";
         m.flashwinenabled = true;
-        m.InvokeRepeating(nameof(ReelController.flash_win_timer), 0f, 0.1f);
+        m.InvokeRepeating(m.Lamps.flash_win_timer, 0f, 0.1f);
         m.StartButton.Enabled = false;
         Bank(h, 1.00);
 
@@ -82,8 +82,8 @@ public class BankingTests
         Assert.All(m.ReelMasks, mask => Assert.Equal("mask_light", mask.Sprite));
         Assert.Equal(0.7f, m.R4M1.Alpha, 3);
         Assert.False(m.flashwinenabled);
-        Assert.False(m.IsInvoking(nameof(ReelController.flash_win_timer)));
-        Assert.False(m.IsInvoking(nameof(ReelController.flash_logo)));
+        Assert.False(m.IsInvoking(nameof(Lamps.flash_win_timer)));
+        Assert.False(m.IsInvoking(nameof(Lamps.flash_logo)));
         Assert.True(IsLit(m.top_logo));
         Assert.True(m.StartButton.Enabled);
         Assert.True(m.TransferButton.Enabled);
@@ -99,7 +99,7 @@ public class BankingTests
         var (h, m) = Open(credits: 10, bank: 5);
         m.win = 2.00;
         m.ul = 1;
-        m.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        m.InvokeRepeating(m.Banking.wintobank_timer, 0f, 0.05f);
         h.Run(0.5);
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.TransferButton.Enabled);
@@ -111,13 +111,13 @@ public class BankingTests
     {
         var (h, m) = Open(credits: 10);
         m.win = 1.50;
-        m.set_bonuswin();
-        m.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
+        m.PayTable.set_bonuswin();
+        m.InvokeRepeating(m.Banking.wintobank_timer, 0f, 0.05f);
         var shown = new HashSet<string>();
         h.RunUntil(() =>
         {
             shown.Add(h.DisplayText().TrimEnd());
-            return !m.IsInvoking(nameof(ReelController.wintobank_timer));
+            return !m.IsInvoking(nameof(Banking.wintobank_timer));
         });
         Assert.Contains("     0.50P BONUS WIN", shown); // the display has one sprite per letter, whatever its case
         Assert.Contains("           BONUS WIN", shown);
@@ -135,7 +135,7 @@ public class BankingTests
         m.win = 2.00;
         m.bonuswin = 0;
         m.ul = 29;
-        m.wintobank_timer();
+        m.Banking.wintobank_timer();
         Assert.Equal(66, m.ul);
         Assert.Empty(h.Played("MyAudioSource3"));
     }
@@ -158,7 +158,7 @@ public class BankingTests
         m.win = 3.00;
         m.displayline = "BEFORE";
         m.ul = phase;
-        m.wintobank_timer();
+        m.Banking.wintobank_timer();
         Assert.Equal(Padded(expected ?? "BEFORE"), h.DisplayText());
     }
 
@@ -168,9 +168,9 @@ public class BankingTests
         var (_, m) = Open(credits: 10);
         m.win = 0.40;
         m.ul = Banking.PayoutPhase;
-        m.wintobank_timer();
+        m.Banking.wintobank_timer();
         Assert.Equal(75, m.ul);
-        m.wintobank_timer();
+        m.Banking.wintobank_timer();
         Assert.Equal(76, m.ul);
         Assert.Equal(0, m.win);
     }
@@ -181,10 +181,10 @@ public class BankingTests
         var (_, m) = Open(credits: 10);
         m.hopper = 0.10;
         m.win = 1.00;
-        m.payout_step();
+        m.Banking.payout_step();
         Assert.Equal(1.00, m.hopper);
         m.hopper = 0;
-        m.payout_step();
+        m.Banking.payout_step();
         Assert.Equal(0, m.hopper);
     }
 
@@ -206,15 +206,15 @@ public class BankingTests
         m.current_feature = "jackpot";
         Bank(h, 2.00);
         Assert.True(m.jpnc);
-        Assert.False(m.IsInvoking(nameof(ReelController.jackpot_repeat)));
+        Assert.False(m.IsInvoking(nameof(JackpotRepeater.jackpot_repeat)));
         Assert.False(m.StartButton.Enabled);
         Assert.True(m.TransferButton.Enabled);
 
         Assert.True(h.Press(m.TransferButton));
-        h.RunToEnd(nameof(ReelController.banktocredits_timer));
+        h.RunToEnd(nameof(Transfer.banktocredits_timer));
         Assert.False(m.jpnc);
         Assert.Equal("jackpot", m.current_feature);
-        Assert.True(m.IsInvoking(nameof(ReelController.jackpot_repeat)));
+        Assert.True(m.IsInvoking(nameof(JackpotRepeater.jackpot_repeat)));
         Assert.Equal("Sounds/loop1000", m.MyAudioSource4.Clip);
         Assert.True(m.MyAudioSource4.Loop);
     }
@@ -225,7 +225,7 @@ public class BankingTests
         var (h, m) = Open(credits: 3);
         m.current_feature = "jackpot";
         Bank(h, 1.00);
-        Assert.True(m.IsInvoking(nameof(ReelController.jackpot_repeat)));
+        Assert.True(m.IsInvoking(nameof(JackpotRepeater.jackpot_repeat)));
         Assert.False(m.TransferButton.Enabled);
         h.Run(0.3);
         Assert.True(m.StartButton.Enabled);
@@ -237,7 +237,7 @@ public class BankingTests
         var (h, m) = Open(credits: 3);
         m.current_feature = "winstreak";
         Bank(h, 1.00);
-        Assert.True(m.IsInvoking(nameof(ReelController.start_repeatchance_timer)));
+        Assert.True(m.IsInvoking(nameof(WinStreak.start_repeatchance_timer)));
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.TransferButton.Enabled);
     }
@@ -249,7 +249,7 @@ public class BankingTests
         m.playername = "Ann";
         m.bank = 0;
         m.ul = Banking.EndOfBankingPhase;
-        m.wintobank_timer();
+        m.Banking.wintobank_timer();
         Assert.True(m.panel_leaderboard_end.Visible && m.blackout.Visible);
         Assert.Equal("Unlucky Ann, you did not win anything!!", m.score_no.Text);
         Assert.Equal("Sounds/lose", h.Played("MyAudioSource1").Last());

@@ -22,8 +22,8 @@ public class GameEndTests
         m.current_feature = feature;
         m.win = 1.00;
         m.ul = 1;
-        m.InvokeRepeating(nameof(ReelController.wintobank_timer), 0f, 0.05f);
-        h.RunToEnd(nameof(ReelController.wintobank_timer));
+        m.InvokeRepeating(m.Banking.wintobank_timer, 0f, 0.05f);
+        h.RunToEnd(nameof(Banking.wintobank_timer));
         Assert.Equal(scores, ScoresSent(h));
         Assert.Equal(4.00, m.bank, 6);
     }

@@ -52,7 +52,7 @@ public class LeavingKeepsTheWinTests
         return (h, m);
     }
 
-    private static bool Banked(ReelController m) => m.game_mode == "reel" && !m.IsInvoking(nameof(ReelController.wintobank_timer));
+    private static bool Banked(ReelController m) => m.game_mode == "reel" && !m.IsInvoking(nameof(Banking.wintobank_timer));
 
     /// <summary>What the player would have had by collecting and waiting: the bank and what the machine's accounts paid out.</summary>
     private static (double Bank, double MoneyOut) Collected(int rung)
@@ -101,7 +101,7 @@ public class LeavingKeepsTheWinTests
         var (h, m) = OnTheBoard(8);
         h.Press(m.CancelButton);
         h.RunUntil(() => m.current_feature is "collectcash" or "cashreels", 5, "the collect to show its line");
-        Assert.False(m.IsInvoking(nameof(ReelController.wintobank_timer)));
+        Assert.False(m.IsInvoking(nameof(Banking.wintobank_timer)));
         Leave(h, Way.LeaveQuestion);
         Assert.Equal(Collected(8).Bank, Reopened(h), 2);
     }
@@ -154,7 +154,7 @@ public class LeavingKeepsTheWinTests
         var (h, m) = Quenzo.Tests.Machine.Features.FeatureRig.Rig();
         h.Prefs.SetInt("firstrun", 1);
         Quenzo.Tests.Machine.Features.FeatureRig.CollectFeatureRung(m, 11);
-        h.RunUntil(() => m.IsInvoking(nameof(ReelController.cashwin_timer)), 30, "a win streak line on show");
+        h.RunUntil(() => m.IsInvoking(nameof(LineWin.cashwin_timer)), 30, "a win streak line on show");
         return (h, m);
     }
 
@@ -168,7 +168,7 @@ public class LeavingKeepsTheWinTests
 
         // the same run, left alone until that line is banked
         var (twin, t) = WinStreakLineShown();
-        twin.RunUntil(() => !t.IsInvoking(nameof(ReelController.cashwin_timer)) && !t.IsInvoking(nameof(ReelController.wintobank_timer)), 30, "the line banked");
+        twin.RunUntil(() => !t.IsInvoking(nameof(LineWin.cashwin_timer)) && !t.IsInvoking(nameof(Banking.wintobank_timer)), 30, "the line banked");
         Assert.True(t.bank >= shown);
         Assert.Equal(t.bank, Reopened(h), 2);
     }

@@ -11,7 +11,7 @@ internal static class MoneyFixture
         var h = new MachineHarness().WithStoredMachine(credits, bank);
         h.Prefs.SetString("game_type", gameType);
         var m = h.OpenMachine();
-        if (quietFlasher) m.CancelInvoke(nameof(ReelController.ButtonFlasher));
+        if (quietFlasher) m.CancelInvoke(nameof(DeckFlasher.ButtonFlasher));
         return (h, m);
     }
 

@@ -28,7 +28,7 @@ public class TransferRefusalTests
         var (h, m) = Open(credits: 0, bank: 0.11);
         Assert.True(h.Press(m.TransferButton));
         Assert.Equal(1, h.Get("timer.banktocredits_timer"));
-        h.RunToEnd(nameof(ReelController.banktocredits_timer));
+        h.RunToEnd(nameof(Transfer.banktocredits_timer));
         Assert.Equal("Sounds/insert_coin", h.Played("MyAudioSource1").Single());
         Assert.Equal(0, m.credits);
         Assert.Equal(0.11, m.bank);

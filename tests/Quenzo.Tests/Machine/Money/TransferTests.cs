@@ -18,7 +18,7 @@ public class TransferTests
         Assert.True(h.Press(m.TransferButton));
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.TransferButton.Enabled);
-        h.RunToEnd(nameof(ReelController.banktocredits_timer));
+        h.RunToEnd(nameof(Transfer.banktocredits_timer));
         Assert.Equal(bought, m.credits);
         Assert.Equal(left, m.bank, 6);
         Assert.True(m.StartButton.Enabled);
@@ -43,7 +43,7 @@ public class TransferTests
     {
         var (h, m) = Open(credits: 79, bank: 10);
         h.Press(m.TransferButton);
-        h.RunToEnd(nameof(ReelController.banktocredits_timer));
+        h.RunToEnd(nameof(Transfer.banktocredits_timer));
         Assert.Equal(83, m.credits);
         Assert.Equal(8.00, m.bank, 6);
         Assert.False(m.TransferButton.Enabled);
@@ -58,11 +58,11 @@ public class TransferTests
     public void The_transfer_button_lights_only_with_money_room_and_a_normal_game(int credits, double bank, string type, bool lit)
     {
         var (_, m) = Open(credits: 10, bank: 5);
-        m.disable_transferbutton();
+        m.Transfer.disable_transferbutton();
         m.credits = credits;
         m.bank = bank;
         m.game_type = type;
-        m.enable_transferbutton();
+        m.Transfer.enable_transferbutton();
         Assert.Equal(lit, m.TransferButton.Enabled);
         Assert.Equal(lit ? "coin_light" : "coin_dark", m.TransferButton.Sprite);
     }
@@ -71,7 +71,7 @@ public class TransferTests
     public void In_a_leaderboard_game_the_transfer_handler_does_nothing()
     {
         var (h, m) = Open(credits: 0, bank: 5, gameType: "leaderboard");
-        m.TransferButtonDown();
+        m.Transfer.TransferButtonDown();
         h.Run(1);
         Assert.Equal(0, m.credits);
         Assert.Equal(5, m.bank);
@@ -90,7 +90,7 @@ public class TransferTests
             seen.Add(m.insertrcoinarrow.Visible);
         }
         Assert.Equal([true, false, true, false, true, false, true, false, false, false], seen);
-        Assert.False(m.IsInvoking(nameof(ReelController.flash_arrow)));
+        Assert.False(m.IsInvoking(nameof(Transfer.flash_arrow)));
         Assert.Equal(1, m.Transfer.fa);
     }
 }

@@ -21,7 +21,7 @@ public class ButtonFlasherTests
         var seen = new List<string>();
         for (int i = 0; i < 6; i++)
         {
-            m.ButtonFlasher();
+            m.DeckFlasher.ButtonFlasher();
             seen.Add(read());
         }
         return seen;
@@ -87,7 +87,7 @@ public class ButtonFlasherTests
         m.DeckFlasher.counter101 = 4;
         m.HoldButton1.Sprite = "hold1_light";
         m.StartButton.Sprite = "start1";
-        m.ButtonFlasher();
+        m.DeckFlasher.ButtonFlasher();
         Assert.Equal(4, m.DeckFlasher.counter101);
         Assert.Equal("hold1_light", m.HoldButton1.Sprite);
         Assert.Equal("start1", m.StartButton.Sprite);

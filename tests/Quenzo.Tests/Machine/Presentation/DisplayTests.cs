@@ -33,7 +33,7 @@ public class DisplayTests
     {
         var (_, m) = Open();
         m.displayline = c.ToString();
-        m.update_display();
+        m.Display.update_display();
         Assert.Equal("led_segments/led" + sprite, m.LED[0].Sprite);
         Assert.Equal("led_segments/lednone", m.LED[1].Sprite);
     }
@@ -43,12 +43,12 @@ public class DisplayTests
     {
         var (h, m) = Open();
         m.displayline = "ABCDEFGHIJKLMNOPQRSTUVWXYZ1234";
-        m.update_display();
+        m.Display.update_display();
         Assert.Equal("ABCDEFGHIJKLMNOPQRSTUVWXYZ", h.DisplayText());
         Assert.Equal(26, m.LED.Length);
 
         m.displayline = "";
-        m.update_display();
+        m.Display.update_display();
         Assert.All(m.LED, cell => Assert.Equal("led_segments/lednone", cell.Sprite));
     }
 
@@ -57,15 +57,15 @@ public class DisplayTests
     {
         var (_, m) = Open();
         m.displayline = "£" + ReelController.Money(1234.5);
-        m.update_display();
+        m.Display.update_display();
         Assert.Equal(["pound", "1", "comma", "2", "3", "4", "dot", "5", "0", "none"],
             m.LED.Take(10).Select(c => c.Sprite["led_segments/led".Length..]));
 
         m.displayline = "winner";
-        m.update_display();
+        m.Display.update_display();
         var lower = m.LED.Select(c => c.Sprite).ToArray();
         m.displayline = "WINNER";
-        m.update_display();
+        m.Display.update_display();
         Assert.Equal(lower, m.LED.Select(c => c.Sprite));
     }
 
@@ -83,12 +83,12 @@ public class DisplayTests
         var (h, m) = Open();
         m.StartButton.Enabled = false;
         m.Reel1.SetPosition(0, 0.123f);
-        m.InvokeRepeating(nameof(ReelController.Start_Delay), 0f, 0.5f);
+        m.InvokeRepeating(m.GameCycle.Start_Delay, 0f, 0.5f);
         h.Run(0.45);
         Assert.False(m.StartButton.Enabled);
         h.Run(0.1);
         Assert.True(m.StartButton.Enabled);
         Assert.Equal(0, m.GameCycle.sd);
-        Assert.False(m.IsInvoking(nameof(ReelController.Start_Delay)));
+        Assert.False(m.IsInvoking(nameof(GameCycle.Start_Delay)));
     }
 }

@@ -15,7 +15,7 @@ public class FlasherTests
         var phases = new List<int>();
         for (int i = 0; i < 4; i++)
         {
-            m.square_flasher();
+            m.Lamps.square_flasher();
             phases.Add(m.Lamps.ticker5);
         }
         Assert.Equal([1, 2, 1, 2], phases);
@@ -39,9 +39,9 @@ public class FlasherTests
         m.active_ladder = ladder;
         m.cashlevel = cashlevel; m.featurelevel = featurelevel; m.nudgelevel = nudgelevel;
         m.Lamps.ticker5 = 1;
-        m.square_flasher();
+        m.Lamps.square_flasher();
         Assert.Equal(flashed.OrderBy(x => x), all.Where(x => IsDim(x.r)).Select(x => x.Item1).OrderBy(x => x));
-        m.square_flasher();
+        m.Lamps.square_flasher();
         Assert.All(all, x => Assert.True(IsLit(x.r)));
     }
 
@@ -54,7 +54,7 @@ public class FlasherTests
         var seen = new List<bool>();
         for (int i = 0; i < 4; i++)
         {
-            m.flash_win_timer();
+            m.Lamps.flash_win_timer();
             seen.Add(IsLit(m.cash[4]));
         }
         Assert.Equal([false, true, false, true], seen);
@@ -65,9 +65,9 @@ public class FlasherTests
     {
         var (_, m) = Open();
         m.Lamps.fl = 1;
-        m.flash_logo();
+        m.Lamps.flash_logo();
         Assert.True(IsDim(m.top_logo));
-        m.flash_logo();
+        m.Lamps.flash_logo();
         Assert.True(IsLit(m.top_logo));
         Assert.Equal(1, m.Lamps.fl);
     }
@@ -81,7 +81,7 @@ public class FlasherTests
         var lit = new List<string>();
         for (int i = 0; i < 4; i++)
         {
-            m.reel_lamp_effect();
+            m.Lamps.reel_lamp_effect();
             lit.Add(string.Concat(new[] { m.R1M1, m.R1M2, m.R1M3 }.Select(x => x.Sprite == "mask_light" ? "L" : "d")));
             Assert.Equal(lit[^1], string.Concat(new[] { m.R2M1, m.R2M2, m.R2M3 }.Select(x => x.Sprite == "mask_light" ? "L" : "d")));
             Assert.All(new[] { m.R3M1, m.R3M2, m.R3M3 }, x => Assert.Equal("mask_light", x.Sprite));
@@ -89,7 +89,7 @@ public class FlasherTests
         Assert.Equal(["Ldd", "ddL", "dLd", "Ldd"], lit);
 
         m.reel1stop = m.reel2stop = true;
-        m.reel_lamp_effect();
+        m.Lamps.reel_lamp_effect();
         Assert.All(m.ReelMasks, x => Assert.Equal("mask_light", x.Sprite));
     }
 
@@ -129,21 +129,21 @@ public class FlasherTests
     public void All_lamps_on_then_off_and_the_bonus_lamps_dim_only_for_the_top_awards()
     {
         var (_, m) = Open();
-        m.lamp_on();
+        m.Lamps.lamp_on();
         Assert.True(m.pause_buttonflash);
         Assert.True(IsLit(m.hi_lamp) && IsLit(m.step3) && IsLit(m.Step_Button) && IsLit(m.bonus_boost) && IsLit(m.cash[11]));
         Assert.Equal("start", m.StartButton.Sprite);
         Assert.Equal("exchangebutton_light", m.exchange_button.Sprite);
 
         m.current_feature = "";
-        m.lamp_off();
+        m.Lamps.lamp_off();
         Assert.True(IsDim(m.lo_lamp) && IsDim(m.trail_held_graphic) && IsDim(m.feature[0]));
         Assert.True(IsLit(m.bonus_boost));
         Assert.Equal("coin_dark", m.TransferButton.Sprite);
         Assert.Equal("hold2_dark", m.HoldButton2.Sprite);
 
         m.current_feature = "cashpot";
-        m.lamp_off();
+        m.Lamps.lamp_off();
         Assert.True(IsDim(m.bonus_boost) && IsDim(m.bonus));
     }
 
@@ -151,10 +151,10 @@ public class FlasherTests
     public void Restoring_lights_the_rungs_reached_and_hands_the_buttons_back_to_the_flasher()
     {
         var (_, m) = Open();
-        m.lamp_off();
+        m.Lamps.lamp_off();
         m.cashlevel = 3;
         m.featurelevel = 1;
-        m.lamp_restore();
+        m.Lamps.lamp_restore();
         Assert.False(m.pause_buttonflash);
         Assert.Equal(3, m.cash.Count(IsLit));
         Assert.True(IsLit(m.cash[2]) && IsDim(m.cash[3]));

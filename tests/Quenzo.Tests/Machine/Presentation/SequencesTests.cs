@@ -17,13 +17,13 @@ public class SequenceTests
         var h = Opened();
         var m = h.M;
         m.jpx = 1;
-        m.InvokeRepeating(nameof(m.jackpot_display_timer), 0f, 0.05f);
+        m.InvokeRepeating(m.Jackpot.jackpot_display_timer, 0f, 0.05f);
 
         int ticks = 0;
         var firstPass = new List<string>();
         (int, int) last = (m.jpx, m.jpy);
         double start = h.Time;
-        while (m.IsInvoking(nameof(m.jackpot_display_timer)) && h.Time - start < 10)
+        while (m.IsInvoking(nameof(m.Jackpot.jackpot_display_timer)) && h.Time - start < 10)
         {
             h.Frame();
             if ((m.jpx, m.jpy) != last)
@@ -62,8 +62,8 @@ public class SequenceTests
         m.game_type = gameType;
         m.credits = credits;
         m.jpx = 1;
-        m.InvokeRepeating(nameof(m.jackpot_display_timer), 0f, 0.05f);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.jackpot_display_timer)), 7);
+        m.InvokeRepeating(m.Jackpot.jackpot_display_timer, 0f, 0.05f);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Jackpot.jackpot_display_timer)), 7);
         Assert.Equal(after, m.credits);
     }
 
@@ -74,14 +74,14 @@ public class SequenceTests
         var m = h.M;
         m.current_feature = "something";
         m.p = 1;
-        m.InvokeRepeating(nameof(m.winner_timer), 0f, 0.04f);
+        m.InvokeRepeating(m.Sequences.winner_timer, 0f, 0.04f);
         h.RunUntil(() => m.p == 12, 2);
         Assert.Equal("     * *  WINNER * * ", m.displayline);
         h.RunUntil(() => m.p == 18, 2);
         Assert.Equal("      XXX WINNER XXX ", m.displayline);
         h.RunUntil(() => m.p == 44, 2);
         Assert.Equal("      *** WINNER *** ", m.displayline);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.winner_timer)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Sequences.winner_timer)), 1);
         Assert.Equal("", m.displayline);
         Assert.Equal(1, m.p);
         Assert.Equal(0, h.Get("timer.wintobank_timer"));
@@ -103,8 +103,8 @@ public class SequenceTests
         m.cashpot = 50;
         if (cashpots) m.reelone = m.reeltwo = m.reelthree = "cashpot";
         m.p = 1;
-        m.InvokeRepeating(nameof(m.winner_timer), 0f, 0.04f);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.winner_timer)), 2);
+        m.InvokeRepeating(m.Sequences.winner_timer, 0f, 0.04f);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.Sequences.winner_timer)), 2);
         Assert.Equal(p, m.p);
         Assert.Equal(1, h.Get("timer." + timer));
         Assert.Equal(featureAfter, m.current_feature);
@@ -116,7 +116,7 @@ public class SequenceTests
         var h = Opened();
         var m = h.M;
         m.sp = 1;
-        m.InvokeRepeating(nameof(m.spinning_timer), 0f, 0.08f);
+        m.InvokeRepeating(m.Sequences.spinning_timer, 0f, 0.08f);
         h.Frame();
         Assert.Equal("     XXX SPINNING XXX", m.displayline);
         h.Run(0.08);
@@ -130,8 +130,8 @@ public class SequenceTests
     {
         var m = h.M;
         m.LostFeature.lt = 1;
-        m.InvokeRepeating(nameof(m.loser_timer), 0f, 0.08f);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.loser_timer)), 3, "the loss display ends");
+        m.InvokeRepeating(m.LostFeature.loser_timer, 0f, 0.08f);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.LostFeature.loser_timer)), 3, "the loss display ends");
     }
 
     [Fact]
@@ -139,11 +139,11 @@ public class SequenceTests
     {
         var h = Opened();
         var m = h.M;
-        m.init_cashladder();
+        m.Ladders.init_cashladder();
         m.active_ladder = "cash";
         m.cashlevel = 4;
         m.LostFeature.lt = 1;
-        m.InvokeRepeating(nameof(m.loser_timer), 0f, 0.08f);
+        m.InvokeRepeating(m.LostFeature.loser_timer, 0f, 0.08f);
         h.Frame();
         Assert.Equal("     XXX YOU LOSE XXX", m.displayline);
         Assert.Equal(5, m.traillevel2);
@@ -168,7 +168,7 @@ public class SequenceTests
         m.active_ladder = "feature";
         (m.featurelevel, m.cashlevel, m.steps, m.nudgenumber, m.nearestwin) = (3, 2, 2, 5, 3.0);
         m.step1.Color = Rgba.Lit;
-        m.light_cashladder();
+        m.Ladders.light_cashladder();
         m.pause_buttonflash = true;
         m.StartButton.Enabled = false;
         double start = h.Time;
@@ -198,11 +198,11 @@ public class SequenceTests
     {
         var h = Opened(credits: 0, bank: bank);
         var m = h.M;
-        m.CancelInvoke(nameof(m.flash_arrow));
+        m.CancelInvoke(nameof(m.Transfer.flash_arrow));
         RunLoss(h);
         Assert.Equal(gameOver, m.panel_gameover.Visible);
         Assert.Equal(gameOver, m.blackout.Visible);
-        Assert.Equal(arrow, m.IsInvoking(nameof(m.flash_arrow)));
+        Assert.Equal(arrow, m.IsInvoking(nameof(m.Transfer.flash_arrow)));
         Assert.Equal(transfer, m.TransferButton.Enabled);
         Assert.False(m.StartButton.Enabled);
     }

@@ -18,7 +18,7 @@ public class ReelMotionTests
     {
         M.current_feature = feature;
         M.reel1pos = fromStop;
-        M.resync_reels();
+        M.ReelMotion.resync_reels();
         M.reel2stop = M.reel3stop = true;
         M.reel1stop = false;
         M.ReelMotion.advance_reel(1, stops);
@@ -81,7 +81,7 @@ public class ReelMotionTests
     [InlineData(3, 0.5)]
     public void Each_bounce_ends_after_ten_ticks(int reel, double seconds)
     {
-        Action start = reel switch { 1 => M.wobble1, 2 => M.wobble2, _ => M.wobble3 };
+        Action start = reel switch { 1 => M.ReelMotion.wobble1, 2 => M.ReelMotion.wobble2, _ => M.ReelMotion.wobble3 };
         string timer = $"timer.wobble{reel}_animation";
         start();
         h.Run(seconds - 0.02);
@@ -94,7 +94,7 @@ public class ReelMotionTests
     public void The_last_bounce_of_reel_3_ends_the_cash_reels_display()
     {
         M.current_feature = "cashreels";
-        M.wobble3();
+        M.ReelMotion.wobble3();
         h.Run(0.6);
         Assert.Equal("", M.current_feature);
         Assert.All(M.OffLineMasks, m => Assert.Equal("mask_dark", m.Sprite));
@@ -170,7 +170,7 @@ public class ReelMotionTests
         M.spinfruit2 = "gbar";
         M.spinfruit3 = "strawberry";
         M.current_feature = "";
-        M.set_reels_by_fruit();
+        M.ReelMotion.set_reels_by_fruit();
         Assert.True(M.reel1stop);
         Assert.Equal(0, M.reel1moves);
         Assert.Equal(5, M.reel1pos);
@@ -193,7 +193,7 @@ public class ReelMotionTests
         M.hold2 = M.hold3 = "true";
         M.spinfruit1 = "jackpot";
         M.current_feature = "";
-        M.set_reels_by_fruit();
+        M.ReelMotion.set_reels_by_fruit();
         // the motion has already begun its first stop
         Assert.Equal(4 + 12 + 16, M.reel1moves + 1);
         Assert.Equal(1, M.reel1pos);
@@ -205,7 +205,7 @@ public class ReelMotionTests
         M.hold1 = M.hold2 = M.hold3 = "true";
         M.current_feature = "collectcash";
         var before = (M.Reel1.Y, M.Reel2.Y, M.Reel3.Y);
-        M.set_reels_by_fruit();
+        M.ReelMotion.set_reels_by_fruit();
         Assert.Equal((0, 0, 0), (M.reel1moves, M.reel2moves, M.reel3moves));
         h.Frame();
         h.Frame();
@@ -224,7 +224,7 @@ public class ReelMotionTests
         M.reel2pos = 16;
         M.reel3pos = 15;
         M.dicepos = 5;
-        M.resync_reels();
+        M.ReelMotion.resync_reels();
         Assert.Equal(0.1875f, M.Reel1.Y);
         Assert.Equal(0f, M.Reel2.Y);
         Assert.Equal(0.0625f, M.Reel3.Y);
@@ -234,7 +234,7 @@ public class ReelMotionTests
     [Fact]
     public void The_shake_swings_up_and_back_and_stops_at_the_end_of_a_swing()
     {
-        M.resync_reels();
+        M.ReelMotion.resync_reels();
         float x = M.reel2_x;
         M.shakestop = false;
         M.StartRoutine(M.ReelMotion.shake_reels(M.reelspeed));

@@ -145,7 +145,7 @@ public class GameCycleTests
         M.reel2pos = 7;
         M.win = 0;
         M.spinnumber1 = M.spinnumber2 = M.spinnumber3 = 0;
-        M.startbut2();
+        M.GameCycle.startbut2();
         Assert.Equal("bonus", M.current_feature);
         Assert.Equal("    BONUS  BONUS  BONUS", h.DisplayText().TrimEnd());
         Assert.Equal("Sounds/voice_bonus", h.Get("channel3.clip"));
@@ -162,7 +162,7 @@ public class GameCycleTests
         M.spinnumber1 = 0;
         M.spinnumber2 = 2;
         M.spinnumber3 = 1;
-        M.startbut2();
+        M.GameCycle.startbut2();
         Assert.Equal((0, 2, 1), (M.trailnumber1, M.trailnumber2, M.trailnumber3));
         Assert.Equal(1, (int)h.Get("timer.trailadd_timer2")!);
         Assert.Equal(0, (int)h.Get("timer.trailadd_timer3")!);
@@ -183,7 +183,7 @@ public class GameCycleTests
         M.bank = bank;
         M.credits = 0;
         M.playername = "Ann";
-        M.startbut3();
+        M.GameCycle.startbut3();
         Assert.Equal(gameOver, M.panel_gameover.Visible);
         Assert.Equal(arrow, (int)h.Get("timer.flash_arrow")! == 1);
         Assert.Equal(noWin, M.panel_leaderboard_end.Visible);
@@ -198,7 +198,7 @@ public class GameCycleTests
     {
         LosingDraws();
         h.Press(M.StartButton);
-        h.RunUntil(() => M.IsInvoking(nameof(M.Start_Delay)), 5);
+        h.RunUntil(() => M.IsInvoking(nameof(M.GameCycle.Start_Delay)), 5);
         double t = h.Time;
         RunToIdle();
         Assert.InRange(h.Time - t, 0.49, 0.52);
@@ -218,7 +218,7 @@ public class GameCycleTests
         M.reeltwo = "bseven";
         M.reelthree = "cherry";
         M.spinthewin = "true";
-        M.InvokeRepeating(nameof(M.letemspin_timer), 0f, 0.02f);
+        M.InvokeRepeating(M.SpinTheWin.letemspin_timer, 0f, 0.02f);
         double bank0 = M.win_bank;
         h.Press(M.StartButton);
         Assert.Equal(0, (int)h.Get("timer.letemspin_timer")!);
@@ -226,7 +226,7 @@ public class GameCycleTests
         Assert.False(M.holder);
         h.Run(0.5);
         Assert.Contains("YOU'RE A GENIUS", h.DisplayText());
-        h.RunUntil(() => !M.IsInvoking(nameof(M.ilikeit_timer)), 3);
+        h.RunUntil(() => !M.IsInvoking(nameof(M.SpinTheWin.ilikeit_timer)), 3);
         Assert.Equal(0, M.SpinTheWin.il);
         Assert.Equal("rseven", M.spinfruit3);
         h.RunUntil(() => M.spinthewin == "false", 10, "the reels stand");
@@ -254,7 +254,7 @@ public class GameCycleTests
     {
         M.displayline = "before";
         M.ls = ls;
-        M.letemspin_timer();
+        M.SpinTheWin.letemspin_timer();
         Assert.Equal(shown ?? "before", M.displayline);
         Assert.Equal(ls + 1, M.ls);
     }
@@ -263,7 +263,7 @@ public class GameCycleTests
     public void Let_em_spin_ends_on_its_79th_frame_with_the_credits()
     {
         M.ls = 1;
-        M.InvokeRepeating(nameof(M.letemspin_timer), 0f, 0.02f);
+        M.InvokeRepeating(M.SpinTheWin.letemspin_timer, 0f, 0.02f);
         // 79 ticks: the last one 78 periods after the first
         h.Run(78 * 0.02 - 0.02);
         Assert.Equal(1, (int)h.Get("timer.letemspin_timer")!);
@@ -285,7 +285,7 @@ public class GameCycleTests
     {
         M.displayline = "before";
         M.SpinTheWin.il = il;
-        M.ilikeit_timer();
+        M.SpinTheWin.ilikeit_timer();
         Assert.Equal(shown ?? "before", M.displayline);
     }
 
@@ -296,11 +296,11 @@ public class GameCycleTests
         M.current_feature = "winstreak";
         M.totalwin = totalwin;
         M.StartButton.Enabled = false;
-        M.InvokeRepeating(nameof(M.start_repeatchance_timer), 0f, 0.1f);
+        M.InvokeRepeating(M.WinStreak.start_repeatchance_timer, 0f, 0.1f);
     }
 
-    private bool QuestionRuns => M.IsInvoking(nameof(M.start_repeatchance_timer)) || M.IsInvoking(nameof(M.yes_no_timer))
-        || M.IsInvoking(nameof(M.yes_no2_timer));
+    private bool QuestionRuns => M.IsInvoking(nameof(M.WinStreak.start_repeatchance_timer)) || M.IsInvoking(nameof(M.WinStreak.yes_no_timer))
+        || M.IsInvoking(nameof(M.WinStreak.yes_no2_timer));
 
     [Theory]
     [InlineData(30.0, 0.0, true)]
@@ -342,7 +342,7 @@ public class GameCycleTests
     public void Without_a_press_the_question_stops_by_itself_after_130_ticks()
     {
         AskRepeat(10);
-        h.RunUntil(() => M.IsInvoking(nameof(M.yes_no_timer)), 2);
+        h.RunUntil(() => M.IsInvoking(nameof(M.WinStreak.yes_no_timer)), 2);
         double asked = h.Time;
         h.RunUntil(() => M.repeatstop, 30, "the time-out");
         Assert.InRange(h.Time - asked, 129 * 0.15, 130 * 0.15 + 0.02);

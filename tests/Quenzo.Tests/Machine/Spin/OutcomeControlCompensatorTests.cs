@@ -51,8 +51,8 @@ public class OutcomeControlTests
         long before = h.Game.Random.Calls;
         h.Rand(c.Draws);
 
-        if (c.Call == "high") m.button_hi_down();
-        else m.button_lo_down();
+        if (c.Call == "high") m.HiLo.button_hi_down();
+        else m.HiLo.button_lo_down();
 
         Assert.Equal(c.Expected, m.dicenum);
         Assert.Equal(c.Old, m.olddicenum);
@@ -91,8 +91,8 @@ public class OutcomeControlTests
             Array.Clear(m.er);
             if (level < 11) m.er[level + 1] = rng.Next(2) == 0;
 
-            if (call == "high") m.button_hi_down();
-            else m.button_lo_down();
+            if (call == "high") m.HiLo.button_hi_down();
+            else m.HiLo.button_lo_down();
 
             string what = $"{call} on {old}, {ladder} {level}, bank {bank}, invincible {invincible}";
             Assert.True(m.dicenum is >= 1 and <= 12, $"{what}: drew {m.dicenum}");

@@ -26,7 +26,7 @@ public class StakeBookingTests
         m.profit_bank = 0;
         m.cashbox = 0;
         m.money_in = 200;
-        m.book_stake();
+        m.OutcomeControl.book_stake();
         Assert.Equal(200.50, m.money_in, 10);
         Assert.Equal(winBankAfter, m.win_bank, 10);
         Assert.Equal(profitAfter, m.profit_bank, 10);
@@ -42,8 +42,8 @@ public class StakeBookingTests
         m.win_bank = 349.80;
         m.profit_bank = 0;
         m.streak_bank = 0;
-        m.book_stake();
-        m.book_stake();
+        m.OutcomeControl.book_stake();
+        m.OutcomeControl.book_stake();
         Assert.Equal(350.27, m.win_bank, 10);
         Assert.Equal(0.02 + 0.47 + 0.02, m.profit_bank, 10);
     }
@@ -130,8 +130,8 @@ public class StopDrawTests
         M.win_bank = 60;
         Stops(13, 7, 13);
         h.Rand(first, second);
-        M.reel_control();
-        M.reel_control();
+        M.OutcomeControl.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(reel2, M.reeltwo);
         Assert.Equal(reel3, M.reelthree);
         Assert.Equal(reel3stop, M.reel3pos);
@@ -144,8 +144,8 @@ public class StopDrawTests
         M.win_bank = 70;
         Stops(13, 7, 13);
         h.Rand(0, 0);
-        M.reel_control();
-        M.reel_control();
+        M.OutcomeControl.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(7, M.reel2pos);
     }
 
@@ -156,7 +156,7 @@ public class StopDrawTests
         M.suck_mode = "true";
         Stops(13, 7, 5);
         h.Rand(2);
-        M.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(6, M.reel2pos);
         Assert.Equal("Bonus Skipped", h.Get("log"));
     }
@@ -171,7 +171,7 @@ public class StopDrawTests
         Hold(true, false, true);
         Stops(13, 7, 5);
         h.Rand(3);
-        M.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(reel2, M.reel2pos);
     }
 
@@ -183,7 +183,7 @@ public class StopDrawTests
         Hold(true, true, false);
         Stops(14, 14, arriving);
         h.Rand(3);
-        M.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(stop, M.reel3pos);
         Assert.Equal(symbol, M.reelthree);
     }
@@ -196,7 +196,7 @@ public class StopDrawTests
         Hold(true, false, true);
         Stops(held, held, held);
         h.Rand(3);
-        M.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(stop, M.reel2pos);
         Assert.Equal(symbol, M.reeltwo);
     }
@@ -207,7 +207,7 @@ public class StopDrawTests
         Hold(false, true, true);
         Stops(3, 14, 3);
         h.Rand(3);
-        M.reel_control();
+        M.OutcomeControl.reel_control();
         Assert.Equal(2, M.reel1pos);
         Assert.Equal("pound", M.reelone);
     }

@@ -62,7 +62,7 @@ public class PayTableTests
         var (_, m) = Open();
         m.win = win;
         m.ul = 40;
-        m.set_bonuswin();
+        m.PayTable.set_bonuswin();
         Assert.Equal(bonus, m.bonuswin);
         Assert.Equal(1, m.ul);
     }
@@ -78,7 +78,7 @@ public class PayTableTests
         m.win = win;
         m.bonuswin = 0.3;
         m.ul = 40;
-        m.set_bonuswin();
+        m.PayTable.set_bonuswin();
         Assert.Equal(0.3, m.bonuswin);
         Assert.Equal(40, m.ul);
     }
@@ -96,9 +96,9 @@ public class PayTableTests
         Line(m, "melon");
         m.nudgenumber = 3;
         m.holder = true;
-        m.CancelInvoke(nameof(ReelController.square_flasher));
-        m.InvokeRepeating(nameof(ReelController.square_flasher), 0f, 0.1f);
-        m.wins();
+        m.CancelInvoke(nameof(Lamps.square_flasher));
+        m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
+        m.LineWin.wins();
 
         Assert.Equal(5.00, m.win);
         Assert.Equal(5.00, m.lastwin);
@@ -114,7 +114,7 @@ public class PayTableTests
         Assert.Equal(1, h.Get("timer.cashwinreels"));
         Assert.False(m.shakestop);
         Assert.Contains(h.Audio.Events, e => e.Channel == "MyAudioSource4" && e.Kind == "stop");
-        Assert.False(m.IsInvoking(nameof(ReelController.wintobank_timer)));
+        Assert.False(m.IsInvoking(nameof(Banking.wintobank_timer)));
     }
 
     [Theory]
@@ -126,16 +126,16 @@ public class PayTableTests
         Line(m, "cherry");
         m.current_feature = feature;
         m.game_mode = mode;
-        m.wins();
+        m.LineWin.wins();
 
         Assert.Equal(featureAfter, m.current_feature);
         Assert.True(m.flashwinenabled);
-        Assert.True(m.IsInvoking(nameof(ReelController.flash_win_timer)));
-        Assert.False(m.IsInvoking(nameof(ReelController.cashwinreels)));
-        h.RunToEnd(nameof(ReelController.wintobank_timer));
+        Assert.True(m.IsInvoking(nameof(Lamps.flash_win_timer)));
+        Assert.False(m.IsInvoking(nameof(BoardStart.cashwinreels)));
+        h.RunToEnd(nameof(Banking.wintobank_timer));
         Assert.Equal(7.00, m.bank, 2);
         Assert.False(m.flashwinenabled);
-        Assert.False(m.IsInvoking(nameof(ReelController.flash_win_timer)));
+        Assert.False(m.IsInvoking(nameof(Lamps.flash_win_timer)));
     }
 
     [Fact]
@@ -144,7 +144,7 @@ public class PayTableTests
         var (h, m) = Open();
         m.cashpot = 30;
         Line(m, "cashpot");
-        m.wins();
+        m.LineWin.wins();
         Assert.Equal(30, m.win);
         Assert.Equal("", m.active_ladder);
         Assert.Equal(0, h.Get("timer.cashwinreels"));
@@ -157,7 +157,7 @@ public class PayTableTests
         var (h, m) = Open();
         m.reelone = "cherry"; m.reeltwo = "melon"; m.reelthree = "pound";
         m.nudgenumber = 2;
-        m.wins();
+        m.LineWin.wins();
         Assert.False(m.HoldButton1.Enabled);
         h.Run(0.35);
         Assert.False(m.HoldButton2.Enabled);
@@ -169,11 +169,11 @@ public class PayTableTests
     public void A_losing_line_without_nudges_lights_the_transfer_button_when_the_bank_holds_money()
     {
         var (_, m) = Open(bank: 3);
-        m.disable_transferbutton();
+        m.Transfer.disable_transferbutton();
         m.reelone = "cherry"; m.reeltwo = "melon"; m.reelthree = "pound";
-        m.wins();
+        m.LineWin.wins();
         Assert.True(m.TransferButton.Enabled);
         Assert.Equal("coin_light", m.TransferButton.Sprite);
-        Assert.False(m.IsInvoking(nameof(ReelController.wins2)));
+        Assert.False(m.IsInvoking(nameof(LineWin.wins2)));
     }
 }

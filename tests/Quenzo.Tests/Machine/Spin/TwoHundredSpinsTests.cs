@@ -151,7 +151,7 @@ public class TwoHundredSpinsTests
         double bank0 = M.bank;
         int credits0 = M.credits;
         Assert.True(h.Press(M.TransferButton), $"before spin {spin + 1}: the transfer button does not take a press");
-        h.RunUntil(() => !M.IsInvoking(nameof(M.banktocredits_timer)), 5, "the transfer ends");
+        h.RunUntil(() => !M.IsInvoking(nameof(M.Transfer.banktocredits_timer)), 5, "the transfer ends");
         double paid = bank0 > 2 ? 2.00 : 1.00;
         Assert.Equal(credits0 + (int)(paid * 2), M.credits);
         book.Transfer(paid);
@@ -165,8 +165,8 @@ public class TwoHundredSpinsTests
 
     private bool Idle() =>
         M.StartButton.Enabled && Ended.Contains(M.current_feature) && M.game_mode == "reel" && M.nudgenumber == 0
-        && !M.IsInvoking(nameof(M.wintobank_timer)) && !M.IsInvoking(nameof(M.Start_Delay))
-        && !M.IsInvoking(nameof(M.banktocredits_timer));
+        && !M.IsInvoking(nameof(M.Banking.wintobank_timer)) && !M.IsInvoking(nameof(M.GameCycle.Start_Delay))
+        && !M.IsInvoking(nameof(M.Transfer.banktocredits_timer));
 
     /// <summary>Runs the machine to its next idle state, playing the board as a player would.</summary>
     private void RunToIdle(int spin)
@@ -178,7 +178,7 @@ public class TwoHundredSpinsTests
         {
             if (Idle()) return;
 
-            bool banks = M.IsInvoking(nameof(M.wintobank_timer));
+            bool banks = M.IsInvoking(nameof(M.Banking.wintobank_timer));
             if (banks && !banking)
             {
                 // everything the banking will pay, the top-up included

@@ -28,8 +28,8 @@ public class TrailChoiceTests
         m.TrailSteps.trail_marks_at_spin_end();
         h.RunUntil(() => m.current_feature == "selectatrail", 3, "the choice");
         double chosenAt = h.Time;
-        Assert.True(m.IsInvoking(nameof(m.select_trail)));
-        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.True(m.IsInvoking(nameof(m.TrailChoice.select_trail)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
 
         // nothing is offered until half a second after the steps
         h.Run(0.45);
@@ -72,10 +72,10 @@ public class TrailChoiceTests
         h.Run(1.0);
         Assert.Equal("feature", m.TrailChoice.trail_to_start);
 
-        m.take_trail_choice();
+        m.TrailChoice.take_trail_choice();
         Assert.False(m.StartButton.Enabled);
-        Assert.False(m.IsInvoking(nameof(m.select_trail)));
-        Assert.True(m.IsInvoking(nameof(m.feature_start_timer)));
+        Assert.False(m.IsInvoking(nameof(m.TrailChoice.select_trail)));
+        Assert.True(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
         Assert.Equal("feature", m.active_ladder);
         Assert.Equal(1, m.featurelevel);
         Assert.Equal(0, m.nudgenumber);
@@ -95,10 +95,10 @@ public class TrailChoiceTests
         m.spinnumber2 = 2;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
-        h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 3);
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 3);
         Assert.Equal("feature", m.active_ladder);
         Assert.NotEqual("selectatrail", m.current_feature);
-        Assert.False(m.IsInvoking(nameof(m.select_trail)));
+        Assert.False(m.IsInvoking(nameof(m.TrailChoice.select_trail)));
         Assert.Equal(5, m.traillevel2);
     }
 }

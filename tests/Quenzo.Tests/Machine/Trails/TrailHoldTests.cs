@@ -24,10 +24,10 @@ public class TrailHoldTests
         m.traillevel2 = level2;
         m.win = 0;
         h.Rand(draw);
-        m.trailhold_decide();
+        m.TrailHold.trailhold_decide();
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal(held, m.trailheld);
-        Assert.Equal(held, m.IsInvoking(nameof(m.trail_flash_timer)));
+        Assert.Equal(held, m.IsInvoking(nameof(m.TrailHold.trail_flash_timer)));
         Assert.Equal(held, h.Played("MyAudioSource1").Contains("Sounds/holdsound"));
     }
 
@@ -45,9 +45,9 @@ public class TrailHoldTests
         m.nudgenumber = nudges;
         m.trail_held_graphic.Color = Rgba.Lit;
         h.Rand(0);
-        m.trailhold_decide();
+        m.TrailHold.trailhold_decide();
         Assert.False(m.trailheld);
-        Assert.False(m.IsInvoking(nameof(m.trail_flash_timer)));
+        Assert.False(m.IsInvoking(nameof(m.TrailHold.trail_flash_timer)));
         Assert.Equal(Rgba.Dim, m.trail_held_graphic.Color);
     }
 
@@ -61,7 +61,7 @@ public class TrailHoldTests
         m.trail1[0].Color = m.trail1[1].Color = Rgba.Lit;
         m.win = 0;
         h.Rand(1);
-        m.trailhold_decide();
+        m.TrailHold.trailhold_decide();
         var seen = new List<Rgba>();
         for (int i = 0; i < 10; i++)
         {
@@ -75,7 +75,7 @@ public class TrailHoldTests
         }
         Assert.Equal(Enumerable.Range(0, 10).Select(i => i % 2 == 0 ? Rgba.Dim : Rgba.Lit), seen);
         double tenth = h.Time;
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trail_flash_timer)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailHold.trail_flash_timer)), 1);
         Assert.Equal(0.05, h.Time - tenth, 0.02);
         Assert.Equal(Rgba.Lit, m.trail_held_graphic.Color);
         Assert.Equal(Rgba.Lit, m.trail1[1].Color);
@@ -94,10 +94,10 @@ public class TrailHoldTests
         m.traillevel3 = 1;
         m.potential_trailnumber3 = 3;
         m.potential_trailnumber1 = 6; // beyond the trail: no lamp
-        m.flash_new_trail();
+        m.TrailHold.flash_new_trail();
         var seen = new List<Rgba>();
         int ticker = m.TrailHold.ticker200;
-        for (int frame = 0; frame < 30 && m.IsInvoking(nameof(m.flash_trail_timer)); frame++)
+        for (int frame = 0; frame < 30 && m.IsInvoking(nameof(m.TrailHold.flash_trail_timer)); frame++)
         {
             h.Frame();
             if (m.TrailHold.ticker200 == ticker) continue;
@@ -105,7 +105,7 @@ public class TrailHoldTests
             seen.Add(m.trail3[2].Color);
         }
         Assert.Equal(new[] { Rgba.Lit, Rgba.Dim, Rgba.Lit, Rgba.Dim }, seen);
-        Assert.False(m.IsInvoking(nameof(m.flash_trail_timer)));
+        Assert.False(m.IsInvoking(nameof(m.TrailHold.flash_trail_timer)));
         Assert.Equal(1, m.TrailHold.ticker200);
         Assert.Equal(Rgba.Dim, m.trail3[2].Color);
         Assert.All(m.trail1, l => Assert.Equal(Rgba.Dim, l.Color));
@@ -118,7 +118,7 @@ public class TrailHoldTests
         var m = h.M;
         m.trailheld = false;
         m.potential_trailnumber2 = 2;
-        m.flash_new_trail();
-        Assert.False(m.IsInvoking(nameof(m.flash_trail_timer)));
+        m.TrailHold.flash_new_trail();
+        Assert.False(m.IsInvoking(nameof(m.TrailHold.flash_trail_timer)));
     }
 }

@@ -11,7 +11,7 @@ public class TrailRunDownTests
         m.traillevel1 = l1;
         m.traillevel2 = l2;
         m.traillevel3 = l3;
-        m.init_lower_trail_1();
+        m.Trails.init_lower_trail_1();
         for (int i = 0; i < 5; i++)
         {
             if (i < l1) m.trail1[i].Color = Rgba.Lit;
@@ -33,7 +33,7 @@ public class TrailRunDownTests
         m.active_ladder = "cash";
         m.cashlevel = 2;
         m.BoardStart.tup = 0;
-        m.InvokeRepeating(nameof(m.trail_up_timer), 0f, 0.08f);
+        m.InvokeRepeating(m.BoardStart.trail_up_timer, 0f, 0.08f);
 
         // five ticks 0.08 s apart fade trail 2 from its first lamp up
         h.Run(4.0 / 60);
@@ -43,12 +43,12 @@ public class TrailRunDownTests
         Assert.Equal(Rgba.Dim, m.trail2[0].Color);
         Assert.NotEqual(Rgba.Lit, m.trail2[1].Color);
         Assert.Equal(Rgba.Lit, m.trail2[3].Color);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trail_up_timer)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.BoardStart.trail_up_timer)), 1);
         Assert.Equal(0, m.traillevel2);
         Assert.Equal(6, m.tdo);
-        Assert.True(m.IsInvoking(nameof(m.losing_trails_down)));
+        Assert.True(m.IsInvoking(nameof(m.TrailLoss.losing_trails_down)));
         Assert.Equal(6, m.traillevel3);
-        Assert.False(m.IsInvoking(nameof(m.setup_exchange_points)));
+        Assert.False(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)));
 
         // lamp 5 first, of every trail at once, then a lamp every 0.05 s
         h.Frame();
@@ -62,13 +62,13 @@ public class TrailRunDownTests
         Assert.Equal(Rgba.Lit, m.trail3[1].Color);
         Assert.Equal(Rgba.Lit, m.trail1[1].Color);
 
-        h.RunUntil(() => !m.IsInvoking(nameof(m.losing_trails_down)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailLoss.losing_trails_down)), 1);
         h.Run(0.1);
         Assert.True(AllDim(m));
         Assert.Equal((0, 0, 0), (m.traillevel1, m.traillevel2, m.traillevel3));
         Assert.Equal(-1, m.tdo);
-        Assert.True(m.IsInvoking(nameof(m.setup_exchange_points)));
-        Assert.True(m.IsInvoking(nameof(m.square_flasher)));
+        Assert.True(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)));
+        Assert.True(m.IsInvoking(nameof(m.Lamps.square_flasher)));
         Assert.Equal(0f, m.R4M1.Alpha);
     }
 
@@ -81,10 +81,10 @@ public class TrailRunDownTests
         m.active_ladder = "feature";
         m.featurelevel = 2;
         m.BoardStart.tup = 0;
-        m.InvokeRepeating(nameof(m.trail_up_timer), 0f, 0.08f);
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trail_up_timer)), 1);
-        Assert.False(m.IsInvoking(nameof(m.losing_trails_down)));
-        Assert.True(m.IsInvoking(nameof(m.setup_exchange_points)));
+        m.InvokeRepeating(m.BoardStart.trail_up_timer, 0f, 0.08f);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.BoardStart.trail_up_timer)), 1);
+        Assert.False(m.IsInvoking(nameof(m.TrailLoss.losing_trails_down)));
+        Assert.True(m.IsInvoking(nameof(m.Exchange.setup_exchange_points)));
         Assert.Equal(0, m.traillevel1);
         Assert.Equal(1, m.zz);
         Assert.Equal(0f, m.R4M1.Alpha);
@@ -96,16 +96,16 @@ public class TrailRunDownTests
         var h = OpenMachine();
         var m = h.M;
         Show(m, 3, 5, 1);
-        m.lose_trails();
+        m.TrailLoss.lose_trails();
         Assert.Equal(5, m.tdo);
-        Assert.True(m.IsInvoking(nameof(m.trail_down_timer1)));
+        Assert.True(m.IsInvoking(nameof(m.TrailLoss.trail_down_timer1)));
         h.Run(4.0 / 60);
         Assert.NotEqual(Rgba.Lit, m.trail2[4].Color);
         Assert.Equal(Rgba.Lit, m.trail2[3].Color);
         Assert.Equal((3, 5, 1), (m.traillevel1, m.traillevel2, m.traillevel3));
 
         // five fades and the closing tick, 0.07 s apart
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trail_down_timer1)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailLoss.trail_down_timer1)), 1);
         Assert.InRange(h.Time, 0.34, 0.37);
         h.Run(0.1);
         Assert.True(AllDim(m));
@@ -120,10 +120,10 @@ public class TrailRunDownTests
         var m = h.M;
         Show(m, 4, 2, 0);
         m.hold2 = "true";
-        m.lose_trails();
+        m.TrailLoss.lose_trails();
         Assert.True(AllDim(m));
         Assert.Equal((0, 0, 0), (m.traillevel1, m.traillevel2, m.traillevel3));
-        Assert.False(m.IsInvoking(nameof(m.trail_down_timer1)));
+        Assert.False(m.IsInvoking(nameof(m.TrailLoss.trail_down_timer1)));
     }
 
     [Theory]
@@ -137,10 +137,10 @@ public class TrailRunDownTests
         Show(m, 4, 2, 1);
         m.trailheld = held;
         m.bonus_name = bonusName;
-        m.lose_trails();
+        m.TrailLoss.lose_trails();
         h.Run(0.5);
         Assert.Equal((4, 2, 1), (m.traillevel1, m.traillevel2, m.traillevel3));
         Assert.Equal(Rgba.Lit, m.trail1[3].Color);
-        Assert.False(m.IsInvoking(nameof(m.trail_down_timer1)));
+        Assert.False(m.IsInvoking(nameof(m.TrailLoss.trail_down_timer1)));
     }
 }

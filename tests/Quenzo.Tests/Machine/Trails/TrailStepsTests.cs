@@ -50,7 +50,7 @@ public class TrailStepTests
         SetTrail(m, trail, before, pending);
         m.win = 0;
         Assert.True(m.TrailSteps.trail_marks_at_spin_end());
-        h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 3, "the board start");
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 3, "the board start");
 
         var pitches = Enumerable.Range(before + 1, lastTone - before).Select(l => 1f + 0.05f * (l - 1)).ToArray();
         var heard = TrailPitches(h);
@@ -75,7 +75,7 @@ public class TrailStepTests
     {
         var h = OpenMachine();
         var m = h.M;
-        m.init_lower_trail_1();
+        m.Trails.init_lower_trail_1();
         m.spinnumber2 = 3;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
@@ -88,9 +88,9 @@ public class TrailStepTests
         h.Run(0.1);
         Assert.Equal(3, m.traillevel2);
         Assert.Equal(new[] { Rgba.Lit, Rgba.Lit, Rgba.Lit, Rgba.Dim, Rgba.Dim }, m.trail2.Select(l => l.Color));
-        Assert.True(m.IsInvoking(nameof(m.trailadd_timer2)));
+        Assert.True(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)));
         h.Run(0.1);
-        Assert.False(m.IsInvoking(nameof(m.trailadd_timer2)));
+        Assert.False(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)));
         Assert.Equal(0, m.trailnumber2);
     }
 
@@ -112,7 +112,7 @@ public class TrailStepTests
         m.spinnumber1 = 1;
         m.spinnumber3 = 2;
         Assert.True(m.TrailSteps.trail_marks_at_spin_end());
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trailadd_timer1)) && !m.IsInvoking(nameof(m.trailadd_timer3)) && m.traillevel3 == 3, 3);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer1)) && !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer3)) && m.traillevel3 == 3, 3);
         h.Run(0.2);
         Assert.Equal(3, m.traillevel1);
         Assert.Equal(3, m.traillevel3);
@@ -129,17 +129,17 @@ public class TrailStepTests
         m.spinnumber3 = 1;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
-        Assert.True(m.IsInvoking(nameof(m.trailadd_timer1)));
-        Assert.False(m.IsInvoking(nameof(m.trailadd_timer2)));
-        h.RunUntil(() => m.IsInvoking(nameof(m.trailadd_timer2)), 1);
+        Assert.True(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer1)));
+        Assert.False(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)));
+        h.RunUntil(() => m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)), 1);
         Assert.Equal((1, 0, 0), (m.traillevel1, m.traillevel2, m.traillevel3));
-        h.RunUntil(() => m.IsInvoking(nameof(m.trailadd_timer3)), 1);
+        h.RunUntil(() => m.IsInvoking(nameof(m.TrailSteps.trailadd_timer3)), 1);
         Assert.Equal((1, 1, 0), (m.traillevel1, m.traillevel2, m.traillevel3));
-        h.RunUntil(() => !m.IsInvoking(nameof(m.trailadd_timer3)), 1);
+        h.RunUntil(() => !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer3)), 1);
         Assert.Equal((1, 1, 1), (m.traillevel1, m.traillevel2, m.traillevel3));
-        Assert.False(m.IsInvoking(nameof(m.select_trail)));
-        Assert.False(m.IsInvoking(nameof(m.feature_start_timer)));
-        Assert.False(m.IsInvoking(nameof(m.start_bonus)));
+        Assert.False(m.IsInvoking(nameof(m.TrailChoice.select_trail)));
+        Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
+        Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
         Assert.Equal("", m.current_feature);
     }
 
@@ -158,8 +158,8 @@ public class TrailStepTests
         // the win line is lit for the announcement; the bonus flash then takes it over
         if (bonus) Assert.Equal("mask_light", m.R2M3.Sprite);
         h.Run(0.5);
-        Assert.False(m.IsInvoking(nameof(m.trailadd_timer2)));
-        Assert.Equal(bonus, m.IsInvoking(nameof(m.start_bonus)));
+        Assert.False(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer2)));
+        Assert.Equal(bonus, m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
         Assert.Equal(bonus, h.Played("MyAudioSource3").Contains("Sounds/voice_bonus"));
         if (bonus)
         {
@@ -179,7 +179,7 @@ public class TrailStepTests
         m.win = 0;
         Assert.True(m.TrailSteps.trail_marks_at_spin_end());
         Assert.Equal("bonus", m.current_feature);
-        Assert.True(m.IsInvoking(nameof(m.start_bonus)));
+        Assert.True(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public class TrailStepTests
         m.reel2pos = 6;
         m.win = 0;
         Assert.False(m.TrailSteps.trail_marks_at_spin_end());
-        Assert.False(m.IsInvoking(nameof(m.start_bonus)));
+        Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
     }
 
     [Fact]
@@ -202,7 +202,7 @@ public class TrailStepTests
         m.spinnumber3 = 3;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
-        h.RunUntil(() => m.IsInvoking(nameof(m.feature_start_timer)), 2);
+        h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 2);
         Assert.Equal(3, m.nudgelevel);
         Assert.Equal(3, m.potential_nudgenumber);
         Assert.Equal(4, m.predicted_nudgenumber);
