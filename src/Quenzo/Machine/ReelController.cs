@@ -183,6 +183,7 @@ public sealed class ReelController : ScreenController
         ScoreLeaderboardButton = null!, ScoreMenuButton = null!;
 
     // ---- the parts, one per rule ----
+    public Modes Modes { get; }
     public Persistence Persistence { get; }
     public Opening Opening { get; }
     public DebugButtons DebugButtons { get; }
@@ -241,6 +242,7 @@ public sealed class ReelController : ScreenController
 
     public ReelController(GameHost host, Scene scene) : base(host, scene)
     {
+        Modes = new Modes(this);
         Persistence = new Persistence(this);
         Opening = new Opening(this);
         DebugButtons = new DebugButtons(this);

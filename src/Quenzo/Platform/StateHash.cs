@@ -13,6 +13,10 @@ namespace Quenzo.Platform;
 /// </summary>
 public interface IScreenPart;
 
+/// <summary>A field that records what happened for the tests and reports rather than the game's own state; the state hash leaves it out.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotGameStateAttribute : Attribute;
+
 /// <summary>
 /// The whole state of a game as one canonical text and its SHA-256: every stored preference, the
 /// open screen's fields (and its parts'), its scene objects' visible state, its audio sources, its
@@ -116,7 +120,7 @@ public static class StateHashing
                     CollectFields(part, into, seen);
                     continue;
                 }
-                if (Skipped(f.FieldType)) continue;
+                if (Skipped(f.FieldType) || f.IsDefined(typeof(NotGameStateAttribute), false)) continue;
                 string name = FieldName(f.Name);
                 string text = Value(value, 0);
                 // two parts holding a field of one name would hide each other: keep both, visibly

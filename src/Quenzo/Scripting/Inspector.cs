@@ -10,7 +10,7 @@ public sealed class UnknownNameException(string message) : Exception(message);
 
 /// <summary>
 /// Reads and writes the open screen by path: fields ("credits"), elements ("LED[3]"), object
-/// properties ("StartButton.enabled"), channels ("channel4.clip"), timers ("timer.NAME"),
+/// properties ("StartButton.enabled"), channels ("channel4.clip"), timers ("timer.NAME"), the illegal mode transitions made ("mode_faults"),
 /// preferences ("pref.KEY"), "log" and "time".
 /// </summary>
 public sealed class Inspector
@@ -33,6 +33,7 @@ public sealed class Inspector
         }
         if (path.StartsWith("timer.", StringComparison.Ordinal)) return Screen.Timers.Count(path[6..]);
         if (path == "routines") return Screen.Routines.Count;
+        if (path == "mode_faults") return Screen is Quenzo.Machine.ReelController machine ? machine.Modes.Faults.Count : 0;
         if (path.StartsWith("channel", StringComparison.Ordinal)) return GetChannel(path);
 
         var (head, prop) = SplitProperty(path);

@@ -12,6 +12,8 @@ public readonly record struct Sample(long Spins, double MoneyIn, double MoneyOut
 /// <summary>What one stream of play saw.</summary>
 public sealed class StreamResult
 {
+    /// <summary>The stream stopped on an illegal mode transition.</summary>
+    public bool ModeFault;
     public int Stream;
     public int Seed;
     public long StakedSpins;
@@ -195,6 +197,11 @@ public sealed class SimulationStream
             Observe(m);
             if (_game.Host.Time - _restSince > StuckAfter) _r.Stuck = Describe(m, $"not at rest and nothing paid or spun for {StuckAfter:F0} game s");
             else if (_game.Host.Time - _lastSpinAt > NoSpinAfter) _r.Stuck = Describe(m, $"no staked spin for {NoSpinAfter:F0} game s");
+            else if (m.Modes.Faults.Count > 0)
+            {
+                _r.Stuck = Describe(m, $"an illegal mode transition ({m.Modes.Faults[0]})");
+                _r.ModeFault = true;
+            }
         }
         CloseSpin();
         Sample(m);
@@ -203,6 +210,13 @@ public sealed class SimulationStream
         {
             Flush();
             _script.Append("# the machine throws here\n");
+            _r.StuckScript = _script.ToString();
+        }
+        else if (_script is not null && _r.ModeFault)
+        {
+            Flush();
+            _script.Append("# the machine changed its mode from one its transition does not come from\n");
+            _script.Append("expect mode_faults == 0\n");
             _r.StuckScript = _script.ToString();
         }
         else if (_script is not null && _r.Stuck is not null)

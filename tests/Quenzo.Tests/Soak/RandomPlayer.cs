@@ -44,6 +44,9 @@ public sealed class RandomReport
     public Dictionary<string, (int Count, string First)> Kinds = [];
     public string? Stuck;
     public string? ReplayScript;
+    /// <summary>Illegal mode transitions, with the script that replays the first.</summary>
+    public List<string> ModeFaults = [];
+    public string? ModeFaultScript;
 
     public override string ToString() =>
         $"seed {Seed} ({PressesPerSecond:F1} presses/s): {StakedSpins} spins staked, {Presses} presses, {Bankings} bankings, " +
@@ -174,6 +177,7 @@ public sealed partial class RandomPlayer
                 _game.Frame();
                 _frame++;
                 Observe();
+                NoteModeFaults();
             }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -599,6 +603,25 @@ public sealed partial class RandomPlayer
         }
         if (!_litWrongly.Add(what)) return;
         Mismatch("flow: " + what, $"{what}: current_feature \"{m.current_feature}\", game_mode \"{m.game_mode}\", display \"{m.displayline}\", lit [{string.Join(", ", Buttons(m).Where(b => _game.CanPress(b)).Select(b => b.Name))}], timers [{string.Join(", ", m.Timers.LiveNames)}], routines [{string.Join(", ", m.Routines.Names)}]");
+    }
+
+    private ReelController? _faultsOf;
+    private int _faultsSeen;
+
+    // a mode changed from one its transition does not come from: reported, with its replay, not counted a mismatch
+    private void NoteModeFaults()
+    {
+        if (M is not { } m) return;
+        if (!ReferenceEquals(m, _faultsOf)) (_faultsOf, _faultsSeen) = (m, 0);
+        for (; _faultsSeen < m.Modes.Faults.Count; _faultsSeen++)
+        {
+            _report.ModeFaults.Add($"{m.Modes.Faults[_faultsSeen]} after {_report.StakedSpins} spins (frame {_frame})");
+            if (_report.ModeFaultScript is not null) continue;
+            Note();
+            string path = Path.Combine(Path.GetTempPath(), $"quenzo-soak-modefault-seed{_report.Seed}.qs");
+            System.IO.File.WriteAllText(path, _script + $"# {m.Modes.Faults[_faultsSeen]}\nexpect mode_faults == 0\n");
+            _report.ModeFaultScript = path;
+        }
     }
 
     private void Mismatch(string kind, string what)

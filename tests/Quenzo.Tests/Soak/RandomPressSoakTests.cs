@@ -43,12 +43,15 @@ public sealed class RandomPressSoakTests(ITestOutputHelper output) : IDisposable
             output.WriteLine(r.ToString());
             foreach (var (kind, (count, first)) in r.Kinds) output.WriteLine($"  {count} × {kind}; first: {first}");
             if (r.ReplayScript is not null) output.WriteLine("  replay: quenzo script " + r.ReplayScript);
+            foreach (var fault in r.ModeFaults.Take(5)) output.WriteLine("  illegal mode transition: " + fault);
+            if (r.ModeFaultScript is not null) output.WriteLine("  replay the first: quenzo script " + r.ModeFaultScript);
         }
         foreach (var kind in all.SelectMany(r => r.Kinds.Keys).Distinct())
             output.WriteLine($"{kind}: {all.Sum(r => r.Kinds.TryGetValue(kind, out var k) ? k.Count : 0)} in {all.Count(r => r.Kinds.ContainsKey(kind))} runs");
         int mismatched = all.Count(r => r.Mismatches.Count > 0), stuck = all.Count(r => r.Stuck is not null);
         output.WriteLine($"{all.Count} seeds × {Spins} spins in {clock.Elapsed.TotalSeconds:F1} s: " +
-            $"{all.Sum(r => r.Mismatches.Count)} mismatches in {mismatched} runs, {stuck} stuck");
+            $"{all.Sum(r => r.Mismatches.Count)} mismatches in {mismatched} runs, {stuck} stuck, " +
+            $"{all.Sum(r => r.ModeFaults.Count)} illegal mode transitions in {all.Count(r => r.ModeFaults.Count > 0)} runs");
         Assert.True(mismatched == 0 && stuck == 0, $"{mismatched} runs with mismatches, {stuck} stuck (see the output)");
     }
 

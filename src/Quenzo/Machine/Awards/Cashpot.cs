@@ -22,7 +22,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         machine.win = machine.cashpot;
 
         if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
         machine.holder = false;
 
@@ -127,7 +127,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         machine.jpy = 0;
         machine.jpx = 0;
         machine.CancelInvoke(cashpot_display_timer);
-        machine.current_feature = Feature.Cashpot;
+        machine.Modes.EnterFeature(Feature.Cashpot);
         ps = machine.RandNumber(0, 4) + 1;
         machine.cashpot = CashpotRestarts[ps - 1];
         update_cashpot_display();

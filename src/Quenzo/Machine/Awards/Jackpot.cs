@@ -61,7 +61,7 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.jpx = 0;
         machine.CancelInvoke(jackpot_display_timer);
         machine.win = 100.00;
-        machine.current_feature = Feature.Jackpot;
+        machine.Modes.EnterFeature(Feature.Jackpot);
         if (machine.game_type == GameType.Leaderboard && machine.credits == 0) machine.credits = 1;
         machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
@@ -83,7 +83,7 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
 
         if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();
         machine.holder = false;
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
 
         disable_play_buttons();
         machine.MyAudioSource4.Stop();

@@ -53,7 +53,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
             if (machine.repeater) machine.InvokeRepeating(jackpot_repeat_yes, 0f, 0.1f);
             else
             {
-                machine.current_feature = Feature.None;
+                machine.Modes.EndFeature();
                 machine.InvokeRepeating(jackpot_repeat_no, 0f, 0.1f);
             }
             t100 = 1;
@@ -112,7 +112,7 @@ public sealed class JackpotRepeater(ReelController machine) : MachinePart(machin
 
         machine.spin1.Color = machine.spin2.Color = Rgba.Dim;
         t100 = 1;
-        machine.bonus_name = BonusName.Respin;
+        machine.Modes.TakeBonus(BonusName.Respin);
         machine.GameCycle.startbut1();
         machine.CancelInvoke(jackpot_repeat_no);
     }

@@ -73,7 +73,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
     {
         machine.no_of_features++;
         machine.firstspin = true;
-        machine.current_feature = Feature.Board;
+        machine.Modes.EnterFeature(Feature.Board);
         machine.Exchange.clear_echange_points();
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
@@ -165,7 +165,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(feature_start_timer);
         machine.pause_buttonflash = false;
         machine.featurestart = counter;
-        machine.game_mode = GameMode.Board;
+        machine.Modes.OpenBoard();
         machine.Lamps.bonus_light();
     }
 }

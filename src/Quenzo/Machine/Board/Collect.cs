@@ -12,7 +12,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
 
     public void cash_reels()
     {
-        if (machine.current_feature != Feature.CollectCash) machine.current_feature = Feature.CashReels;
+        if (machine.current_feature != Feature.CollectCash) machine.Modes.EnterFeature(Feature.CashReels);
         (string, string, string)? line = machine.win switch
         {
             1 => ("pound", "pound", "pound"),
@@ -39,7 +39,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             cw++;
             return;
         }
-        machine.current_feature = Feature.CollectCash;
+        machine.Modes.EnterFeature(Feature.CollectCash);
         machine.CancelInvoke(machine.Lamps.square_flasher);
         Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
         machine.CancelInvoke(collect_cash_win);
@@ -67,8 +67,8 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
     public void collect_cash()
     {
         machine.predicted_nudgewin = 0;
-        machine.current_feature = Feature.CollectingCash;
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.EnterFeature(Feature.CollectingCash);
+        machine.Modes.BackToReels();
         machine.R4M1.Alpha = 0.7f;
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
         leave_board_controls();
@@ -99,7 +99,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(machine.HiLo.invincible_timer);
         machine.invincible_mode = false;
         machine.Sound.playSound("win");
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
         leave_board_controls();
         machine.Lamps.init_buttons();
         machine.Ladders.init_cashladder();
@@ -121,7 +121,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
         switch (machine.featurelevel)
         {
             case 1:
-                machine.current_feature = Feature.PowerGamble;
+                machine.Modes.EnterFeature(Feature.PowerGamble);
                 machine.InvokeRepeating(machine.PowerGamble.start_powergamble_timer, 0f, 0.12f);
                 break;
             case 2:
@@ -129,7 +129,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 break;
             case 3:
                 machine.nearestwin = 0;
-                machine.current_feature = Feature.NearestWin;
+                machine.Modes.EnterFeature(Feature.NearestWin);
                 nearestnumber = 1;
                 machine.Nudges.calculate_nearest_win();
                 machine.nudgenumber = nearestnumber;
@@ -137,11 +137,11 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 break;
             case 4:
                 machine.winpicknumber = 6;
-                machine.current_feature = Feature.PickAWin;
+                machine.Modes.EnterFeature(Feature.PickAWin);
                 machine.InvokeRepeating(machine.PickAWin.start_pickawin_timer, 0f, 0.2f);
                 break;
             case 5:
-                machine.current_feature = Feature.SkillCash;
+                machine.Modes.EnterFeature(Feature.SkillCash);
                 machine.InvokeRepeating(machine.SkillCash.start_skillcash_timer, 0f, 0.15f);
                 break;
             case 6:
@@ -150,7 +150,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 break;
             case 7:
                 machine.numberofspins = 6;
-                machine.current_feature = Feature.WinSpins;
+                machine.Modes.EnterFeature(Feature.WinSpins);
                 machine.InvokeRepeating(machine.WinSpins.start_winspins_timer, 0f, 0.12f);
                 break;
             case 8:
@@ -160,11 +160,11 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
                 machine.InvokeRepeating(machine.FruitMaze.start_reelroulette_timer, 0f, 0.12f);
                 break;
             case 10:
-                machine.current_feature = Feature.Shockroll;
+                machine.Modes.EnterFeature(Feature.Shockroll);
                 machine.InvokeRepeating(machine.Shockroll.start_inaspin_timer, 0f, 0.12f);
                 break;
             case 11:
-                machine.current_feature = Feature.WinStreak;
+                machine.Modes.EnterFeature(Feature.WinStreak);
                 machine.InvokeRepeating(machine.WinStreak.start_winstreak_timer, 0f, 0.12f);
                 break;
         }

@@ -238,7 +238,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
                 machine.Ladders.LightRung(route.Source, machine.Ladders.LevelOn(route.Source));
                 break;
             case 5:
-                machine.active_ladder = route.Pair;
+                machine.Modes.PlayLadder(route.Pair);
                 RestartSquareFlasher(0.1f);
                 if (PointLamp(route, machine.Ladders.LevelOn(route.Source)) is { } point) point.Color = Rgba.Lit;
                 break;
@@ -278,7 +278,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.Ladders.SetLevelOn(route.Target, level);
         machine.Ladders.SetLevelOn(route.Source, 0);
         machine.Ladders.LightRung(route.Target, level);
-        machine.active_ladder = route.Target;
+        machine.Modes.PlayLadder(route.Target);
         if (route == CashToFeature && machine.featurelevel == 3) machine.Nudges.calculate_nearest_win();
     }
 

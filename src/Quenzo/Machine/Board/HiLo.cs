@@ -56,7 +56,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(machine.Exchange.flash_exchange);
         machine.firstspin = false;
         machine.Exchange.light_active_exchange_points();
-        machine.current_feature = Feature.HiLoGamble;
+        machine.Modes.EnterFeature(Feature.HiLoGamble);
 
         foreach (var b in new[] { machine.HoldButton2, machine.HoldButton3, machine.CancelButton, machine.nudge_button, machine.StartButton, machine.exchange_button })
             b.Enabled = false;

@@ -66,8 +66,8 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
         machine.cashlevel = 0;
 
         machine.Display.show_creds();
-        machine.game_mode = GameMode.Reel;
-        machine.current_feature = Feature.None;
+        machine.Modes.BackToReels();
+        machine.Modes.EndFeature();
         machine.nudge_button.Enabled = false;
         machine.pause_buttonflash = false;
 
@@ -90,7 +90,7 @@ public sealed class LostFeature(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(machine.Lamps.square_flasher);
         machine.CancelInvoke(machine.HiLo.invincible_timer);
         machine.invincible_mode = false;
-        machine.current_feature = Feature.Lose;
+        machine.Modes.EnterFeature(Feature.Lose);
         machine.Sound.playSound("GameOver");
         machine.MyAudioSource4.Stop();
         machine.Lamps.lamp_off();

@@ -82,10 +82,10 @@ public sealed class NudgeWinClimb(ReelController machine) : MachinePart(machine)
         if (tl4 < machine.cashlevel - 1 && machine.cashlevel != 1) return;
 
         machine.CancelInvoke(cashladder_effect);
-        machine.current_feature = Feature.Board;
+        machine.Modes.EnterFeature(Feature.Board);
         machine.nudgelevel = 0;
-        machine.game_mode = GameMode.Board;
-        machine.active_ladder = Ladder.Cash;
+        machine.Modes.OpenBoard();
+        machine.Modes.PlayLadder(Ladder.Cash);
         machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.cashlevel);
         machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
         if (machine.win == 100)

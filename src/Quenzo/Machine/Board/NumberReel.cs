@@ -122,7 +122,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(machine.Sequences.spinning_timer);
         if (machine.current_feature == Feature.HiLoGamble)
         {
-            machine.current_feature = Feature.Board;
+            machine.Modes.EnterFeature(Feature.Board);
             machine.HiLo.check_win();
         }
     }
@@ -142,7 +142,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         offer_exchange_at_level();
 
         machine.counter99 = 1;
-        machine.current_feature = Feature.Board;
+        machine.Modes.EnterFeature(Feature.Board);
         machine.counter98 = 1;
         machine.InvokeRepeating(machine.HiLo.hi_lo_timer, 0f, 0.1f);
     }
@@ -194,7 +194,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
 
         machine.Sound.playSound("exchange1");
         machine.CancelInvoke(machine.Exchange.flash_exchange);
-        machine.current_feature = Feature.Step;
+        machine.Modes.EnterFeature(Feature.Step);
         machine.CancelInvoke(machine.HiLo.hi_lo_timer);
         machine.Display.show("       STEP NUMBER");
 

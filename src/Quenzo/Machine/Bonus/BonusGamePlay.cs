@@ -62,7 +62,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     /// <summary>A game has been stopped: the start button stays off until the ending gives it back.</summary>
     private void bonus_game_stopped()
     {
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
     }
@@ -72,7 +72,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     {
         if (level > 5)
         {
-            machine.active_ladder = Ladder.Cash;
+            machine.Modes.PlayLadder(Ladder.Cash);
             machine.cashlevel = level - 5;
             machine.featurestart = 0;
             machine.InvokeRepeating(machine.BoardStart.feature_start_timer, 0f, 0.1f);
@@ -150,7 +150,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     /// <summary>The trail skill's start, as when the bonus light is stopped on it.</summary>
     internal void setup_trailskill_bonus()
     {
-        machine.current_feature = Feature.BonusTrailSkill;
+        machine.Modes.EnterFeature(Feature.BonusTrailSkill);
         machine.Trails.init_lower_trail_1();
         machine.Ladders.init_cashladder();
         machine.counterts = 1;
@@ -187,7 +187,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
     internal void stop_trailskill()
     {
         machine.CancelInvoke(bonus_trailskill_timer);
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         machine.Sound.playSound2("select");
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
@@ -251,7 +251,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
             machine.Sound.playSound("Gameover");
             machine.Display.show("  Better luck next time");
             machine.traillevel2 = 0;
-            machine.current_feature = Feature.None;
+            machine.Modes.EndFeature();
             machine.Trails.init_lower_trail_1();
             if (machine.credits >= 1) machine.InvokeRepeating(machine.GameCycle.Start_Delay, 1f, 0.1f);
             return;

@@ -40,7 +40,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(start_bonus);
         machine.reeltwo = "bonusdone";
         machine.Sound.playSoundLoop("bonus_music");
-        machine.current_feature = Feature.Bonus;
+        machine.Modes.EnterFeature(Feature.Bonus);
         machine.StartButton.Enabled = true;
         ticker300 = 1;
         machine.InvokeRepeating(bonus_trail_timer, 0f, 0.15f);
@@ -68,7 +68,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(bonus_trail_timer);
         machine.MyAudioSource4.Stop();
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
         machine.Sound.playSound("select");
@@ -92,7 +92,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
                 machine.BonusGamePlay.setup_trailskill_bonus();
                 break;
             case BonusName.Selector:
-                machine.current_feature = Feature.BonusSelector;
+                machine.Modes.EnterFeature(Feature.BonusSelector);
                 machine.oldlevel = machine.traillevel2;
                 machine.Trails.init_lower_trail_1();
                 machine.counterts = 1;
@@ -100,14 +100,14 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
                 machine.StartButton.Enabled = true;
                 break;
             case BonusName.Stoppa:
-                machine.current_feature = Feature.BonusStoppa;
+                machine.Modes.EnterFeature(Feature.BonusStoppa);
                 machine.Trails.init_lower_trail_1();
                 machine.counterts = 1;
                 machine.InvokeRepeating(machine.BonusGamePlay.bonus_stopper_timer, 0f, 0.07f);
                 machine.StartButton.Enabled = true;
                 break;
             case BonusName.TrailShot:
-                machine.current_feature = Feature.BonusTrailShot;
+                machine.Modes.EnterFeature(Feature.BonusTrailShot);
                 machine.Trails.init_lower_trail_1();
                 machine.traillevel2 = 0;
                 machine.trailnumber2 = 0;
@@ -141,7 +141,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         {
             var game = BonusGames[ticker300 - 1];
             machine.Display.show(game.Display);
-            machine.bonus_name = game.Name;
+            machine.Modes.TakeBonus(game.Name);
             BonusGameLamps[ticker300 - 1].Color = Rgba.Lit;
         }
         // never the same game twice running

@@ -150,7 +150,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         machine.pause_buttonflash = false;
         machine.Ladders.init_cashladder();
         machine.Ladders.init_featureladder();
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
 
         foreach (var b in new[] { machine.CancelButton, machine.HoldButton1, machine.HoldButton2, machine.HoldButton3, machine.StartButton, machine.nudge_button, machine.exchange_button })
             b.Enabled = false;
@@ -160,7 +160,7 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
         machine.Display.show("AUTONUDGE");
 
         machine.an = true;
-        machine.current_feature = Feature.NearestWin;
+        machine.Modes.EnterFeature(Feature.NearestWin);
         machine.StartRoutine(machine.NearestWin.nudge_nearestwin(machine.autonudgespeed));
     }
 

@@ -27,7 +27,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
         if (!machine.Introductions.get_ready_tick(nameof(start_fastcash_timer), FastCashTitle, voiceAt: 10, lastTick: 22)) return;
         fc_selector = machine.RandNumber(0, 3) + 1;
         fcarray = (fc_selector - 1) * FastCashRunLength + 1;
-        machine.current_feature = Feature.FastCash;
+        machine.Modes.EnterFeature(Feature.FastCash);
         machine.StartButton.Enabled = true;
         machine.win = 0;
         machine.cashlevel = 0;

@@ -39,7 +39,7 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
         machine.StartButton.Sprite = "start";
         machine.StartButton.Enabled = true;
         machine.featurestart = 1;
-        machine.current_feature = Feature.FruitMaze;
+        machine.Modes.EnterFeature(Feature.FruitMaze);
         machine.CancelInvoke(start_reelroulette_timer);
         machine.MyAudioSource4.Stop();
         reelroulette_stage = 1;
@@ -147,7 +147,7 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
         machine.Ladders.init_cashladder();
         machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
         machine.Ladders.win_to_cashlevel();
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         if (machine.reelone == "cashpot") machine.Cashpot.cashpot_win();
         else if (machine.win == 100) machine.Jackpot.jackpot();
         else

@@ -17,7 +17,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
     {
         if (!machine.Introductions.get_ready_tick(nameof(start_nearestwin_timer), NearestWinTitle, voiceAt: 0, lastTick: 22)) return;
         machine.not_nudge_win = true;
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
         machine.StartRoutine(nudge_nearestwin(machine.autonudgespeed));
     }
 

@@ -48,7 +48,7 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
         }
         if (pg == 1 || allowpowergamble)
         {
-            machine.current_feature = Feature.None;
+            machine.Modes.EndFeature();
             machine.CancelInvoke(powergamble);
             machine.MyAudioSource4.Stop();
             powergamblestop = false;

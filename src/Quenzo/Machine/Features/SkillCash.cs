@@ -21,7 +21,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         machine.cashlevel = 1;
         machine.Ladders.light_cashladder_level();
         sk = 1;
-        machine.current_feature = Feature.SkillCash;
+        machine.Modes.EnterFeature(Feature.SkillCash);
         machine.StartButton.Enabled = true;
         machine.InvokeRepeating(skillcash_timer, 0f, 0.2f);
         machine.Sound.playSoundLoop("fastcashmusic");
@@ -93,7 +93,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
             machine.CancelInvoke(skillcash_lose);
             machine.PayTable.set_bonuswin();
             foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
-            machine.current_feature = Feature.None;
+            machine.Modes.EndFeature();
             machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.flashwinenabled = false;
             machine.Ladders.light_cashladder_level();

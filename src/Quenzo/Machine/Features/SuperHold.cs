@@ -29,14 +29,14 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
     {
         if (!machine.Introductions.get_ready_tick(nameof(start_superhold_timer), SuperHoldTitle, 10, 22)) return;
         // the spin that may follow is free
-        machine.bonus_name = BonusName.SuperHold;
+        machine.Modes.TakeBonus(BonusName.SuperHold);
         sh1 = machine.reel1pos;
         sh2 = machine.reel2pos;
         sh3 = machine.reel3pos;
         restore_reel1_x = machine.reel1_x;
         restore_reel2_x = machine.reel2_x;
         restore_reel3_x = machine.reel3_x;
-        machine.current_feature = Feature.SuperHold;
+        machine.Modes.EnterFeature(Feature.SuperHold);
         machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
         machine.traillevel1 = 0;
         machine.holder = true;
@@ -136,9 +136,9 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
 
     internal void superhold_press()
     {
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         machine.nearestwin = 0;
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
         machine.cashlevel = 0;
         machine.nudgenumber = 0;

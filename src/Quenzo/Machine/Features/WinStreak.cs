@@ -110,7 +110,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         machine.StartButton.Enabled = false;
         if (machine.credits > 0) machine.StartButton.Enabled = true;
         if (machine.credits == 0 && machine.game_type == GameType.Leaderboard) machine.GameEnd.leaderboard_game_ends(machine.bank);
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         if (machine.bank > 0) machine.Transfer.enable_transferbutton();
         else machine.Transfer.disable_transferbutton();
         machine.repeatstop = false;

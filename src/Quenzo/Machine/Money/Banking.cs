@@ -136,7 +136,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         }
         machine.ul = 0;
         machine.nearestwin = 0;
-        machine.game_mode = GameMode.Reel;
+        machine.Modes.BackToReels();
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
         machine.not_nudge_win = false;
         machine.cashlevel = 0;
@@ -150,7 +150,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         machine.Display.show_creds();
         // the pick is banked and over, credits or none: on the last credit it would hold the start
         // button, lit after credits are bought, to a pick that no longer runs
-        if (machine.current_feature == Feature.PickAWin) machine.current_feature = Feature.None;
+        if (machine.current_feature == Feature.PickAWin) machine.Modes.EndFeature();
         if (machine.credits > 0)
         {
             machine.StartButton.Enabled = true;

@@ -56,7 +56,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                 if (machine.jpnc)
                 {
                     machine.jpnc = false;
-                    machine.current_feature = Feature.Jackpot;
+                    machine.Modes.EnterFeature(Feature.Jackpot);
                     machine.StartButton.Enabled = false;
                     machine.InvokeRepeating(machine.GameCycle.Start_Delay, 0f, 0.11f);
                     machine.Sound.playSoundLoop("loop1000");

@@ -61,7 +61,7 @@ public sealed class Sequences(ReelController machine) : MachinePart(machine)
         machine.Display.show("");
         if (machine.current_feature is Feature.ReelSkill or Feature.NearestWin)
         {
-            if (machine.current_feature == Feature.ReelSkill) machine.current_feature = Feature.None;
+            if (machine.current_feature == Feature.ReelSkill) machine.Modes.EndFeature();
             if (machine.win == 100.00)
             {
                 if (machine.flashwinenabled) machine.CancelInvoke(machine.Lamps.flash_win_timer);

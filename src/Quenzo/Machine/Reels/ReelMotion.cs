@@ -236,7 +236,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         if (ticker1002 == 2 * WobbleHalf && machine.current_feature == Feature.CashReels)
         {
             // the last bounce of the cash reels ends their display
-            machine.current_feature = Feature.None;
+            machine.Modes.EndFeature();
             off_line_masks("mask_dark");
         }
         wobble_tick(machine.Reel3, ref reel3_wobble, ref ticker1002, nameof(wobble3_animation));

@@ -132,7 +132,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) machine.timesheld = 0;
         machine.percentage = machine.money_out / machine.money_in * 100;
-        machine.current_feature = Feature.None;
+        machine.Modes.EndFeature();
         if (machine.spinthewin == "true" && machine.credits > 0)
         {
             machine.SpinTheWin.spin_the_win();
@@ -161,7 +161,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // a forced win has already sent the reels on their way
         if (machine.OutcomeControl.choose_stops()) return;
         machine.NumberReel.turn_number_reel();
-        machine.bonus_name = BonusName.None;
+        machine.Modes.ClearBonus();
         machine.t1 = 1;
         machine.InvokeRepeating(machine.Lamps.reel_lamp_effect, 0f, 0.08f);
         machine.StartRoutine(machine.ReelMotion.MoveToTarget(machine.reelspeed));

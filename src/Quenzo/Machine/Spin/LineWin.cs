@@ -42,7 +42,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
             }
             if (machine.game_mode == GameMode.Reel && machine.current_feature is not (Feature.ReelSkill or Feature.SuperHold or Feature.Shockroll))
             {
-                machine.active_ladder = Ladder.Cash;
+                machine.Modes.PlayLadder(Ladder.Cash);
                 machine.Ladders.win_to_cashlevel();
                 machine.Ladders.init_cashladder();
                 machine.CancelInvoke(machine.Lamps.square_flasher);
@@ -66,7 +66,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
                     }
                     machine.flashwinenabled = true;
                     machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
-                    if (machine.current_feature == Feature.Shockroll) machine.current_feature = Feature.None;
+                    if (machine.current_feature == Feature.Shockroll) machine.Modes.EndFeature();
                     machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
                 }
             }

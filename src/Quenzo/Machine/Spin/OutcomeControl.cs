@@ -132,7 +132,7 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
         machine.sm = machine.RandNumber(0, range) + 1;
         bool noneHeld = !machine.reel1held && !machine.reel2held && !machine.reel3held;
         if (machine.sm != 32 || !noneHeld || machine.credits < 2) return false;
-        machine.current_feature = Feature.SpinWin;
+        machine.Modes.EnterFeature(Feature.SpinWin);
         var line = SpinWinLines[machine.RandNumber(0, 3)];
         machine.spinfruit1 = line[0];
         machine.spinfruit2 = line[1];

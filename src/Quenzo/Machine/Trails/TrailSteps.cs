@@ -31,7 +31,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         }
         if (machine.reel2pos != 7) return false;
         announce_bonus();
-        machine.current_feature = Feature.Bonus;
+        machine.Modes.EnterFeature(Feature.Bonus);
         return true;
     }
 
@@ -83,7 +83,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         if (reached.Length >= 2)
         {
             machine.sat = 1;
-            machine.current_feature = Feature.SelectATrail;
+            machine.Modes.EnterFeature(Feature.SelectATrail);
             machine.InvokeRepeating(machine.TrailChoice.select_trail, 0.5f, 1f);
         }
         else if (reached.Length == 1)
@@ -122,7 +122,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
             machine.predicted_nudgenumber = Ladders.NextRungNudges(machine.nudgelevel);
             machine.predicted_nudgewin = machine.Nudges.calculate_predicted_nudge_win();
         }
-        machine.active_ladder = ladder;
+        machine.Modes.PlayLadder(ladder);
         machine.MyAudioSource4.Stop();
         machine.featurestart = 0;
         machine.nudgenumber = 0;
