@@ -48,7 +48,7 @@ public sealed class DebugButtons(ReelController machine) : MachinePart(machine)
 
     public void Cheat_Button5()
     {
-        machine.credits = 5;
+        machine.Wallet.SetCredits(5);
         machine.Display.show_creds();
     }
 }

@@ -184,6 +184,7 @@ public sealed class ReelController : ScreenController
 
     // ---- the parts, one per rule ----
     public Modes Modes { get; }
+    public Wallet Wallet { get; }
     public Persistence Persistence { get; }
     public Opening Opening { get; }
     public DebugButtons DebugButtons { get; }
@@ -243,6 +244,7 @@ public sealed class ReelController : ScreenController
     public ReelController(GameHost host, Scene scene) : base(host, scene)
     {
         Modes = new Modes(this);
+        Wallet = new Wallet(this);
         Persistence = new Persistence(this);
         Opening = new Opening(this);
         DebugButtons = new DebugButtons(this);
@@ -378,7 +380,7 @@ public sealed class ReelController : ScreenController
     /// <summary>Rounds the money fields that must stay in whole pence.</summary>
     public void roundup()
     {
-        win = RoundPence(win);
+        Wallet.RoundWin();
         money_in = RoundPence(money_in);
         money_out = RoundPence(money_out);
         profit_bank = RoundPence(profit_bank);

@@ -19,7 +19,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
 
         machine.Jackpot.clear_award_levels();
-        machine.win = machine.cashpot;
+        machine.Wallet.Award(machine.cashpot);
 
         if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();
         machine.Modes.BackToReels();

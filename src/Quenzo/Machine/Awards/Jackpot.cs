@@ -60,9 +60,9 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.jpy = 0;
         machine.jpx = 0;
         machine.CancelInvoke(jackpot_display_timer);
-        machine.win = 100.00;
+        machine.Wallet.Award(100.00);
         machine.Modes.EnterFeature(Feature.Jackpot);
-        if (machine.game_type == GameType.Leaderboard && machine.credits == 0) machine.credits = 1;
+        if (machine.game_type == GameType.Leaderboard && machine.credits == 0) machine.Wallet.SetCredits(1);
         machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
 
@@ -78,7 +78,7 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.top_logo.Color = Rgba.Lit;
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
 
-        machine.win = 100.00;
+        machine.Wallet.Award(100.00);
         clear_award_levels();
 
         if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();

@@ -97,7 +97,7 @@ public sealed class Ladders(ReelController machine) : MachinePart(machine)
 
     public void cashlevel_to_win()
     {
-        if (machine.cashlevel is >= 1 and <= 12) machine.win = CashRungs[machine.cashlevel - 1];
+        if (machine.cashlevel is >= 1 and <= 12) machine.Wallet.Award(CashRungs[machine.cashlevel - 1]);
     }
 
     public void win_to_cashlevel()

@@ -15,7 +15,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
     internal void spin_the_win()
     {
         // only the credit and the statistics: the pots are not fed by this spin
-        machine.credits--;
+        machine.Wallet.Stake();
         machine.money_in += GameCycle.Stake;
         machine.CancelInvoke(letemspin_timer);
         machine.ls = 0;

@@ -29,7 +29,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
         fcarray = (fc_selector - 1) * FastCashRunLength + 1;
         machine.Modes.EnterFeature(Feature.FastCash);
         machine.StartButton.Enabled = true;
-        machine.win = 0;
+        machine.Wallet.ForfeitWin();
         machine.cashlevel = 0;
         machine.Ladders.init_cashladder();
         machine.InvokeRepeating(fastcash_timer, 0f, 0.05f);

@@ -145,7 +145,7 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
     internal void reels_stood()
     {
         machine.Ladders.init_cashladder();
-        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
         machine.Ladders.win_to_cashlevel();
         machine.Modes.EndFeature();
         if (machine.reelone == "cashpot") machine.Cashpot.cashpot_win();

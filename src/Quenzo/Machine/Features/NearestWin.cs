@@ -83,7 +83,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
         machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2);
         machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3);
         machine.ReelMotion.off_line_masks("mask_dark");
-        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
 
         if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
         {

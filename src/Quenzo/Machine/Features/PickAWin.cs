@@ -91,7 +91,7 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
         machine.spinfruit1 = a;
         machine.spinfruit2 = b;
         machine.spinfruit3 = c;
-        machine.win = pays;
+        machine.Wallet.Award(pays);
     }
 
     /// <summary>A drawn win stands: banked when picked or when the picks are gone, else the next one is offered.</summary>

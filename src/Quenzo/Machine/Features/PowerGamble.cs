@@ -20,7 +20,7 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
     public void start_powergamble_timer()
     {
         if (!machine.Introductions.get_ready_tick(nameof(start_powergamble_timer), PowerGambleTitle, voiceAt: 14, lastTick: 25)) return;
-        machine.win = 0;
+        machine.Wallet.ForfeitWin();
         machine.Sound.playSoundLoop("loop1000");
         machine.StartButton.Enabled = true;
         machine.InvokeRepeating(powergamble, 0f, 0.1f);
@@ -32,13 +32,13 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
         {
             machine.cash[0].Color = Rgba.Lit;
             machine.cash[11].Color = Rgba.Dim;
-            machine.win = 1.00;
+            machine.Wallet.Award(1.00);
         }
         else if (pg == 2)
         {
             machine.cash[11].Color = Rgba.Lit;
             machine.cash[0].Color = Rgba.Dim;
-            machine.win = 100.00;
+            machine.Wallet.Award(100.00);
         }
 
         if (!powergamblestop)

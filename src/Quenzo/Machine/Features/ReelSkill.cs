@@ -85,7 +85,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
             if (machine.reeltwo == machine.reelone) break;
             yield return Wait.For(0.3);
         }
-        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
         machine.Sound.playSound("win");
         machine.ReelMotion.off_line_masks("mask_dark");
         machine.p = 1;

@@ -23,7 +23,7 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
             machine.ReelMotion.set_reels_by_fruit();
         }
         if (!machine.Introductions.get_ready_tick(nameof(start_inaspin_timer), ShockrollTitle, 14, 25)) return;
-        machine.win = 0;
+        machine.Wallet.ForfeitWin();
         machine.Sound.playSoundLoop("loop3");
         machine.StartButton.Enabled = true;
         machine.StartRoutine(rollem(rollemspeed));

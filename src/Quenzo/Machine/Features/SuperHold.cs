@@ -150,7 +150,7 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
         machine.ReelMotion.wrap_top(1);
         machine.ReelMotion.wrap_top(2);
         machine.ReelMotion.wrap_top(3);
-        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
         if (machine.win > 0)
         {
             machine.Ladders.win_to_cashlevel();

@@ -69,7 +69,7 @@ public sealed class WinSpins(ReelController machine) : MachinePart(machine)
         machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
         if (machine.numberofspins <= 0)
         {
-            machine.win = winspintotal;
+            machine.Wallet.Award(winspintotal);
             winspintotal = 0;
             machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
         }

@@ -149,7 +149,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         int n = machine.RandNumber(0, 5);
         machine.counter8 = n + 1;
         var (symbol, pays) = WinStreakLines[n];
-        machine.win = pays;
+        machine.Wallet.Award(pays);
         machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = symbol;
         machine.Ladders.win_to_cashlevel();
         machine.ReelMotion.set_reels_by_fruit();

@@ -92,7 +92,7 @@ public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
         machine.Host.Services.Log.Log($"award: £{award:F2} was being paid when the game last stopped; paying it now");
         machine.StartButton.Enabled = false;
         machine.Transfer.disable_transferbutton();
-        machine.win = award;
+        machine.Wallet.RestoreWin(award);
         machine.bonuswin = 0;
         machine.ul = 1;
         machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);

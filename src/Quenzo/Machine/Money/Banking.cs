@@ -72,7 +72,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
                     machine.ul = 64;
                     break;
                 }
-                machine.win = ReelController.RoundPence(machine.win + 0.10);
+                machine.Wallet.TopUpWin(0.10);
                 machine.bonuswin = ReelController.RoundPence(machine.bonuswin - 0.10);
                 machine.Sound.playSound("click");
                 break;
@@ -110,15 +110,13 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
     {
         machine.bonuswin = 0;
         double s = PayoutStep(machine.win);
-        machine.win = ReelController.RoundPence(machine.win - s);
+        machine.Wallet.PayStep(s);
         machine.win_bank -= s;
-        machine.bank = ReelController.RoundPence(machine.bank + s);
         machine.money_out += s;
         machine.hopper = ReelController.RoundPence(machine.hopper);
         if (machine.hopper > 0) machine.hopper -= s;
         if (machine.hopper < 0) machine.hopper = 1.00;
         machine.percentage = machine.money_out / machine.money_in * 100;
-        if (machine.win < 0) machine.win = 0;
         machine.Display.show("£" + ReelController.Money(machine.bank) + "  £" + ReelController.Money(machine.win));
         machine.Sound.playSound("click");
     }

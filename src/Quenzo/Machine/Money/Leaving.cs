@@ -94,7 +94,7 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
             }
             else if (!counting)
             {
-                machine.win = winspins;
+                machine.Wallet.RestoreWin(winspins);
                 machine.WinSpins.winspintotal = 0;
             }
             // a count under way goes on from its phase; any other starts at the first

@@ -44,8 +44,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                 // A small bank may not cover the second step, and credits are never bought on credit.
                 if (machine.bank >= price)
                 {
-                    machine.credits += large ? 2 : 1;
-                    machine.bank = ReelController.RoundPence(machine.bank - price);
+                    machine.Wallet.Transfer(large ? 2 : 1, price);
                 }
                 machine.Display.show_creds();
                 counter6++;

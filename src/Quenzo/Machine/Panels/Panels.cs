@@ -35,7 +35,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
         machine.Sound.playSound("click");
         // the menu gives a new leaderboard game its fifty credits; a game that was closed and opened
         // again goes on with what it had, or closing it would buy fifty more
-        if (machine.credits <= 0 && machine.bank <= 0) machine.credits = 50;
+        if (machine.credits <= 0 && machine.bank <= 0) machine.Wallet.SetCredits(50);
         machine.StartButton.Enabled = true;
         machine.panel_leaderboard_start.Visible = false;
         machine.blackout.Visible = false;
@@ -101,10 +101,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
     {
         if (machine.savebank > 0 || machine.savecredits > 0)
         {
-            machine.credits = machine.savecredits;
-            machine.bank = machine.savebank;
-            machine.savebank = 0;
-            machine.savecredits = 0;
+            machine.Wallet.RestoreSaved();
         }
     }
 
@@ -138,8 +135,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
     public void new_game()
     {
         machine.Sound.playSound("insert_coin");
-        machine.credits = 50;
-        machine.bank = 0;
+        machine.Wallet.NewGame();
         machine.gamespins = 0;
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
         machine.Display.show_creds();

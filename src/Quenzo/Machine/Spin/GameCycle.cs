@@ -144,7 +144,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.Sound.playSound("startsound");
         if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
         {
-            machine.credits--;
+            machine.Wallet.Stake();
             machine.Display.show_creds();
         }
         machine.OutcomeControl.book_stake();

@@ -23,7 +23,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
 
     public void wins()
     {
-        machine.win = machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree);
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
         if (machine.nudgenumber == 0 && machine.win == 0 && machine.bank > 0) machine.Transfer.enable_transferbutton();
         if (machine.win >= 1)
         {
