@@ -58,7 +58,7 @@ public sealed class SoakPlayer : Player
     public override double Reaction(Random hand) => 0;
 
     public override bool Collects(ReelController m) =>
-        (m.active_ladder == "cash" && CashRung(m) >= 5) || (m.active_ladder == "feature" && m.featurelevel == 11);
+        (m.active_ladder == Ladder.Cash && CashRung(m) >= 5) || (m.active_ladder == Ladder.Feature && m.featurelevel == 11);
 }
 
 /// <summary>
@@ -89,7 +89,7 @@ public sealed class GamblerPlayer : Player
     public override string Name => "gambler";
 
     public override bool Collects(ReelController m) =>
-        (m.active_ladder == "cash" && CashRung(m) >= 50) || (m.active_ladder == "feature" && m.featurelevel == 11);
+        (m.active_ladder == Ladder.Cash && CashRung(m) >= 50) || (m.active_ladder == Ladder.Feature && m.featurelevel == 11);
 
     public override bool Holds(ReelController m, int reel)
     {

@@ -104,7 +104,7 @@ public sealed class SimulationStream
             _script.Append("seed ").Append(seed).Append('\n');
         }
         Pref("sound_status", "on");
-        Pref("game_type", "normal");
+        Pref("game_type", GameType.Normal);
         _game.Open("Main");
         _script?.Append("open Main\n");
         M = _game.Machine;
@@ -261,7 +261,7 @@ public sealed class SimulationStream
 
     private void Act(ReelController m, bool rest, long target, Action<long>? progress)
     {
-        if (m.game_mode == "feature")
+        if (m.game_mode == GameMode.Board)
         {
             // the nudge ladder's award is taken with the nudge button; the others with collect
             var take = _game.CanPress(m.CancelButton) ? m.CancelButton : _game.CanPress(m.nudge_button) ? m.nudge_button : null;
@@ -273,7 +273,7 @@ public sealed class SimulationStream
             // nothing of the board's own is lit: whatever else is (the start button) below
             if (take is not null || _game.CanPress(call) || _game.CanPress(m.Step_Button)) return;
         }
-        if (m.current_feature == "selectatrail")
+        if (m.current_feature == Feature.SelectATrail)
         {
             if (_game.CanPress(m.StartButton)) Press(m.StartButton);
             return;
@@ -360,7 +360,7 @@ public sealed class SimulationStream
     }
 
     private static bool HoldsOffered(ReelController m) =>
-        m.game_mode == "reel" && (InputRules.CanPress(m.Scene, m.HoldButton1) || InputRules.CanPress(m.Scene, m.HoldButton2) || InputRules.CanPress(m.Scene, m.HoldButton3));
+        m.game_mode == GameMode.Reel && (InputRules.CanPress(m.Scene, m.HoldButton1) || InputRules.CanPress(m.Scene, m.HoldButton2) || InputRules.CanPress(m.Scene, m.HoldButton3));
 
     private void CloseSpin()
     {
@@ -382,7 +382,7 @@ public sealed class SimulationStream
     /// </summary>
     public static bool AtRest(ReelController m)
     {
-        if (m.game_mode != "reel" || m.yesnoenabled == "true") return false;
+        if (m.game_mode != GameMode.Reel || m.yesnoenabled == "true") return false;
         if (InputRules.CanPress(m.Scene, m.StartButton)) return !IsFeature(m.current_feature);
         // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0
@@ -395,7 +395,7 @@ public sealed class SimulationStream
     // sequence that the press belongs to.
     // (The game's own strings, not its named constants: the core benchmark builds these players against
     // trees from before the constants.)
-    private static bool IsFeature(string f) => f is not ("" or "lose" or "cash" or "collectcash" or "cashpot" or "step" or "nearestwin");
+    private static bool IsFeature(string f) => f is not (Feature.None or Feature.Lose or Feature.CollectingCash or Feature.CollectCash or Feature.Cashpot or Feature.Step or Feature.NearestWin);
 
     private void Observe(ReelController m)
     {
@@ -425,17 +425,17 @@ public sealed class SimulationStream
 
         string mode = m.game_mode, feature = m.current_feature;
         // leaving the board with the feature ladder's award starts the feature on its rung
-        if (!ReferenceEquals(mode, _lastMode) && _lastMode == "feature" && mode != "feature"
-            && m.active_ladder == "feature" && feature != "lose" && m.featurelevel is >= 1 and <= 11)
+        if (!ReferenceEquals(mode, _lastMode) && _lastMode == GameMode.Board && mode != GameMode.Board
+            && m.active_ladder == Ladder.Feature && feature != Feature.Lose && m.featurelevel is >= 1 and <= 11)
             _r.Features[m.featurelevel - 1]++;
         if (!ReferenceEquals(feature, _lastFeature))
         {
-            if (_lastFeature == "bonus" && feature != "bonus")
+            if (_lastFeature == Feature.Bonus && feature != Feature.Bonus)
             {
                 int i = Array.IndexOf(Simulator.BonusNames, m.bonus_name);
                 if (i >= 0) _r.Bonuses[i]++;
             }
-            if (feature == "jackpot" && _lastFeature != "jackpot") _r.Jackpots++;
+            if (feature == Feature.Jackpot && _lastFeature != Feature.Jackpot) _r.Jackpots++;
         }
         _lastMode = mode;
         _lastFeature = feature;
