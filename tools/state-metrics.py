@@ -1,7 +1,9 @@
 #!/usr/bin/env python3
 """How the machine's state is owned, measured from the source.
 
-    tools/state-metrics.py [TREE]     (TREE: a checkout's root; this tree when not given)
+    tools/state-metrics.py [TREE]           (TREE: a checkout's root; this tree when not given)
+    tools/state-metrics.py --table [TREE]   the controller's game-state fields with the parts that
+                                            write and read them, as docs/architecture.md shows them
 
 Prints:
   public fields      the public instance fields declared on ReelController, and how many of them
@@ -22,7 +24,9 @@ import re
 import sys
 from collections import defaultdict
 
-root = os.path.abspath(sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), ".."))
+args = [a for a in sys.argv[1:] if a != "--table"]
+table = "--table" in sys.argv[1:]
+root = os.path.abspath(args[0] if args else os.path.join(os.path.dirname(__file__), ".."))
 machine_dir = os.path.join(root, "src", "Quenzo", "Machine")
 src_dir = os.path.join(root, "src")
 
@@ -140,8 +144,37 @@ def mutual_pairs(reach):
     return sorted({tuple(sorted((a, b))) for a, bs in reach.items() for b in bs if a in reach.get(b, ())})
 
 
+def owner_of(path, part_files):
+    """The part a file holds, "(controller)", or the file's name in brackets outside the machine."""
+    if os.path.basename(path) == "ReelController.cs":
+        return "(controller)"
+    for part, files in part_files.items():
+        if os.path.join(root, path) in files:
+            return part
+    return "[" + os.path.splitext(os.path.basename(path))[0] + "]"
+
+
+def print_table(state, part_files):
+    names = [n for n, _ in state]
+    w = writers(names)
+    alt = "|".join(sorted(names, key=len, reverse=True))
+    read_re = re.compile(r"\bmachine\.(" + alt + r")\b(?!\s*(?:\[[^\]]*\])?\s*(?:=(?![=>])|\+=|-=|\+\+|--))")
+    readers = defaultdict(set)
+    for path in cs_files(machine_dir):
+        for m in read_re.finditer(strip_comments(read(path))):
+            readers[m.group(1)].add(owner_of(os.path.relpath(path, root), part_files))
+    print("| field | written by | read by |")
+    print("|---|---|---|")
+    for n in names:
+        by = sorted({owner_of(f, part_files) for f in w[n]})
+        print(f"| `{n}` | {' '.join(by) or '—'} | {' '.join(sorted(readers[n])) or '—'} |")
+
+
 def main():
     fields = controller_fields()
+    if table:
+        print_table([(n, t) for n, t in fields if t.rstrip("[]") not in SCENE_TYPES], parts())
+        return
     state = [(n, t) for n, t in fields if t.rstrip("[]") not in SCENE_TYPES]
     w = writers([n for n, _ in state])
     multi = sorted(((len(w[n]), n) for n, _ in state if len(w[n]) > 1), reverse=True)
