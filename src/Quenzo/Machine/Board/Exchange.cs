@@ -17,12 +17,12 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
     internal int lowest_level;
 
     /// <summary>One direction of exchange: the ladder left, the ladder entered, the side of the point.</summary>
-    private sealed record ExchangeRoute(string Timer, string Source, string Target, bool Left, string Pair);
+    private sealed record ExchangeRoute(Func<Exchange, Action> Timer, string Source, string Target, bool Left, string Pair);
 
-    private static readonly ExchangeRoute FeatureToCash = new(nameof(feature_to_cash), Ladder.Feature, Ladder.Cash, true, Ladder.FeatureToCash);
-    private static readonly ExchangeRoute CashToFeature = new(nameof(cash_to_feature), Ladder.Cash, Ladder.Feature, true, Ladder.CashToFeature);
-    private static readonly ExchangeRoute CashToNudges = new(nameof(cash_to_nudges), Ladder.Cash, Ladder.Nudges, false, Ladder.CashToNudges);
-    private static readonly ExchangeRoute NudgesToCash = new(nameof(nudges_to_cash), Ladder.Nudges, Ladder.Cash, false, Ladder.NudgesToCash);
+    private static readonly ExchangeRoute FeatureToCash = new(e => e.feature_to_cash, Ladder.Feature, Ladder.Cash, true, Ladder.FeatureToCash);
+    private static readonly ExchangeRoute CashToFeature = new(e => e.cash_to_feature, Ladder.Cash, Ladder.Feature, true, Ladder.CashToFeature);
+    private static readonly ExchangeRoute CashToNudges = new(e => e.cash_to_nudges, Ladder.Cash, Ladder.Nudges, false, Ladder.CashToNudges);
+    private static readonly ExchangeRoute NudgesToCash = new(e => e.nudges_to_cash, Ladder.Nudges, Ladder.Cash, false, Ladder.NudgesToCash);
 
     public void exchange_light()
     {
@@ -211,7 +211,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
         machine.Sound.playSound("exchange2");
 
         f2c = c2f = c2n = n2c = 1;
-        machine.InvokeRepeating(machine.Table.Get(route.Timer), 0f, 0.2f);
+        machine.InvokeRepeating(route.Timer(this), 0f, 0.2f);
     }
 
     private ExchangeRoute? OfferedExchange() => machine.active_ladder switch
@@ -251,7 +251,7 @@ public sealed class Exchange(ReelController machine) : MachinePart(machine)
                 break;
             case 18:
                 exchange_reopen(route);
-                machine.CancelInvoke(route.Timer);
+                machine.CancelInvoke(route.Timer(this));
                 return 1;
         }
         return tick + 1;

@@ -24,7 +24,7 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine)
 
     public void start_fastcash_timer()
     {
-        if (!machine.Introductions.get_ready_tick(nameof(start_fastcash_timer), FastCashTitle, voiceAt: 10, lastTick: 22)) return;
+        if (!machine.Introductions.get_ready_tick(start_fastcash_timer, FastCashTitle, voiceAt: 10, lastTick: 22)) return;
         fc_selector = machine.RandNumber(0, 3) + 1;
         fcarray = (fc_selector - 1) * FastCashRunLength + 1;
         machine.Modes.EnterFeature(Feature.FastCash);

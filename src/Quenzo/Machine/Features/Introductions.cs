@@ -28,7 +28,7 @@ public sealed class Introductions(ReelController machine) : MachinePart(machine)
     /// call at voiceAt (0 for none). On the last tick it shows the title again, sets counter1 back
     /// to 0, cancels the timer and answers true: the feature begins.
     /// </summary>
-    public bool get_ready_tick(string timer, string title, int voiceAt, int lastTick)
+    public bool get_ready_tick(Action timer, string title, int voiceAt, int lastTick)
     {
         if (machine.counter1 == lastTick)
         {

@@ -15,7 +15,7 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 
     public void start_nearestwin_timer()
     {
-        if (!machine.Introductions.get_ready_tick(nameof(start_nearestwin_timer), NearestWinTitle, voiceAt: 0, lastTick: 22)) return;
+        if (!machine.Introductions.get_ready_tick(start_nearestwin_timer, NearestWinTitle, voiceAt: 0, lastTick: 22)) return;
         machine.not_nudge_win = true;
         machine.Modes.BackToReels();
         machine.StartRoutine(nudge_nearestwin(machine.autonudgespeed));

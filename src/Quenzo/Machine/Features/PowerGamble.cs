@@ -19,7 +19,7 @@ public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
 
     public void start_powergamble_timer()
     {
-        if (!machine.Introductions.get_ready_tick(nameof(start_powergamble_timer), PowerGambleTitle, voiceAt: 14, lastTick: 25)) return;
+        if (!machine.Introductions.get_ready_tick(start_powergamble_timer, PowerGambleTitle, voiceAt: 14, lastTick: 25)) return;
         machine.Wallet.ForfeitWin();
         machine.Sound.playSoundLoop("loop1000");
         machine.StartButton.Enabled = true;

@@ -19,7 +19,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
 
     public void start_reelskill_timer()
     {
-        if (!machine.Introductions.get_ready_tick(nameof(start_reelskill_timer), ReelSkillTitle, 10, 22)) return;
+        if (!machine.Introductions.get_ready_tick(start_reelskill_timer, ReelSkillTitle, 10, 22)) return;
         machine.Modes.EnterFeature(Feature.ReelSkill);
         machine.HoldButton1.Enabled = true;
         machine.Sound.playSoundLoop("loop1");

@@ -22,7 +22,7 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
             machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = "jackpot";
             machine.ReelMotion.set_reels_by_fruit();
         }
-        if (!machine.Introductions.get_ready_tick(nameof(start_inaspin_timer), ShockrollTitle, 14, 25)) return;
+        if (!machine.Introductions.get_ready_tick(start_inaspin_timer, ShockrollTitle, 14, 25)) return;
         machine.Wallet.ForfeitWin();
         machine.Sound.playSoundLoop("loop3");
         machine.StartButton.Enabled = true;

@@ -16,7 +16,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
 
     public void start_skillcash_timer()
     {
-        if (!machine.Introductions.get_ready_tick(nameof(start_skillcash_timer), SkillCashTitle, voiceAt: 10, lastTick: 22)) return;
+        if (!machine.Introductions.get_ready_tick(start_skillcash_timer, SkillCashTitle, voiceAt: 10, lastTick: 22)) return;
         machine.Wallet.Award(1.00);
         machine.cashlevel = 1;
         machine.Ladders.light_cashladder_level();

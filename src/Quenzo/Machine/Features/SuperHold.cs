@@ -27,7 +27,7 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
 
     public void start_superhold_timer()
     {
-        if (!machine.Introductions.get_ready_tick(nameof(start_superhold_timer), SuperHoldTitle, 10, 22)) return;
+        if (!machine.Introductions.get_ready_tick(start_superhold_timer, SuperHoldTitle, 10, 22)) return;
         // the spin that may follow is free
         machine.Modes.TakeBonus(BonusName.SuperHold);
         sh1 = machine.reel1pos;

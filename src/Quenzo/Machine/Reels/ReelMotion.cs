@@ -227,9 +227,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         machine.InvokeRepeating(wobble4_animation, 0f, 0.04f);
     }
 
-    public void wobble1_animation() => wobble_tick(machine.Reel1, ref reel1_wobble, ref ticker1000, nameof(wobble1_animation));
+    public void wobble1_animation() => wobble_tick(machine.Reel1, ref reel1_wobble, ref ticker1000, wobble1_animation);
 
-    public void wobble2_animation() => wobble_tick(machine.Reel2, ref reel2_wobble, ref ticker1001, nameof(wobble2_animation));
+    public void wobble2_animation() => wobble_tick(machine.Reel2, ref reel2_wobble, ref ticker1001, wobble2_animation);
 
     public void wobble3_animation()
     {
@@ -239,12 +239,12 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
             machine.Modes.EndFeature();
             off_line_masks("mask_dark");
         }
-        wobble_tick(machine.Reel3, ref reel3_wobble, ref ticker1002, nameof(wobble3_animation));
+        wobble_tick(machine.Reel3, ref reel3_wobble, ref ticker1002, wobble3_animation);
     }
 
-    public void wobble4_animation() => wobble_tick(machine.Reel4, ref reel4_wobble, ref ticker1003, nameof(wobble4_animation));
+    public void wobble4_animation() => wobble_tick(machine.Reel4, ref reel4_wobble, ref ticker1003, wobble4_animation);
 
-    private void wobble_tick(ScrollView reel, ref float wobble, ref int ticker, string timer)
+    private void wobble_tick(ScrollView reel, ref float wobble, ref int ticker, Action timer)
     {
         if (ticker == 2 * WobbleHalf)
         {

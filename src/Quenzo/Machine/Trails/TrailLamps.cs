@@ -16,13 +16,13 @@ public sealed class Trails(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>Where each trail leads: its ladder, the last level that still sounds, the top rung it lights.</summary>
-    internal sealed record TrailRoute(int Trail, string Ladder, int ToneLimit, int TopRung, string Timer);
+    internal sealed record TrailRoute(int Trail, string Ladder, int ToneLimit, int TopRung, Func<TrailSteps, Action> Timer);
 
     internal static readonly TrailRoute[] TrailRoutes =
     [
-        new(1, Ladder.Feature, 8, 5, nameof(TrailSteps.trailadd_timer1)),
-        new(2, Ladder.Cash, 15, 10, nameof(TrailSteps.trailadd_timer2)),
-        new(3, Ladder.Nudges, 8, 5, nameof(TrailSteps.trailadd_timer3)),
+        new(1, Ladder.Feature, 8, 5, s => s.trailadd_timer1),
+        new(2, Ladder.Cash, 15, 10, s => s.trailadd_timer2),
+        new(3, Ladder.Nudges, 8, 5, s => s.trailadd_timer3),
     ];
 
     private const float TrailFadeTime = 0.08f;

@@ -25,7 +25,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             if (machine.Trails.TrailPending(route.Trail) > 0)
             {
-                machine.InvokeRepeating(machine.Table.Get(route.Timer), 0f, 0.1f);
+                machine.InvokeRepeating(route.Timer(this), 0f, 0.1f);
                 return true;
             }
         }
@@ -45,7 +45,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         int pending = machine.Trails.TrailPending(trail);
         if (pending <= 0)
         {
-            machine.CancelInvoke(route.Timer);
+            machine.CancelInvoke(route.Timer(this));
             end_of_trail_steps(trail);
             return;
         }
@@ -75,7 +75,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             if (machine.Trails.TrailPending(next) > 0)
             {
-                machine.InvokeRepeating(machine.Table.Get(Trails.TrailRoutes[next - 1].Timer), 0f, 0.1f);
+                machine.InvokeRepeating(Trails.TrailRoutes[next - 1].Timer(this), 0f, 0.1f);
                 return;
             }
         }
