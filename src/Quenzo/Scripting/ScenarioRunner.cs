@@ -326,144 +326,245 @@ public sealed class ScenarioRunner
             return result;
         }
 
+        // one handler per command; "setting" is applied when the game is made
+        private static readonly Dictionary<string, Func<Session, List<Token>, int, string, bool>> Commands = new(StringComparer.Ordinal)
+        {
+            ["pref"] = (s, t, line, cmd) => s.CommandPref(t, line),
+            ["seed"] = (s, t, line, cmd) => s.CommandSeed(t, line),
+            ["rand"] = (s, t, line, cmd) => s.CommandRand(t, line),
+            ["open"] = (s, t, line, cmd) => s.CommandOpen(t, line),
+            ["set"] = (s, t, line, cmd) => s.CommandSet(t, line),
+            ["press"] = (s, t, line, cmd) => s.CommandPress(t, line),
+            ["call"] = (s, t, line, cmd) => s.CommandCall(t, line),
+            ["start"] = (s, t, line, cmd) => s.CommandStart(t, line),
+            ["invoke"] = (s, t, line, cmd) => s.CommandInvoke(t, line),
+            ["let"] = (s, t, line, cmd) => s.CommandLet(t, line),
+            ["setting"] = (s, t, line, cmd) => s.CommandSetting(t, line),
+            ["click"] = (s, t, line, cmd) => s.CommandClick(t, line),
+            ["type"] = (s, t, line, cmd) => s.CommandType(t, line),
+            ["focus"] = (s, t, line, cmd) => s.CommandFocus(t, line),
+            ["notice"] = (s, t, line, cmd) => s.CommandNotice(t, line),
+            ["wheel"] = (s, t, line, cmd) => s.CommandWheel(t, line),
+            ["repeat"] = (s, t, line, cmd) => s.CommandOutOfPlace(t, line, cmd),
+            ["end"] = (s, t, line, cmd) => s.CommandOutOfPlace(t, line, cmd),
+            ["wait"] = (s, t, line, cmd) => s.CommandWait(t, line),
+            ["until"] = (s, t, line, cmd) => s.CommandUntil(t, line),
+            ["expect"] = (s, t, line, cmd) => s.CommandExpect(t, line),
+            ["clock"] = (s, t, line, cmd) => s.CommandClock(t, line),
+            ["print"] = (s, t, line, cmd) => s.CommandPrint(t, line),
+            ["reply"] = (s, t, line, cmd) => s.CommandReply(t, line),
+            ["fail"] = (s, t, line, cmd) => s.CommandFail(t, line),
+            ["requests"] = (s, t, line, cmd) => s.CommandRequests(t, line),
+            ["network"] = (s, t, line, cmd) => s.CommandNetwork(t, line),
+        };
+
         private bool Execute(int line, List<Token> raw)
         {
             string cmd = raw[0].Quoted ? "\"" + raw[0].Text + "\"" : raw[0].Text;
             bool expression = cmd is "expect" or "until" or "let" or "print";
             var t = Words(raw, expression, keep: cmd == "let" ? 2 : 1);
-            switch (cmd)
+            return Commands.TryGetValue(cmd, out var run) ? run(this, t, line, cmd)
+                : throw new ScriptErrorException(line, $"unknown command {cmd}");
+        }
+
+        private bool CommandPref(List<Token> t, int line)
+        {
+            Arity(t, 3, line, "pref KEY VALUE");
+            if (t[2].Quoted) _game.Preferences.SetString(t[1].Text, t[2].Text);
+            else if (int.TryParse(t[2].Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int iv)) _game.Preferences.SetInt(t[1].Text, iv);
+            else throw new ScriptErrorException(line, $"pref {t[1].Text}: a value is an integer or a quoted text, not {t[2].Text}");
+            return true;
+        }
+
+        private bool CommandSeed(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "seed N");
+            _game.Random.Reseed(Int(t[1], line));
+            return true;
+        }
+
+        private bool CommandRand(List<Token> t, int line)
+        {
+            return Rand(t, line);
+        }
+
+        private bool CommandOpen(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "open SCREEN");
+            if (!_game.Host.SceneNames.Contains(t[1].Text))
+                throw new ScriptErrorException(line, $"no screen named \"{t[1].Text}\" (screens: {string.Join(", ", _game.Host.SceneNames)})");
+            InGame(() => _game.Open(t[1].Text));
+            return true;
+        }
+
+        private bool CommandSet(List<Token> t, int line)
+        {
+            Arity(t, 3, line, "set PATH VALUE");
+            _inspector.Set(t[1].Text, t[2].Text, t[2].Quoted);
+            return true;
+        }
+
+        private bool CommandPress(List<Token> t, int line)
+        {
+            Press(t, line);
+            return true;
+        }
+
+        private bool CommandCall(List<Token> t, int line)
+        {
+            if (t.Count < 2) throw new ScriptErrorException(line, "usage: call ROUTINE [ARGUMENT …]");
+            Call(t[1].Text, t.Skip(2).ToList(), line, stepped: false);
+            return true;
+        }
+
+        private bool CommandStart(List<Token> t, int line)
+        {
+            if (t.Count < 2) throw new ScriptErrorException(line, "usage: start ROUTINE [ARGUMENT …]");
+            Call(t[1].Text, t.Skip(2).ToList(), line, stepped: true);
+            return true;
+        }
+
+        private bool CommandInvoke(List<Token> t, int line)
+        {
+            Invoke(t, line);
+            return true;
+        }
+
+        private bool CommandLet(List<Token> t, int line)
+        {
+            if (t.Count < 3 || t[1].Quoted || !ExpressionParser.IsName(t[1].Text))
+                throw new ScriptErrorException(line, "usage: let NAME VALUE (a name is letters, digits and _)");
+            int k = 2;
+            var term = ExpressionParser.Side(t, ref k, right: false, line);
+            if (k != t.Count) throw new ScriptErrorException(line, $"let {t[1].Text}: unexpected {t[k].Text} (join values with + - *)");
+            _vars[t[1].Text] = term.Value(this, null) switch
             {
-                case "pref":
-                    Arity(t, 3, line, "pref KEY VALUE");
-                    if (t[2].Quoted) _game.Preferences.SetString(t[1].Text, t[2].Text);
-                    else if (int.TryParse(t[2].Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int iv)) _game.Preferences.SetInt(t[1].Text, iv);
-                    else throw new ScriptErrorException(line, $"pref {t[1].Text}: a value is an integer or a quoted text, not {t[2].Text}");
-                    return true;
-                case "seed":
-                    Arity(t, 2, line, "seed N");
-                    _game.Random.Reseed(Int(t[1], line));
-                    return true;
-                case "rand":
-                    return Rand(t, line);
-                case "open":
-                    Arity(t, 2, line, "open SCREEN");
-                    if (!_game.Host.SceneNames.Contains(t[1].Text))
-                        throw new ScriptErrorException(line, $"no screen named \"{t[1].Text}\" (screens: {string.Join(", ", _game.Host.SceneNames)})");
-                    InGame(() => _game.Open(t[1].Text));
-                    return true;
-                case "set":
-                    Arity(t, 3, line, "set PATH VALUE");
-                    _inspector.Set(t[1].Text, t[2].Text, t[2].Quoted);
-                    return true;
-                case "press":
-                    Press(t, line);
-                    return true;
-                case "call":
-                    if (t.Count < 2) throw new ScriptErrorException(line, "usage: call ROUTINE [ARGUMENT …]");
-                    Call(t[1].Text, t.Skip(2).ToList(), line, stepped: false);
-                    return true;
-                case "start":
-                    if (t.Count < 2) throw new ScriptErrorException(line, "usage: start ROUTINE [ARGUMENT …]");
-                    Call(t[1].Text, t.Skip(2).ToList(), line, stepped: true);
-                    return true;
-                case "invoke":
-                    Invoke(t, line);
-                    return true;
-                case "let":
-                {
-                    if (t.Count < 3 || t[1].Quoted || !ExpressionParser.IsName(t[1].Text))
-                        throw new ScriptErrorException(line, "usage: let NAME VALUE (a name is letters, digits and _)");
-                    int k = 2;
-                    var term = ExpressionParser.Side(t, ref k, right: false, line);
-                    if (k != t.Count) throw new ScriptErrorException(line, $"let {t[1].Text}: unexpected {t[k].Text} (join values with + - *)");
-                    _vars[t[1].Text] = term.Value(this, null) switch
-                    {
-                        WordTerm.Resolved r => r.Value,
-                        Literal l => l.Quoted || l.Number is null ? l.Text : l.Number,
-                        var v => v,
-                    };
-                    return true;
-                }
-                case "setting":
-                    // applied when the game was made
-                    return true;
-                case "click":
-                    Arity(t, 3, line, "click X Y");
-                    Deliver(new ClickInput((float)Coordinate(t[1], line), (float)Coordinate(t[2], line)), line);
-                    return true;
-                case "type":
-                    Arity(t, 2, line, "type \"TEXT\"");
-                    Deliver(new TextInput(t[1].Text), line);
-                    return true;
-                case "focus":
-                    Arity(t, 2, line, "focus on|off");
-                    if (t[1].Quoted || t[1].Text is not ("on" or "off")) throw new ScriptErrorException(line, "usage: focus on|off");
-                    Deliver(new FocusInput(t[1].Text == "on"), line);
-                    return true;
-                case "notice":
-                    Arity(t, 2, line, "notice \"TEXT\"");
-                    Deliver(new NoticeInput(t[1].Text), line);
-                    return true;
-                case "wheel":
-                    Arity(t, 4, line, "wheel X Y DELTA");
-                    Deliver(new WheelInput((float)Coordinate(t[1], line), (float)Coordinate(t[2], line), (float)Coordinate(t[3], line)), line);
-                    return true;
-                case "repeat":
-                case "end":
-                    throw new ScriptErrorException(line, $"{cmd} out of place");
-                case "wait":
-                    Arity(t, 2, line, "wait SECONDS");
-                    RequireScreen(line);
-                    double w = Seconds(t[1], line, "wait");
-                    InGame(() => _game.Run(w));
-                    return true;
-                case "until":
-                    return Until(t, line);
-                case "expect":
-                    return Expect(t, line);
-                case "clock":
-                    Clock(t, line);
-                    return true;
-                case "print":
-                    if (t.Count < 2) throw new ScriptErrorException(line, "print PATH …");
-                    for (int k = 1; k < t.Count; k++)
-                    {
-                        int at = k;
-                        var term = ExpressionParser.Side(t, ref at, right: false, line);
-                        object? v = term.Value(this, null);
-                        _out.WriteLine($"{term.Text}={Inspector.Format(v)}");
-                        k = at - 1;
-                    }
-                    return true;
-                case "reply":
-                    Arity(t, 3, line, "reply PATH TEXT");
-                    InGame(() => Web(line).Reply(t[1].Text, t[2].Text));
-                    return true;
-                case "fail":
-                    Arity(t, 2, line, "fail PATH");
-                    InGame(() => Web(line).Fail(t[1].Text));
-                    return true;
-                case "requests":
-                    Arity(t, 1, line, "requests");
-                    var web = Web(line);
-                    foreach (var r in web.Sent)
-                    {
-                        var fields = string.Join(" ", r.AllFields.Select(f => $"{f.Key}={f.Value}"));
-                        _out.WriteLine($"{r.Method} {r.Path(web.BaseAddress)}{(fields.Length > 0 ? " " + fields : "")}");
-                    }
-                    return true;
-                case "network":
-                    Arity(t, 2, line, "network on|off");
-                    _game.Device.NetworkReachable = t[1].Text switch
-                    {
-                        "on" => true,
-                        "off" => false,
-                        _ => throw new ScriptErrorException(line, "network on or network off"),
-                    };
-                    return true;
-                default:
-                    throw new ScriptErrorException(line, $"unknown command {cmd}");
+                WordTerm.Resolved r => r.Value,
+                Literal l => l.Quoted || l.Number is null ? l.Text : l.Number,
+                var v => v,
+            };
+            return true;
+        }
+
+        // applied when the game was made
+        private bool CommandSetting(List<Token> t, int line) => true;
+
+        private bool CommandClick(List<Token> t, int line)
+        {
+            Arity(t, 3, line, "click X Y");
+            Deliver(new ClickInput((float)Coordinate(t[1], line), (float)Coordinate(t[2], line)), line);
+            return true;
+        }
+
+        private bool CommandType(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "type \"TEXT\"");
+            Deliver(new TextInput(t[1].Text), line);
+            return true;
+        }
+
+        private bool CommandFocus(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "focus on|off");
+            if (t[1].Quoted || t[1].Text is not ("on" or "off")) throw new ScriptErrorException(line, "usage: focus on|off");
+            Deliver(new FocusInput(t[1].Text == "on"), line);
+            return true;
+        }
+
+        private bool CommandNotice(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "notice \"TEXT\"");
+            Deliver(new NoticeInput(t[1].Text), line);
+            return true;
+        }
+
+        private bool CommandWheel(List<Token> t, int line)
+        {
+            Arity(t, 4, line, "wheel X Y DELTA");
+            Deliver(new WheelInput((float)Coordinate(t[1], line), (float)Coordinate(t[2], line), (float)Coordinate(t[3], line)), line);
+            return true;
+        }
+
+        private bool CommandOutOfPlace(List<Token> t, int line, string cmd)
+        {
+            throw new ScriptErrorException(line, $"{cmd} out of place");
+        }
+
+        private bool CommandWait(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "wait SECONDS");
+            RequireScreen(line);
+            double w = Seconds(t[1], line, "wait");
+            InGame(() => _game.Run(w));
+            return true;
+        }
+
+        private bool CommandUntil(List<Token> t, int line)
+        {
+            return Until(t, line);
+        }
+
+        private bool CommandExpect(List<Token> t, int line)
+        {
+            return Expect(t, line);
+        }
+
+        private bool CommandClock(List<Token> t, int line)
+        {
+            Clock(t, line);
+            return true;
+        }
+
+        private bool CommandPrint(List<Token> t, int line)
+        {
+            if (t.Count < 2) throw new ScriptErrorException(line, "print PATH …");
+            for (int k = 1; k < t.Count; k++)
+            {
+                int at = k;
+                var term = ExpressionParser.Side(t, ref at, right: false, line);
+                object? v = term.Value(this, null);
+                _out.WriteLine($"{term.Text}={Inspector.Format(v)}");
+                k = at - 1;
             }
+            return true;
+        }
+
+        private bool CommandReply(List<Token> t, int line)
+        {
+            Arity(t, 3, line, "reply PATH TEXT");
+            InGame(() => Web(line).Reply(t[1].Text, t[2].Text));
+            return true;
+        }
+
+        private bool CommandFail(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "fail PATH");
+            InGame(() => Web(line).Fail(t[1].Text));
+            return true;
+        }
+
+        private bool CommandRequests(List<Token> t, int line)
+        {
+            Arity(t, 1, line, "requests");
+            var web = Web(line);
+            foreach (var r in web.Sent)
+            {
+                var fields = string.Join(" ", r.AllFields.Select(f => $"{f.Key}={f.Value}"));
+                _out.WriteLine($"{r.Method} {r.Path(web.BaseAddress)}{(fields.Length > 0 ? " " + fields : "")}");
+            }
+            return true;
+        }
+
+        private bool CommandNetwork(List<Token> t, int line)
+        {
+            Arity(t, 2, line, "network on|off");
+            _game.Device.NetworkReachable = t[1].Text switch
+            {
+                "on" => true,
+                "off" => false,
+                _ => throw new ScriptErrorException(line, "network on or network off"),
+            };
+            return true;
         }
 
         // ---- commands ----
