@@ -9,36 +9,21 @@ namespace Quenzo.Tests.Platform;
 /// </summary>
 public class TimerOrderTests
 {
-    private double _now;
-    private readonly TimerScheduler _timers;
-    private readonly List<string> _runs = [];
-
-    public TimerOrderTests() => _timers = new TimerScheduler(() => _now);
-
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _now += 1.0 / 60;
-            _timers.Service();
-        }
-    }
-
-    private Action Log(string name) => () => _runs.Add($"{name}@{Math.Round(_now * 60)}");
+    private readonly TimerRig _rig = new();
 
     [Fact]
     public void Due_times_that_differ_only_by_rounding_are_ties_taken_in_start_order()
     {
         // a: 0.1 + 0.05 (0.15000000000000002); b, started later, exactly 0.15; c earlier than both
-        _timers.Repeat("a", Log("a"), 0.1, 0.05);
-        _timers.Once("b", Log("b"), 0.15);
-        _timers.Once("c", Log("c"), 0.149);
-        _now = 0.1;
-        _timers.Service();
-        _runs.Clear();
-        _now = 0.15;
-        _timers.Service();
-        Assert.Equal(["c@9", "a@9", "b@9"], _runs);
+        _rig.Timers.Repeat("a", _rig.Log("a"), 0.1, 0.05);
+        _rig.Timers.Once("b", _rig.Log("b"), 0.15);
+        _rig.Timers.Once("c", _rig.Log("c"), 0.149);
+        _rig.Now = 0.1;
+        _rig.Timers.Service();
+        _rig.Runs.Clear();
+        _rig.Now = 0.15;
+        _rig.Timers.Service();
+        Assert.Equal(["c@9", "a@9", "b@9"], _rig.Runs);
     }
 
     [Fact]
@@ -46,25 +31,25 @@ public class TimerOrderTests
     {
         // a due 1.3e-7 after the frame (not due), b 4e-8 after (due): within the slack of each other,
         // so a sorts first by start order, yet only b may run in this frame
-        _now = 1.0;
-        _timers.Once("a", Log("a"), 1.3e-7);
-        _timers.Once("b", Log("b"), 4e-8);
-        _timers.Service();
-        Assert.Equal(["b@60"], _runs);
-        _now += 1.0 / 60;
-        _timers.Service();
-        Assert.Equal(["b@60", "a@61"], _runs);
+        _rig.Now = 1.0;
+        _rig.Timers.Once("a", _rig.Log("a"), 1.3e-7);
+        _rig.Timers.Once("b", _rig.Log("b"), 4e-8);
+        _rig.Timers.Service();
+        Assert.Equal(["b@60"], _rig.Runs);
+        _rig.Now += 1.0 / 60;
+        _rig.Timers.Service();
+        Assert.Equal(["b@60", "a@61"], _rig.Runs);
     }
 
     [Fact]
     public void A_run_that_cancels_another_due_timer_stops_it_in_the_same_pass()
     {
-        _timers.Repeat("killer", () => { _runs.Add("killer"); _timers.Cancel("victim"); }, 0, 1);
-        _timers.Repeat("victim", () => _runs.Add("victim"), 0, 1);
-        _timers.Service();
-        Frames(120);
-        Assert.Equal(["killer", "killer", "killer"], _runs);
-        Assert.Equal(0, _timers.Count("victim"));
+        _rig.Timers.Repeat("killer", () => { _rig.Runs.Add("killer"); _rig.Timers.Cancel("victim"); }, 0, 1);
+        _rig.Timers.Repeat("victim", () => _rig.Runs.Add("victim"), 0, 1);
+        _rig.Timers.Service();
+        _rig.Frames(120);
+        Assert.Equal(["killer", "killer", "killer"], _rig.Runs);
+        Assert.Equal(0, _rig.Timers.Count("victim"));
     }
 
     [Fact]
@@ -74,41 +59,41 @@ public class TimerOrderTests
         void Restart()
         {
             runs++;
-            _timers.Cancel("again");
-            _timers.Repeat("again", Restart, 0, 0.001);
+            _rig.Timers.Cancel("again");
+            _rig.Timers.Repeat("again", Restart, 0, 0.001);
         }
-        _timers.Repeat("again", Restart, 0, 0.001);
-        _timers.Service();
+        _rig.Timers.Repeat("again", Restart, 0, 0.001);
+        _rig.Timers.Service();
         Assert.Equal(1, runs);
-        Assert.Equal(1, _timers.Count("again"));
-        Frames(5);
+        Assert.Equal(1, _rig.Timers.Count("again"));
+        _rig.Frames(5);
         // the late schedule would catch up 16 times a frame; each run replaces it with a fresh one
         Assert.Equal(6, runs);
-        Assert.Equal(1, _timers.Count("again"));
+        Assert.Equal(1, _rig.Timers.Count("again"));
     }
 
     [Fact]
     public void Catch_up_runs_interleave_with_other_timers_by_due_time()
     {
-        _timers.Repeat("fast", Log("fast"), 0, 0.02);
-        _timers.Once("mid", Log("mid"), 0.03);
-        _timers.Repeat("slow", Log("slow"), 0.04, 1);
-        _now = 0.05; // one late service: fast at 0, 0.02, 0.04; mid at 0.03; slow at 0.04
-        _timers.Service();
-        Assert.Equal(["fast@3", "fast@3", "mid@3", "fast@3", "slow@3"], _runs);
+        _rig.Timers.Repeat("fast", _rig.Log("fast"), 0, 0.02);
+        _rig.Timers.Once("mid", _rig.Log("mid"), 0.03);
+        _rig.Timers.Repeat("slow", _rig.Log("slow"), 0.04, 1);
+        _rig.Now = 0.05; // one late service: fast at 0, 0.02, 0.04; mid at 0.03; slow at 0.04
+        _rig.Timers.Service();
+        Assert.Equal(["fast@3", "fast@3", "mid@3", "fast@3", "slow@3"], _rig.Runs);
     }
 
     [Fact]
     public void Catch_up_keeps_the_due_times_counted_from_the_first_one()
     {
         var at = new List<double>();
-        _timers.Repeat("t", () => at.Add(_now), 0.01, 0.07);
+        _rig.Timers.Repeat("t", () => at.Add(_rig.Now), 0.01, 0.07);
         for (int i = 0; i < 6000; i++)
         {
-            _now += 1.0 / 60;
-            _timers.Service();
+            _rig.Now += 1.0 / 60;
+            _rig.Timers.Service();
         }
-        var due = _timers.Live.Single();
+        var due = _rig.Timers.Live.Single();
         // after 100 s of frames the next due time is exactly first + runs × period, with no drift
         Assert.Equal(0.01 + at.Count * 0.07, due.Due);
         Assert.Equal((int)Math.Floor((100 - 0.01) / 0.07 + 1e-9) + 1, at.Count);
@@ -121,18 +106,18 @@ public class TimerOrderTests
         // survivors still run on their own schedules and the counts agree
         for (int i = 0; i < 50; i++)
         {
-            _timers.Repeat($"n{i % 5}", () => { }, 0.5, 0.1);
-            if (i % 3 == 0) _timers.Cancel($"n{i % 5}");
+            _rig.Timers.Repeat($"n{i % 5}", () => { }, 0.5, 0.1);
+            if (i % 3 == 0) _rig.Timers.Cancel($"n{i % 5}");
         }
-        _timers.Repeat("keep", Log("keep"), 0, 0.25);
-        _timers.Service();
-        for (int i = 0; i < 5; i++) _timers.Cancel($"n{i}");
-        for (int i = 0; i < 20; i++) _timers.Once($"o{i}", Log($"o{i}"), 0.04 * i);
-        Frames(60);
-        Assert.Equal(5, _runs.Count(r => r.StartsWith("keep")));
-        Assert.Equal(20, _runs.Count(r => r.StartsWith('o')));
-        Assert.Equal(1, _timers.LiveCount);
-        Assert.Equal(["keep"], _timers.LiveNames);
+        _rig.Timers.Repeat("keep", _rig.Log("keep"), 0, 0.25);
+        _rig.Timers.Service();
+        for (int i = 0; i < 5; i++) _rig.Timers.Cancel($"n{i}");
+        for (int i = 0; i < 20; i++) _rig.Timers.Once($"o{i}", _rig.Log($"o{i}"), 0.04 * i);
+        _rig.Frames(60);
+        Assert.Equal(5, _rig.Runs.Count(r => r.StartsWith("keep")));
+        Assert.Equal(20, _rig.Runs.Count(r => r.StartsWith('o')));
+        Assert.Equal(1, _rig.Timers.LiveCount);
+        Assert.Equal(["keep"], _rig.Timers.LiveNames);
     }
 
     [Theory]

@@ -4,30 +4,15 @@ namespace Quenzo.Tests.Platform;
 
 public class TimerTests
 {
-    private double _now;
-    private readonly TimerScheduler _timers;
-    private readonly List<string> _runs = [];
-
-    public TimerTests() => _timers = new TimerScheduler(() => _now);
-
-    private void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            _now += 1.0 / 60;
-            _timers.Service();
-        }
-    }
-
-    private Action Log(string name) => () => _runs.Add($"{name}@{Math.Round(_now * 60)}");
+    private readonly TimerRig _rig = new();
 
     [Fact]
     public void Zero_delay_runs_at_the_next_service_not_inside_the_start()
     {
-        _timers.Repeat("a", Log("a"), 0, 0.1);
-        Assert.Empty(_runs);
-        _timers.Service();
-        Assert.Equal(["a@0"], _runs);
+        _rig.Timers.Repeat("a", _rig.Log("a"), 0, 0.1);
+        Assert.Empty(_rig.Runs);
+        _rig.Timers.Service();
+        Assert.Equal(["a@0"], _rig.Runs);
     }
 
     [Theory]
@@ -36,19 +21,19 @@ public class TimerTests
     [InlineData(0.5, 30)]
     public void Repeating_timer_lands_on_the_frame_its_period_names(double period, int framesPerTick)
     {
-        _timers.Repeat("a", Log("a"), 0, period);
-        _timers.Service();
-        Frames(framesPerTick * 4);
+        _rig.Timers.Repeat("a", _rig.Log("a"), 0, period);
+        _rig.Timers.Service();
+        _rig.Frames(framesPerTick * 4);
         var expected = Enumerable.Range(0, 5).Select(k => $"a@{k * framesPerTick}");
-        Assert.Equal(expected, _runs);
+        Assert.Equal(expected, _rig.Runs);
     }
 
     [Fact]
     public void A_late_schedule_catches_up_once_per_missed_period()
     {
         int ticks = 0;
-        _timers.Repeat("fast", () => ticks++, 0, 0.01);
-        Frames(60);
+        _rig.Timers.Repeat("fast", () => ticks++, 0, 0.01);
+        _rig.Frames(60);
         // due at 0, 0.01 … 1.00: all 101 have run by the service at t = 1
         Assert.Equal(101, ticks);
     }
@@ -57,74 +42,74 @@ public class TimerTests
     public void Starting_a_running_name_adds_a_second_schedule_and_cancel_stops_both()
     {
         int ticks = 0;
-        _timers.Repeat("twice", () => ticks++, 0, 0.1);
-        _timers.Repeat("twice", () => ticks++, 0, 0.1);
-        Assert.Equal(2, _timers.Count("twice"));
-        _timers.Service();
-        Frames(6);
+        _rig.Timers.Repeat("twice", () => ticks++, 0, 0.1);
+        _rig.Timers.Repeat("twice", () => ticks++, 0, 0.1);
+        Assert.Equal(2, _rig.Timers.Count("twice"));
+        _rig.Timers.Service();
+        _rig.Frames(6);
         Assert.Equal(4, ticks);
-        _timers.Cancel("twice");
-        Assert.Equal(0, _timers.Count("twice"));
-        Frames(30);
+        _rig.Timers.Cancel("twice");
+        Assert.Equal(0, _rig.Timers.Count("twice"));
+        _rig.Frames(30);
         Assert.Equal(4, ticks);
     }
 
     [Fact]
     public void Cancelling_an_unknown_name_does_nothing()
     {
-        _timers.Repeat("a", Log("a"), 0, 0.1);
-        _timers.Cancel("nobody");
-        Assert.Equal(1, _timers.Count("a"));
+        _rig.Timers.Repeat("a", _rig.Log("a"), 0, 0.1);
+        _rig.Timers.Cancel("nobody");
+        Assert.Equal(1, _rig.Timers.Count("a"));
     }
 
     [Fact]
     public void Due_schedules_run_earliest_first_then_in_the_order_started()
     {
-        _timers.Repeat("late", Log("late"), 0.05, 1);
-        _timers.Repeat("b", Log("b"), 0, 1);
-        _timers.Repeat("a", Log("a"), 0, 1);
-        _now = 0.1; // all three are due in one service
-        _timers.Service();
-        Assert.Equal(["b@6", "a@6", "late@6"], _runs);
+        _rig.Timers.Repeat("late", _rig.Log("late"), 0.05, 1);
+        _rig.Timers.Repeat("b", _rig.Log("b"), 0, 1);
+        _rig.Timers.Repeat("a", _rig.Log("a"), 0, 1);
+        _rig.Now = 0.1; // all three are due in one service
+        _rig.Timers.Service();
+        Assert.Equal(["b@6", "a@6", "late@6"], _rig.Runs);
     }
 
     [Fact]
     public void A_timer_started_by_a_timer_waits_for_the_next_service()
     {
-        _timers.Repeat("outer", () =>
+        _rig.Timers.Repeat("outer", () =>
         {
-            _runs.Add("outer");
-            _timers.Once("inner", () => _runs.Add("inner"), 0);
-            _timers.Cancel("outer");
+            _rig.Runs.Add("outer");
+            _rig.Timers.Once("inner", () => _rig.Runs.Add("inner"), 0);
+            _rig.Timers.Cancel("outer");
         }, 0, 0.1);
-        _timers.Service();
-        Assert.Equal(["outer"], _runs);
-        _timers.Service();
-        Assert.Equal(["outer", "inner"], _runs);
+        _rig.Timers.Service();
+        Assert.Equal(["outer"], _rig.Runs);
+        _rig.Timers.Service();
+        Assert.Equal(["outer", "inner"], _rig.Runs);
     }
 
     [Fact]
     public void A_timer_that_cancels_itself_mid_catch_up_runs_no_more()
     {
         int ticks = 0;
-        _timers.Repeat("self", () =>
+        _rig.Timers.Repeat("self", () =>
         {
-            if (++ticks == 3) _timers.Cancel("self");
+            if (++ticks == 3) _rig.Timers.Cancel("self");
         }, 0, 0.001);
-        Frames(1);
+        _rig.Frames(1);
         Assert.Equal(3, ticks);
     }
 
     [Fact]
     public void Once_runs_once_after_its_delay()
     {
-        _timers.Once("wins2", Log("wins2"), 0.4);
-        Frames(23);
-        Assert.Empty(_runs);
-        Frames(1);
-        Assert.Equal(["wins2@24"], _runs);
-        Frames(60);
-        Assert.Single(_runs);
-        Assert.Equal(0, _timers.Count("wins2"));
+        _rig.Timers.Once("wins2", _rig.Log("wins2"), 0.4);
+        _rig.Frames(23);
+        Assert.Empty(_rig.Runs);
+        _rig.Frames(1);
+        Assert.Equal(["wins2@24"], _rig.Runs);
+        _rig.Frames(60);
+        Assert.Single(_rig.Runs);
+        Assert.Equal(0, _rig.Timers.Count("wins2"));
     }
 }

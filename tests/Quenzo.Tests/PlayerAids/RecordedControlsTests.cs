@@ -9,38 +9,11 @@ public class RecordedControlsTests
     [Fact]
     public void Pauses_volume_notices_and_the_attract_show_are_recorded_and_replay_to_the_same_state()
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("credits", 30);
-        prefs.SetString("bank", "6");
-        prefs.SetString("game_type", "normal");
         var settings = new GameSettings { LeaderboardBaseAddress = HeadlessGame.DefaultBaseAddress, AttractAfterSeconds = 2 };
-        var recorder = new SessionRecorder(prefs, settings, seed: 77, startUtc: new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc));
-        var web = new ScriptedWebClient(settings.LeaderboardBaseAddress);
-        GameHost? host = null;
-        var log = new DebugLog();
-        host = QuenzoGame.CreateHost(new HostServices
-        {
-            Preferences = prefs,
-            Web = recorder.Web(web, settings.LeaderboardBaseAddress),
-            Random = recorder.Random,
-            Clock = recorder.Clock,
-            Log = log,
-            Device = recorder.Device(new HeadlessDevice()),
-            Audio = new RecordingAudioOutput(() => host?.Time ?? 0),
-            Settings = settings,
-        });
-        recorder.Attach(host, "Main");
+        var rig = new RecordedHost(77, settings, "Main");
+        var (recorder, host) = (rig.Recorder, rig.Host);
         host.Open("Main");
-        double now = 0;
-        var loop = new HostLoop(host, () => now, log);
-        void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                now += 1 / 60.0;
-                loop.Frame();
-            }
-        }
+        void Frames(int n) => rig.Frames(n);
 
         Frames(30);
         host.Send(new FocusInput(true));

@@ -17,41 +17,14 @@ public class SessionRecorderTests
 
     private static Session Play(int seed, int spins)
     {
-        var prefs = new MemoryPreferences();
-        prefs.SetInt("credits", 30);
-        prefs.SetString("bank", "6");
-        prefs.SetString("game_type", "normal");
         var settings = new GameSettings { LeaderboardBaseAddress = HeadlessGame.DefaultBaseAddress };
-        var recorder = new SessionRecorder(prefs, settings, seed: seed, startUtc: new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc));
-        var web = new ScriptedWebClient(settings.LeaderboardBaseAddress);
-        GameHost? host = null;
-        var log = new DebugLog();
-        host = QuenzoGame.CreateHost(new HostServices
-        {
-            Preferences = prefs,
-            Web = recorder.Web(web, settings.LeaderboardBaseAddress),
-            Random = recorder.Random,
-            Clock = recorder.Clock,
-            Log = log,
-            Device = recorder.Device(new HeadlessDevice()),
-            Audio = new RecordingAudioOutput(() => host?.Time ?? 0),
-            Settings = settings,
-        });
-        recorder.Attach(host, "MainMenu");
-        recorder.SaveEvery(SavedAlong, 600, log);
+        var rig = new RecordedHost(seed, settings, "MainMenu");
+        var (recorder, web, host) = (rig.Recorder, rig.Web, rig.Host);
+        recorder.SaveEvery(SavedAlong, 600, rig.Log);
         host.Open("MainMenu");
 
         var player = new Random(seed);
-        double now = 0;
-        var loop = new HostLoop(host, () => now, log);
-        void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                now += 1 / 60.0 + (player.NextDouble() - 0.5) * 0.004;
-                loop.Frame();
-            }
-        }
+        void Frames(int n) => rig.Frames(n, () => (player.NextDouble() - 0.5) * 0.004);
         void Click(string name)
         {
             var b = host.Screen!.Scene.Find<Button>(name)!;
