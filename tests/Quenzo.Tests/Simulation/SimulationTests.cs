@@ -170,6 +170,23 @@ public class SimulationRunTests
     }
 
     [Fact]
+    public void An_illegal_mode_transition_ends_the_stream_with_a_script_that_replays_it()
+    {
+        // planted: the cash ladder collected at spin 30 with no board open, a change of mode the
+        // machine's own code makes when asked at the wrong moment
+        var r = new SimulationStream(new SoakPlayer(), 0, 4, 10, record: true,
+            tamper: (m, spins) => spins == 30 ? ["call collect_cash"] : null).Play(100);
+        Assert.True(r.ModeFault, r.Stuck);
+        Assert.Equal(30, r.StakedSpins);
+        Assert.Contains("an illegal mode transition (EnterFeature(cash): current_feature \"\" -> \"cash\"", r.Stuck);
+        Assert.Contains("call collect_cash", r.StuckScript);
+        Assert.EndsWith("expect mode_faults == 0\n", r.StuckScript);
+        var output = new StringWriter();
+        Assert.Equal(ScenarioRunner.Failed, new ScenarioRunner(output, output).Run(r.StuckScript!));
+        Assert.Contains("mode_faults", output.ToString());
+    }
+
+    [Fact]
     public void A_machine_that_throws_ends_its_stream_as_a_crash_and_the_others_play_on()
     {
         // planted: a change the machine cannot take, at spin 25 of stream 0 only
