@@ -30,7 +30,7 @@ public class DrawRateTests(ITestOutputHelper output)
 
     /// <summary>A machine waiting for the start press, nothing else going on.</summary>
     private static bool Idle(ReelController m) =>
-        m.StartButton.CanPress && m.game_mode != "feature" && m.Routines.Count == 0
+        m.StartButton.CanPress && m.game_mode != GameMode.Board && m.Routines.Count == 0
         && m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow));
 
     /// <summary>The hash at the first step of every idle spell, with the step's number.</summary>
@@ -52,10 +52,10 @@ public class DrawRateTests(ITestOutputHelper output)
     private static GameKey? Choose(ReelController m)
     {
         bool Can(Button b) => InputRules.Reachable(m.Scene, b);
-        if (m.current_feature == "board" && m.game_mode == "feature")
+        if (m.current_feature == Feature.Board && m.game_mode == GameMode.Board)
         {
-            bool collect = m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 && Ladders.CashRungs[m.cashlevel - 1] >= 5
-                || m.active_ladder == "feature" && m.featurelevel == 11;
+            bool collect = m.active_ladder == Ladder.Cash && m.cashlevel is >= 1 and <= 12 && Ladders.CashRungs[m.cashlevel - 1] >= 5
+                || m.active_ladder == Ladder.Feature && m.featurelevel == 11;
             if (collect && Can(m.CancelButton)) return GameKey.C;
             var call = m.dicenum <= 6 ? m.HoldButton2 : m.HoldButton3;
             return Can(call) ? (call == m.HoldButton2 ? GameKey.Two : GameKey.Three) : null;

@@ -228,7 +228,7 @@ public sealed partial class RandomPlayer
                 ChooseGame(menu);
                 return;
             case ReelController m:
-                if (KillChance > 0 && _accountOf == "normal" && m.game_type == "normal" && _rng.NextDouble() < KillChance)
+                if (KillChance > 0 && _accountOf == "normal" && m.game_type == GameType.Normal && _rng.NextDouble() < KillChance)
                 {
                     Kill(m);
                     return;
@@ -377,7 +377,7 @@ public sealed partial class RandomPlayer
         _report.Kills++;
         // the last wins the player was told of (announced, or standing on the cash ladder) since the idle moment
         double standing = _banking ? (_announced ?? m.win) - Math.Round(m.bank - _bankAtBankingStart, 2)
-            : m.game_mode == "feature" && m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
+            : m.game_mode == GameMode.Board && m.active_ladder == Ladder.Cash && m.cashlevel is >= 1 and <= 12 ? Ladders.CashRungs[m.cashlevel - 1] : 0;
         _killed = (_idleMoney - Stake * _stakedSinceIdle, Math.Max(0, standing),
             $"killed at {_game.Host.Time:F1} s in \"{m.current_feature}\"/\"{m.game_mode}\" ({m.displayline.Trim()})");
         _prefs.File.Abandon();
@@ -458,7 +458,7 @@ public sealed partial class RandomPlayer
     }
 
     private bool Idle(ReelController m) =>
-        m.current_feature == "" && m.game_mode == "reel" && m.reel1stop && m.reel2stop && m.reel3stop
+        m.current_feature == Feature.None && m.game_mode == GameMode.Reel && m.reel1stop && m.reel2stop && m.reel3stop
         && !m.IsInvoking("wintobank_timer") && !m.IsInvoking("banktocredits_timer") && !m.IsInvoking("Start_Delay")
         && (_game.CanPress(m.StartButton) || m.credits == 0)
         && !_game.CanPress(m.ChallengeStartButton) && !_game.CanPress(m.ConfirmYesButton);
@@ -544,13 +544,13 @@ public sealed partial class RandomPlayer
                     Mismatch("display", $"display shows £{shownBank:F2} and {shownCredits} credits, the machine holds £{bank:F2} and {credits}");
             }
             double money = bank + Stake * credits;
-            if (PrintIdle && m.game_type == "normal" && _printed != (m.totalspins, bank, credits))
+            if (PrintIdle && m.game_type == GameType.Normal && _printed != (m.totalspins, bank, credits))
             {
                 _printed = (m.totalspins, bank, credits);
                 Note();
                 _script.AppendLine("print totalspins").AppendLine("print bank").AppendLine("print credits");
             }
-            if (m.game_type == "normal")
+            if (m.game_type == GameType.Normal)
             {
                 // after a kill the account starts again from what the restart gave
                 if (_killed is not null) _expected = expected = money;
@@ -566,7 +566,7 @@ public sealed partial class RandomPlayer
             _sinceIdle.Clear();
         }
 
-        bool hasMoney = m.credits > 0 || m.bank > 0.10 && m.game_type == "normal";
+        bool hasMoney = m.credits > 0 || m.bank > 0.10 && m.game_type == GameType.Normal;
         if (!hasMoney) _lastSpinAt = now;
         if (now - _lastSpinAt > StuckAfter) _report.Stuck = Describe(m);
     }
@@ -579,11 +579,11 @@ public sealed partial class RandomPlayer
     {
         bool spinning = m.Routines.Names.Any(n => n.Contains("MoveToTarget", StringComparison.Ordinal));
         Wrong(m, banking && m.StartButton.CanPress, "START lit while a win is counted");
-        Wrong(m, m.current_feature == "board" && m.game_mode != "feature"
+        Wrong(m, m.current_feature == Feature.Board && m.game_mode != GameMode.Board
             && (m.HoldButton2.CanPress || m.HoldButton3.CanPress || m.CancelButton.CanPress), "HI, LO or collect lit before the board's mode is set");
-        Wrong(m, m.current_feature == "lose" && (m.CancelButton.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress), "collect or HI/LO lit after a lost gamble");
+        Wrong(m, m.current_feature == Feature.Lose && (m.CancelButton.CanPress || m.HoldButton2.CanPress || m.HoldButton3.CanPress), "collect or HI/LO lit after a lost gamble");
         // a losing line lights the transfer while the trails step and the bonus starts; a spin, a count and the board put it out
-        Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == "feature"),
+        Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == GameMode.Board),
             "Transfer lit while a spin, a banking or the board runs");
     }
 

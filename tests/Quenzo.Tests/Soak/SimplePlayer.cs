@@ -100,11 +100,11 @@ public sealed class SimplePlayer
     private void Act()
     {
         var m = M;
-        if (m.current_feature == "board" && m.game_mode == "feature")
+        if (m.current_feature == Feature.Board && m.game_mode == GameMode.Board)
         {
-            bool collectCash = m.active_ladder == "cash" && m.cashlevel is >= 1 and <= 12 && Ladders.CashRungs[m.cashlevel - 1] >= 5;
+            bool collectCash = m.active_ladder == Ladder.Cash && m.cashlevel is >= 1 and <= 12 && Ladders.CashRungs[m.cashlevel - 1] >= 5;
             // the feature ladder's top rung below the jackpot starts the win streak, the one feature built so far
-            bool collectFeature = m.active_ladder == "feature" && m.featurelevel == 11;
+            bool collectFeature = m.active_ladder == Ladder.Feature && m.featurelevel == 11;
             if ((collectCash || collectFeature) && Usable(m.CancelButton))
             {
                 if (collectFeature) _report.FeatureCollects++;
@@ -115,7 +115,7 @@ public sealed class SimplePlayer
             if (Usable(call)) _game.Press(call);
             return;
         }
-        if (m.current_feature == "selectatrail")
+        if (m.current_feature == Feature.SelectATrail)
         {
             if (Usable(m.StartButton)) _game.Press(m.StartButton);
             return;
@@ -167,7 +167,7 @@ public sealed class SimplePlayer
         var m = M;
         double now = _game.Host.Time;
 
-        bool board = m.game_mode == "feature";
+        bool board = m.game_mode == GameMode.Board;
         if (board && !_wasBoard) _report.Boards++;
         _wasBoard = board;
 
@@ -175,7 +175,7 @@ public sealed class SimplePlayer
         if (top > 5 && _lastTrailTop <= 5) _report.TrailsPastFifthLamp++;
         _lastTrailTop = top;
 
-        bool jackpot = m.current_feature == "jackpot";
+        bool jackpot = m.current_feature == Feature.Jackpot;
         if (jackpot && !_wasJackpot) _report.Jackpots++;
         _wasJackpot = jackpot;
 
