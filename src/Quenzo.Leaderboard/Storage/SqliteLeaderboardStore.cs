@@ -27,6 +27,7 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     [
         [SchemaV1("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL")],
         SchemaV2,
+        SchemaV3,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
