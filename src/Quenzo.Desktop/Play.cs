@@ -79,7 +79,7 @@ public static class Play
             local = new LocalLeaderboard(http, folder, log);
             settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
         }
-        var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
+        var device = new DesktopDevice(DeviceIdentity.LoadOrCreate(folder, log, out string? identityNotice));
         if (local is not null) device.Translate = local.PageAddress;
         // a recorded session draws from a recorded seed and reads a clock that moves with game time
         var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
@@ -96,6 +96,9 @@ public static class Play
             Settings = settings.Game,
         });
         local?.TellPlayerOfReset(host);
+        // what was healed at start, told on the first screen
+        string[] healed = [.. new[] { prefs.Notice, settings.Notice, identityNotice }.OfType<string>()];
+        if (healed.Length > 0) host.PostNotice(string.Join(" / ", healed));
         recorder?.Attach(host, firstScene);
         recorder?.SaveEvery(record!, 60 * 60, log);
 

@@ -102,7 +102,8 @@ public static class Program
             return $"--data \"{data}\" is not a usable path ({e.Message})";
         }
         if (File.Exists(folder)) return $"the data folder {folder} is a file, not a folder";
-        return FilePreferences.Unusable(Path.Combine(folder, "preferences.json"));
+        // whatever stands in the folder in place of a file is moved aside when the game opens it
+        return null;
     }
 
     private static int Script(string[] args)

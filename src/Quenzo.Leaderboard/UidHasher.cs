@@ -71,7 +71,8 @@ internal sealed class UidHasher
         byte[] key;
         try
         {
-            key = Convert.FromBase64String(File.ReadAllText(path).Trim());
+            // a key is a line; a FIFO or a device in its place is refused, never waited on or read for ever
+            key = Convert.FromBase64String(Quenzo.Platform.SafeFile.ReadAllText(path, 4096).Trim());
         }
         catch (FormatException)
         {
