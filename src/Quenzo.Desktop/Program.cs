@@ -145,7 +145,12 @@ public static class Program
             var runner = new ScenarioRunner(Console.Out, Console.Error, prefs);
             int code = runner.RunFile(f);
             // the script's last state is on disk before the next script (or the shell) reads the file
-            foreach (var p in opened) p.Dispose();
+            foreach (var p in opened)
+            {
+                // values a script stored with pref alone are part of the state it leaves
+                p.Save();
+                p.Dispose();
+            }
             opened.Clear();
             if (files.Count > 1) Console.Error.WriteLine($"{f}: {(code == 0 ? "passed" : code == 1 ? "failed" : "malformed")}");
             worst = Math.Max(worst, code);

@@ -175,3 +175,92 @@ public sealed class HeadlessDevice : IDevice
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Quit() => QuitRequested = true;
 }
+
+/// <summary>
+/// Whether the leaderboard service the game uses can be reached: the one inside the game always (it
+/// is on loopback, which needs no network); a remote one when its address answers. A machine's
+/// interfaces say nothing of either: one with loopback alone still reaches the game's own service,
+/// and one on a network may not reach a remote service at all.
+/// </summary>
+public sealed class LeaderboardReachability
+{
+    private readonly Func<bool>? _probe;
+    private readonly TimeSpan _every;
+    private volatile bool _reachable;
+    private long _checkedAt;
+    private int _probing;
+    private Task _last = Task.CompletedTask;
+
+    /// <param name="probe">Whether the service answers now (run off the game's thread); null: always reachable.</param>
+    /// <param name="firstGuess">What to say until the first probe has answered.</param>
+    public LeaderboardReachability(Func<bool>? probe, TimeSpan every, bool firstGuess = false)
+    {
+        _probe = probe;
+        _every = every;
+        _reachable = firstGuess;
+        if (probe is not null) Refresh();
+    }
+
+    /// <summary>The service inside the game.</summary>
+    public static LeaderboardReachability InGame() => new(null, TimeSpan.Zero);
+
+    /// <summary>A remote service at baseAddress, asked again at most every 15 s while the game asks.</summary>
+    public static LeaderboardReachability Remote(string baseAddress) =>
+        new(() => Answers(baseAddress, TimeSpan.FromSeconds(3)), TimeSpan.FromSeconds(15),
+            firstGuess: System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable() || OnLoopback(baseAddress));
+
+    /// <summary>The last answer; a stale one is asked again in the background, never waited for.</summary>
+    public bool Reachable
+    {
+        get
+        {
+            if (_probe is null) return true;
+            if (Environment.TickCount64 - Interlocked.Read(ref _checkedAt) > (long)_every.TotalMilliseconds) Refresh();
+            return _reachable;
+        }
+    }
+
+    /// <summary>Waits for the probe under way, if any (tests).</summary>
+    public bool WaitForAnswer(TimeSpan timeout) => _last.Wait(timeout);
+
+    private void Refresh()
+    {
+        if (Interlocked.Exchange(ref _probing, 1) == 1) return;
+        _last = Task.Run(() =>
+        {
+            try
+            {
+                _reachable = _probe!();
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException or UriFormatException)
+            {
+                _reachable = false;
+            }
+            finally
+            {
+                Interlocked.Exchange(ref _checkedAt, Environment.TickCount64);
+                Volatile.Write(ref _probing, 0);
+            }
+        });
+    }
+
+    /// <summary>Whether something accepts a connection at the address's host and port within the timeout.</summary>
+    public static bool Answers(string baseAddress, TimeSpan timeout)
+    {
+        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri)) return false;
+        using var client = new System.Net.Sockets.TcpClient();
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            client.ConnectAsync(uri.IdnHost, uri.Port, cancel.Token).AsTask().Wait(cancel.Token);
+            return client.Connected;
+        }
+        catch (Exception e) when (e is OperationCanceledException or AggregateException or System.Net.Sockets.SocketException)
+        {
+            return false;
+        }
+    }
+
+    private static bool OnLoopback(string baseAddress) =>
+        Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) && uri.IsLoopback;
+}
