@@ -99,7 +99,11 @@ public static class Play
         local?.TellPlayerOfReset(host);
         // what was healed at start, told on the first screen
         string[] healed = [.. new[] { prefs.Notice, settings.Notice, identityNotice }.OfType<string>()];
-        if (healed.Length > 0) host.PostNotice(string.Join(" / ", healed));
+        if (healed.Length > 0)
+        {
+            host.PostNotice(string.Join(" / ", healed));
+            log.Log($"notice: {string.Join(" / ", healed)}");
+        }
         recorder?.Attach(host, firstScene);
         recorder?.SaveEvery(record!, 60 * 60, log);
 
