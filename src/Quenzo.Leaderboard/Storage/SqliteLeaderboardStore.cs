@@ -170,7 +170,9 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         var aside = Path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (var n = 2; File.Exists(aside); n++)
             aside = Path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
-        Quenzo.Platform.SafeFile.MoveAside(Path, aside);
+        // the damage may be a journal's alone, with no database beside it yet
+        if (Quenzo.Platform.SafeFile.KindOf(Path) != Quenzo.Platform.FileKind.Missing || File.Exists(Path))
+            Quenzo.Platform.SafeFile.MoveAside(Path, aside);
         foreach (var suffix in new[] { "-wal", "-shm" })
             if (Quenzo.Platform.SafeFile.KindOf(Path + suffix) != Quenzo.Platform.FileKind.Missing)
                 Quenzo.Platform.SafeFile.MoveAside(Path + suffix, aside + suffix);
