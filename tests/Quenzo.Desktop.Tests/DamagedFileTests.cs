@@ -234,7 +234,7 @@ public sealed class DamagedFileScriptTests : IDisposable
     [Fact]
     public void A_script_that_only_stores_preferences_leaves_them_in_the_folder()
     {
-        var (code, _, err) = Script("pref firstrun 1\npref credits 42\npref bank \"3.5\"\nopen MainMenu\n");
+        var (code, _, err) = Script("pref firstrun 1\npref credits 42\npref bank \"3.5\"\nopen Statistics\n");
         Assert.True(code == 0, err);
         Assert.True(File.Exists(Path.Combine(_dir, "preferences.json")), "the script left no preference file");
         var prefs = new FilePreferences(Path.Combine(_dir, "preferences.json"), new DebugLog(), PreferenceWriting.Inline);

@@ -105,7 +105,8 @@ public enum PreferenceWriting
 /// file that cannot be read at all (or is no regular file, or is larger than any save) is moved aside
 /// and the backup, written back at once, used instead. Stored numbers the game cannot produce (money
 /// of 1e308, NaN, an infinity) are taken from the backup when it holds sound ones, else brought into
-/// range; either way the player is told (<see cref="Notice"/>). A save that fails (a read-only folder, a full disk) is logged and tried again; it never stops the game.
+/// range; either way the player is told (<see cref="Notice"/>). A save that fails (a read-only
+/// folder, a full disk) is logged and tried again; it never stops the game.
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences, IDisposable
 {
