@@ -271,22 +271,36 @@ public sealed class LeaderboardReachabilityTests
     }
 
     [Fact]
-    public void A_remote_service_is_reachable_while_its_address_answers()
+    public async Task A_remote_service_is_reachable_while_its_address_answers()
     {
-        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        string address = $"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/";
-        var reach = new LeaderboardReachability(() => LeaderboardReachability.Answers(address, TimeSpan.FromSeconds(2)), TimeSpan.Zero);
+        string data = Directory.CreateTempSubdirectory("quenzo-reach-").FullName;
+        try
+        {
+            await Reachable_while_it_answers(data);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static async Task Reachable_while_it_answers(string data)
+    {
+        var server = await Quenzo.Leaderboard.LeaderboardHost.StartAsync(new Quenzo.Leaderboard.LeaderboardOptions { DataDir = data });
+        string address = server.BaseAddress.AbsoluteUri;
+        var reach = new LeaderboardReachability(() => LeaderboardReachability.Answers(address, TimeSpan.FromSeconds(5)), TimeSpan.Zero);
         Assert.True(reach.WaitForAnswer(TimeSpan.FromSeconds(10)));
         var device = new DesktopDevice("id") { Interfaces = () => false, Leaderboard = reach };
         Assert.True(device.NetworkReachable);
 
-        listener.Stop();
-        // asked again in the background; the answer changes once the probe has seen the port closed
-        _ = device.NetworkReachable;
-        var until = DateTime.UtcNow.AddSeconds(10);
-        while (device.NetworkReachable && DateTime.UtcNow < until) Thread.Sleep(20);
+        await server.StopAsync();
+        await server.DisposeAsync();
+        // asked again in the background; the answer changes once the probe has found nobody there
+        var until = DateTime.UtcNow.AddSeconds(15);
+        while (device.NetworkReachable && DateTime.UtcNow < until) await Task.Delay(20);
         Assert.False(device.NetworkReachable);
+        // and a network that is up says nothing of a service that is not
+        Assert.False(new DesktopDevice("id") { Interfaces = () => true, Leaderboard = reach }.NetworkReachable);
     }
 
     [Fact]

@@ -204,9 +204,9 @@ public sealed class LeaderboardReachability
     /// <summary>The service inside the game.</summary>
     public static LeaderboardReachability InGame() => new(null, TimeSpan.Zero);
 
-    /// <summary>A remote service at baseAddress, asked again at most every 15 s while the game asks.</summary>
+    /// <summary>A remote service at baseAddress, asked again at most once a minute while the game asks.</summary>
     public static LeaderboardReachability Remote(string baseAddress) =>
-        new(() => Answers(baseAddress, TimeSpan.FromSeconds(3)), TimeSpan.FromSeconds(15),
+        new(() => Answers(baseAddress, TimeSpan.FromSeconds(5)), TimeSpan.FromMinutes(1),
             firstGuess: System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable() || OnLoopback(baseAddress));
 
     /// <summary>The last answer; a stale one is asked again in the background, never waited for.</summary>
@@ -232,7 +232,7 @@ public sealed class LeaderboardReachability
             {
                 _reachable = _probe!();
             }
-            catch (Exception e) when (e is System.Net.Sockets.SocketException or IOException or InvalidOperationException or UriFormatException)
+            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
             {
                 _reachable = false;
             }
@@ -244,18 +244,24 @@ public sealed class LeaderboardReachability
         });
     }
 
-    /// <summary>Whether something accepts a connection at the address's host and port within the timeout.</summary>
+    private static readonly HttpClient Prober = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(3), PooledConnectionLifetime = TimeSpan.FromMinutes(1) });
+
+    /// <summary>
+    /// Whether the service at the address answers HTTP within the timeout, whatever the status: a
+    /// bare connection would say nothing of a proxy or TLS in the way, and shows in the service's
+    /// log as a client that never spoke.
+    /// </summary>
     public static bool Answers(string baseAddress, TimeSpan timeout)
     {
         if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri)) return false;
-        using var client = new System.Net.Sockets.TcpClient();
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            client.ConnectAsync(uri.IdnHost, uri.Port, cancel.Token).AsTask().Wait(cancel.Token);
-            return client.Connected;
+            using var request = new HttpRequestMessage(HttpMethod.Head, uri);
+            using var response = Prober.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).GetAwaiter().GetResult();
+            return true;
         }
-        catch (Exception e) when (e is OperationCanceledException or AggregateException or System.Net.Sockets.SocketException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
         {
             return false;
         }
