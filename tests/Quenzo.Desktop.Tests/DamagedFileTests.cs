@@ -116,7 +116,7 @@ public sealed class DamagedFileStartTests(VirtualDisplay display) : IDisposable
     public static TheoryData<string, string> FilesAndKinds()
     {
         var data = new TheoryData<string, string>();
-        foreach (var file in new[] { "preferences.json", "settings.json", "device-id", "leaderboard.db" })
+        foreach (var file in new[] { "preferences.json", "settings.json", "device-id", "leaderboard.db", "leaderboard-uid.key" })
             foreach (var kind in Damage.Kinds)
                 data.Add(file, kind);
         return data;
@@ -131,6 +131,7 @@ public sealed class DamagedFileStartTests(VirtualDisplay display) : IDisposable
             "preferences.json" => Damage.GoodPrefs,
             "settings.json" => Damage.GoodSettings,
             "device-id" => Guid.NewGuid().ToString("N") + "\n",
+            "leaderboard-uid.key" => Convert.ToBase64String(new byte[32]),
             _ => "SQLite format 3\0" + new string('x', 4000),
         };
         Damage.Put(Path.Combine(_dir, file), kind, good);
@@ -173,6 +174,11 @@ public sealed class DamagedFileStartTests(VirtualDisplay display) : IDisposable
                 // the menu asks the game's own service for last week's winner as it opens
                 Assert.Contains("the local tables start afresh", output, StringComparison.Ordinal);
                 Assert.Contains(".damaged-", Assert.Single(aside), StringComparison.Ordinal);
+                break;
+            case "leaderboard-uid.key":
+                // never made again (it would give every local name to nobody): the local tables are offline, the game plays on
+                Assert.Contains("the local service could not start", output, StringComparison.Ordinal);
+                Assert.Empty(aside);
                 break;
         }
         // the healed file is no news at the next start
