@@ -17,11 +17,21 @@ public sealed class WindowPlacement
 /// <summary>
 /// settings.json in the data folder: the leaderboard's base address, the external pages and the
 /// window's placement. Each value is read on its own: one that is missing, null or of the wrong
-/// kind takes its default (logged) and the rest are kept.
+/// kind takes its default (logged) and the rest are kept. A file that cannot be read as settings is
+/// left as the operator wrote it; something that is no file of settings at all (a FIFO, a device, a
+/// folder, a file of megabytes) is moved aside, so the game never waits on it or fills memory from it.
 /// </summary>
 public sealed class DesktopSettings
 {
     public const string FileName = "settings.json";
+
+    /// <summary>Far more than any settings file holds.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
+    public const string DefaultsNotice = "SETTINGS FILE DAMAGED: USING THE DEFAULTS";
+
+    /// <summary>The line to show the player when the file could not be used; null when it could.</summary>
+    public string? Notice { get; private set; }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -58,23 +68,34 @@ public sealed class DesktopSettings
         JsonObject? root;
         try
         {
-            if (!File.Exists(path))
+            if (SafeFile.Problem(path, MaxBytes) is { } unsound)
+            {
+                string? aside = SafeFile.MoveAside(path, "damaged", DateTime.UtcNow, out string? failure);
+                log.Log($"settings: {unsound}; {(aside is null ? $"it could not be moved aside ({failure})" : $"moved aside to {aside}")}; using the defaults");
+                settings.Notice = DefaultsNotice;
+                settings.Writable = aside is not null;
+                if (aside is not null) settings.Write(folder, log);
+                return settings;
+            }
+            if (SafeFile.KindOf(path) == FileKind.Missing)
             {
                 settings.Write(folder, log);
                 return settings;
             }
-            root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
+            root = Parse(path);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
             log.Log($"settings: {path} could not be read ({e.Message}); using the defaults");
             settings.Writable = false;
+            settings.Notice = DefaultsNotice;
             return settings;
         }
         if (root is null)
         {
             log.Log($"settings: {path} does not hold an object; using the defaults");
             settings.Writable = false;
+            settings.Notice = DefaultsNotice;
             return settings;
         }
 
@@ -92,6 +113,9 @@ public sealed class DesktopSettings
         settings.Keep();
         return settings;
     }
+
+    private static JsonObject? Parse(string path) =>
+        JsonNode.Parse(SafeFile.ReadAllText(path, MaxBytes), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject;
 
     /// <summary>The service's base address with its trailing "/", so paths join on; "" when it is not an http or https address.</summary>
     public static string BaseAddress(string text, IDebugLog log)
@@ -130,7 +154,7 @@ public sealed class DesktopSettings
         string path = Path.Combine(folder, FileName);
         try
         {
-            JsonObject root = (File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }) as JsonObject : null) ?? [];
+            JsonObject root = (SafeFile.KindOf(path) == FileKind.Missing ? null : Parse(path)) ?? [];
             string[] values = _addresses;
             for (int i = 0; i < Addresses.Length; i++)
             {
@@ -145,6 +169,8 @@ public sealed class DesktopSettings
             root["Fullscreen"] = Window.Fullscreen;
             Directory.CreateDirectory(folder);
             string temp = path + ".tmp";
+            // a FIFO at our own temporary name would hold the write for ever
+            if (SafeFile.KindOf(temp) is not (FileKind.Missing or FileKind.Regular)) File.Delete(temp);
             File.WriteAllText(temp, root.ToJsonString(Json));
             File.Move(temp, path, overwrite: true);
         }

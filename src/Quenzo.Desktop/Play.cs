@@ -79,8 +79,9 @@ public static class Play
             local = new LocalLeaderboard(http, folder, log);
             settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
         }
-        var device = new DesktopDevice(DesktopDevice.LoadOrCreateId(folder, log));
+        var device = new DesktopDevice(DeviceIdentity.LoadOrCreate(folder, log, out string? identityNotice));
         if (local is not null) device.Translate = local.PageAddress;
+        device.Leaderboard = local is not null ? LeaderboardReachability.InGame() : LeaderboardReachability.Remote(settings.Game.LeaderboardBaseAddress);
         // a recorded session draws from a recorded seed and reads a clock that moves with game time
         var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
         IWebClient web = (IWebClient?)local ?? http;
@@ -96,6 +97,13 @@ public static class Play
             Settings = settings.Game,
         });
         local?.TellPlayerOfReset(host);
+        // what was healed at start, told on the first screen
+        string[] healed = [.. new[] { prefs.Notice, settings.Notice, identityNotice }.OfType<string>()];
+        if (healed.Length > 0)
+        {
+            host.PostNotice(string.Join(" / ", healed));
+            log.Log($"notice: {string.Join(" / ", healed)}");
+        }
         recorder?.Attach(host, firstScene);
         recorder?.SaveEvery(record!, 60 * 60, log);
 
@@ -302,7 +310,13 @@ public sealed class FrameMeter
 /// <summary>The desktop's device: the machine's network, a stable identifier, the browser, quitting.</summary>
 public sealed class DesktopDevice(string id) : IDevice
 {
-    public bool NetworkReachable => System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable();
+    /// <summary>Whether the leaderboard service the game uses answers; with none given, whether any network is up.</summary>
+    public bool NetworkReachable => Leaderboard?.Reachable ?? Interfaces();
+
+    /// <summary>Whether any network interface other than loopback is up (tests put a machine without one here).</summary>
+    public Func<bool> Interfaces { get; init; } = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
+
+    public LeaderboardReachability? Leaderboard { get; set; }
     public string UniqueIdentifier { get; } = id;
 
     /// <summary>This installation's identifier, made once and kept in the data folder.</summary>

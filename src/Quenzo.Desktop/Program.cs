@@ -102,7 +102,8 @@ public static class Program
             return $"--data \"{data}\" is not a usable path ({e.Message})";
         }
         if (File.Exists(folder)) return $"the data folder {folder} is a file, not a folder";
-        return FilePreferences.Unusable(Path.Combine(folder, "preferences.json"));
+        // whatever stands in the folder in place of a file is moved aside when the game opens it
+        return null;
     }
 
     private static int Script(string[] args)
@@ -144,7 +145,12 @@ public static class Program
             var runner = new ScenarioRunner(Console.Out, Console.Error, prefs);
             int code = runner.RunFile(f);
             // the script's last state is on disk before the next script (or the shell) reads the file
-            foreach (var p in opened) p.Dispose();
+            foreach (var p in opened)
+            {
+                // values a script stored with pref alone are part of the state it leaves
+                p.Save();
+                p.Dispose();
+            }
             opened.Clear();
             if (files.Count > 1) Console.Error.WriteLine($"{f}: {(code == 0 ? "passed" : code == 1 ? "failed" : "malformed")}");
             worst = Math.Max(worst, code);

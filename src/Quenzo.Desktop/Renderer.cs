@@ -41,8 +41,8 @@ public sealed partial class Renderer : IDisposable
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
         if (File.Exists(fontPath))
         {
-            // ASCII and Latin-1: the pound sign and accented names
-            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
+            // ASCII and Latin-1: the pound sign and accented names; the typographic apostrophe of O’Brien
+            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60), 0x2019];
             _font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
             _ownFont = Raylib.IsFontValid(_font);
         }

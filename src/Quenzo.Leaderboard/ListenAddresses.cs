@@ -99,6 +99,10 @@ internal static class ServerCertificate
         try
         {
             var path = options.CertificatePath;
+            // a FIFO or a device in place of the certificate or its key would hold the start for ever
+            foreach (var file in new[] { path, options.CertificateKeyPath })
+                if (!string.IsNullOrEmpty(file) && Quenzo.Platform.SafeFile.Problem(file, 16 * 1024 * 1024) is { } unsound)
+                    throw new IOException(unsound);
             var pem = !string.IsNullOrEmpty(options.CertificateKeyPath)
                 || path.EndsWith(".pem", StringComparison.OrdinalIgnoreCase)
                 || path.EndsWith(".crt", StringComparison.OrdinalIgnoreCase);

@@ -32,6 +32,12 @@ if (args.Contains("--help") || args.Contains("-h"))
 using var stop = new CancellationTokenSource();
 using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+// A closed terminal or a reload request must not stop the tables; settings are read once, at start.
+using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, context =>
+{
+    context.Cancel = true;
+    Console.Error.WriteLine("quenzo-leaderboard: SIGHUP ignored; restart the service to apply changed settings");
+});
 void Stop(PosixSignalContext context)
 {
     context.Cancel = true;
@@ -42,8 +48,12 @@ try
 {
     var early = new ConfigurationBuilder().AddEnvironmentVariables("QUENZO_").AddCommandLine(args).Build();
     var dataDir = early["data"] is { Length: > 0 } d ? Path.GetFullPath(d) : LeaderboardOptions.DefaultDataDir();
+    var settingsFile = Path.Combine(dataDir, "leaderboard.json");
+    // never waited on (a FIFO) nor read for ever (a device): the operator is told and the service stays down
+    if (Quenzo.Platform.SafeFile.Problem(settingsFile, 1024 * 1024) is { } unsound)
+        throw new LeaderboardConfigurationException($"{unsound}; put the settings file right or remove it.");
     var config = new ConfigurationBuilder()
-        .AddJsonFile(Path.Combine(dataDir, "leaderboard.json"), optional: true, reloadOnChange: false)
+        .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
         .AddEnvironmentVariables("QUENZO_")
         .AddCommandLine(args)
         .Build();
@@ -78,7 +88,9 @@ try
         Logging = logging => logging.AddSimpleConsole(o => o.SingleLine = true)
         .SetMinimumLevel(LogLevel.Information)
         .AddFilter("Microsoft", LogLevel.Warning)
-        .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information),
+        .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information)
+        // a start that fails (a port in use) is told in one line below; the host's copy is a stack trace
+        .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical),
     };
     await using var server = await LeaderboardHost.StartAsync(options, stop.Token);
     Console.WriteLine($"Leaderboard service listening on {string.Join(", ", server.Addresses)} (data in {server.DataDir})");

@@ -61,6 +61,9 @@ internal sealed class UidHasher
             }
         }
 
+        // checked before its mode is touched: a link to a device must not close the device up
+        if (Quenzo.Platform.SafeFile.Problem(path, 4096) is { } unsound)
+            throw new IOException(unsound);
         if (!OperatingSystem.IsWindows())
         {
             var owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
@@ -71,7 +74,7 @@ internal sealed class UidHasher
         byte[] key;
         try
         {
-            key = Convert.FromBase64String(File.ReadAllText(path).Trim());
+            key = Convert.FromBase64String(Quenzo.Platform.SafeFile.ReadAllText(path, 4096).Trim());
         }
         catch (FormatException)
         {

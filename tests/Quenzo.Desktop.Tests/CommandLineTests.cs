@@ -67,12 +67,14 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public void A_fifo_in_place_of_the_preference_file_is_refused_without_waiting_on_it()
+    public void A_fifo_in_place_of_the_preference_file_is_no_reason_to_refuse_the_command_line()
     {
         if (OperatingSystem.IsWindows()) return;
         using (var mk = Process.Start("mkfifo", Path.Combine(_dir, "preferences.json"))) mk.WaitForExit();
+        // the game moves it aside when it opens the file; only the missing display stops this one
         var (code, err) = Quenzo("--data", _dir);
         Assert.Equal(2, code);
-        Assert.Contains("not a regular file", err);
+        Assert.Contains("no display", err);
+        Assert.DoesNotContain("not a regular file", err);
     }
 }

@@ -16,10 +16,11 @@ public sealed class PreferenceKillTests : IDisposable
     [Fact]
     public void A_game_killed_while_it_saves_leaves_a_whole_save_behind()
     {
-        // every save writes credits and bank as the same number, so a mix of two saves shows
+        // every save writes the spin count and the money paid in as the same number, so a mix of two
+        // saves shows (both stay inside what the game can store, which loading would otherwise heal)
         var script = new StringBuilder("open Main\n");
         // saves cost the game's thread only a copy, so it takes many for the kills to land among them
-        for (int n = 1; n <= Saves; n++) script.Append($"set credits {n}\nset bank {n}\ncall save_data\n");
+        for (int n = 1; n <= Saves; n++) script.Append($"set totalspins {n}\nset money_in {n}\ncall save_data\n");
         string path = Path.Combine(_dir, "saves.qs");
         File.WriteAllText(path, script.ToString());
 
@@ -41,9 +42,10 @@ public sealed class PreferenceKillTests : IDisposable
             var log = new DebugLog();
             var prefs = new FilePreferences(file, log);
             Assert.DoesNotContain(log.Lines, l => l.Contains("could not be read"));
-            int credits = prefs.GetInt("credits");
-            Assert.Equal(credits.ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString("bank"));
-            lastSeen = Math.Max(lastSeen, credits);
+            int spins = prefs.GetInt("totalspins");
+            Assert.Equal(spins.ToString(System.Globalization.CultureInfo.InvariantCulture), prefs.GetString("money_in"));
+            Assert.Null(prefs.Notice);
+            lastSeen = Math.Max(lastSeen, spins);
         }
         // the kills landed while saves were being made, not before the first or after the last
         Assert.InRange(lastSeen, 1, Saves - 1);

@@ -25,7 +25,11 @@ public sealed class NameRulesTests
     [InlineData("   ", nameof(NameProblem.Empty))]
     [InlineData("Bob:Smith", nameof(NameProblem.NotLettersDigitsSpaces))]
     [InlineData("Bob=1", nameof(NameProblem.NotLettersDigitsSpaces))]
-    [InlineData("O'Neil", nameof(NameProblem.NotLettersDigitsSpaces))]
+    [InlineData("O\"Neil", nameof(NameProblem.NotLettersDigitsSpaces))]
+    [InlineData("Ann_Lee", nameof(NameProblem.NotLettersDigitsSpaces))]
+    [InlineData("Ann‐Lee", nameof(NameProblem.NotLettersDigitsSpaces))]  // the typographic hyphen is not the one typed
+    [InlineData("...", nameof(NameProblem.NotLettersDigitsSpaces))]         // punctuation with no name
+    [InlineData("' - .", nameof(NameProblem.NotLettersDigitsSpaces))]
     [InlineData("Ann\u200B", nameof(NameProblem.NotLettersDigitsSpaces))]   // zero-width space
     [InlineData("Ann\u200D", nameof(NameProblem.NotLettersDigitsSpaces))]   // zero-width joiner
     [InlineData("\u202EnnA", nameof(NameProblem.NotLettersDigitsSpaces))]   // right-to-left override
@@ -36,10 +40,12 @@ public sealed class NameRulesTests
     [InlineData("\u0301Ann", nameof(NameProblem.NotLettersDigitsSpaces))]   // a mark on nothing
     [InlineData("Z\u0334\u0335\u0336\u0337", nameof(NameProblem.NotLettersDigitsSpaces))]
     [InlineData("Ann\u02BCs", nameof(NameProblem.NotLettersDigitsSpaces))]  // modifier apostrophe
-    [InlineData("abcdefghijklmnopqrstu", nameof(NameProblem.TooLong))]
+    [InlineData("abcdefghijklmnopqrstuvwxy", nameof(NameProblem.TooLong))]
+    [InlineData("Christopher Montgomery-Ow", nameof(NameProblem.TooLong))]
     [InlineData("\u0410nn", nameof(NameProblem.MixedScripts))]              // Cyrillic A with Latin nn
     [InlineData("Bob\u03BF", nameof(NameProblem.MixedScripts))]             // Greek omicron
     [InlineData("Ann\u0661", nameof(NameProblem.MixedScripts))]             // Arabic-Indic digit
+    [InlineData("O'\u0411rien", nameof(NameProblem.MixedScripts))]          // the apostrophe joins no two alphabets
     public void Each_kind_of_bad_name_is_named(string raw, string expected) =>
         Assert.Equal(Enum.Parse<NameProblem>(expected), NameRules.Check(raw));
 
@@ -47,8 +53,17 @@ public sealed class NameRulesTests
     [InlineData("Ann")]
     [InlineData("PLA9000000")]
     [InlineData("Zoë Ström")]
-    [InlineData("abcdefghijklmnopqrst")]
-    [InlineData("  abcdefghij  klmnopqrs  ")]                  // 20 once trimmed and collapsed
+    [InlineData("abcdefghijklmnopqrstuvwx")]
+    [InlineData("  abcdefghijkl  mnopqrstuv  ")]              // 24 once trimmed and collapsed
+    [InlineData("O'Brien")]
+    [InlineData("O\u2019Brien")]
+    [InlineData("Anne-Marie")]
+    [InlineData("J. Smith")]
+    [InlineData("Mr.T")]
+    [InlineData("Müller-Lüdenscheidt")]
+    [InlineData("Christopher Montgomery")]
+    [InlineData("Straße")]
+    [InlineData("Д'Артаньян")]
     [InlineData("Ивана")]
     [InlineData("Νίκος")]
     [InlineData("山田 たろう カタカナ")]
@@ -66,6 +81,11 @@ public sealed class NameRulesTests
     [InlineData("BOB", "\u0412\u041E\u0412")]                  // all-Cyrillic look-alike
     [InlineData("Kate", "\u039A\u0391\u03A4\u0395")]          // all-Greek look-alike
     [InlineData("Nina Lee", "nina   lee")]
+    [InlineData("Straße", "STRASSE")]                          // full case folding
+    [InlineData("Straße", "STRAẞE")]                           // capital sharp s
+    [InlineData("Straße", "strasse")]
+    [InlineData("O'Brien", "o\u2019brien")]                    // either apostrophe
+    [InlineData("\uFB00red", "FFRED")]                         // a ligature folds as its letters
     public void Look_alike_names_share_one_key(string a, string b) =>
         Assert.Equal(NameRules.Key(NameRules.Normalize(a)), NameRules.Key(NameRules.Normalize(b)));
 
@@ -73,12 +93,15 @@ public sealed class NameRulesTests
     [InlineData("Ann", "Anne")]
     [InlineData("Zoe", "Zoë")]
     [InlineData("Ann Lee", "AnnLee")]
+    [InlineData("Anne-Marie", "Anne Marie")]
+    [InlineData("Mr.T", "Mr. T")]
+    [InlineData("Strasse", "Strase")]
     public void Different_names_keep_different_keys(string a, string b) =>
         Assert.NotEqual(NameRules.Key(NameRules.Normalize(a)), NameRules.Key(NameRules.Normalize(b)));
 
     [Theory]
-    [InlineData(nameof(NameProblem.TooLong), "at most 20 characters")]
-    [InlineData(nameof(NameProblem.NotLettersDigitsSpaces), "letters, digits and spaces only")]
+    [InlineData(nameof(NameProblem.TooLong), "at most 24 characters")]
+    [InlineData(nameof(NameProblem.NotLettersDigitsSpaces), "letters, digits, spaces, ' - . only")]
     public void The_reasons_read_as_the_game_shows_them(string problem, string text) =>
         Assert.Equal(text, NameRules.Message(Enum.Parse<NameProblem>(problem)));
 }

@@ -58,12 +58,12 @@ public abstract class OnlineNames(StoreKind kind)
 
     public static TheoryData<string, string> BadNames => new()
     {
-        { "Ann\u200B", "letters, digits and spaces only" },
-        { "\u202EnnA", "letters, digits and spaces only" },
-        { "O'Neil", "letters, digits and spaces only" },
-        { "Ann\U0001F600", "letters, digits and spaces only" },
+        { "Ann\u200B", "letters, digits, spaces, ' - . only" },
+        { "\u202EnnA", "letters, digits, spaces, ' - . only" },
+        { "Ann&Co", "letters, digits, spaces, ' - . only" },
+        { "Ann\U0001F600", "letters, digits, spaces, ' - . only" },
         { "\u0410nn", "letters of one alphabet only" },
-        { "abcdefghij klmnopqrst", "at most 20 characters" },
+        { "abcdefghij klmnopqrstuvwx", "at most 24 characters" },
     };
 
     [StoreTheory]
@@ -105,11 +105,11 @@ public abstract class OnlineNames(StoreKind kind)
         {
             "DROP INDEX players_name_key",
             "ALTER TABLE players DROP COLUMN name_key",
-            "DELETE FROM schema_version WHERE version = 2",
+            "DELETE FROM schema_version WHERE version >= 2",
             "UPDATE players SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE weekly_scores SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE alltime_scores SET name = 'ann' WHERE name = 'Bob'",
-            "UPDATE players SET name = 'O''Neil' WHERE name = 'Cat'",
+            "UPDATE players SET name = 'Cat&Co' WHERE name = 'Cat'",
         })
             await s.QueryAsync(sql);
 
@@ -117,16 +117,66 @@ public abstract class OnlineNames(StoreKind kind)
 
         Assert.Equal("OK", await s.CheckNameAsync("Ann", "device-a"));
         Assert.Equal("OK", await s.CheckNameAsync("ann", "device-b"));
-        Assert.Equal("OK", await s.CheckNameAsync("O'Neil", "device-c"));
+        Assert.Equal("OK", await s.CheckNameAsync("Cat&Co", "device-c"));
         Assert.Equal("0:Score updated", await s.SubmitAsync("ann", "device-b", 80));
-        Assert.Equal("0:Score updated", await s.SubmitAsync("O'Neil", "device-c", 60));
-        Assert.Equal("0:ann=80:O'Neil=60", await s.WeeklyAsync());
+        Assert.Equal("0:Score updated", await s.SubmitAsync("Cat&Co", "device-c", 60));
+        Assert.Equal("0:ann=80:Cat&Co=60", await s.WeeklyAsync());
 
         // Nobody new gets either, in any spelling.
         Assert.Equal("1:Name taken", await s.CheckNameAsync("ANN", "device-d"));
         Assert.Equal("1:Name taken", await s.CheckNameAsync("ann", "device-d"));
-        var (status, _) = await s.PostAsync("checkname.php", GameFields.CheckName("O'Neil", "device-d"));
+        var (status, _) = await s.PostAsync("checkname.php", GameFields.CheckName("Cat&Co", "device-d"));
         Assert.Equal(HttpStatusCode.BadRequest, status);
         Assert.Equal(3, await s.CountAsync("players"));
+    }
+
+    [StoreFact]
+    public async Task Names_people_have_go_through_every_script_and_come_back_whole()
+    {
+        await using var s = await TestService.StartAsync(kind);
+        string[] names = ["O'Brien", "Anne-Marie", "J. Smith", "Mr.T", "Müller-Lüdenscheidt", "Christopher Montgomery", "abcdefghijklmnopqrstuvwx"];
+        for (int i = 0; i < names.Length; i++)
+        {
+            Assert.Equal("OK", await s.CheckNameAsync(names[i], $"device-{i}"));
+            Assert.Equal("0:Score updated", await s.SubmitAsync(names[i], $"device-{i}", 100 - i));
+            Assert.Equal("0:Spins recorded", await s.SpinsAsync(names[i], $"device-{i}", 25));
+        }
+        Assert.Equal("0:" + string.Join(":", names.Select((n, i) => $"{n}={100 - i}")), await s.WeeklyAsync());
+        Assert.Equal("1:Name taken", await s.CheckNameAsync("O\u2019BRIEN", "device-x"));
+    }
+
+    [StoreFact]
+    public async Task Sharp_s_and_ss_are_one_name_and_two_owners_from_the_earlier_folding_keep_theirs()
+    {
+        await using var s = await TestService.StartAsync(kind);
+        Assert.Equal("OK", await s.CheckNameAsync("Straße", "device-a"));
+        Assert.Equal("1:Name taken", await s.CheckNameAsync("STRASSE", "device-b"));
+        Assert.Equal("1:Name taken", await s.CheckNameAsync("STRAẞE", "device-b"));
+        Assert.Equal("OK", await s.CheckNameAsync("Strassx", "device-b"));
+        await s.SubmitAsync("Straße", "device-a", 40);
+        await s.SubmitAsync("Strassx", "device-b", 30);
+        await s.StopAsync();
+
+        // As the earlier folding left them: two keys, one for each spelling, each with its owner.
+        foreach (var sql in new[]
+        {
+            "DELETE FROM schema_version WHERE version >= 3",
+            "UPDATE players SET name_key = 'straße' WHERE name = 'Straße'",
+            "UPDATE players SET name = 'STRASSE', name_key = 'strasse' WHERE name = 'Strassx'",
+            "UPDATE weekly_scores SET name = 'STRASSE' WHERE name = 'Strassx'",
+            "UPDATE alltime_scores SET name = 'STRASSE' WHERE name = 'Strassx'",
+        })
+            await s.QueryAsync(sql);
+
+        await s.RestartAsync();
+
+        Assert.Equal("OK", await s.CheckNameAsync("Straße", "device-a"));
+        Assert.Equal("OK", await s.CheckNameAsync("STRASSE", "device-b"));
+        Assert.Equal("0:Score updated", await s.SubmitAsync("Straße", "device-a", 41));
+        Assert.Equal("0:Score updated", await s.SubmitAsync("STRASSE", "device-b", 31));
+        Assert.Equal("0:Straße=41:STRASSE=31", await s.WeeklyAsync());
+        foreach (var spelling in new[] { "strasse", "STRAẞE", "straße", "Strasse" })
+            Assert.Equal("1:Name taken", await s.CheckNameAsync(spelling, "device-c"));
+        Assert.Equal(2, await s.CountAsync("players"));
     }
 }

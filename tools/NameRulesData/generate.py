@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes src/Quenzo/Online/NameRulesData.cs: the Unicode tables that the name rule needs for NFKC
-(compatibility decompositions, canonical combining classes, canonical compositions).
+(compatibility decompositions, canonical combining classes, canonical compositions), and the full
+case folding (CaseFolding.txt's C and F mappings, ß to ss) that the name key applies.
 
 The game runs with invariant globalisation, where string.Normalize does nothing, so the rule carries
 its own tables. Run from the repository root: python3 tools/NameRulesData/generate.py"""
@@ -14,7 +15,7 @@ def skip(cp):
 def p3(cp):
     return bytes([cp >> 16, (cp >> 8) & 0xFF, cp & 0xFF])
 
-decomp, ccc, comp = bytearray(), bytearray(), bytearray()
+decomp, ccc, comp, fold = bytearray(), bytearray(), bytearray(), bytearray()
 for cp in range(0x110000):
     if skip(cp):
         continue
@@ -24,6 +25,9 @@ for cp in range(0x110000):
         decomp += p3(cp) + bytes([len(d)]) + b''.join(p3(ord(x)) for x in d)
     if u.combining(c):
         ccc += p3(cp) + bytes([u.combining(c)])
+    f = c.casefold()
+    if f != c:
+        fold += p3(cp) + bytes([len(f)]) + b''.join(p3(ord(x)) for x in f)
     dd = u.decomposition(c)
     if dd and not dd.startswith('<'):
         parts = [int(x, 16) for x in dd.split()]
@@ -60,5 +64,9 @@ static partial class NameRules
     // First (3 bytes), second (3), composite (3).
     const string CompositionData =
 {blob(comp)};
+
+    // Full case folding, as the decompositions: code point (3 bytes), length (1), code points (3 each).
+    const string FoldData =
+{blob(fold)};
 }}
 """)

@@ -140,6 +140,7 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
     [
         [SchemaV1("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "DOUBLE PRECISION")],
         SchemaV2,
+        SchemaV3,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>

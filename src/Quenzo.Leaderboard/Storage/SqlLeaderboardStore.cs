@@ -84,6 +84,17 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         "CREATE UNIQUE INDEX players_name_key ON players (name_key)",
     ];
 
+    /// <summary>From version 3 the key folds case fully (Straße and STRASSE are one name): every key is made
+    /// again, in registration order, so the earlier of two names the new key joins keeps the plain key
+    /// and the later keeps its name under its exact text.</summary>
+    protected static readonly string[] SchemaV3 =
+    [
+        "DROP INDEX players_name_key",
+        "UPDATE players SET name_key = NULL",
+        FillNameKeys,
+        "CREATE UNIQUE INDEX players_name_key ON players (name_key)",
+    ];
+
     static async Task FillNameKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {
         var names = new List<string>();

@@ -27,6 +27,7 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     [
         [SchemaV1("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL")],
         SchemaV2,
+        SchemaV3,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
@@ -112,6 +113,10 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     /// <exception cref="DamagedDatabaseException">The file is not a database, or a damaged one.</exception>
     internal async Task PrepareAsync(CancellationToken cancellationToken)
     {
+        // SQLite would wait for ever on a FIFO, and read a device as a database
+        foreach (var file in new[] { Path, Path + "-wal", Path + "-shm" })
+            if (Quenzo.Platform.SafeFile.Problem(file) is { } unsound)
+                throw new DamagedDatabaseException(unsound);
         OwnerOnly(Path);
         try
         {
@@ -165,10 +170,12 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         var aside = Path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (var n = 2; File.Exists(aside); n++)
             aside = Path + ".damaged-" + now.UtcDateTime.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
-        File.Move(Path, aside);
+        // the damage may be a journal's alone, with no database beside it yet
+        if (Quenzo.Platform.SafeFile.KindOf(Path) != Quenzo.Platform.FileKind.Missing || File.Exists(Path))
+            Quenzo.Platform.SafeFile.MoveAside(Path, aside);
         foreach (var suffix in new[] { "-wal", "-shm" })
-            if (File.Exists(Path + suffix))
-                File.Move(Path + suffix, aside + suffix);
+            if (Quenzo.Platform.SafeFile.KindOf(Path + suffix) != Quenzo.Platform.FileKind.Missing)
+                Quenzo.Platform.SafeFile.MoveAside(Path + suffix, aside + suffix);
         return aside;
     }
 

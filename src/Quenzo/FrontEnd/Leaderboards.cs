@@ -5,13 +5,14 @@ using static Quenzo.FrontEnd.LeaderboardRequests;
 
 namespace Quenzo.FrontEnd;
 
-/// <summary>One table row: rank, score and name, all yellow when the name is the viewing player's.</summary>
+/// <summary>One table row: rank, score and name, all yellow when the name is the viewing player's, as the
+/// service tells names apart (the player typed "ann", the table shows "Ann").</summary>
 public static class Weekly_Fill
 {
     public static readonly Rgba Yellow = new(1f, 0.92f, 0.016f, 1f);
 
-    public static ListRow setscore(string playernametemp, string score, string rank, string playername) =>
-        new([rank, score, playernametemp], playernametemp == playername ? Yellow : Rgba.Lit);
+    public static ListRow setscore(string playernametemp, string score, string rank, string playername, bool exactOnly = false) =>
+        new([rank, score, playernametemp], (exactOnly ? playernametemp == playername : Quenzo.Online.NameRules.SameName(playernametemp, playername)) ? Yellow : Rgba.Lit);
 }
 
 /// <summary>A leaderboard screen: fetches its table when it opens and lists it best first.</summary>
@@ -101,10 +102,13 @@ public abstract class LeaderboardScreen : ScreenController
             yield break;
         }
         int rank = 0;
-        foreach (var (name, score) in Entries(request.Text))
+        var entries = Entries(request.Text).ToList();
+        // two names from before the service told case apart may both stand; the player's own is the exact one
+        bool exact = entries.Exists(e => e.Item1 == playername);
+        foreach (var (name, score) in entries)
         {
             rank++;
-            scoreparent.Rows.Add(Weekly_Fill.setscore(name, "£" + score, "#" + rank.ToString(CultureInfo.InvariantCulture), playername));
+            scoreparent.Rows.Add(Weekly_Fill.setscore(name, "£" + score, "#" + rank.ToString(CultureInfo.InvariantCulture), playername, exact));
         }
         // a weekly reply that failed on the service's side and holds no entries is no table at all
         Say(scoreparent.Rows.Count > 0 ? "" : Status(request.Text) == "0" ? NoScores : Unreachable);

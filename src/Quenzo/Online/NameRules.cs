@@ -14,7 +14,8 @@ enum NameProblem
     None,
     Empty,
     TooLong,
-    /// <summary>Punctuation, symbols, emoji, control and format characters (zero-width, bidirectional marks).</summary>
+    /// <summary>Punctuation other than apostrophes, hyphens and dots, symbols, emoji, control and format characters
+    /// (zero-width, bidirectional marks); or no letter or digit at all.</summary>
     NotLettersDigitsSpaces,
     /// <summary>Letters of two alphabets, the usual way to fake another player's name.</summary>
     MixedScripts,
@@ -22,8 +23,9 @@ enum NameProblem
 
 /// <summary>The one rule for online player names, shared by the game (checked before sending) and the
 /// leaderboard service (checked again, and used as the key that makes look-alike names one name).
-/// A name is compared after Unicode NFKC, trimming, collapsing inner spaces and folding case, with the
-/// Cyrillic and Greek letters that look Latin read as Latin.</summary>
+/// A name is compared after Unicode NFKC, trimming, collapsing inner spaces and full case folding (ß as ss),
+/// with the Cyrillic and Greek letters that look Latin read as Latin and the typographic apostrophe as the
+/// plain one.</summary>
 #if NAME_RULES_INTERNAL
 internal
 #else
@@ -31,7 +33,10 @@ public
 #endif
 static partial class NameRules
 {
-    public const int MaxLength = 20;
+    public const int MaxLength = 24;
+
+    // The punctuation names people have: O'Brien (and O’Brien), Anne-Marie, J. Smith.
+    static bool IsNamePunctuation(int cp) => cp is '\'' or '\u2019' or '-' or '.';
 
     // More marks than this on one letter is stacking, not spelling.
     const int MaxMarksPerLetter = 3;
@@ -42,7 +47,7 @@ static partial class NameRules
         NameProblem.None => "",
         NameProblem.Empty => "enter a name",
         NameProblem.TooLong => $"at most {MaxLength} characters",
-        NameProblem.NotLettersDigitsSpaces => "letters, digits and spaces only",
+        NameProblem.NotLettersDigitsSpaces => "letters, digits, spaces, ' - . only",
         NameProblem.MixedScripts => "letters of one alphabet only",
         _ => throw new ArgumentOutOfRangeException(nameof(problem)),
     };
@@ -86,8 +91,15 @@ static partial class NameRules
         var marks = 0;
         var afterLetter = false;
         var scripts = new HashSet<Script>();
+        var letterOrDigit = false;
         foreach (var rune in name.EnumerateRunes())
         {
+            if (IsNamePunctuation(rune.Value))
+            {
+                afterLetter = false;
+                length++;
+                continue;
+            }
             var category = Rune.GetUnicodeCategory(rune);
             switch (category)
             {
@@ -103,11 +115,13 @@ static partial class NameRules
                     or System.Globalization.UnicodeCategory.TitlecaseLetter or System.Globalization.UnicodeCategory.OtherLetter:
                 case System.Globalization.UnicodeCategory.ModifierLetter when rune.Value is < 0x02B0 or > 0x02FF:
                     afterLetter = true;
+                    letterOrDigit = true;
                     marks = 0;
                     length++;
                     break;
                 case System.Globalization.UnicodeCategory.DecimalDigitNumber:
                     afterLetter = false;
+                    letterOrDigit = true;
                     length++;
                     break;
                 default:
@@ -119,6 +133,9 @@ static partial class NameRules
         }
         if (length > MaxLength)
             return NameProblem.TooLong;
+        // a name of dots and hyphens alone is nobody's
+        if (!letterOrDigit)
+            return NameProblem.NotLettersDigitsSpaces;
         return OneWritingSystem(scripts) ? NameProblem.None : NameProblem.MixedScripts;
     }
 
@@ -126,12 +143,44 @@ static partial class NameRules
     public static string Key(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var folded = name.ToUpperInvariant().ToLowerInvariant();
+        // The simple fold first, so every pair of names that was one name under it stays one (ı with i);
+        // the full fold then joins what it alone sees as one (Straße with STRASSE).
+        var folded = FullFold(name.ToUpperInvariant().ToLowerInvariant());
         var sb = new StringBuilder(folded.Length);
         foreach (var cp in Decompose(folded))
-            sb.Append(char.ConvertFromUtf32(LatinLookAlike.TryGetValue(cp, out var latin) ? latin : cp));
+        {
+            var c = LatinLookAlike.TryGetValue(cp, out var latin) ? latin : cp == '\u2019' ? '\'' : cp;
+            sb.Append(char.ConvertFromUtf32(Folds.Value.TryGetValue(c, out var f) && f.Length == 1 ? f[0] : c));
+        }
         return sb.ToString();
     }
+
+    /// <summary>Whether two names as typed or shown are one name to the service.</summary>
+    public static bool SameName(string a, string b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var na = Normalize(a);
+        var nb = Normalize(b);
+        return na.Length > 0 && Key(na) == Key(nb);
+    }
+
+    static string FullFold(string text)
+    {
+        var folds = Folds.Value;
+        var sb = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (folds.TryGetValue(rune.Value, out var seq))
+                foreach (var cp in seq)
+                    sb.Append(char.ConvertFromUtf32(cp));
+            else
+                sb.Append(rune.ToString());
+        }
+        return sb.ToString();
+    }
+
+    static readonly Lazy<Dictionary<int, int[]>> Folds = new(() => Sequences(FoldData));
 
     // ---- writing systems ------------------------------------------------------------------------
 
@@ -214,9 +263,11 @@ static partial class NameRules
 
     const int HangulBase = 0xAC00, LBase = 0x1100, VBase = 0x1161, TBase = 0x11A7, VCount = 21, TCount = 28, HangulCount = 11172;
 
-    static readonly Lazy<Dictionary<int, int[]>> Decompositions = new(() =>
+    static readonly Lazy<Dictionary<int, int[]>> Decompositions = new(() => Sequences(DecompositionData));
+
+    static Dictionary<int, int[]> Sequences(string data)
     {
-        var bytes = Inflate(DecompositionData);
+        var bytes = Inflate(data);
         var map = new Dictionary<int, int[]>();
         for (var i = 0; i < bytes.Length;)
         {
@@ -229,7 +280,7 @@ static partial class NameRules
             map[cp] = seq;
         }
         return map;
-    });
+    }
 
     static readonly Lazy<Dictionary<int, byte>> CombiningClasses = new(() =>
     {

@@ -102,8 +102,11 @@ public enum PreferenceWriting
 /// renamed over the old one and the folder flushed, so a save killed at any point leaves either the
 /// old or the new contents. The previous good file is kept as a backup. Reading heals what it can:
 /// a value of the wrong kind is dropped (its reader takes the default) and logged, the rest kept; a
-/// file that cannot be read at all is moved aside and the backup, written back at once, used instead.
-/// A save that fails (a read-only folder, a full disk) is logged and tried again; it never stops the game.
+/// file that cannot be read at all (or is no regular file, or is larger than any save) is moved aside
+/// and the backup, written back at once, used instead. Stored numbers the game cannot produce (money
+/// of 1e308, NaN, an infinity) are taken from the backup when it holds sound ones, else brought into
+/// range; either way the player is told (<see cref="Notice"/>). A save that fails (a read-only
+/// folder, a full disk) is logged and tried again; it never stops the game.
 /// </summary>
 public sealed class FilePreferences : MemoryPreferences, IDisposable
 {
@@ -120,6 +123,16 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
     private readonly Thread? _writer;
     private string? _failure;
     private int _failures;
+
+    /// <summary>Far more than any save holds; a larger file is damage, never read into memory.</summary>
+    public const long MaxBytes = 8 * 1024 * 1024;
+
+    public const string RestoredNotice = "SAVED GAME RESTORED FROM ITS BACKUP";
+    public const string LostNotice = "SAVED GAME WAS DAMAGED: STARTING AFRESH";
+    public const string CorrectedNotice = "DAMAGED SAVED MONEY WAS CORRECTED";
+
+    /// <summary>The line to show the player when the file had to be healed at load; null when it did not.</summary>
+    public string? Notice { get; private set; }
 
     public string Path { get; }
     public string BackupPath => Path + ".bak";
@@ -154,10 +167,6 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
 
     private void OnProcessExit(object? sender, EventArgs e) => Dispose();
 
-    /// <summary>Why a preference file cannot be kept at path (something other than a file stands there), or null.</summary>
-    public static string? Unusable(string path) =>
-        UnixFiles.IsRegularOrMissing(path) ? null : $"{path} is not a regular file";
-
     // ---- reading ----
 
     private void Load()
@@ -165,34 +174,88 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
         var main = Read(Path);
         if (main.Data is not null)
         {
+            var bad = Unsound(main.Data, Path);
+            if (bad.Count == 0)
+            {
+                LoadFrom(main.Data);
+                return;
+            }
+            // values the game never writes: the backup is the state it wrote one save before
+            var previous = Read(BackupPath);
+            if (previous.Data is not null && Unsound(previous.Data, BackupPath).Count == 0)
+            {
+                MoveAside("it holds values the game cannot produce");
+                UseBackup(previous.Data, RestoredNotice);
+                return;
+            }
+            BringIntoRange(main.Data, bad, Path);
             LoadFrom(main.Data);
+            Notice = CorrectedNotice;
             return;
         }
-        if (main.Error is not null)
-        {
-            string aside = $"{Path}.unreadable-{DateTime.UtcNow:yyyyMMddHHmmss}";
-            try
-            {
-                File.Move(Path, aside, overwrite: true);
-                _log.Log($"preferences: {Path} could not be read ({main.Error}); moved aside to {aside}");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _log.Log($"preferences: {Path} could not be read ({main.Error}) nor moved aside ({e.Message})");
-            }
-        }
+        if (main.Error is not null) MoveAside($"it could not be read ({main.Error})");
         // the main file is gone or was unreadable: a save always leaves one, so the backup is the last good state
         var backup = Read(BackupPath);
         if (backup.Data is not null)
         {
-            LoadFrom(backup.Data);
-            _log.Log($"preferences: using the backup {BackupPath}");
-            // written back at once, so the next start finds it and the next save does not put first-start values over it
-            WriteNow(Encode(Snapshot()));
+            var bad = Unsound(backup.Data, BackupPath);
+            BringIntoRange(backup.Data, bad, BackupPath);
+            UseBackup(backup.Data, bad.Count > 0 ? CorrectedNotice : RestoredNotice);
         }
-        else if (backup.Error is not null)
+        else
         {
-            _log.Log($"preferences: the backup {BackupPath} could not be read either ({backup.Error}); starting empty");
+            if (backup.Error is not null)
+                _log.Log($"preferences: the backup {BackupPath} could not be read either ({backup.Error}); starting empty");
+            if (main.Error is not null) Notice = LostNotice;
+        }
+    }
+
+    private void UseBackup(PreferenceData data, string notice)
+    {
+        LoadFrom(data);
+        _log.Log($"preferences: using the backup {BackupPath}");
+        // written back at once, so the next start finds it and the next save does not put first-start values over it
+        WriteNow(Encode(Snapshot()));
+        Notice = notice;
+    }
+
+    private void MoveAside(string why)
+    {
+        // the name older games gave it, so a player who looks for it finds it where it always was
+        string? aside = SafeFile.MoveAside(Path, "unreadable", DateTime.UtcNow, out string? failure);
+        _log.Log(aside is null
+            ? $"preferences: {Path} is damaged: {why}; it could not be moved aside ({failure})"
+            : $"preferences: {Path} is damaged: {why}; moved aside to {aside}");
+    }
+
+    /// <summary>The stored numbers outside anything the game can produce; NaN and the infinities among them.</summary>
+    private List<(string Key, double Value)> Unsound(PreferenceData data, string path)
+    {
+        var bad = new List<(string, double)>();
+        foreach (var (key, (min, max)) in Quenzo.Machine.StoredState.Ranges)
+        {
+            double v;
+            if (data.Ints.TryGetValue(key, out int i)) v = i;
+            else if (data.Texts.TryGetValue(key, out var text)
+                && double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var d)) v = d;
+            else continue;
+            if (double.IsFinite(v) && v >= min && v <= max) continue;
+            _log.Log($"preferences: {path}: \"{key}\" is {Quenzo.Machine.StoredState.Format(v)}, which the game cannot produce ({Quenzo.Machine.StoredState.Format(min)} to {Quenzo.Machine.StoredState.Format(max)})");
+            bad.Add((key, v));
+        }
+        return bad;
+    }
+
+    private void BringIntoRange(PreferenceData data, List<(string Key, double Value)> bad, string path)
+    {
+        foreach (var (key, v) in bad)
+        {
+            var (min, max) = Quenzo.Machine.StoredState.Ranges[key];
+            // NaN says nothing of the amount: the value nearest nothing
+            double kept = Math.Clamp(double.IsNaN(v) ? 0 : v, min, max);
+            if (data.Ints.ContainsKey(key)) data.Ints[key] = (int)kept;
+            else data.Texts[key] = Quenzo.Machine.StoredState.Format(kept);
+            _log.Log($"preferences: {path}: \"{key}\" brought into range: {Quenzo.Machine.StoredState.Format(kept)}");
         }
     }
 
@@ -204,8 +267,11 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return new(null, null);
-            bytes = UnixFiles.ReadRegularFile(path);
+            bytes = SafeFile.ReadAll(path, MaxBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return new(null, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -391,6 +457,9 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
         {
             // something in the way of the temporary file (a directory left there) must not stop every save
             if (Directory.Exists(temp)) temp = $"{TempPath}-{Environment.ProcessId}";
+            // a FIFO or a device standing at one of our own temporary names would hold the write for ever
+            foreach (var own in new[] { temp, BackupPath + ".tmp" })
+                if (SafeFile.KindOf(own) is not (FileKind.Missing or FileKind.Regular or FileKind.Directory)) File.Delete(own);
             StepHook?.Invoke("write");
             using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -400,7 +469,7 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
                 f.Flush(flushToDisk: true);
             }
             StepHook?.Invoke("flushed");
-            if (File.Exists(Path))
+            if (SafeFile.KindOf(Path) == FileKind.Regular)
             {
                 // the backup is replaced by rename too, so it is never half a file either
                 File.Copy(Path, BackupPath + ".tmp", overwrite: true);
@@ -447,7 +516,6 @@ public sealed class FilePreferences : MemoryPreferences, IDisposable
 internal static partial class UnixFiles
 {
     private static bool Unix => OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD();
-    private static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : 0x4;
     private static int CloseOnExec => OperatingSystem.IsLinux() ? 0x80000 : OperatingSystem.IsMacOS() ? 0x1000000 : 0x100000;
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
@@ -472,43 +540,6 @@ internal static partial class UnixFiles
         finally
         {
             Close(fd);
-        }
-    }
-
-    /// <summary>
-    /// The contents of a regular file. Anything else in its place (a FIFO, a device) is refused
-    /// without waiting on it: opening a FIFO for reading would wait for a writer forever.
-    /// </summary>
-    public static byte[] ReadRegularFile(string path)
-    {
-        if (!Unix) return File.ReadAllBytes(path);
-        int fd = Open(path, NonBlocking | CloseOnExec);
-        if (fd < 0) throw new IOException($"cannot open {path} (error {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()})");
-        using var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
-        using var stream = new FileStream(handle, FileAccess.Read, bufferSize: 0);
-        if (!stream.CanSeek) throw new IOException($"{path} is not a regular file");
-        var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        return buffer.ToArray();
-    }
-
-    /// <summary>False when something other than a regular file stands at path; true when nothing does.</summary>
-    public static bool IsRegularOrMissing(string path)
-    {
-        if (Directory.Exists(path)) return false;
-        if (!File.Exists(path)) return true;
-        try
-        {
-            ReadRegularFile(path);
-            return true;
-        }
-        catch (IOException)
-        {
-            return false;
-        }
-        catch (UnauthorizedAccessException)
-        {
-            return true;
         }
     }
 }

@@ -175,3 +175,98 @@ public sealed class HeadlessDevice : IDevice
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Quit() => QuitRequested = true;
 }
+
+/// <summary>
+/// Whether the leaderboard service the game uses can be reached: the one inside the game always (it
+/// is on loopback, which needs no network); a remote one when its address answers. A machine's
+/// interfaces say nothing of either: one with loopback alone still reaches the game's own service,
+/// and one on a network may not reach a remote service at all.
+/// </summary>
+public sealed class LeaderboardReachability
+{
+    private readonly Func<bool>? _probe;
+    private readonly TimeSpan _every;
+    private volatile bool _reachable;
+    private long _checkedAt;
+    private int _probing;
+    private Task _last = Task.CompletedTask;
+
+    /// <param name="probe">Whether the service answers now (run off the game's thread); null: always reachable.</param>
+    /// <param name="firstGuess">What to say until the first probe has answered.</param>
+    public LeaderboardReachability(Func<bool>? probe, TimeSpan every, bool firstGuess = false)
+    {
+        _probe = probe;
+        _every = every;
+        _reachable = firstGuess;
+        if (probe is not null) Refresh();
+    }
+
+    /// <summary>The service inside the game.</summary>
+    public static LeaderboardReachability InGame() => new(null, TimeSpan.Zero);
+
+    /// <summary>A remote service at baseAddress, asked again at most once a minute while the game asks.</summary>
+    public static LeaderboardReachability Remote(string baseAddress) =>
+        new(() => Answers(baseAddress, TimeSpan.FromSeconds(5)), TimeSpan.FromMinutes(1),
+            firstGuess: System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable() || OnLoopback(baseAddress));
+
+    /// <summary>The last answer; a stale one is asked again in the background, never waited for.</summary>
+    public bool Reachable
+    {
+        get
+        {
+            if (_probe is null) return true;
+            if (Environment.TickCount64 - Interlocked.Read(ref _checkedAt) > (long)_every.TotalMilliseconds) Refresh();
+            return _reachable;
+        }
+    }
+
+    /// <summary>Waits for the probe under way, if any (tests).</summary>
+    public bool WaitForAnswer(TimeSpan timeout) => _last.Wait(timeout);
+
+    private void Refresh()
+    {
+        if (Interlocked.Exchange(ref _probing, 1) == 1) return;
+        _last = Task.Run(() =>
+        {
+            try
+            {
+                _reachable = _probe!();
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or InvalidOperationException or UriFormatException)
+            {
+                _reachable = false;
+            }
+            finally
+            {
+                Interlocked.Exchange(ref _checkedAt, Environment.TickCount64);
+                Volatile.Write(ref _probing, 0);
+            }
+        });
+    }
+
+    private static readonly HttpClient Prober = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(3), PooledConnectionLifetime = TimeSpan.FromMinutes(1) });
+
+    /// <summary>
+    /// Whether the service at the address answers HTTP within the timeout, whatever the status: a
+    /// bare connection would say nothing of a proxy or TLS in the way, and shows in the service's
+    /// log as a client that never spoke.
+    /// </summary>
+    public static bool Answers(string baseAddress, TimeSpan timeout)
+    {
+        if (!Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri)) return false;
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Head, uri);
+            using var response = Prober.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token).GetAwaiter().GetResult();
+            return true;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            return false;
+        }
+    }
+
+    private static bool OnLoopback(string baseAddress) =>
+        Uri.TryCreate(baseAddress, UriKind.Absolute, out var uri) && uri.IsLoopback;
+}

@@ -47,7 +47,7 @@ public static class FrontEndScreens
         s.Add("blackout", new Image { Sprite = "cabinet/blackout" }, new Rect(0, 0, 1080, 1920));
         var name = CentredPanel(s, "panel_entername", "menu/panel_entername", 900, 760);
         var n = name.Bounds;
-        s.Add("inputfield", new InputField { CharacterLimit = 20 }, new Rect(n.X + 120, n.Y + 272, 660, 100), name);
+        s.Add("inputfield", new InputField { CharacterLimit = Quenzo.Online.NameRules.MaxLength }, new Rect(n.X + 120, n.Y + 272, 660, 100), name);
         s.Add("label1", new Label { Text = "Choose the name the leaderboard shows.", FontSize = 30 }, new Rect(n.X + 60, n.Y + 384, 780, 96), name);
         // the claim offer comes only when the name is taken; closing leaves everything as it was
         s.Add("claimbutton", new Button { Sprite = "ui/button_claim" }, new Rect(n.X + (n.W - 310) / 2, n.Y + 490, 310, 100), name);

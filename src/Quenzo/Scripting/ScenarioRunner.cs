@@ -717,11 +717,16 @@ public sealed class ScenarioRunner
             }
         }
 
+        private static readonly DateTime ClockFrom = new(100, 1, 1, 0, 0, 0, DateTimeKind.Utc), ClockTo = new(9900, 12, 31, 23, 59, 59, DateTimeKind.Utc);
+
         private void Clock(List<Token> t, int line)
         {
             Arity(t, 2, line, "clock 2026-12-24T23:59:58Z");
             if (!DateTimeOffset.TryParse(t[1].Text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var at))
                 throw new ScriptErrorException(line, $"{t[1].Text} is not a date and time (2026-12-24T23:59:58Z)");
+            // the game counts weeks and seconds on from the clock: the ends of the calendar leave it no room
+            if (at.UtcDateTime < ClockFrom || at.UtcDateTime > ClockTo)
+                throw new ScriptErrorException(line, $"clock {t[1].Text} is outside the years the game can count in ({ClockFrom:yyyy-MM-dd} to {ClockTo:yyyy-MM-dd})");
             // the calendar moves on with game time from here; game time itself is not touched
             _game.Clock.StartUtc = at.UtcDateTime - TimeSpan.FromSeconds(_game.Host.Time);
         }

@@ -22,10 +22,10 @@ public class NameEntryTests
     private static int NameChecks(HeadlessGame g) => g.ScriptedWeb!.Sent.Count(r => r.Url.EndsWith(LeaderboardRequests.CheckName, StringComparison.Ordinal));
 
     [Theory]
-    [InlineData("Abcdefghijklmnopqrstu", "at most 20 characters")]
-    [InlineData("Ann!", "letters, digits and spaces only")]
-    [InlineData("Ann\u200B", "letters, digits and spaces only")]
-    [InlineData("\u202EnnA", "letters, digits and spaces only")]
+    [InlineData("Abcdefghijklmnopqrstuvwxy", "at most 24 characters")]
+    [InlineData("Ann!", "letters, digits, spaces, ' - . only")]
+    [InlineData("Ann\u200B", "letters, digits, spaces, ' - . only")]
+    [InlineData("\u202EnnA", "letters, digits, spaces, ' - . only")]
     [InlineData("\u0410nn", "letters of one alphabet only")]
     public void A_name_the_rules_refuse_says_why_and_is_never_sent(string typed, string reason)
     {
@@ -51,6 +51,26 @@ public class NameEntryTests
         Assert.Equal("Ann Lee", g.ScriptedWeb!.Sent.Last().Fields.Single(f => f.Key == "playername").Value);
     }
 
+    [Theory]
+    [InlineData("O'Brien")]
+    [InlineData("O\u2019Brien")]
+    [InlineData("Anne-Marie")]
+    [InlineData("J. Smith")]
+    [InlineData("Mr.T")]
+    [InlineData("Müller-Lüdenscheidt")]
+    [InlineData("Christopher Montgomery")]
+    public void Names_people_have_are_typed_whole_and_sent(string name)
+    {
+        var (g, menu) = NameBox();
+        // typed a character at a time, as the keyboard gives them, so the box's limit is in play
+        menu.inputfield.Text = "";
+        foreach (var rune in name.EnumerateRunes()) menu.inputfield.Type(rune.ToString());
+        Assert.Equal(name, menu.inputfield.Text);
+        g.Press(menu.submitbutton);
+        Assert.Equal(1, NameChecks(g));
+        Assert.Equal(name, g.ScriptedWeb!.Sent.Last().Fields.Single(f => f.Key == "playername").Value);
+    }
+
     [Fact]
     public void A_name_the_service_refuses_shows_as_invalid_never_as_taken()
     {
@@ -74,7 +94,7 @@ public class NameEntryTests
         var until = DateTime.UtcNow.AddSeconds(20);
         while (!r.IsDone && DateTime.UtcNow < until) await Task.Delay(5);
         Assert.True(r.IsDone);
-        Assert.Contains("Invalid name: letters, digits and spaces only", r.Error);
+        Assert.Contains("Invalid name: letters, digits, spaces, ' - . only", r.Error);
 
         // the same reply through the game's name box
         var (g, menu) = NameBox(service.Game("device-1"));
@@ -82,5 +102,22 @@ public class NameEntryTests
         g.Press(menu.submitbutton);
         RealService.Pump(g, () => g.Screen != menu || menu.label1.Text != "Choose the name the leaderboard shows.", "the name check");
         Assert.Equal("leaderboard", g.Preferences.GetString("game_type"));
+    }
+
+    [Theory]
+    [InlineData("ann", "0:Bob=300:Ann=10:Cat=5", new[] { false, true, false })]
+    [InlineData("STRASSE", "0:Straße=40:Bob=3", new[] { true, false })]
+    [InlineData("O'Brien", "0:O\u2019Brien=9", new[] { true })]
+    // two case twins from before the service told them apart: only the exact one is the player's
+    [InlineData("bob", "0:Bob=300:bob=5", new[] { false, true })]
+    [InlineData("Bobby", "0:Bob=300", new[] { false })]
+    public void The_weekly_table_finds_the_players_own_row_as_the_service_compares_names(string player, string reply, bool[] lit)
+    {
+        var g = new HeadlessGame();
+        g.Preferences.SetString("playername", player);
+        g.ScriptedWeb!.Reply("android/weekly.php", reply);
+        var w = (Weekly)g.Open("Leaderboard_Weekly");
+        g.Frame();
+        Assert.Equal(lit, w.scoreparent.Rows.Select(r => r.Color == Weekly_Fill.Yellow));
     }
 }

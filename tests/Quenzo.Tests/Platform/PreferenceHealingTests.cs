@@ -79,10 +79,10 @@ public sealed class PreferenceHealingTests : IDisposable
     [Fact]
     public void A_save_that_cannot_be_written_is_logged_retried_and_written_once_the_way_is_clear()
     {
-        // a folder where the file should be: every rename fails until it is gone
-        Directory.CreateDirectory(FilePath);
         var log = new DebugLog();
         using var p = new FilePreferences(FilePath, log);
+        // a folder where the file should be, once it is open (at the open it would be moved aside): every rename fails until it is gone
+        Directory.CreateDirectory(FilePath);
         p.SetInt("credits", 11);
         p.Save();
         Assert.False(p.Flush(TimeSpan.FromMilliseconds(500)));
