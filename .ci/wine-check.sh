@@ -1,0 +1,179 @@
+#!/usr/bin/env bash
+# The Windows build under Wine (Debian's wine64), on a display of its own under Xvfb:
+#  - the window opens, a quick game spins (xdotool), and the state lands in %APPDATA%\Quenzo of the
+#    Wine prefix, moved there from the folder an earlier version kept at %USERPROFILE%\.config\quenzo;
+#  - quenzo.exe script passes the committed scenarios and fails a failing one with exit 1, through the
+#    windowed quenzo.exe and its console twin quenzo.com alike;
+#  - quenzo.exe simulate --json gives the report the Linux build of the same source gives;
+#  - simulate --plot draws its text with the fonts shipped beside the game.
+# Wine's own: its JIT crashes on .NET's write-xor-execute pages ("Internal CLR error (0x80131506)"
+# while finalising a DynamicResolver), so simulate runs with DOTNET_EnableWriteXorExecute=0.
+# Usage: .ci/wine-check.sh [PUBLISHED_WIN_X64_FOLDER]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+start=$(date +%s)
+say() { echo "wine-check: $*"; }
+fail() { echo "wine-check: FAILED: $*" >&2; exit 1; }
+
+packages=(wine64 xvfb xauth xdotool imagemagick)
+missing=()
+for p in "${packages[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
+if [ ${#missing[@]} -gt 0 ]; then
+    export DEBIAN_FRONTEND=noninteractive
+    apt-get update -qq || fail "apt-get update failed"
+    apt-get install -y -qq "${missing[@]}" >/dev/null || fail "apt-get install ${missing[*]} failed"
+fi
+wine=$(command -v wine64 || command -v wine || echo /usr/lib/wine/wine64)
+[ -x "$wine" ] || fail "no wine64 after installing it"
+
+work=$(mktemp -d "${TMPDIR:-/tmp}/quenzo-wine-XXXXXX")
+xvfb_pid=""
+cleanup() {
+    WINEPREFIX="$work/prefix" wineserver -k >/dev/null 2>&1 || true
+    if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
+    rm -rf "$work"
+}
+trap cleanup EXIT
+
+win="${1:-}"
+if [ -z "$win" ]; then
+    win="$work/win-x64"
+    say "publishing win-x64"
+    dotnet publish src/Quenzo.Desktop -c Release -r win-x64 -o "$win" -v quiet -nologo >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; fail "publish win-x64"; }
+fi
+linux="$work/linux-x64"
+dotnet publish src/Quenzo.Desktop -c Release -r linux-x64 -o "$linux" -v quiet -nologo >"$work/publish-linux.log" 2>&1 || { cat "$work/publish-linux.log"; fail "publish linux-x64"; }
+[ -f "$win/quenzo.exe" ] && [ -f "$win/quenzo.com" ] || fail "no quenzo.exe and quenzo.com in $win"
+
+# a display no one else holds
+display=""
+for n in $(seq 140 199); do
+    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then display=":$n"; break; fi
+done
+[ -n "$display" ] || fail "no free X display"
+Xvfb "$display" -screen 0 1280x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
+xvfb_pid=$!
+for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${display#:}" ] && break; sleep 0.1; done
+export DISPLAY="$display" WINEPREFIX="$work/prefix" WINEDEBUG=-all
+# the game and the service find their folders from the environment as on Windows, not from Linux's
+unset QUENZO_DATA XDG_CONFIG_HOME QUENZO_ASSETS || true
+
+# no Wine Mono or Gecko installer dialogs while the prefix is made; the game itself needs mscoree
+# enabled again, as Wine loads .NET assemblies through it
+WINEDLLOVERRIDES="mscoree,mshtml=" "$wine" wineboot -i >/dev/null 2>&1 || true
+wineserver -w
+user_dir="$WINEPREFIX/drive_c/users/$(id -un)"
+appdata="$user_dir/AppData/Roaming/Quenzo"
+old="$user_dir/.config/quenzo"
+say "prefix ready in $(( $(date +%s) - start ))s"
+
+# 1. an earlier version's folder, with money on the machine
+mkdir -p "$old"
+cat >"$old/preferences.json" <<'EOF'
+{
+  "Version": 1,
+  "Ints": { "firstrun": 1, "credits": 20, "reel1pos": 4, "reel2pos": 8, "reel3pos": 12 },
+  "Texts": { "bank": "0", "money_in": "200", "money_out": "160", "hopper": "250", "win_bank": "80", "cashpot": "50",
+             "playername": "Tester", "sound_status": "off", "game_type": "normal" }
+}
+EOF
+(cd "$win" && exec "$wine" quenzo.exe) >"$work/game.log" 2>&1 &
+game=$!
+wid=""
+for _ in $(seq 120); do
+    wid=$(xdotool search --onlyvisible --name '^Quenzo$' 2>/dev/null | head -1 || true)
+    [ -n "$wid" ] && break
+    sleep 0.5
+done
+[ -n "$wid" ] || { cat "$work/game.log"; fail "the window did not open"; }
+say "window $wid open after $(( $(date +%s) - start ))s"
+sleep 4
+geometry() { xdotool getwindowgeometry --shell "$wid"; }
+eval "$(geometry)"
+shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1"; }
+shot "$work/menu.png"
+# the menu's quick game button, at (540, 630) of the 1080 × 1920 canvas letterboxed in the window
+scale=$(awk -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN { s = w / 1080; if (h / 1920 < s) s = h / 1920; print s }')
+at() { awk -v s="$scale" -v w="$WIDTH" -v h="$HEIGHT" -v x="$X" -v y="$Y" -v cx="$1" -v cy="$2" \
+    'BEGIN { printf "%d %d\n", x + (w - 1080 * s) / 2 + cx * s, y + (h - 1920 * s) / 2 + cy * s }'; }
+read -r qx qy < <(at 540 630)
+xdotool mousemove "$qx" "$qy"; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+sleep 3
+shot "$work/machine.png"
+xdotool mousemove "$X" "$Y"
+xdotool key --window "$wid" space 2>/dev/null
+sleep 0.4
+shot "$work/spinning.png"
+sleep 5
+shot "$work/after.png"
+# the reel window (canvas 60,1010 520 × 480) while the reels turn against the machine at rest
+crop() { local px py pw ph; read -r px py < <(at 60 1010); pw=$(awk -v s="$scale" 'BEGIN { printf "%d", 520 * s }'); ph=$(awk -v s="$scale" 'BEGIN { printf "%d", 480 * s }');
+    convert "$1" -crop "${pw}x${ph}+$((px - X))+$((py - Y))" +repage "$2"; }
+crop "$work/machine.png" "$work/reels-before.png"
+crop "$work/spinning.png" "$work/reels-spinning.png"
+changed=$(compare -metric AE -fuzz 10% "$work/reels-before.png" "$work/reels-spinning.png" null: 2>&1 || true)
+changed=${changed%% *}
+say "reel window: ${changed} pixels changed by the start key"
+[ "${changed%.*}" -gt 500 ] 2>/dev/null || { cat "$work/game.log"; fail "the reels did not spin after the start key (${changed} pixels changed)"; }
+[ -f "$appdata/preferences.json" ] || { ls -R "$user_dir" | head -40; cat "$work/game.log"; fail "no state in %APPDATA%\\Quenzo"; }
+[ ! -e "$old" ] || fail "the old folder $old is still there beside %APPDATA%\\Quenzo"
+grep -q "data: moved" "$work/game.log" || say "note: the move's log line was not seen on the game's console"
+credits=$(sed -n 's/.*"credits": *\([0-9]*\).*/\1/p' "$appdata/preferences.json" | head -1)
+[ -n "$credits" ] && [ "$credits" -lt 20 ] || fail "the spin took no credit from the state in %APPDATA%\\Quenzo (credits $credits)"
+say "state in %APPDATA%\\Quenzo: credits 20 -> $credits"
+if [ -n "${QUENZO_WINE_SHOTS:-}" ]; then mkdir -p "$QUENZO_WINE_SHOTS"; cp "$work"/{menu,machine,spinning,after}.png "$QUENZO_WINE_SHOTS/"; fi
+kill "$game" 2>/dev/null || true
+wineserver -k >/dev/null 2>&1 || true
+wait "$game" 2>/dev/null || true
+
+# 2. the scenarios: both programs, every committed script, then one that fails
+scen="$work/scenarios"
+cp -r tests/scenarios "$scen"
+printf '# fails on purpose\nopen Main\nexpect credits == 999\n' >"$work/failing.qs"
+for exe in quenzo.exe quenzo.com; do
+    (cd "$scen" && "$wine" "$win/$exe" script ./*.qs) >"$work/script.out" 2>"$work/script.err" || { tail -20 "$work/script.err"; fail "$exe script failed the committed scenarios"; }
+    n=$(tr -d '\r' <"$work/script.err" | grep -c ': passed$' || true)
+    [ "$n" -eq "$(ls "$scen"/*.qs | wc -l)" ] || fail "$exe script reported $n of $(ls "$scen"/*.qs | wc -l) scenarios passed"
+    set +e
+    "$wine" "$win/$exe" script "$work/failing.qs" >"$work/fail.out" 2>"$work/fail.err"
+    code=$?
+    set -e
+    [ "$code" -eq 1 ] || fail "$exe script of a failing scenario exited $code, not 1"
+    grep -q "expected credits == 999" "$work/fail.err" || fail "$exe script did not say why the scenario failed"
+    say "$exe script: $n scenarios passed, the failing one exits 1"
+done
+
+# 3. the same simulation on both systems; the report is compared whole, whatever it holds
+export DOTNET_EnableWriteXorExecute=0
+"$wine" "$win/quenzo.exe" simulate --spins 20000 --seed 11 --json >"$work/wine.json" 2>"$work/wine.err" || { cat "$work/wine.err"; fail "simulate under Wine"; }
+"$linux/quenzo" simulate --spins 20000 --seed 11 --json >"$work/linux.json" 2>"$work/linux.err" || { cat "$work/linux.err"; fail "simulate on Linux"; }
+# every field but the wall-clock ones, which time this machine rather than the game
+same() { python3 - "$@" <<'PY'
+import json, sys
+def drop(v):
+    if isinstance(v, dict): return {k: drop(x) for k, x in v.items() if not k.startswith("wall")}
+    if isinstance(v, list): return [drop(x) for x in v]
+    return v
+for path in sys.argv[1:]:
+    with open(path, encoding="utf-8") as f: report = drop(json.load(f))
+    with open(path + ".cmp", "w", encoding="utf-8") as f: json.dump(report, f, indent=1, sort_keys=True)
+PY
+}
+same "$work/linux.json" "$work/wine.json" || fail "a report is not JSON"
+diff "$work/linux.json.cmp" "$work/wine.json.cmp" >"$work/json.diff" || { head -40 "$work/json.diff"; fail "the Wine report differs from the Linux one"; }
+say "simulate --spins 20000 --json: the Wine report matches Linux's ($(wc -c <"$work/linux.json") bytes)"
+# the text report's "£" arrives as UTF-8
+"$wine" "$win/quenzo.exe" simulate --spins 2000 --seed 11 >"$work/wine.txt" 2>&1 || fail "simulate (text) under Wine"
+grep -q "money in       £" "$work/wine.txt" || { head -5 "$work/wine.txt" | od -c | head; fail "the text report's £ is not UTF-8"; }
+
+# 4. the plot's text: drawn with the font shipped beside the game, the picture is Linux's but for
+# antialiasing (about 1% of its pixels); with no font found it has no text and a larger plot (about 6%)
+(cd "$work" && "$wine" "$win/quenzo.exe" simulate --spins 2000 --seed 11 --plot wine-plot.png >/dev/null 2>&1) || fail "simulate --plot under Wine"
+"$linux/quenzo" simulate --spins 2000 --seed 11 --plot "$work/linux-plot.png" >/dev/null 2>&1 || fail "simulate --plot on Linux"
+differ=$(compare -metric AE -fuzz 20% "$work/wine-plot.png" "$work/linux-plot.png" null: 2>&1 || true)
+differ=${differ%% *}
+say "plot: ${differ} of 660000 pixels differ from Linux's"
+[ "${differ%.*}" -lt 20000 ] 2>/dev/null || fail "the plot under Wine is not Linux's (${differ} pixels differ): its text is missing?"
+if [ -n "${QUENZO_WINE_SHOTS:-}" ]; then cp "$work/wine-plot.png" "$QUENZO_WINE_SHOTS/"; fi
+
+say "passed in $(( $(date +%s) - start ))s"
