@@ -15,7 +15,7 @@ start=$(date +%s)
 say() { echo "wine-check: $*"; }
 fail() { echo "wine-check: FAILED: $*" >&2; exit 1; }
 
-packages=(wine64 xvfb xauth xdotool imagemagick)
+packages=(wine wine64 xvfb xauth xdotool imagemagick python3)
 missing=()
 for p in "${packages[@]}"; do dpkg -s "$p" >/dev/null 2>&1 || missing+=("$p"); done
 if [ ${#missing[@]} -gt 0 ]; then
@@ -25,11 +25,12 @@ if [ ${#missing[@]} -gt 0 ]; then
 fi
 wine=$(command -v wine64 || command -v wine || echo /usr/lib/wine/wine64)
 [ -x "$wine" ] || fail "no wine64 after installing it"
+wineserver=$(command -v wineserver || echo /usr/lib/wine/wineserver64)
 
 work=$(mktemp -d "${TMPDIR:-/tmp}/quenzo-wine-XXXXXX")
 xvfb_pid=""
 cleanup() {
-    WINEPREFIX="$work/prefix" wineserver -k >/dev/null 2>&1 || true
+    WINEPREFIX="$work/prefix" "$wineserver" -k >/dev/null 2>&1 || true
     if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
     rm -rf "$work"
 }
@@ -61,7 +62,7 @@ unset QUENZO_DATA XDG_CONFIG_HOME QUENZO_ASSETS || true
 # no Wine Mono or Gecko installer dialogs while the prefix is made; the game itself needs mscoree
 # enabled again, as Wine loads .NET assemblies through it
 WINEDLLOVERRIDES="mscoree,mshtml=" "$wine" wineboot -i >/dev/null 2>&1 || true
-wineserver -w
+"$wineserver" -w
 user_dir="$WINEPREFIX/drive_c/users/$(id -un)"
 appdata="$user_dir/AppData/Roaming/Quenzo"
 old="$user_dir/.config/quenzo"
@@ -123,7 +124,7 @@ credits=$(sed -n 's/.*"credits": *\([0-9]*\).*/\1/p' "$appdata/preferences.json"
 say "state in %APPDATA%\\Quenzo: credits 20 -> $credits"
 if [ -n "${QUENZO_WINE_SHOTS:-}" ]; then mkdir -p "$QUENZO_WINE_SHOTS"; cp "$work"/{menu,machine,spinning,after}.png "$QUENZO_WINE_SHOTS/"; fi
 kill "$game" 2>/dev/null || true
-wineserver -k >/dev/null 2>&1 || true
+"$wineserver" -k >/dev/null 2>&1 || true
 wait "$game" 2>/dev/null || true
 
 # 2. the scenarios: both programs, every committed script, then one that fails
