@@ -30,6 +30,7 @@ wineserver=$(command -v wineserver || echo /usr/lib/wine/wineserver64)
 work=$(mktemp -d "${TMPDIR:-/tmp}/quenzo-wine-XXXXXX")
 xvfb_pid=""
 cleanup() {
+    tmux -L "quenzo-wine-$$" kill-server 2>/dev/null || true
     WINEPREFIX="$work/prefix" "$wineserver" -k >/dev/null 2>&1 || true
     if [ -n "$xvfb_pid" ]; then kill "$xvfb_pid" 2>/dev/null || true; fi
     rm -rf "$work"
@@ -143,6 +144,36 @@ for exe in quenzo.exe quenzo.com; do
     grep -q "expected credits == 999" "$work/fail.err" || fail "$exe script did not say why the scenario failed"
     say "$exe script: $n scenarios passed, the failing one exits 1"
 done
+
+# 2b. in cmd's own console (tmux holds the terminal): what the console shows, read back from the screen.
+# Wine hands a windowed program its parent's console by itself, so this shows the text arriving as
+# UTF-8 ("…", "£") and the exit codes reaching cmd, not the attaching, which only Windows needs
+winpath() { printf 'Z:%s' "${1//\//\\}"; }
+{
+    echo '@echo off'
+    echo "\"$(winpath "$win")\\quenzo.exe\" --help"
+    echo 'echo EXE=%ERRORLEVEL%'
+    echo "\"$(winpath "$win")\\quenzo.com\" script \"$(winpath "$work")\\failing.qs\""
+    echo 'echo COM=%ERRORLEVEL%'
+    echo "\"$(winpath "$win")\\quenzo.com\" simulate --spins 2000 --seed 11"
+    echo 'echo DONE'
+} | sed 's/$/\r/' >"$work/console.bat"
+sock="quenzo-wine-$$"
+tmux -L "$sock" new-session -d -s check -x 200 -y 120 -c "$work" \
+    "env WINEDEBUG=-all DOTNET_EnableWriteXorExecute=0 '$wine' cmd /c '$(winpath "$work")\\console.bat'; sleep 600"
+screen=""
+for _ in $(seq 120); do
+    screen=$(tmux -L "$sock" capture-pane -p -t check -S -200 2>/dev/null | tr -d '\r' || true)
+    grep -q '^DONE' <<<"$screen" && break
+    sleep 0.5
+done
+tmux -L "$sock" kill-server 2>/dev/null || true
+grep -q '^DONE' <<<"$screen" || { echo "$screen"; fail "the console run did not finish"; }
+grep -qF 'open another scene first (Main, Statistics, …)' <<<"$screen" || { echo "$screen"; fail "quenzo.exe --help is not on cmd's console, or not as UTF-8"; }
+grep -q '^EXE=0' <<<"$screen" || { echo "$screen"; fail "quenzo.exe --help did not exit 0 in cmd"; }
+grep -q '^COM=1' <<<"$screen" || { echo "$screen"; fail "quenzo.com script of a failing scenario did not exit 1 in cmd"; }
+grep -qF 'money in       £' <<<"$screen" || { echo "$screen"; fail "the simulate report's £ does not read right on cmd's console"; }
+say "cmd's console: --help and the report read right, the exit codes reach cmd"
 
 # 3. the same simulation on both systems; the report is compared whole, whatever it holds
 export DOTNET_EnableWriteXorExecute=0
