@@ -5,10 +5,12 @@
 #  - quenzo.exe script passes the committed scenarios and fails a failing one with exit 1, through the
 #    windowed quenzo.exe and its console twin quenzo.com alike;
 #  - quenzo.exe simulate --json gives the report the Linux build of the same source gives;
-#  - simulate --plot draws its text with the fonts shipped beside the game.
+#  - simulate --plot draws its text with the fonts shipped beside the game;
+#  - before these, tools/release.sh makes the archives, which are checked against their sums and
+#    unpacked, and all of the above runs on what they hold.
 # Wine's own: its JIT crashes on .NET's write-xor-execute pages ("Internal CLR error (0x80131506)"
 # while finalising a DynamicResolver), so simulate runs with DOTNET_EnableWriteXorExecute=0.
-# Usage: .ci/wine-check.sh [PUBLISHED_WIN_X64_FOLDER]
+# Usage: .ci/wine-check.sh [PUBLISHED_WIN_X64_FOLDER]   (a folder given skips the archives)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 start=$(date +%s)
@@ -37,14 +39,36 @@ cleanup() {
 }
 trap cleanup EXIT
 
-win="${1:-}"
-if [ -z "$win" ]; then
-    win="$work/win-x64"
-    say "publishing win-x64"
-    dotnet publish src/Quenzo.Desktop -c Release -r win-x64 -o "$win" -v quiet -nologo >"$work/publish.log" 2>&1 || { cat "$work/publish.log"; fail "publish win-x64"; }
+# the archives a player downloads, unpacked: the checks below run on what they hold
+if [ -n "${1:-}" ]; then
+    win="$1"
+    linux="$work/linux-x64"
+    dotnet publish src/Quenzo.Desktop -c Release -r linux-x64 -o "$linux" -v quiet -nologo >"$work/publish-linux.log" 2>&1 || { cat "$work/publish-linux.log"; fail "publish linux-x64"; }
+else
+    say "making the release archives"
+    bash tools/release.sh "$work/release" >"$work/release.log" 2>&1 || { cat "$work/release.log"; fail "tools/release.sh"; }
+    (cd "$work/release" && sha256sum -c --quiet SHA256SUMS) || fail "the archives do not match SHA256SUMS"
+    mkdir -p "$work/unpacked"
+    for a in "$work"/release/*.tar.gz; do tar -C "$work/unpacked" -xzf "$a"; done
+    python3 -c 'import sys, zipfile; zipfile.ZipFile(sys.argv[1]).extractall(sys.argv[2])' "$work"/release/*-win-x64.zip "$work/unpacked"
+    win=$(echo "$work"/unpacked/*-win-x64); linux=$(echo "$work"/unpacked/*-linux-x64); mac=$(echo "$work"/unpacked/*-osx-arm64)
+    # each README-FIRST names the program to start, and the program is there to start
+    grep -q 'start quenzo.exe' "$win/README-FIRST.txt" || fail "the Windows README-FIRST does not say to start quenzo.exe"
+    grep -q 'start ./quenzo' "$linux/README-FIRST.txt" || fail "the Linux README-FIRST does not say to start ./quenzo"
+    grep -q '    ./quenzo$' "$mac/README-FIRST.txt" || fail "the macOS README-FIRST does not say to start ./quenzo"
+    [ -x "$linux/quenzo" ] && [ -x "$mac/quenzo" ] || fail "the Linux or macOS program lost its executable bit in the archive"
+    ! grep -q VERSION "$win/README-FIRST.txt" "$linux/README-FIRST.txt" "$mac/README-FIRST.txt" || fail "a README-FIRST kept VERSION unfilled"
+    [ "$(identify -format '%wx%h' "$linux/quenzo.png")" = 256x256 ] || fail "the Linux archive's icon is not a 256 px picture"
+    # the menu entry, written for a player whose folder has a space in its name
+    home="$work/home"; moved="$work/my games/quenzo"
+    mkdir -p "$home" "$(dirname "$moved")"; cp -r "$linux" "$moved"
+    HOME="$home" XDG_DATA_HOME="" sh "$moved/install-menu-entry.sh" >/dev/null || fail "install-menu-entry.sh"
+    entry="$home/.local/share/applications/quenzo.desktop"
+    grep -qxF "Exec=\"$moved/quenzo\"" "$entry" || { cat "$entry"; fail "the menu entry does not start the program where it is"; }
+    icon=$(sed -n 's/^Icon=//p' "$entry"); [ -f "$icon" ] || fail "the menu entry's icon $icon is not there"
+    if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$entry" || fail "the menu entry is not a valid desktop entry"; fi
+    say "archives: $(cd "$work/release" && for f in *.zip *.tar.gz; do printf '%s %s MB; ' "$f" "$(stat -c %s "$f" | awk '{ printf "%.1f", $1 / 1e6 }')"; done)"
 fi
-linux="$work/linux-x64"
-dotnet publish src/Quenzo.Desktop -c Release -r linux-x64 -o "$linux" -v quiet -nologo >"$work/publish-linux.log" 2>&1 || { cat "$work/publish-linux.log"; fail "publish linux-x64"; }
 [ -f "$win/quenzo.exe" ] && [ -f "$win/quenzo.com" ] || fail "no quenzo.exe and quenzo.com in $win"
 
 # a display no one else holds
