@@ -88,7 +88,9 @@ unset QUENZO_DATA XDG_CONFIG_HOME QUENZO_ASSETS || true
 # enabled again, as Wine loads .NET assemblies through it
 WINEDLLOVERRIDES="mscoree,mshtml=" "$wine" wineboot -i >/dev/null 2>&1 || true
 "$wineserver" -w
-user_dir="$WINEPREFIX/drive_c/users/$(id -un)"
+# the profile Wine made for this user
+user_dir=$(find "$WINEPREFIX/drive_c/users" -mindepth 1 -maxdepth 1 -type d ! -name Public | head -1)
+[ -n "$user_dir" ] || fail "wineboot made no user profile"
 appdata="$user_dir/AppData/Roaming/Quenzo"
 old="$user_dir/.config/quenzo"
 say "prefix ready in $(( $(date +%s) - start ))s"
@@ -106,45 +108,71 @@ EOF
 (cd "$win" && exec "$wine" quenzo.exe) >"$work/game.log" 2>&1 &
 game=$!
 wid=""
-for _ in $(seq 120); do
+for _ in $(seq 240); do
     wid=$(xdotool search --onlyvisible --name '^Quenzo$' 2>/dev/null | head -1 || true)
     [ -n "$wid" ] && break
     sleep 0.5
 done
 [ -n "$wid" ] || { cat "$work/game.log"; fail "the window did not open"; }
 say "window $wid open after $(( $(date +%s) - start ))s"
-sleep 4
 geometry() { xdotool getwindowgeometry --shell "$wid"; }
 eval "$(geometry)"
 shot() { import -window root -crop "${WIDTH}x${HEIGHT}+${X}+${Y}" +repage "$1"; }
-shot "$work/menu.png"
-# the menu's quick game button, at (540, 630) of the 1080 × 1920 canvas letterboxed in the window
+# pixels of two pictures (or of their parts) that differ past antialiasing
+differ() { local n; n=$(compare -metric AE -fuzz 10% "$1" "$2" null: 2>&1 || true); n=${n%% *}; echo "${n%.*}"; }
 scale=$(awk -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN { s = w / 1080; if (h / 1920 < s) s = h / 1920; print s }')
+# a point of the 1080 × 1920 canvas, letterboxed in the window, on the screen
 at() { awk -v s="$scale" -v w="$WIDTH" -v h="$HEIGHT" -v x="$X" -v y="$Y" -v cx="$1" -v cy="$2" \
     'BEGIN { printf "%d %d\n", x + (w - 1080 * s) / 2 + cx * s, y + (h - 1920 * s) / 2 + cy * s }'; }
+# the reel window (canvas 60,1010 520 × 480)
+reels() { local px py pw ph; read -r px py < <(at 60 1010); pw=$(awk -v s="$scale" 'BEGIN { printf "%d", 520 * s }'); ph=$(awk -v s="$scale" 'BEGIN { printf "%d", 480 * s }');
+    convert "$1" -crop "${pw}x${ph}+$((px - X))+$((py - Y))" +repage "$2"; }
+# the menu is drawn once the window holds a picture of many colours
+for _ in $(seq 60); do
+    shot "$work/menu.png"
+    [ "$(identify -format '%k' "$work/menu.png")" -gt 1000 ] && break
+    sleep 0.5
+done
+[ "$(identify -format '%k' "$work/menu.png")" -gt 1000 ] || { cat "$work/game.log"; fail "the window shows no picture"; }
+sleep 1
+shot "$work/menu.png"
 read -r qx qy < <(at 540 630)
 xdotool mousemove "$qx" "$qy"; sleep 0.2; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
-sleep 3
+# quick game: the machine replaces most of the menu
+opened=0
+for _ in $(seq 60); do
+    sleep 0.5
+    shot "$work/machine.png"
+    [ "$(differ "$work/menu.png" "$work/machine.png")" -gt $((WIDTH * HEIGHT / 2)) ] && { opened=1; break; }
+done
+[ "$opened" -eq 1 ] || { cat "$work/game.log"; fail "quick game did not open the machine"; }
+sleep 1.5
 shot "$work/machine.png"
+reels "$work/machine.png" "$work/reels-before.png"
 xdotool mousemove "$X" "$Y"
 xdotool key --window "$wid" space 2>/dev/null
-sleep 0.4
-shot "$work/spinning.png"
-sleep 5
-shot "$work/after.png"
-# the reel window (canvas 60,1010 520 × 480) while the reels turn against the machine at rest
-crop() { local px py pw ph; read -r px py < <(at 60 1010); pw=$(awk -v s="$scale" 'BEGIN { printf "%d", 520 * s }'); ph=$(awk -v s="$scale" 'BEGIN { printf "%d", 480 * s }');
-    convert "$1" -crop "${pw}x${ph}+$((px - X))+$((py - Y))" +repage "$2"; }
-crop "$work/machine.png" "$work/reels-before.png"
-crop "$work/spinning.png" "$work/reels-spinning.png"
-changed=$(compare -metric AE -fuzz 10% "$work/reels-before.png" "$work/reels-spinning.png" null: 2>&1 || true)
-changed=${changed%% *}
+changed=0
+for _ in $(seq 20); do
+    sleep 0.1
+    shot "$work/spinning.png"
+    reels "$work/spinning.png" "$work/reels-spinning.png"
+    changed=$(differ "$work/reels-before.png" "$work/reels-spinning.png")
+    [ "$changed" -gt 500 ] && break
+done
 say "reel window: ${changed} pixels changed by the start key"
-[ "${changed%.*}" -gt 500 ] 2>/dev/null || { cat "$work/game.log"; fail "the reels did not spin after the start key (${changed} pixels changed)"; }
+[ "$changed" -gt 500 ] || { cat "$work/game.log"; fail "the reels did not spin after the start key (${changed} pixels changed)"; }
+# the spin's stake reaches the state file as the reels turn
+credits=""
+for _ in $(seq 40); do
+    credits=$(sed -n 's/.*"credits": *\([0-9]*\).*/\1/p' "$appdata/preferences.json" 2>/dev/null | head -1)
+    [ -n "$credits" ] && [ "$credits" -lt 20 ] && break
+    sleep 0.25
+done
+sleep 3
+shot "$work/after.png"
 [ -f "$appdata/preferences.json" ] || { ls -R "$user_dir" | head -40; cat "$work/game.log"; fail "no state in %APPDATA%\\Quenzo"; }
 [ ! -e "$old" ] || fail "the old folder $old is still there beside %APPDATA%\\Quenzo"
-grep -q "data: moved" "$work/game.log" || say "note: the move's log line was not seen on the game's console"
-credits=$(sed -n 's/.*"credits": *\([0-9]*\).*/\1/p' "$appdata/preferences.json" | head -1)
+grep -q "data: moved .*\.config.quenzo to .*AppData.Roaming.Quenzo" "$work/game.log" || { cat "$work/game.log"; fail "the move was not logged"; }
 [ -n "$credits" ] && [ "$credits" -lt 20 ] || fail "the spin took no credit from the state in %APPDATA%\\Quenzo (credits $credits)"
 say "state in %APPDATA%\\Quenzo: credits 20 -> $credits"
 if [ -n "${QUENZO_WINE_SHOTS:-}" ]; then mkdir -p "$QUENZO_WINE_SHOTS"; cp "$work"/{menu,machine,spinning,after}.png "$QUENZO_WINE_SHOTS/"; fi
