@@ -1,6 +1,11 @@
+using Quenzo.Leaderboard;
+
 namespace Quenzo.Desktop;
 
-/// <summary>Where the game keeps its files: --data DIR, else QUENZO_DATA, else the XDG config folder.</summary>
+/// <summary>
+/// Where the game keeps its files: --data DIR, else QUENZO_DATA, else the system's own place for them
+/// (see <see cref="UserDataFolder"/>), which the in-game leaderboard service shares.
+/// </summary>
 public static class DataFolder
 {
     public static string Resolve(string? fromArgs)
@@ -8,8 +13,6 @@ public static class DataFolder
         if (!string.IsNullOrEmpty(fromArgs)) return Path.GetFullPath(fromArgs);
         var env = Environment.GetEnvironmentVariable("QUENZO_DATA");
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(root, "quenzo");
+        return UserDataFolder.Resolve();
     }
 }

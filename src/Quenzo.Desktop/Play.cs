@@ -67,6 +67,7 @@ public static class Play
         Raylib.SetTargetFPS(60);
 
         string assets = Assets.Find();
+        WindowIcon.Apply(assets, log);
         var audio = new RaylibAudioOutput(assets, log);
         var renderer = new Renderer(assets, log);
         var http = new HttpWebClient();

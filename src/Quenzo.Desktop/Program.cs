@@ -11,6 +11,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        WindowsConsole.Prepare();
         if (args.Length > 0 && args[0] == "script") return Script(args[1..]);
         if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..]);
         if (args.Length > 0 && args[0] is "--help" or "-h" or "help")

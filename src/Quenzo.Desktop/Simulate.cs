@@ -140,6 +140,7 @@ public static class SimulationPlot
         double[] pct = points.Select(p => p.Percentage).ToArray();
         double[] pot = points.Select(p => p.WinBank).ToArray();
 
+        PlotFonts.UseShipped();
         var plt = new ScottPlot.Plot();
         var line = plt.Add.Scatter(xs, pct);
         line.MarkerSize = 0;

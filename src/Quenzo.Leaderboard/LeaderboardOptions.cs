@@ -58,15 +58,9 @@ public sealed class LeaderboardOptions
     /// <summary>Where the service logs; null logs nothing.</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
 
-    /// <summary>The default data folder: $XDG_CONFIG_HOME/quenzo, else ~/.config/quenzo.</summary>
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
-            return Path.Combine(xdg, "quenzo");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".config", "quenzo");
-    }
+    /// <summary>The default data folder, shared with the game: %APPDATA%\Quenzo on Windows, ~/Library/Application Support/Quenzo
+    /// on macOS, $XDG_CONFIG_HOME/quenzo (else ~/.config/quenzo) on Linux.</summary>
+    public static string DefaultDataDir() => UserDataFolder.Resolve();
 }
 
 public enum DamagedDatabase

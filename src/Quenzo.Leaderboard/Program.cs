@@ -12,7 +12,8 @@ if (args.Contains("--help") || args.Contains("-h"))
 
           --urls URLS   where to listen, ';'-separated (also ASPNETCORE_URLS); default http://localhost:5000.
                         Plain http only on loopback; other addresses need https:// and a certificate.
-          --data DIR    data folder (also QUENZO_DATA); default $XDG_CONFIG_HOME/quenzo or ~/.config/quenzo.
+          --data DIR    data folder (also QUENZO_DATA); default the game's: %APPDATA%\Quenzo on Windows,
+                        ~/Library/Application Support/Quenzo on macOS, $XDG_CONFIG_HOME/quenzo or ~/.config/quenzo on Linux.
 
         Settings (in DIR/leaderboard.json under "Leaderboard", as QUENZO_Leaderboard__KEY, or --Leaderboard:KEY):
           ConnectionString     PostgreSQL connection string; unset keeps the SQLite file DIR/leaderboard.db

@@ -157,3 +157,55 @@ public sealed class AssetLookupTests : IDisposable
         else Assert.Equal(Path.Combine(_folder, expected), found);
     }
 }
+
+/// <summary>`dotnet publish -r win-x64`, once for the class, cross-built here as the release is.</summary>
+public sealed class PublishedForWindows : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("quenzo-published-win-").FullName;
+
+    public PublishedForWindows()
+    {
+        Folder = Path.Combine(_temp, "quenzo");
+        var log = Tools.Run("dotnet", ["publish", Path.Combine(Tools.RepoRoot(), "src", "Quenzo.Desktop"), "-c", "Release", "-r", "win-x64", "-o", Folder, "-v", "quiet", "-nologo"],
+            new Dictionary<string, string> { ["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1" }, timeoutMs: 600_000);
+        Log = Encoding.UTF8.GetString(log);
+    }
+
+    public string Folder { get; }
+    public string Log { get; }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
+    }
+}
+
+public sealed class WindowsPublishTests(PublishedForWindows published) : IClassFixture<PublishedForWindows>
+{
+    /// <summary>The PE optional header's Subsystem field: 2 windowed, 3 console.</summary>
+    private static int SubsystemAt(byte[] pe) => BitConverter.ToInt32(pe, 0x3C) + 4 + 20 + 68;
+
+    [Fact]
+    public void Quenzo_exe_is_windowed_and_quenzo_com_is_the_same_program_marked_as_a_console_one()
+    {
+        Assert.True(File.Exists(Path.Combine(published.Folder, "quenzo.com")), "no quenzo.com in " + published.Folder + "\n" + published.Log);
+        var exe = File.ReadAllBytes(Path.Combine(published.Folder, "quenzo.exe"));
+        var com = File.ReadAllBytes(Path.Combine(published.Folder, "quenzo.com"));
+        Assert.Equal((byte)'M', exe[0]);
+        Assert.Equal("PE\0\0", Encoding.ASCII.GetString(exe, BitConverter.ToInt32(exe, 0x3C), 4));
+        int at = SubsystemAt(exe);
+        Assert.Equal(2, exe[at]);
+        Assert.Equal(3, com[at]);
+        Assert.Equal(exe.Length, com.Length);
+        var differ = Enumerable.Range(0, exe.Length).Where(i => exe[i] != com[i]).ToList();
+        Assert.Equal([at], differ);
+    }
+
+    [Fact]
+    public void The_executable_carries_every_size_of_the_generators_icon()
+    {
+        var exe = File.ReadAllBytes(Path.Combine(published.Folder, "quenzo.exe"));
+        foreach (var png in Directory.GetFiles(Path.Combine(Tools.AssetsFolder, "icon"), "quenzo_*.png"))
+            Assert.True(exe.AsSpan().IndexOf(File.ReadAllBytes(png)) >= 0, $"{Path.GetFileName(png)} is not in quenzo.exe's resources");
+    }
+}

@@ -18,6 +18,7 @@ public static class Catalogue
         FrontEnd.Register(set);
         Generic.Register(set);
         Help.Register(set);
+        Icon.Register(set);
         foreach (var (name, note, make) in Effects.All)
             set.Clip(name, name.StartsWith("win", StringComparison.Ordinal) || name is "JACKPOT" ? "Fanfares" : "Effects", note, make);
         foreach (var song in Music.All)
