@@ -123,9 +123,12 @@ internal sealed class BatchWriter : IAsyncDisposable
     /// <summary>Raised after a commit that changed a table, before any of its writes is answered.</summary>
     internal event Action<IReadOnlyList<TableChange>>? Committed;
 
-    internal Task<T> WriteAsync<T>(Func<WriteSession, Task<T>> write, CancellationToken cancellationToken)
+    /// <param name="orderKey">The key of the rows the write locks (the player's name key): a batch takes its
+    /// writes in this order, so two batches committing side by side lock shared rows in the same order and
+    /// never wait on each other in a circle.</param>
+    internal Task<T> WriteAsync<T>(string orderKey, Func<WriteSession, Task<T>> write, CancellationToken cancellationToken)
     {
-        var work = new Work<T>(write);
+        var work = new Work<T>(orderKey, write);
         if (!queue.Writer.TryWrite(work))
             throw new ObjectDisposedException(nameof(BatchWriter));
         // The write goes on if the caller leaves; only the waiting stops.
@@ -145,6 +148,9 @@ internal sealed class BatchWriter : IAsyncDisposable
                     batch.Add(work);
                 if (batch.Count == 0)
                     continue;
+                // Stable, so one player's writes keep the order they came in.
+                if (batch.Count > 1)
+                    batch = [.. batch.OrderBy(w => w.OrderKey, StringComparer.Ordinal)];
                 var (changes, failure) = await connection.TryRunAsync(batch);
                 if (failure is null)
                 {
@@ -260,13 +266,16 @@ internal sealed class BatchWriter : IAsyncDisposable
 
     interface IWork
     {
+        string OrderKey { get; }
         Task RunAsync(WriteSession session);
         void Complete();
         void Fail(Exception e);
     }
 
-    sealed class Work<T>(Func<WriteSession, Task<T>> write) : IWork
+    sealed class Work<T>(string orderKey, Func<WriteSession, Task<T>> write) : IWork
     {
+        public string OrderKey => orderKey;
+
         readonly TaskCompletionSource<T> result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         T? value;
 

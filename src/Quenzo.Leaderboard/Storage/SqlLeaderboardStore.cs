@@ -172,7 +172,13 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync(session => ClaimAsync(session, name, uidHash, now), cancellationToken);
+        Writer.WriteAsync(OrderKey(name, 0), session => ClaimAsync(session, name, uidHash, now), cancellationToken);
+
+    /// <summary>Orders a batch's writes by the rows they lock: the name key (or, for a name outside the rule,
+    /// the text it is looked up by), then the tables in one order: players, the score tables, spin_reports.
+    /// A player's scores keep their order among themselves.</summary>
+    static string OrderKey(PlayerName name, int tables) =>
+        (name.IsValid ? name.Key : "\u0001" + name.Sent) + "\u0000" + tables.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     static async Task<NameClaim> ClaimAsync(WriteSession session, PlayerName name, string uidHash, DateTimeOffset now)
     {
@@ -202,7 +208,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync(session => SubmitAsync(session, s), cancellationToken);
+        Writer.WriteAsync(OrderKey(s.Name, 1), session => SubmitAsync(session, s), cancellationToken);
 
     async Task<ScoreOutcome> SubmitAsync(WriteSession session, ScoreSubmission s)
     {
@@ -277,7 +283,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<ClaimOutcome> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync(session => SpinsAsync(session, r), cancellationToken);
+        Writer.WriteAsync(OrderKey(r.Name, 2), session => SpinsAsync(session, r), cancellationToken);
 
     static async Task<ClaimOutcome> SpinsAsync(WriteSession session, SpinsReport r)
     {
