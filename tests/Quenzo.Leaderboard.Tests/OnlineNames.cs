@@ -105,13 +105,16 @@ public abstract class OnlineNames(StoreKind kind)
         {
             "DROP INDEX players_name_key",
             "ALTER TABLE players DROP COLUMN name_key",
-            "DELETE FROM schema_version WHERE version = 2",
+            "DELETE FROM schema_version WHERE version >= 2",
+            "DROP TABLE deliveries",
             "UPDATE players SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE weekly_scores SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE alltime_scores SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE players SET name = 'O''Neil' WHERE name = 'Cat'",
         })
             await s.QueryAsync(sql);
+        if (s.Kind == StoreKind.Postgres)
+            await s.QueryAsync("DROP TABLE write_counts");
 
         await s.RestartAsync();
 

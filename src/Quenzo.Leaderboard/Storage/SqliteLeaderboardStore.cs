@@ -27,6 +27,7 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     [
         [SchemaV1("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL")],
         SchemaV2,
+        SchemaV3,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
@@ -39,6 +40,8 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     const int Corrupt = 11, NotADatabase = 26;
 
     internal string Path { get; }
+
+    public override string Description => "SQLite file " + Path;
 
     // Every write to the file goes through this instance's writer, which marks the copies stale.
     public override TimeSpan CacheLifetime => TimeSpan.FromSeconds(30);
