@@ -146,6 +146,8 @@ public static class LeaderboardHost
                     context.Request.Path == "/metrics" && IsMetricsListener(context, metricsAddresses.Count == 0));
             app.MapHealthChecks("/healthz", new HealthCheckOptions { Predicate = _ => false });
             app.MapHealthChecks("/readyz", new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") });
+            if (store is SqlLeaderboardStore sql)
+                sql.Metrics = metrics;
             var tables = new TableCache(store, status, metrics);
             new LeaderboardEndpoints(store, tables, hasher, options.Clock, limiter, logger, status, metrics).Map(app);
             new Web.LeaderboardPage(tables, options.Clock, LeaderboardEndpoints.TableSize).Map(app);

@@ -120,6 +120,9 @@ internal sealed class BatchWriter : IAsyncDisposable
         loops = Enumerable.Range(0, writers).Select(_ => Task.Run(RunAsync)).ToArray();
     }
 
+    /// <summary>Told each committed batch's size and how long it took from its start to its commit.</summary>
+    internal Action<int, TimeSpan>? Measured { get; set; }
+
     /// <summary>Raised after a commit that changed a table, before any of its writes is answered.</summary>
     internal event Action<IReadOnlyList<TableChange>>? Committed;
 
@@ -151,9 +154,11 @@ internal sealed class BatchWriter : IAsyncDisposable
                 // Stable, so one player's writes keep the order they came in.
                 if (batch.Count > 1)
                     batch = [.. batch.OrderBy(w => w.OrderKey, StringComparer.Ordinal)];
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 var (changes, failure) = await connection.TryRunAsync(batch);
                 if (failure is null)
                 {
+                    Measured?.Invoke(batch.Count, System.Diagnostics.Stopwatch.GetElapsedTime(started));
                     // Readers hear of the change before anyone hears "done", so nobody reads a table without their write.
                     Announce(changes);
                     foreach (var work in batch)

@@ -157,9 +157,14 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     BatchWriter CreateWriter()
     {
         var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync);
+        if (Metrics is { } metrics)
+            created.Measured = metrics.Batch;
         created.Committed += changes => TablesChanged?.Invoke(changes);
         return created;
     }
+
+    /// <summary>Where the writer's batch sizes and commit times go; set before the first write.</summary>
+    internal LeaderboardMetrics? Metrics { get; set; }
 
     /// <summary>How many batches may be written at once.</summary>
     protected abstract int Writers { get; }
