@@ -156,7 +156,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     BatchWriter CreateWriter()
     {
-        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync);
+        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync, WritesBlock);
         if (Metrics is { } metrics)
             created.Measured = metrics.Batch;
         created.Committed += changes => TablesChanged?.Invoke(changes);
@@ -168,6 +168,9 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     /// <summary>How many batches may be written at once.</summary>
     protected abstract int Writers { get; }
+
+    /// <summary>Whether the database's calls run to their end on the caller's thread, so its writer gets a thread of its own.</summary>
+    protected virtual bool WritesBlock => false;
 
     /// <summary>Whether each writer keeps its connection and prepared statements between batches.</summary>
     protected abstract bool KeepsWriterConnection { get; }
@@ -182,8 +185,9 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     /// <summary>Runs in each write transaction just before it commits.</summary>
     protected virtual Task BeforeCommitAsync(WriteSession session) => Task.CompletedTask;
 
-    /// <summary>Runs on the writer's connection after each commit.</summary>
-    protected virtual Task AfterCommitAsync(DbConnection connection) => Task.CompletedTask;
+    /// <summary>Runs on a kept writer connection after each commit, once its writes are answered; idle when no
+    /// write is waiting.</summary>
+    protected virtual Task AfterCommitAsync(DbConnection connection, bool idle) => Task.CompletedTask;
 
     protected async ValueTask DisposeWriterAsync()
     {

@@ -46,11 +46,14 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     // Every write to the file goes through this instance's writer, which marks the copies stale.
     public override TimeSpan CacheLifetime => TimeSpan.FromSeconds(30);
 
-    // The WAL is folded back into the database mostly beside the writer: a checkpoint in the background
-    // copies what has been committed, and past this size the writer, between two batches, copies the few
-    // pages left and cuts the file to nothing. A commit never waits for a whole checkpoint, and the WAL
-    // stays near this size however long the writes go on.
+    // The WAL is folded back into the database beside the writer, never in a commit: a checkpoint in the
+    // background copies what has been committed (PASSIVE, which waits for nobody), and past this size the
+    // writer, once its batch is answered and no write is waiting, copies the few pages left and cuts the file
+    // to nothing (TRUNCATE). Only a WAL four times the size is cut with writes waiting, so it stays bounded
+    // under a flood that never pauses.
     internal const long DefaultWalSizeLimit = 4 * 1024 * 1024;
+
+    const int HardWalFactor = 4;
 
     internal long WalSizeLimit { get; }
 
@@ -61,6 +64,9 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     protected override int Writers => 1;
 
     protected override bool KeepsWriterConnection => true;
+
+    // Its calls run to their end on the calling thread: the writer gets a thread of its own.
+    protected override bool WritesBlock => true;
 
     protected override async ValueTask<DbConnection> OpenWriterAsync(CancellationToken cancellationToken)
     {
@@ -73,7 +79,8 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     long WalLength() => new FileInfo(Path + "-wal") is { Exists: true } wal ? wal.Length : 0;
 
-    internal void StartCheckpoints() => checkpointer ??= Task.Run(CheckpointsAsync);
+    internal void StartCheckpoints() => checkpointer ??= Task.Factory.StartNew(CheckpointsAsync, CancellationToken.None,
+        TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
 
     async Task CheckpointsAsync()
     {
@@ -82,7 +89,8 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))
             {
-                if (WalLength() < WalSizeLimit / 4)
+                var length = WalLength();
+                if (length < WalSizeLimit / 4)
                     continue;
                 try
                 {
@@ -102,9 +110,11 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         }
     }
 
-    protected override async Task AfterCommitAsync(DbConnection connection)
+    protected override async Task AfterCommitAsync(DbConnection connection, bool idle)
     {
-        if (WalLength() < WalSizeLimit)
+        // Waiting writes go first; only a WAL far past the limit is cut with writes waiting.
+        var length = WalLength();
+        if (length < WalSizeLimit || (!idle && length < HardWalFactor * WalSizeLimit))
             return;
         await using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
