@@ -83,7 +83,10 @@ public static class Play
         if (local is not null) device.Translate = local.PageAddress;
         // a recorded session draws from a recorded seed and reads a clock that moves with game time
         var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
-        IWebClient web = (IWebClient?)local ?? http;
+        // Scores and spins reports the leaderboard could not take wait in the data folder and go again.
+        using var outbox = new Quenzo.Online.Outbox((IWebClient?)local ?? http, Path.Combine(folder, Quenzo.Online.Outbox.FileName), log);
+        outbox.Start(TimeSpan.FromSeconds(1));
+        IWebClient web = outbox;
         var host = QuenzoGame.CreateHost(new HostServices
         {
             Preferences = prefs,

@@ -94,7 +94,8 @@ try
             .AddFilter("Microsoft", LogLevel.Warning)
             .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information)
             .AddConfiguration(config.GetSection("Logging"))
-            .AddConsole()
+            // Named, or the console would build the simple formatter's options afresh and lose the one-line form.
+            .AddConsole(o => o.FormatterName ??= Microsoft.Extensions.Logging.Console.ConsoleFormatterNames.Simple)
             .Services.Configure<Microsoft.Extensions.Logging.Console.SimpleConsoleFormatterOptions>(o => o.SingleLine = true),
     };
     await using var server = await LeaderboardHost.StartAsync(options, stop.Token);
