@@ -42,13 +42,13 @@ page() {
         sleep 0.1
     done
 }
-{
-    for w in 1 2 3 4; do writer "$w" & done
-    reader weekly & reader weekly & reader alltime & reader alltime & page &
-    sleep 5; echo during >"$phase_file"; eval "$STOP_DB" >/dev/null 2>&1
-    sleep "$outage"; eval "$START_DB" >/dev/null 2>&1; echo after >"$phase_file"
-    wait
-} >"$data/replies.txt"
+clients=()
+for w in 1 2 3 4; do writer "$w" >>"$data/replies.txt" & clients+=($!); done
+for kind in weekly weekly alltime alltime; do reader "$kind" >>"$data/replies.txt" & clients+=($!); done
+page >>"$data/replies.txt" & clients+=($!)
+sleep 5; echo during >"$phase_file"; eval "$STOP_DB" >>"$data/db.log" 2>&1 || echo "outage: STOP_DB failed" >&2
+sleep "$outage"; eval "$START_DB" >>"$data/db.log" 2>&1 || echo "outage: START_DB failed" >&2; echo after >"$phase_file"
+wait "${clients[@]}"
 kill "$service"; wait "$service" 2>/dev/null || true
 echo "replies by phase, kind and status (${outage} s outage):"
 sort "$data/replies.txt" | uniq -c | awk '{ printf "  %-7s %-8s %s  %6d\n", $2, $3, $4, $1 }'
