@@ -95,13 +95,11 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
                 try
                 {
                     await using var connection = await OpenAsync(stopping.Token);
-                    await using var checkpoint = connection.CreateCommand();
-                    checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    await checkpoint.ExecuteNonQueryAsync(stopping.Token);
+                    // Busy or failed: the next tick tries again.
+                    Checkpoint(connection, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE);
                 }
                 catch (SqliteException)
                 {
-                    // Busy or failed: the next tick tries again.
                 }
             }
         }
@@ -110,16 +108,21 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         }
     }
 
-    protected override async Task AfterCommitAsync(DbConnection connection, bool idle)
+    protected override Task AfterCommitAsync(DbConnection connection, bool idle)
     {
         // Waiting writes go first; only a WAL far past the limit is cut with writes waiting.
         var length = WalLength();
         if (length < WalSizeLimit || (!idle && length < HardWalFactor * WalSizeLimit))
-            return;
-        await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-        await command.ExecuteNonQueryAsync();
+            return Task.CompletedTask;
+        // A reader on an older snapshot makes it busy: it is then tried after the next batch.
+        Checkpoint(connection, SQLitePCL.raw.SQLITE_CHECKPOINT_TRUNCATE);
+        return Task.CompletedTask;
     }
+
+    /// <summary>One try at a checkpoint, false when something holds it back. Called on the library itself, as the
+    /// connection's own busy retry would sleep 150 ms at a time, holding up the writes behind it.</summary>
+    static bool Checkpoint(DbConnection connection, int mode) =>
+        SQLitePCL.raw.sqlite3_wal_checkpoint_v2(((SqliteConnection)connection).Handle, "main", mode, out _, out _) == SQLitePCL.raw.SQLITE_OK;
 
     /// <summary>Makes the file (its owner's only), switches it to WAL and checks it is a sound database.</summary>
     /// <exception cref="DamagedDatabaseException">The file is not a database, or a damaged one.</exception>
