@@ -8,7 +8,7 @@ namespace Quenzo.Online;
 /// with a growing pause between tries, until the service answers; across restarts too. Each carries a
 /// submission id, so a copy sent again after a lost reply is taken once by the service (an older service
 /// ignores the extra field). Other requests pass straight through.</summary>
-public sealed class Outbox : IWebClient, IDisposable
+public sealed class Outbox : IWebClient
 {
     public const string FileName = "leaderboard-outbox.json";
     public const string SubmissionIdField = "submission_id";
@@ -26,7 +26,7 @@ public sealed class Outbox : IWebClient, IDisposable
     readonly Lock gate = new();
     readonly List<Entry> entries = [];
     readonly Dictionary<string, IWebRequest> inFlight = [];
-    Timer? timer;
+    long lastPump;
 
     /// <param name="path">The outbox file; null keeps it in memory only.</param>
     public Outbox(IWebClient inner, string? path, IDebugLog log, Func<DateTimeOffset>? now = null)
@@ -59,8 +59,15 @@ public sealed class Outbox : IWebClient, IDisposable
     /// <summary>Whether a failed request was kept here to be sent again: the player is told it will be sent.</summary>
     public static bool WillSend(IWebRequest request) => request is KeptRequest { Kept: true };
 
-    /// <summary>Sends what is due every <paramref name="period"/> on a timer of its own.</summary>
-    public void Start(TimeSpan period) => timer ??= new Timer(_ => Pump(), null, TimeSpan.Zero, period);
+    /// <summary><see cref="Pump"/>, when the last was at least <paramref name="period"/> ago: for a frame loop.</summary>
+    public void PumpEvery(TimeSpan period)
+    {
+        var at = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (lastPump != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(lastPump, at) < period)
+            return;
+        lastPump = at;
+        Pump();
+    }
 
     public IWebRequest Get(string url) => inner.Get(url);
 
@@ -231,12 +238,6 @@ public sealed class Outbox : IWebClient, IDisposable
             }
             log.Log($"The leaderboard outbox was damaged ({e.Message}); it is kept as {aside} and a new one is started");
         }
-    }
-
-    public void Dispose()
-    {
-        timer?.Dispose();
-        timer = null;
     }
 
     /// <summary>The game's view of a kept submission: the first try's outcome, and whether it is kept for another.</summary>

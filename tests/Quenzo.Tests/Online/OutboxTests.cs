@@ -36,8 +36,8 @@ public sealed class OutboxTests : IDisposable
     {
         var web = new ScriptedWebClient(Base);
         string id;
-        using (var outbox = Open(web))
         {
+            var outbox = Open(web);
             web.Fail("android/weekly.php", "Connection refused (lb.test:443)");
             var first = outbox.PostForm(Base + "android/weekly.php", Score("Ann", 40));
             Assert.True(first.IsDone);
@@ -51,8 +51,8 @@ public sealed class OutboxTests : IDisposable
 
         // The game is closed and opened again later: what was kept goes, with the id it had.
         _now += TimeSpan.FromMinutes(1);
-        using (var reopened = Open(web))
         {
+            var reopened = Open(web);
             web.Reply("android/weekly.php", "0:Score updated");
             reopened.Pump();
             Assert.Equal(2, web.Sent.Count);
@@ -61,8 +61,7 @@ public sealed class OutboxTests : IDisposable
             reopened.Pump();
             Assert.Empty(reopened.Pending);
         }
-        using (var again = Open(web))
-            Assert.Empty(again.Pending);
+        Assert.Empty(Open(web).Pending);
     }
 
     [Theory]
@@ -75,7 +74,7 @@ public sealed class OutboxTests : IDisposable
     public void Only_a_failure_worth_trying_again_is_kept(string error, bool kept)
     {
         var web = new ScriptedWebClient(Base);
-        using var outbox = Open(web);
+        var outbox = Open(web);
         web.Fail("android/weekly.php", error);
         var request = outbox.PostForm(Base + "android/weekly.php", Score("Ann", 40));
         Assert.Equal(kept, Outbox.WillSend(request));
@@ -86,7 +85,7 @@ public sealed class OutboxTests : IDisposable
     public void The_pause_between_tries_grows_and_stops_growing()
     {
         var web = new ScriptedWebClient(Base);
-        using var outbox = Open(web);
+        var outbox = Open(web);
         web.Fail("android/weekly.php", "HTTP 503: unavailable");
         outbox.PostForm(Base + "android/weekly.php", Score("Ann", 40));
         outbox.Pump();
@@ -110,7 +109,7 @@ public sealed class OutboxTests : IDisposable
     public void Only_a_players_latest_spins_report_waits_and_other_requests_pass_straight_through()
     {
         var web = new ScriptedWebClient(Base);
-        using var outbox = Open(web);
+        var outbox = Open(web);
         for (var n = 1; n <= 3; n++)
         {
             web.Fail("android/spins.php", "HTTP 503: unavailable");
@@ -136,13 +135,13 @@ public sealed class OutboxTests : IDisposable
         System.IO.File.WriteAllText(File, text);
         var log = new DebugLog();
         var web = new ScriptedWebClient(Base);
-        using var outbox = Open(web, log);
+        var outbox = Open(web, log);
         Assert.Empty(outbox.Pending);
         Assert.True(System.IO.File.Exists(File + ".damaged"));
         Assert.Contains(log.Lines, l => l.Contains("outbox was damaged", StringComparison.Ordinal));
         web.Fail("android/weekly.php", "HTTP 503: unavailable");
         outbox.PostForm(Base + "android/weekly.php", Score("Ann", 40));
-        using var reopened = Open(web);
+        var reopened = Open(web);
         Assert.Single(reopened.Pending);
     }
 
@@ -179,8 +178,8 @@ public sealed class OutboxTests : IDisposable
         await using var service = await RealService.StartAsync();
         var flaky = new Flaky(service.Web) { Away = true };
         var prefs = new MemoryPreferences();
-        using (var outbox = Open(flaky))
         {
+            var outbox = Open(flaky);
             var g = new Quenzo.Scripting.HeadlessGame(preferences: prefs, web: outbox, baseAddress: service.BaseAddress);
             g.Device.UniqueIdentifier = "device-a";
             g.Preferences.SetString("game_type", "leaderboard");
@@ -200,8 +199,8 @@ public sealed class OutboxTests : IDisposable
         flaky.Away = false;
         flaky.LoseReply = true;
         _now += TimeSpan.FromHours(1);
-        using (var reopened = Open(flaky))
         {
+            var reopened = Open(flaky);
             reopened.Pump();
             reopened.Pump();
             Assert.Single(reopened.Pending);
