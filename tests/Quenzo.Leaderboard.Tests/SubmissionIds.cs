@@ -48,6 +48,20 @@ public sealed class SubmissionIds
         Assert.Equal("0:Bob=70:Ann=40", await s.WeeklyAsync());
     }
 
+    [Fact]
+    public async Task Ids_are_remembered_for_ninety_days_and_then_let_go()
+    {
+        await using var s = await TestService.StartAsync(StoreKind.Sqlite);
+        var now = s.Clock.GetUtcNow();
+        foreach (var (id, age) in new[] { ("old", 91), ("recent", 89) })
+            await s.QueryAsync("INSERT INTO deliveries (uid_hash, submission_id, outcome, delivered_ms) VALUES ('h', @id, 0, @at)",
+                ("id", id), ("at", (now - TimeSpan.FromDays(age)).ToUnixTimeMilliseconds()));
+        Assert.Equal("0:Score updated", await s.Ok(s.PostAsync("weekly.php",
+            GameFields.Submit("Ann", "device-a", 40).Append(new("submission_id", "new")).ToList())));
+        var left = (await s.QueryAsync("SELECT submission_id FROM deliveries ORDER BY submission_id")).Select(r => (string)r[0]!);
+        Assert.Equal(["new", "recent"], left);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("has space")]

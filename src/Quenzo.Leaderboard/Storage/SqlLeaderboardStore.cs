@@ -206,11 +206,22 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         (name.IsValid ? name.Key : "\u0001" + name.Sent) + "\u0000" + tables.ToString(System.Globalization.CultureInfo.InvariantCulture)
         + "\u0000" + submissionId;
 
+    /// <summary>How long a submission id is remembered: far longer than a game keeps trying to send one.</summary>
+    internal static readonly TimeSpan DeliveryMemory = TimeSpan.FromDays(90);
+
+    long lastDeliveryPrune;
+
     /// <summary>Takes the submission id for this write; the outcome stored for it when a copy was taken before.</summary>
-    static async Task<int?> DeliveredAsync(WriteSession session, string uidHash, string? submissionId, DateTimeOffset now)
+    async Task<int?> DeliveredAsync(WriteSession session, string uidHash, string? submissionId, DateTimeOffset now)
     {
         if (submissionId is null)
             return null;
+        // Now and then, in whichever write comes, the ids past remembering are let go.
+        var tick = Environment.TickCount64;
+        var last = Interlocked.Read(ref lastDeliveryPrune);
+        if (tick - last > 600_000 && Interlocked.CompareExchange(ref lastDeliveryPrune, tick, last) == last)
+            await session.ExecuteAsync("DELETE FROM deliveries WHERE delivered_ms < @cutoff",
+                ("cutoff", (now - DeliveryMemory).ToUnixTimeMilliseconds()));
         // The insert comes first: a copy in flight in another writer waits here for the first to commit.
         var taken = await session.ExecuteAsync("""
             INSERT INTO deliveries (uid_hash, submission_id, outcome, delivered_ms) VALUES (@uid, @id, -1, @now)
@@ -342,7 +353,7 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     public Task<ClaimOutcome> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default) =>
         Writer.WriteAsync(OrderKey(r.Name, 2, r.SubmissionId), session => SpinsAsync(session, r), cancellationToken);
 
-    static async Task<ClaimOutcome> SpinsAsync(WriteSession session, SpinsReport r)
+    async Task<ClaimOutcome> SpinsAsync(WriteSession session, SpinsReport r)
     {
         if (await DeliveredAsync(session, r.UidHash, r.SubmissionId, r.ReportedAt) is { } before)
             return (ClaimOutcome)before;
