@@ -6,8 +6,16 @@ using Quenzo.Leaderboard.Tests.Support;
 
 namespace Quenzo.Leaderboard.Tests;
 
+/// <summary>Runs alone: the flood takes every processor it can, which would slow the tests beside it past their own timeouts.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FloodCollection
+{
+    public const string Name = "reconnecting flood";
+}
+
 /// <summary>An attacker on many addresses holds idle connections and reconnects as fast as it is cut off,
 /// so that every place is always taken; the players beside it still get their requests served.</summary>
+[Collection(FloodCollection.Name)]
 public sealed class ReconnectingFlood(ITestOutputHelper output) : IAsyncDisposable
 {
     readonly string dir = Path.Combine(Path.GetTempPath(), "quenzo-lb-flood-" + Guid.NewGuid().ToString("N"));
