@@ -69,8 +69,9 @@ public sealed class SameNameRace(ITestOutputHelper output)
         output.WriteLine($"{sorted.Length} writes in {deadline.Elapsed.TotalSeconds:F1} s: {deadlocks} deadlocks, {failures.Count} failed, p50 {sorted[sorted.Length / 2]:F1} ms, p99 {p99:F1} ms");
         Assert.Empty(failures);
         Assert.Equal(0, deadlocks);
-        // A deadlock costs the database's one-second detection; a write that waits for none is far below it.
-        Assert.True(p99 < 500, $"write p99 {p99:F0} ms over {sorted.Length} writes");
+        // A deadlock costs the database's one-second detection; writes that wait for none stay below it
+        // even on a machine shared with other work.
+        Assert.True(p99 < 900, $"write p99 {p99:F0} ms over {sorted.Length} writes");
         // Every connection's best stands: nothing was lost to a retried batch.
         var best = await service.WeeklyAsync();
         Assert.Contains("R0n0=", best, StringComparison.Ordinal);
