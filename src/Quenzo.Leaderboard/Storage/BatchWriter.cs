@@ -120,7 +120,9 @@ internal sealed class BatchWriter : IAsyncDisposable
         this.keepConnection = keepConnection;
         this.beforeCommit = beforeCommit;
         this.afterCommit = afterCommit;
-        queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = writers == 1 });
+        // A writer of its own thread is woken on the thread that queued the write, not through the pool,
+        // which a crowd of readers may have taken whole.
+        queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = writers == 1, AllowSynchronousContinuations = dedicatedThread });
         loops = Enumerable.Range(0, writers).Select(_ => dedicatedThread ? OnOwnThread() : Task.Run(() => RunAsync(Wait))).ToArray();
     }
 
