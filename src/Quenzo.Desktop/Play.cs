@@ -85,7 +85,10 @@ public static class Play
         device.Leaderboard = local is not null ? LeaderboardReachability.InGame() : LeaderboardReachability.Remote(settings.Game.LeaderboardBaseAddress);
         // a recorded session draws from a recorded seed and reads a clock that moves with game time
         var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
-        IWebClient web = (IWebClient?)local ?? http;
+        // Scores and spins reports the leaderboard could not take wait in the data folder and go again.
+        // It is looked at once a second from the frame loop: the log and the web clients are the frame thread's.
+        var outbox = new Quenzo.Online.Outbox((IWebClient?)local ?? http, Path.Combine(folder, Quenzo.Online.Outbox.FileName), log);
+        IWebClient web = outbox;
         var host = QuenzoGame.CreateHost(new HostServices
         {
             Preferences = prefs,
@@ -136,6 +139,7 @@ public static class Play
                     }
                 }
                 loop.Frame();
+                outbox.PumpEvery(TimeSpan.FromSeconds(1));
                 Pointer.Update(host, renderer, view);
                 audio.Paused = host.Controls.Paused;
                 if (host.Controls.EffectiveVolume != volume) audio.MasterVolume = volume = host.Controls.EffectiveVolume;

@@ -10,14 +10,25 @@ using Quenzo.Leaderboard.Protocol;
 namespace Quenzo.Leaderboard;
 
 /// <summary>Caps open connections, in all and per client address, so that no client can take every file
-/// descriptor. When every place is taken, a new connection takes the place of the one that has been idle
-/// longest (for at least a second, with no request under way), so a flood of idle connections from many
-/// addresses cannot lock new players out. A connection over a cap is closed at once, before TLS or HTTP;
-/// the refusals are logged at most once a second, with how many there were.</summary>
-internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILogger logger)
+/// descriptor. Once half the places are taken, an address may add connections only up to a small share, so
+/// a flood from a few hundred addresses cannot fill the rest. When every place is taken, a new connection
+/// takes the place of an idle one (idle for at least <see cref="EvictableAfter"/>, with no request under
+/// way): one that never completed a request before one that has, then one from the address holding most,
+/// then the one idle longest; so a reconnecting flood of idle connections evicts itself, not the players.
+/// A balancer named as a trusted proxy carries many players and is held to the total cap only. A connection
+/// over a cap is closed at once, before TLS or HTTP; the refusals are logged at most once a second, with how
+/// many there were.</summary>
+internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILogger logger, LeaderboardMetrics? metrics = null,
+    Func<IPAddress?, bool>? isTrustedProxy = null)
 {
     const string ItemKey = "quenzo.connection";
-    static readonly TimeSpan EvictableAfter = TimeSpan.FromSeconds(1);
+
+    /// <summary>A connection younger or busier than this is never evicted, so a player between two requests
+    /// keeps the connection however fast newcomers arrive.</summary>
+    internal static readonly TimeSpan EvictableAfter = TimeSpan.FromSeconds(2);
+
+    /// <summary>What one address may hold once half the places are taken.</summary>
+    internal int Share => Math.Max(2, maxConnections / 400);
 
     readonly Dictionary<IPAddress, int> perAddress = [];
     readonly HashSet<Tracked> open = [];
@@ -30,26 +41,33 @@ internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILo
     internal int MaxPerAddress => maxPerAddress;
 
     /// <summary>One open connection: when it last did anything, and how many of its requests are under way.</summary>
-    sealed class Tracked(ConnectionContext connection, IPAddress address)
+    sealed class Tracked(ConnectionContext connection, IPAddress address, bool proxy)
     {
         internal ConnectionContext Connection => connection;
         internal IPAddress Address => address;
+        internal bool Proxy => proxy;
         internal long LastActive = Stopwatch.GetTimestamp();
         internal int Requests;
+        internal bool Served;
         internal bool Counted = true;
     }
 
     internal ConnectionDelegate Wrap(ConnectionDelegate next) => async connection =>
     {
-        var address = LeaderboardEndpoints.ClientKey((connection.RemoteEndPoint as IPEndPoint)?.Address);
-        var tracked = new Tracked(connection, address);
+        var peer = (connection.RemoteEndPoint as IPEndPoint)?.Address;
+        var address = LeaderboardEndpoints.ClientKey(peer);
+        var tracked = new Tracked(connection, address, isTrustedProxy?.Invoke(peer) == true);
         if (!TryEnter(tracked, out var reason, out var evicted))
         {
             Refused(address, reason);
             connection.Abort(new ConnectionAbortedException(reason));
             return;
         }
-        evicted?.Connection.Abort(new ConnectionAbortedException("idle longest while every place was taken"));
+        if (evicted is not null)
+        {
+            metrics?.Evicted();
+            evicted.Connection.Abort(new ConnectionAbortedException("idle while every place was taken"));
+        }
         connection.Items[ItemKey] = tracked;
         try
         {
@@ -78,6 +96,7 @@ internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILo
         }
         finally
         {
+            Volatile.Write(ref tracked.Served, true);
             Volatile.Write(ref tracked.LastActive, Stopwatch.GetTimestamp());
             Interlocked.Decrement(ref tracked.Requests);
         }
@@ -89,14 +108,19 @@ internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILo
         lock (gate)
         {
             perAddress.TryGetValue(tracked.Address, out var count);
-            if (count >= maxPerAddress)
+            if (!tracked.Proxy && count >= maxPerAddress)
             {
                 reason = $"{maxPerAddress} connections open from this address";
                 return false;
             }
+            if (!tracked.Proxy && count >= Share && open.Count >= maxConnections / 2)
+            {
+                reason = $"over half the places taken and {Share} open from this address";
+                return false;
+            }
             if (open.Count >= maxConnections)
             {
-                evicted = IdleLongest();
+                evicted = Evictable();
                 if (evicted is null)
                 {
                     reason = $"{maxConnections} connections open in all";
@@ -111,18 +135,25 @@ internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILo
         }
     }
 
-    Tracked? IdleLongest()
+    Tracked? Evictable()
     {
         var now = Stopwatch.GetTimestamp();
-        Tracked? oldest = null;
+        Tracked? best = null;
+        (bool Served, int Held, long Last) bestRank = default;
         foreach (var t in open)
         {
             var last = Volatile.Read(ref t.LastActive);
-            if (Volatile.Read(ref t.Requests) == 0 && Stopwatch.GetElapsedTime(last, now) >= EvictableAfter
-                && (oldest is null || last < oldest.LastActive))
-                oldest = t;
+            if (t.Proxy || Volatile.Read(ref t.Requests) != 0 || Stopwatch.GetElapsedTime(last, now) < EvictableAfter)
+                continue;
+            var rank = (Volatile.Read(ref t.Served), perAddress[t.Address], last);
+            if (best is null || Before(rank, bestRank))
+                (best, bestRank) = (t, rank);
         }
-        return oldest;
+        return best;
+
+        // Never served before served; then the address holding more; then idle longer.
+        static bool Before((bool Served, int Held, long Last) a, (bool Served, int Held, long Last) b) =>
+            a.Served != b.Served ? !a.Served : a.Held != b.Held ? a.Held > b.Held : a.Last < b.Last;
     }
 
     void Release(Tracked tracked)
@@ -145,6 +176,7 @@ internal sealed class ConnectionGuard(int maxConnections, int maxPerAddress, ILo
 
     void Refused(IPAddress address, string reason)
     {
+        metrics?.Refused("connection_cap");
         var now = Stopwatch.GetTimestamp();
         int refused;
         lock (gate)

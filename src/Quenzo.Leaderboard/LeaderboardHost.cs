@@ -1,7 +1,10 @@
 using System.Net;
 using System.Security.Cryptography.X509Certificates;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Diagnostics.HealthChecks;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -9,6 +12,7 @@ using Microsoft.AspNetCore.Server.Kestrel.Core;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
+using OpenTelemetry.Metrics;
 using Quenzo.Leaderboard.Protocol;
 using Quenzo.Leaderboard.Storage;
 
@@ -56,10 +60,20 @@ public static class LeaderboardHost
             throw;
         }
 
-        PartitionedRateLimiter<IPAddress>? limiter = null;
+        IWriteLimit? limiter = null;
         WebApplication? app = null;
+        var metrics = options.MetricsEnabled ? new LeaderboardMetrics() : null;
         try
         {
+            var proxies = TrustedProxies.Parse(options.KnownProxies, options.KnownNetworks);
+            var metricsAddresses = options.MetricsEnabled && !string.IsNullOrWhiteSpace(options.MetricsUrls)
+                ? ListenAddress.ParseAll(options.MetricsUrls) : [];
+            foreach (var plain in metricsAddresses.Where(a => !a.Https && !a.IsLoopback))
+                throw new LeaderboardConfigurationException(
+                    $"Cannot serve metrics on \"{plain.Url}\": plain http is only allowed on a loopback address; use https:// with the certificate.");
+            if (certificate is null && metricsAddresses.FirstOrDefault(a => a.Https) is { } metricsHttps)
+                certificate = ServerCertificate.Load(options, metricsHttps.Url);
+
             var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ApplicationName = "quenzo-leaderboard" });
             builder.Logging.ClearProviders();
             if (options.Logging is not null)
@@ -70,11 +84,30 @@ public static class LeaderboardHost
             builder.Logging.AddFilter(BadRequestLog.Category, LogLevel.None);
             builder.Logging.AddFilter<BadRequestLog>(BadRequestLog.Category, LogLevel.Debug);
             builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel.Connections", LogLevel.None);
+            // Our own line names the failed request once; the server's would repeat it with the whole stack.
+            builder.Logging.AddFilter("Microsoft.AspNetCore.Server.Kestrel", LogLevel.Critical);
+            builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.None);
             builder.Services.AddRoutingCore();
+            // Tells systemd when the service is ready and stops on its signal; does nothing elsewhere.
+            builder.Services.AddSystemd();
+
+            var storeLogger = new DeferredLogger();
+            var status = new StoreStatus(storeLogger, metrics);
+            builder.Services.AddHealthChecks().Add(new Microsoft.Extensions.Diagnostics.HealthChecks.HealthCheckRegistration(
+                StoreReadiness.Name, _ => new StoreReadiness(store, status), Microsoft.Extensions.Diagnostics.HealthChecks.HealthStatus.Unhealthy,
+                ["ready"], TimeSpan.FromSeconds(5)));
+            if (proxies.Any)
+                builder.Services.Configure<ForwardedHeadersOptions>(proxies.Configure);
+            if (metrics is not null)
+                builder.Services.AddOpenTelemetry().WithMetrics(m => m
+                    .AddAspNetCoreInstrumentation()
+                    .AddRuntimeInstrumentation()
+                    .AddMeter(LeaderboardMetrics.MeterName)
+                    .AddPrometheusExporter());
 
             var guardLogger = new DeferredLogger();
             var guard = new ConnectionGuard(ConnectionGuard.EffectiveCap(options.MaxConnections, ConnectionGuard.DescriptorLimit()),
-                options.MaxConnectionsPerAddress, guardLogger);
+                options.MaxConnectionsPerAddress, guardLogger, metrics, proxies.Contains);
             builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
             {
                 kestrel.AddServerHeader = false;
@@ -85,28 +118,38 @@ public static class LeaderboardHost
                 kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
                 kestrel.Limits.MaxRequestLineSize = 4096;
                 foreach (var address in addresses)
-                    Listen(kestrel, address, certificate, guard);
+                    Listen(kestrel, address, certificate, guard, metricsHere: metricsAddresses.Count == 0);
+                foreach (var address in metricsAddresses)
+                    Listen(kestrel, address, certificate, guard, metricsHere: true, metricsOnly: true);
             });
 
-            limiter = options.WriteLimit == 0 ? null : PartitionedRateLimiter.Create<IPAddress, IPAddress>(client =>
-                RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
-                {
-                    PermitLimit = options.WriteLimit,
-                    Window = options.WriteWindow,
-                    QueueLimit = 0,
-                    AutoReplenishment = true,
-                }));
+            if (options.WriteLimit > 0)
+                limiter = store is PostgresLeaderboardStore shared
+                    ? new SharedWriteLimit(shared, options.WriteLimit, options.WriteWindow)
+                    : new LocalWriteLimit(options.WriteLimit, options.WriteWindow);
 
             app = builder.Build();
             var logger = app.Services.GetService<ILoggerFactory>()?.CreateLogger("Quenzo.Leaderboard") ?? NullLogger.Instance;
             badRequests.Target = logger;
             guardLogger.Target = logger;
+            storeLogger.Target = logger;
             if (reset is not null)
                 logger.LogWarning("The leaderboard database {File} was damaged ({Reason}); it is kept as {MovedTo} and a new one was made",
                     reset.DamagedFile, reset.Reason, reset.MovedTo);
+            // First, so that every cap and limit after it sees the player's address, not the balancer's.
+            if (proxies.Any)
+                app.UseForwardedHeaders();
             app.Use(guard.Track);
-            var tables = new TableCache(store);
-            new LeaderboardEndpoints(store, tables, hasher, options.Clock, limiter, logger).Map(app);
+            app.Use(MetricsListenerOnly);
+            if (metrics is not null)
+                app.UseOpenTelemetryPrometheusScrapingEndpoint(context =>
+                    context.Request.Path == "/metrics" && IsMetricsListener(context, metricsAddresses.Count == 0));
+            app.MapHealthChecks("/healthz", new HealthCheckOptions { Predicate = _ => false });
+            app.MapHealthChecks("/readyz", new HealthCheckOptions { Predicate = check => check.Tags.Contains("ready") });
+            if (store is SqlLeaderboardStore sql)
+                sql.Metrics = metrics;
+            var tables = new TableCache(store, status, metrics);
+            new LeaderboardEndpoints(store, tables, hasher, options.Clock, limiter, logger, status, metrics).Map(app);
             new Web.LeaderboardPage(tables, options.Clock, LeaderboardEndpoints.TableSize).Map(app);
             try
             {
@@ -120,13 +163,17 @@ public static class LeaderboardHost
             var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses
                 .Select(a => new Uri(a.EndsWith('/') ? a : a + "/"))
                 .ToList();
-            return new LeaderboardServer(app, store, limiter, certificate, bound, dataDir, reset);
+            // The server lists its addresses in the order they were added: the game's, then the metrics' own.
+            var metricsBound = bound.Skip(bound.Count - metricsAddresses.Count).ToList();
+            return new LeaderboardServer(app, store, limiter, certificate, bound.Take(bound.Count - metricsAddresses.Count).ToList(), dataDir, reset,
+                metrics, store.Description, metricsBound);
         }
         catch
         {
             if (app is not null)
                 await app.DisposeAsync();
             limiter?.Dispose();
+            metrics?.Dispose();
             await store.DisposeAsync();
             certificate?.Dispose();
             throw;
@@ -197,10 +244,36 @@ public static class LeaderboardHost
         return end < 0 ? text : text[..end];
     }
 
-    static void Listen(KestrelServerOptions kestrel, ListenAddress address, X509Certificate2? certificate, ConnectionGuard guard)
+    const string MetricsListenerKey = "quenzo.metrics-listener";
+    const string MetricsOnlyKey = "quenzo.metrics-only";
+
+    static bool IsMetricsListener(HttpContext context, bool everywhere) =>
+        everywhere || context.Features.Get<IConnectionItemsFeature>()?.Items.ContainsKey(MetricsListenerKey) == true;
+
+    /// <summary>A listener of its own for the metrics serves them and nothing else.</summary>
+    static Task MetricsListenerOnly(HttpContext context, RequestDelegate next)
+    {
+        if (context.Features.Get<IConnectionItemsFeature>()?.Items.ContainsKey(MetricsOnlyKey) == true && context.Request.Path != "/metrics")
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return Task.CompletedTask;
+        }
+        return next(context);
+    }
+
+    static void Listen(KestrelServerOptions kestrel, ListenAddress address, X509Certificate2? certificate, ConnectionGuard guard,
+        bool metricsHere = false, bool metricsOnly = false)
     {
         Action<ListenOptions> configure = listen =>
         {
+            if (metricsHere)
+                listen.Use(next => connection =>
+                {
+                    connection.Items[MetricsListenerKey] = true;
+                    if (metricsOnly)
+                        connection.Items[MetricsOnlyKey] = true;
+                    return next(connection);
+                });
             // Before TLS, so a connection over a cap costs no handshake.
             listen.Use(guard.Wrap);
             if (address.Https)
@@ -249,11 +322,16 @@ public sealed class LeaderboardServer : IAsyncDisposable
     readonly IAsyncDisposable store;
     readonly IDisposable? limiter;
     readonly X509Certificate2? certificate;
+    readonly IDisposable? metrics;
     int disposed;
 
     internal LeaderboardServer(WebApplication app, IAsyncDisposable store, IDisposable? limiter, X509Certificate2? certificate,
-        IReadOnlyList<Uri> addresses, string dataDir, DatabaseReset? databaseReset)
+        IReadOnlyList<Uri> addresses, string dataDir, DatabaseReset? databaseReset, IDisposable? metrics, string storeDescription,
+        IReadOnlyList<Uri> metricsAddresses)
     {
+        this.metrics = metrics;
+        Store = storeDescription;
+        MetricsAddresses = metricsAddresses;
         DatabaseReset = databaseReset;
         this.app = app;
         this.store = store;
@@ -271,6 +349,12 @@ public sealed class LeaderboardServer : IAsyncDisposable
     public IReadOnlyList<Uri> Addresses { get; }
 
     public string DataDir { get; }
+
+    /// <summary>The metrics' own listeners, when they have any; otherwise /metrics is under <see cref="BaseAddress"/>.</summary>
+    public IReadOnlyList<Uri> MetricsAddresses { get; }
+
+    /// <summary>The store in use: the SQLite file, or the PostgreSQL host and database (never its password).</summary>
+    public string Store { get; }
 
     /// <summary>Set when the database was found damaged at start, moved aside and made again empty
     /// (only with <see cref="DamagedDatabase.MoveAsideAndRecreate"/>); null otherwise.</summary>
@@ -292,6 +376,7 @@ public sealed class LeaderboardServer : IAsyncDisposable
             limiter?.Dispose();
             await store.DisposeAsync();
             certificate?.Dispose();
+            metrics?.Dispose();
         }
     }
 }

@@ -52,6 +52,20 @@ public sealed class LeaderboardOptions
     /// <summary>The SQLite WAL's size past which it is folded back and cut.</summary>
     internal long WalSizeLimit { get; init; } = Storage.SqliteLeaderboardStore.DefaultWalSizeLimit;
 
+    /// <summary>Balancers or proxies whose X-Forwarded-For is believed, ';'- or ','-separated addresses; from
+    /// any other peer the header is ignored. The write limit then keys on the forwarded client address.</summary>
+    public string? KnownProxies { get; init; }
+
+    /// <summary>The same as <see cref="KnownProxies"/> for whole networks ("10.0.0.0/24").</summary>
+    public string? KnownNetworks { get; init; }
+
+    /// <summary>Serves /metrics in the Prometheus text format.</summary>
+    public bool MetricsEnabled { get; init; }
+
+    /// <summary>Where /metrics is served, ';'-separated, under the same rules as <see cref="Urls"/>; null serves
+    /// it beside the game's scripts.</summary>
+    public string? MetricsUrls { get; init; }
+
     /// <summary>What to do with an SQLite file that is not a database or is damaged.</summary>
     public DamagedDatabase DamagedDatabase { get; init; } = DamagedDatabase.Refuse;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 using Quenzo.Leaderboard;
 
@@ -26,6 +27,13 @@ if (args.Contains("--help") || args.Contains("-h"))
           MaxConnections       connections open at once (default 1000; kept below the open-files limit)
           MaxConnectionsPerAddress  connections open at once from one address (default 64)
           IdleTimeoutSeconds   a connection idle this long is closed (default 15)
+          KnownProxies         balancer addresses whose X-Forwarded-For is believed, ','-separated (default none)
+          KnownNetworks        the same for networks, such as 10.0.0.0/24
+          MetricsEnabled       serve /metrics for Prometheus (default true)
+          MetricsUrls          serve /metrics only there, such as http://127.0.0.1:9464 (default: beside the game's scripts)
+
+        Logging (under "Logging", as in any ASP.NET Core service): --Logging:LogLevel:Default Warning,
+        --Logging:Console:FormatterName json for one JSON object a line.
         """);
     return 0;
 }
@@ -86,15 +94,25 @@ try
         MaxConnections = Number("MaxConnections", 1000),
         MaxConnectionsPerAddress = Number("MaxConnectionsPerAddress", 64),
         IdleTimeout = TimeSpan.FromSeconds(Number("IdleTimeoutSeconds", 15)),
-        Logging = logging => logging.AddSimpleConsole(o => o.SingleLine = true)
-        .SetMinimumLevel(LogLevel.Information)
-        .AddFilter("Microsoft", LogLevel.Warning)
-        .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information)
-        // a start that fails (a port in use) is told in one line below; the host's copy is a stack trace
-        .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical),
+        KnownProxies = settings["KnownProxies"],
+        KnownNetworks = settings["KnownNetworks"],
+        MetricsEnabled = settings["MetricsEnabled"] is not { Length: > 0 } metricsOn || (bool.TryParse(metricsOn, out var on)
+            ? on : throw new LeaderboardConfigurationException("Leaderboard:MetricsEnabled must be true or false.")),
+        MetricsUrls = settings["MetricsUrls"],
+        // Defaults first: a level or formatter set under "Logging" wins over them.
+        Logging = logging => logging
+            .SetMinimumLevel(LogLevel.Information)
+            .AddFilter("Microsoft", LogLevel.Warning)
+            .AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Information)
+            // a start that fails (a port in use) is told in one line below; the host's copy is a stack trace
+            .AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical)
+            .AddConfiguration(config.GetSection("Logging"))
+            // Named, or the console would build the simple formatter's options afresh and lose the one-line form.
+            .AddConsole(o => o.FormatterName ??= Microsoft.Extensions.Logging.Console.ConsoleFormatterNames.Simple)
+            .Services.Configure<Microsoft.Extensions.Logging.Console.SimpleConsoleFormatterOptions>(o => o.SingleLine = true),
     };
     await using var server = await LeaderboardHost.StartAsync(options, stop.Token);
-    Console.WriteLine($"Leaderboard service listening on {string.Join(", ", server.Addresses)} (data in {server.DataDir})");
+    Console.WriteLine($"Leaderboard service listening on {string.Join(", ", server.Addresses)} (data in {server.DataDir}; store: {server.Store})");
     try
     {
         await Task.Delay(Timeout.Infinite, stop.Token);

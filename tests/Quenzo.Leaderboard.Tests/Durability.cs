@@ -120,6 +120,14 @@ public sealed class WalStaysBounded
             // Far more went through the WAL than its limit, yet it never held more than a few batches past it.
             Assert.True(database > 12 * Limit, $"database {database} bytes, WAL at most {largest}");
             Assert.True(largest <= 8 * Limit, $"the WAL reached {largest} bytes against a limit of {Limit}; database {database}");
+
+            // Cut back under its limit once the writes pause, though the flood let it run past it.
+            var cut = System.Diagnostics.Stopwatch.StartNew();
+            while (new FileInfo(wal).Length > Limit && cut.Elapsed < TimeSpan.FromSeconds(5))
+                await Task.Delay(50);
+            Assert.InRange(new FileInfo(wal).Length, 0, Limit);
+            using (var content = new FormUrlEncodedContent(GameFields.Table(" ", "reader")))
+                Assert.Equal(HttpStatusCode.OK, (await http.PostAsync("android/weekly.php", content)).StatusCode);
         }
         finally
         {

@@ -253,7 +253,7 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
         Assert.Equal("OK", await s.CheckNameAsync("Ann", "device-a"));
         Assert.Equal("0:Score was lower than before", await s.SubmitAsync("Ann", "device-a", 20));
         Assert.Equal("0:Ann=21", await s.AllTimeAsync());
-        Assert.Equal(new[] { 1, 2, 3 }, (await s.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => Convert.ToInt32(r[0], CultureInfo.InvariantCulture)));
+        Assert.Equal(new[] { 1, 2, 3, 4 }, (await s.QueryAsync("SELECT version FROM schema_version ORDER BY version")).Select(r => Convert.ToInt32(r[0], CultureInfo.InvariantCulture)));
     }
 
     [StoreFact]
@@ -264,7 +264,7 @@ public abstract class LeaderboardBehaviour(StoreKind kind)
         await using (var connection = await s.OpenStoreAsync())
         {
             await using var command = connection.CreateCommand();
-            command.CommandText = "INSERT INTO schema_version (version, applied_ms) VALUES (4, 0)";
+            command.CommandText = "INSERT INTO schema_version (version, applied_ms) VALUES (5, 0)";
             await command.ExecuteNonQueryAsync();
         }
 

@@ -106,12 +106,15 @@ public abstract class OnlineNames(StoreKind kind)
             "DROP INDEX players_name_key",
             "ALTER TABLE players DROP COLUMN name_key",
             "DELETE FROM schema_version WHERE version >= 2",
+            "DROP TABLE deliveries",
             "UPDATE players SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE weekly_scores SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE alltime_scores SET name = 'ann' WHERE name = 'Bob'",
             "UPDATE players SET name = 'Cat&Co' WHERE name = 'Cat'",
         })
             await s.QueryAsync(sql);
+        if (s.Kind == StoreKind.Postgres)
+            await s.QueryAsync("DROP TABLE write_counts");
 
         await s.RestartAsync();
 
@@ -161,12 +164,15 @@ public abstract class OnlineNames(StoreKind kind)
         foreach (var sql in new[]
         {
             "DELETE FROM schema_version WHERE version >= 3",
+            "DROP TABLE deliveries",
             "UPDATE players SET name_key = 'straße' WHERE name = 'Straße'",
             "UPDATE players SET name = 'STRASSE', name_key = 'strasse' WHERE name = 'Strassx'",
             "UPDATE weekly_scores SET name = 'STRASSE' WHERE name = 'Strassx'",
             "UPDATE alltime_scores SET name = 'STRASSE' WHERE name = 'Strassx'",
         })
             await s.QueryAsync(sql);
+        if (s.Kind == StoreKind.Postgres)
+            await s.QueryAsync("DROP TABLE write_counts");
 
         await s.RestartAsync();
 

@@ -64,9 +64,10 @@ public sealed class UnderAttack : IAsyncLifetime
         Directory.Delete(dir, recursive: true);
     }
 
-    async Task<TcpClient> Connect()
+    /// <summary>A connection from 127.0.0.<paramref name="host"/>: every loopback address is another client.</summary>
+    async Task<TcpClient> Connect(int host = 1)
     {
-        var client = new TcpClient();
+        var client = new TcpClient(new IPEndPoint(new IPAddress([127, 0, 0, (byte)host]), 0));
         await client.ConnectAsync(IPAddress.Loopback, Port);
         return client;
     }
@@ -202,7 +203,7 @@ public sealed class UnderAttack : IAsyncLifetime
         try
         {
             for (var i = 0; i < 8; i++)
-                held.Add(await Connect());
+                held.Add(await Connect(10 + i));
             await Task.Delay(100);
             var flood = Stopwatch.StartNew();
             for (var i = 0; i < 200; i++)
@@ -240,8 +241,8 @@ public sealed class UnderAttack : IAsyncLifetime
         {
             // Eight connections that sit idle, from the flood, and then one player's request.
             for (var i = 0; i < 8; i++)
-                held.Add(await Connect());
-            await Task.Delay(1500);
+                held.Add(await Connect(10 + i));
+            await Task.Delay(ConnectionGuard.EvictableAfter + TimeSpan.FromMilliseconds(500));
             Assert.Equal("0", await StillServes());
             var closed = 0;
             foreach (var c in held)

@@ -76,6 +76,23 @@ internal sealed class FieldReader(FormFields fields)
 
     internal string Uid() => Text("uid", 128);
 
+    internal const string SubmissionIdField = "submission_id";
+
+    /// <summary>The game's own id for one score or spins report, so a copy sent again is taken once; games
+    /// from before it send none. Letters, digits, "-" and "_", at most 64.</summary>
+    internal string? SubmissionId()
+    {
+        var value = fields[SubmissionIdField];
+        if (value is null)
+            return null;
+        if (value.Length is 0 or > 64 || !value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+        {
+            Fail($"Field {SubmissionIdField} must be 1 to 64 letters, digits, '-' or '_'");
+            return null;
+        }
+        return value;
+    }
+
     /// <summary>A whole number of at most <paramref name="max"/>, written in plain decimal digits.</summary>
     internal long WholeNumber(string name, long max)
     {

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -20,9 +19,18 @@ internal sealed class LeaderboardEndpoints(
     TableCache tables,
     UidHasher hasher,
     TimeProvider clock,
-    PartitionedRateLimiter<IPAddress>? writeLimiter,
-    ILogger logger)
+    IWriteLimit? writeLimiter,
+    ILogger logger,
+    StoreStatus status,
+    LeaderboardMetrics? metrics = null)
 {
+    /// <summary>What a client is told to wait before it tries a write again while the store is away.</summary>
+    internal const int UnavailableRetrySeconds = 5;
+
+    internal const string Unavailable = "The leaderboard is unavailable just now; try again later";
+
+    /// <summary>Marks a table reply served from memory while the store could not be read.</summary>
+    internal const string StaleWarning = "110 - \"Response is Stale\"";
 
     internal const int MaxBodyBytes = 4096;
     internal const int TableSize = 100;
@@ -88,11 +96,11 @@ internal sealed class LeaderboardEndpoints(
         routes.MapPost("/leaderboard_alltime.php", context => Post(context, isWrite: f => f?["action"] != "1", AllTime));
     }
 
-    readonly record struct Reply(int Status, string Text, byte[]? Utf8 = null)
+    readonly record struct Reply(int Status, string Text, byte[]? Utf8 = null, bool Stale = false)
     {
         internal static Reply Ok(string text) => new(StatusCodes.Status200OK, text);
 
-        internal static Reply Ok(CachedTable table) => new(StatusCodes.Status200OK, table.Reply, table.ReplyUtf8);
+        internal static Reply Ok(CachedTable table) => new(StatusCodes.Status200OK, table.Reply, table.ReplyUtf8, table.PossiblyStale);
         internal static Reply Bad(string reason) => new(StatusCodes.Status400BadRequest, reason);
         internal static Reply NotOwner => new(StatusCodes.Status403Forbidden, "That name belongs to another player");
         // A failed request to the game, never a taken name: the game tells the two apart by the status.
@@ -139,11 +147,27 @@ internal sealed class LeaderboardEndpoints(
         // Writes are counted before they are checked, so a flood of bad writes is held back as well.
         if (isWrite && writeLimiter is not null)
         {
-            using var lease = writeLimiter.AttemptAcquire(ClientKey(context.Connection.RemoteIpAddress));
-            if (!lease.IsAcquired)
+            WriteLimitDecision decision;
+            try
             {
-                if (lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter))
+                decision = await writeLimiter.TryAcquireAsync(ClientKey(context.Connection.RemoteIpAddress), context.RequestAborted);
+            }
+            catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e) when (StoreStatus.IsStoreFailure(e))
+            {
+                // The shared count lives in the store: without it the write could not be stored either.
+                status.Failed(e);
+                await SendUnavailable(context);
+                return;
+            }
+            if (!decision.Allowed)
+            {
+                if (decision.RetryAfter is { } retryAfter)
                     context.Response.Headers.RetryAfter = ((int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+                metrics?.Refused("write_limit");
                 await Send(context, new Reply(StatusCodes.Status429TooManyRequests, "Too many requests; try again later"));
                 return;
             }
@@ -157,22 +181,42 @@ internal sealed class LeaderboardEndpoints(
             try
             {
                 reply = await handle(fields, context.RequestAborted);
+                if (isWrite)
+                    status.Succeeded();
             }
             catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
             {
                 return;
             }
-#pragma warning disable CA1031 // any store failure becomes a 500 for this request; the service stays up
+            catch (Exception e) when (StoreStatus.IsStoreFailure(e))
+            {
+                // Logged once for the whole outage, not once a request.
+                status.Failed(e);
+                logger.LogDebug("{Method} {Path} met the store away: {Reason}", context.Request.Method, context.Request.Path.Value, e.Message);
+                await SendUnavailable(context);
+                return;
+            }
+#pragma warning disable CA1031 // a fault of ours becomes a 500 for this request; the service stays up
             catch (Exception e)
 #pragma warning restore CA1031
             {
-                logger.LogError(e, "Request to {Path} failed", context.Request.Path.Value);
+                logger.LogError(e, "{Method} {Path} from {Client} failed", context.Request.Method, context.Request.Path.Value,
+                    context.Connection.RemoteIpAddress);
                 reply = new Reply(StatusCodes.Status500InternalServerError, "Server error");
             }
         }
         if (reply.Status is >= 400 and < 500)
+        {
+            metrics?.Refused(reply.Status.ToString(CultureInfo.InvariantCulture));
             logger.LogInformation("Refused {Path}: {Status} {Reason}", context.Request.Path.Value, reply.Status, reply.Text);
+        }
         await Send(context, reply);
+    }
+
+    static Task SendUnavailable(HttpContext context)
+    {
+        context.Response.Headers.RetryAfter = UnavailableRetrySeconds.ToString(CultureInfo.InvariantCulture);
+        return Send(context, new Reply(StatusCodes.Status503ServiceUnavailable, Unavailable));
     }
 
     async Task<Reply> CheckName(FormFields fields, CancellationToken cancellationToken)
@@ -215,7 +259,7 @@ internal sealed class LeaderboardEndpoints(
 
         var lastWeek = LeaderboardWeek.Previous(LeaderboardWeek.EndOf(clock.GetUtcNow()));
         var table = await tables.WeeklyAsync(lastWeek, TableSize, cancellationToken);
-        return Reply.Ok(table.Rows.Count == 0 ? NoWinner : new CachedTable([table.Rows[0]]).Reply);
+        return Reply.Ok(table.Rows.Count == 0 ? NoWinner : new CachedTable([table.Rows[0]]).Reply) with { Stale = table.PossiblyStale };
     }
 
     Task<Reply> Weekly(FormFields fields, CancellationToken cancellationToken) =>
@@ -257,12 +301,15 @@ internal sealed class LeaderboardEndpoints(
         var uid = r.Uid();
         var swb = r.Money("swb");
         var features = r.Count("no_of_features");
+        var submissionId = r.SubmissionId();
         if (r.Error is not null)
             return Reply.Bad(r.Error);
 
         var outcome = await store.SubmitScoreAsync(
-            new ScoreSubmission(name, hasher.Hash(uid), score, clock.GetUtcNow(), online, swb, features, platform, version),
+            new ScoreSubmission(name, hasher.Hash(uid), score, clock.GetUtcNow(), online, swb, features, platform, version, submissionId),
             cancellationToken);
+        if (outcome == ScoreOutcome.Recorded)
+            metrics?.ScoreWritten();
         return outcome switch
         {
             ScoreOutcome.Recorded => Reply.Ok(ScoreUpdated),
@@ -290,11 +337,12 @@ internal sealed class LeaderboardEndpoints(
         var platform = r.Text("game_platform", 32);
         var version = r.Text("game_version", 32);
         var uid = r.Uid();
+        var submissionId = r.SubmissionId();
         if (r.Error is not null)
             return Reply.Bad(r.Error);
 
         var stored = await store.ReportSpinsAsync(new SpinsReport(name, hasher.Hash(uid), clock.GetUtcNow(), online, spins,
-            bank, winBank, streakBank, moneyIn, moneyOut, cashbox, hopper, platform, version), cancellationToken);
+            bank, winBank, streakBank, moneyIn, moneyOut, cashbox, hopper, platform, version, submissionId), cancellationToken);
         return stored switch
         {
             ClaimOutcome.Owned => Reply.Ok(SpinsRecorded),
@@ -351,6 +399,8 @@ internal sealed class LeaderboardEndpoints(
     {
         var bytes = reply.Utf8 ?? Encoding.UTF8.GetBytes(reply.Text);
         context.Response.StatusCode = reply.Status;
+        if (reply.Stale)
+            context.Response.Headers.Warning = StaleWarning;
         context.Response.ContentType = "text/plain; charset=utf-8";
         // With its length known the reply goes out whole, not chunked.
         context.Response.ContentLength = bytes.Length;

@@ -104,60 +104,130 @@ internal sealed class BatchWriter : IAsyncDisposable
     readonly Func<CancellationToken, ValueTask<DbConnection>> open;
     readonly bool keepConnection;
     readonly Func<WriteSession, Task> beforeCommit;
-    readonly Func<DbConnection, Task> afterCommit;
+    readonly Func<DbConnection, bool, Task> afterCommit;
     readonly Task[] loops;
+    int waiting;
 
     /// <param name="writers">How many batches may be written at once: 1 for SQLite, a few for a server database.</param>
     /// <param name="keepConnection">Each writer keeps its connection and its prepared statements.</param>
+    /// <param name="dedicatedThread">Each writer runs on a thread of its own, above the readers' priority, instead of
+    /// the shared pool: for a database whose calls do not yield (SQLite), so that a crowd of readers on every
+    /// core cannot leave the commit waiting for a turn.</param>
     internal BatchWriter(int writers, bool keepConnection, Func<CancellationToken, ValueTask<DbConnection>> open,
-        Func<WriteSession, Task> beforeCommit, Func<DbConnection, Task> afterCommit)
+        Func<WriteSession, Task> beforeCommit, Func<DbConnection, bool, Task> afterCommit, bool dedicatedThread = false)
     {
         this.open = open;
         this.keepConnection = keepConnection;
         this.beforeCommit = beforeCommit;
         this.afterCommit = afterCommit;
-        queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = writers == 1 });
-        loops = Enumerable.Range(0, writers).Select(_ => Task.Run(RunAsync)).ToArray();
+        // A writer of its own thread is woken on the thread that queued the write, not through the pool,
+        // which a crowd of readers may have taken whole.
+        queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = writers == 1, AllowSynchronousContinuations = dedicatedThread });
+        loops = Enumerable.Range(0, writers).Select(_ => dedicatedThread ? OnOwnThread() : Task.Run(() => RunAsync(Wait))).ToArray();
     }
+
+    ValueTask<bool> Wait() => queue.Reader.WaitToReadAsync();
+
+    // The thread blocks for the next write rather than awaiting it, so the loop never moves to the pool.
+    ValueTask<bool> WaitBlocking() => new(queue.Reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult());
+
+    Task OnOwnThread()
+    {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                RunAsync(WaitBlocking).GetAwaiter().GetResult();
+                done.SetResult();
+            }
+#pragma warning disable CA1031 // handed to whoever waits for the writer to end
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                done.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "leaderboard writer",
+        };
+        try
+        {
+            thread.Priority = ThreadPriority.AboveNormal;
+        }
+        catch (Exception e) when (e is ThreadStateException or PlatformNotSupportedException or UnauthorizedAccessException)
+        {
+            // Not allowed here: the thread of its own still keeps it off the readers' queue.
+        }
+        thread.Start();
+        return done.Task;
+    }
+
+    /// <summary>Told each committed batch's size and how long it took from its start to its commit.</summary>
+    internal Action<int, TimeSpan>? Measured { get; set; }
 
     /// <summary>Raised after a commit that changed a table, before any of its writes is answered.</summary>
     internal event Action<IReadOnlyList<TableChange>>? Committed;
 
-    internal Task<T> WriteAsync<T>(Func<WriteSession, Task<T>> write, CancellationToken cancellationToken)
+    /// <param name="orderKey">The key of the rows the write locks (the player's name key): a batch takes its
+    /// writes in this order, so two batches committing side by side lock shared rows in the same order and
+    /// never wait on each other in a circle.</param>
+    internal Task<T> WriteAsync<T>(string orderKey, Func<WriteSession, Task<T>> write, CancellationToken cancellationToken)
     {
-        var work = new Work<T>(write);
+        var work = new Work<T>(orderKey, write);
+        Interlocked.Increment(ref waiting);
         if (!queue.Writer.TryWrite(work))
+        {
+            Interlocked.Decrement(ref waiting);
             throw new ObjectDisposedException(nameof(BatchWriter));
+        }
         // The write goes on if the caller leaves; only the waiting stops.
         return work.Result.WaitAsync(cancellationToken);
     }
 
-    async Task RunAsync()
+    async Task RunAsync(Func<ValueTask<bool>> waitToRead)
     {
         var batch = new List<IWork>(MaxBatch);
         var connection = new Connection(this);
         try
         {
-            while (await queue.Reader.WaitToReadAsync())
+            while (await waitToRead())
             {
                 batch.Clear();
                 while (batch.Count < MaxBatch && queue.Reader.TryRead(out var work))
+                {
+                    Interlocked.Decrement(ref waiting);
                     batch.Add(work);
+                }
                 if (batch.Count == 0)
                     continue;
-                var (changes, failure) = await connection.TryRunAsync(batch);
+                // Stable, so one player's writes keep the order they came in.
+                if (batch.Count > 1)
+                    batch = [.. batch.OrderBy(w => w.OrderKey, StringComparer.Ordinal)];
+                var started = System.Diagnostics.Stopwatch.GetTimestamp();
+                var (changes, failure, reached) = await connection.TryRunAsync(batch);
                 if (failure is null)
                 {
+                    Measured?.Invoke(batch.Count, System.Diagnostics.Stopwatch.GetElapsedTime(started));
                     // Readers hear of the change before anyone hears "done", so nobody reads a table without their write.
                     Announce(changes);
                     foreach (var work in batch)
                         work.Complete();
+                    await connection.UpkeepAsync(idle: Volatile.Read(ref waiting) == 0);
+                    continue;
+                }
+                if (!reached)
+                {
+                    // The database could not be reached at all: one by one would only fail as many times again.
+                    foreach (var work in batch)
+                        work.Fail(failure);
                     continue;
                 }
                 // Something in the batch failed and it was all rolled back: each write alone, so one fails alone.
                 foreach (var work in batch)
                 {
-                    (changes, failure) = await connection.TryRunAsync([work]);
+                    (changes, failure, _) = await connection.TryRunAsync([work]);
                     if (failure is not null)
                     {
                         work.Fail(failure);
@@ -195,7 +265,8 @@ internal sealed class BatchWriter : IAsyncDisposable
         DbConnection? kept;
         Dictionary<string, DbCommand>? prepared;
 
-        internal async Task<(List<TableChange> Changes, Exception? Failure)> TryRunAsync(IReadOnlyList<IWork> works)
+        /// <returns>The batch's changes, or its failure and whether the database was reached at all.</returns>
+        internal async Task<(List<TableChange> Changes, Exception? Failure, bool Reached)> TryRunAsync(IReadOnlyList<IWork> works)
         {
             DbConnection? connection = null;
             WriteSession session;
@@ -224,20 +295,27 @@ internal sealed class BatchWriter : IAsyncDisposable
                 await DisposeAsync();
                 if (!owner.keepConnection && connection is not null)
                     await connection.DisposeAsync();
-                return ([], e);
+                return ([], e, connection is not null);
             }
+            if (!owner.keepConnection)
+                await connection.DisposeAsync();
+            return (session.Changes, null, true);
+        }
+
+        /// <summary>The store's upkeep on the kept connection, once the batch's callers have their answers.</summary>
+        internal async Task UpkeepAsync(bool idle)
+        {
+            if (kept is null)
+                return;
             try
             {
-                await owner.afterCommit(connection);
+                await owner.afterCommit(kept, idle);
             }
 #pragma warning disable CA1031 // the writes are committed; upkeep that fails is tried again after the next commit
             catch (Exception)
 #pragma warning restore CA1031
             {
             }
-            if (!owner.keepConnection)
-                await connection.DisposeAsync();
-            return (session.Changes, null);
         }
 
         public async ValueTask DisposeAsync()
@@ -260,13 +338,16 @@ internal sealed class BatchWriter : IAsyncDisposable
 
     interface IWork
     {
+        string OrderKey { get; }
         Task RunAsync(WriteSession session);
         void Complete();
         void Fail(Exception e);
     }
 
-    sealed class Work<T>(Func<WriteSession, Task<T>> write) : IWork
+    sealed class Work<T>(string orderKey, Func<WriteSession, Task<T>> write) : IWork
     {
+        public string OrderKey => orderKey;
+
         readonly TaskCompletionSource<T> result = new(TaskCreationOptions.RunContinuationsAsynchronously);
         T? value;
 

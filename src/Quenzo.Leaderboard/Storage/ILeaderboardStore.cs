@@ -30,6 +30,12 @@ internal interface ILeaderboardStore : IAsyncDisposable
     Task<ClaimOutcome> ReportSpinsAsync(SpinsReport report, CancellationToken cancellationToken = default);
 
     Task<SpinsRecord?> GetSpinsAsync(string name, CancellationToken cancellationToken = default);
+
+    /// <summary>Returns when the store answers a query; throws its failure when it does not.</summary>
+    Task PingAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>What the store is, for the start line: the SQLite file, or the PostgreSQL host and database.</summary>
+    string Description { get; }
 }
 
 internal enum ScoreOutcome
@@ -78,7 +84,8 @@ internal sealed record ScoreSubmission(
     double Swb,
     int Features,
     string Platform,
-    string Version)
+    string Version,
+    string? SubmissionId = null)
 {
     public DateOnly WeekEnd => LeaderboardWeek.EndOf(SubmittedAt);
 }
@@ -97,6 +104,7 @@ internal sealed record SpinsReport(
     double Cashbox,
     double Hopper,
     string Platform,
-    string Version);
+    string Version,
+    string? SubmissionId = null);
 
 internal sealed record SpinsRecord(SpinsReport Latest, int Reports, DateTimeOffset FirstReportedAt);

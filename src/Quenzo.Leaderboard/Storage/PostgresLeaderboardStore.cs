@@ -128,6 +128,54 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
         return null;
     }
 
+    long lastPrune;
+
+    /// <summary>Counts one write of the client in the current window, on the database's clock so that every
+    /// instance agrees on the windows; the count so far and the time left in the window.</summary>
+    internal async Task<(long Writes, TimeSpan Left)> CountWriteAsync(string client, TimeSpan window, CancellationToken cancellationToken)
+    {
+        var windowMs = Math.Max(1L, (long)window.TotalMilliseconds);
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var command = new NpgsqlCommand("""
+            WITH now AS (SELECT (extract(epoch FROM clock_timestamp()) * 1000)::bigint AS ms)
+            INSERT INTO write_counts (client, window_start, writes) SELECT @client, ms / @window * @window, 1 FROM now
+            ON CONFLICT (client, window_start) DO UPDATE SET writes = write_counts.writes + 1
+            RETURNING writes, window_start + @window - (SELECT ms FROM now)
+            """, connection);
+        command.Parameters.AddWithValue("client", client);
+        command.Parameters.AddWithValue("window", windowMs);
+        long writes, leftMs;
+        await using (var reader = await command.ExecuteReaderAsync(cancellationToken))
+        {
+            await reader.ReadAsync(cancellationToken);
+            (writes, leftMs) = (reader.GetInt64(0), reader.GetInt64(1));
+        }
+        // Old windows are dropped now and then by whichever instance gets there first.
+        var now = Environment.TickCount64;
+        var last = Interlocked.Read(ref lastPrune);
+        if (now - last > Math.Max(windowMs, 60_000) && Interlocked.CompareExchange(ref lastPrune, now, last) == last)
+        {
+            await using var prune = new NpgsqlCommand(
+                "DELETE FROM write_counts WHERE window_start < (extract(epoch FROM clock_timestamp()) * 1000)::bigint - 2 * @window", connection);
+            prune.Parameters.AddWithValue("window", windowMs);
+            await prune.ExecuteNonQueryAsync(cancellationToken);
+        }
+        return (writes, TimeSpan.FromMilliseconds(Math.Max(0, leftMs)));
+    }
+
+    // Host, port and database only: the connection string carries the password.
+    public override string Description
+    {
+        get
+        {
+            var b = new NpgsqlConnectionStringBuilder(connectionString);
+            return $"PostgreSQL {b.Host}:{b.Port.ToString(System.Globalization.CultureInfo.InvariantCulture)} database {b.Database}";
+        }
+    }
+
+    /// <summary>The database itself, for the readiness probe.</summary>
+    internal NpgsqlDataSource DataSource => dataSource;
+
     protected override async Task BeforeCommitAsync(WriteSession session)
     {
         if (session.Changes.Count == 0)
@@ -141,6 +189,14 @@ internal sealed class PostgresLeaderboardStore(string connectionString) : SqlLea
         [SchemaV1("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY", "DOUBLE PRECISION")],
         SchemaV2,
         SchemaV3,
+        [.. SchemaV4, """
+            CREATE TABLE write_counts (
+                client TEXT NOT NULL,
+                window_start BIGINT NOT NULL,
+                writes BIGINT NOT NULL,
+                PRIMARY KEY (client, window_start)
+            )
+            """],
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>

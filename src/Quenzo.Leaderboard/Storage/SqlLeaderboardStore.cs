@@ -95,6 +95,21 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
         "CREATE UNIQUE INDEX players_name_key ON players (name_key)",
     ];
 
+    /// <summary>A score or spins report sent with the game's submission id is taken once: a copy sent again,
+    /// because the reply to the first was lost, gets the first one's answer and changes nothing.</summary>
+    protected static readonly string[] SchemaV4 =
+    [
+        """
+        CREATE TABLE deliveries (
+            uid_hash TEXT NOT NULL,
+            submission_id TEXT NOT NULL,
+            outcome INTEGER NOT NULL,
+            delivered_ms BIGINT NOT NULL,
+            PRIMARY KEY (uid_hash, submission_id)
+        )
+        """,
+    ];
+
     static async Task FillNameKeysAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancellationToken)
     {
         var names = new List<string>();
@@ -152,13 +167,21 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
 
     BatchWriter CreateWriter()
     {
-        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync);
+        var created = new BatchWriter(Writers, KeepsWriterConnection, OpenWriterAsync, BeforeCommitAsync, AfterCommitAsync, WritesBlock);
+        if (Metrics is { } metrics)
+            created.Measured = metrics.Batch;
         created.Committed += changes => TablesChanged?.Invoke(changes);
         return created;
     }
 
+    /// <summary>Where the writer's batch sizes and commit times go; set before the first write.</summary>
+    internal LeaderboardMetrics? Metrics { get; set; }
+
     /// <summary>How many batches may be written at once.</summary>
     protected abstract int Writers { get; }
+
+    /// <summary>Whether the database's calls run to their end on the caller's thread, so its writer gets a thread of its own.</summary>
+    protected virtual bool WritesBlock => false;
 
     /// <summary>Whether each writer keeps its connection and prepared statements between batches.</summary>
     protected abstract bool KeepsWriterConnection { get; }
@@ -173,8 +196,9 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     /// <summary>Runs in each write transaction just before it commits.</summary>
     protected virtual Task BeforeCommitAsync(WriteSession session) => Task.CompletedTask;
 
-    /// <summary>Runs on the writer's connection after each commit.</summary>
-    protected virtual Task AfterCommitAsync(DbConnection connection) => Task.CompletedTask;
+    /// <summary>Runs on a kept writer connection after each commit, once its writes are answered; idle when no
+    /// write is waiting.</summary>
+    protected virtual Task AfterCommitAsync(DbConnection connection, bool idle) => Task.CompletedTask;
 
     protected async ValueTask DisposeWriterAsync()
     {
@@ -183,7 +207,48 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<NameClaim> ClaimNameAsync(PlayerName name, string uidHash, DateTimeOffset now, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync(session => ClaimAsync(session, name, uidHash, now), cancellationToken);
+        Writer.WriteAsync(OrderKey(name, 0), session => ClaimAsync(session, name, uidHash, now), cancellationToken);
+
+    /// <summary>Orders a batch's writes by the rows they lock: the name key (or, for a name outside the rule,
+    /// the text it is looked up by), then the tables in one order: players, the score tables, spin_reports.
+    /// A player's writes of one kind keep their order, but for those sent with a submission id, which go by
+    /// the id, as each locks its own delivery row first.</summary>
+    static string OrderKey(PlayerName name, int tables, string? submissionId = null) =>
+        (name.IsValid ? name.Key : "\u0001" + name.Sent) + "\u0000" + tables.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        + "\u0000" + submissionId;
+
+    /// <summary>How long a submission id is remembered: far longer than a game keeps trying to send one.</summary>
+    internal static readonly TimeSpan DeliveryMemory = TimeSpan.FromDays(90);
+
+    long lastDeliveryPrune;
+
+    /// <summary>Takes the submission id for this write; the outcome stored for it when a copy was taken before.</summary>
+    async Task<int?> DeliveredAsync(WriteSession session, string uidHash, string? submissionId, DateTimeOffset now)
+    {
+        if (submissionId is null)
+            return null;
+        // Now and then, in whichever write comes, the ids past remembering are let go.
+        var tick = Environment.TickCount64;
+        var last = Interlocked.Read(ref lastDeliveryPrune);
+        if (tick - last > 600_000 && Interlocked.CompareExchange(ref lastDeliveryPrune, tick, last) == last)
+            await session.ExecuteAsync("DELETE FROM deliveries WHERE delivered_ms < @cutoff",
+                ("cutoff", (now - DeliveryMemory).ToUnixTimeMilliseconds()));
+        // The insert comes first: a copy in flight in another writer waits here for the first to commit.
+        var taken = await session.ExecuteAsync("""
+            INSERT INTO deliveries (uid_hash, submission_id, outcome, delivered_ms) VALUES (@uid, @id, -1, @now)
+            ON CONFLICT DO NOTHING
+            """, ("uid", uidHash), ("id", submissionId), ("now", now.ToUnixTimeMilliseconds()));
+        if (taken == 1)
+            return null;
+        var outcome = await session.ScalarAsync("SELECT outcome FROM deliveries WHERE uid_hash = @uid AND submission_id = @id",
+            ("uid", uidHash), ("id", submissionId));
+        return Convert.ToInt32(outcome, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    static Task Deliver(WriteSession session, string uidHash, string? submissionId, int outcome) =>
+        submissionId is null ? Task.CompletedTask : session.ExecuteAsync(
+            "UPDATE deliveries SET outcome = @outcome WHERE uid_hash = @uid AND submission_id = @id",
+            ("outcome", outcome), ("uid", uidHash), ("id", submissionId));
 
     static async Task<NameClaim> ClaimAsync(WriteSession session, PlayerName name, string uidHash, DateTimeOffset now)
     {
@@ -213,9 +278,18 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<ScoreOutcome> SubmitScoreAsync(ScoreSubmission s, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync(session => SubmitAsync(session, s), cancellationToken);
+        Writer.WriteAsync(OrderKey(s.Name, 1, s.SubmissionId), session => SubmitAsync(session, s), cancellationToken);
 
     async Task<ScoreOutcome> SubmitAsync(WriteSession session, ScoreSubmission s)
+    {
+        if (await DeliveredAsync(session, s.UidHash, s.SubmissionId, s.SubmittedAt) is { } before)
+            return (ScoreOutcome)before;
+        var outcome = await FirstSubmitAsync(session, s);
+        await Deliver(session, s.UidHash, s.SubmissionId, (int)outcome);
+        return outcome;
+    }
+
+    async Task<ScoreOutcome> FirstSubmitAsync(WriteSession session, ScoreSubmission s)
     {
         var claim = await ClaimAsync(session, s.Name, s.UidHash, s.SubmittedAt);
         if (claim.Outcome != ClaimOutcome.Owned)
@@ -288,9 +362,18 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
     }
 
     public Task<ClaimOutcome> ReportSpinsAsync(SpinsReport r, CancellationToken cancellationToken = default) =>
-        Writer.WriteAsync(session => SpinsAsync(session, r), cancellationToken);
+        Writer.WriteAsync(OrderKey(r.Name, 2, r.SubmissionId), session => SpinsAsync(session, r), cancellationToken);
 
-    static async Task<ClaimOutcome> SpinsAsync(WriteSession session, SpinsReport r)
+    async Task<ClaimOutcome> SpinsAsync(WriteSession session, SpinsReport r)
+    {
+        if (await DeliveredAsync(session, r.UidHash, r.SubmissionId, r.ReportedAt) is { } before)
+            return (ClaimOutcome)before;
+        var outcome = await FirstSpinsAsync(session, r);
+        await Deliver(session, r.UidHash, r.SubmissionId, (int)outcome);
+        return outcome;
+    }
+
+    static async Task<ClaimOutcome> FirstSpinsAsync(WriteSession session, SpinsReport r)
     {
         var claim = await ClaimAsync(session, r.Name, r.UidHash, r.ReportedAt);
         if (claim.Outcome != ClaimOutcome.Owned)
@@ -330,6 +413,15 @@ internal abstract class SqlLeaderboardStore : ILeaderboardStore
             reader.GetDouble(7), reader.GetDouble(8), reader.GetDouble(9), reader.GetDouble(10), reader.GetString(11), reader.GetString(12));
         return new SpinsRecord(latest, reader.GetInt32(13), DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(14)));
     }
+
+    public async Task PingAsync(CancellationToken cancellationToken = default)
+    {
+        await using var connection = await OpenAsync(cancellationToken);
+        await using var command = Command(connection, null, "SELECT 1");
+        await command.ExecuteScalarAsync(cancellationToken);
+    }
+
+    public abstract string Description { get; }
 
     static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, params (string Name, object Value)[] parameters)
     {

@@ -28,6 +28,7 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         [SchemaV1("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL")],
         SchemaV2,
         SchemaV3,
+        SchemaV4,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
@@ -41,14 +42,19 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     internal string Path { get; }
 
+    public override string Description => "SQLite file " + Path;
+
     // Every write to the file goes through this instance's writer, which marks the copies stale.
     public override TimeSpan CacheLifetime => TimeSpan.FromSeconds(30);
 
-    // The WAL is folded back into the database mostly beside the writer: a checkpoint in the background
-    // copies what has been committed, and past this size the writer, between two batches, copies the few
-    // pages left and cuts the file to nothing. A commit never waits for a whole checkpoint, and the WAL
-    // stays near this size however long the writes go on.
+    // The WAL is folded back into the database beside the writer, never in a commit: a checkpoint in the
+    // background copies what has been committed (PASSIVE, which waits for nobody), and past this size the
+    // writer, once its batch is answered and no write is waiting, copies the few pages left and cuts the file
+    // to nothing (TRUNCATE). Only a WAL four times the size is cut with writes waiting, so it stays bounded
+    // under a flood that never pauses.
     internal const long DefaultWalSizeLimit = 4 * 1024 * 1024;
+
+    const int HardWalFactor = 4;
 
     internal long WalSizeLimit { get; }
 
@@ -59,6 +65,9 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
     protected override int Writers => 1;
 
     protected override bool KeepsWriterConnection => true;
+
+    // Its calls run to their end on the calling thread: the writer gets a thread of its own.
+    protected override bool WritesBlock => true;
 
     protected override async ValueTask<DbConnection> OpenWriterAsync(CancellationToken cancellationToken)
     {
@@ -71,7 +80,8 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
 
     long WalLength() => new FileInfo(Path + "-wal") is { Exists: true } wal ? wal.Length : 0;
 
-    internal void StartCheckpoints() => checkpointer ??= Task.Run(CheckpointsAsync);
+    internal void StartCheckpoints() => checkpointer ??= Task.Factory.StartNew(CheckpointsAsync, CancellationToken.None,
+        TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
 
     async Task CheckpointsAsync()
     {
@@ -80,18 +90,17 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         {
             while (await timer.WaitForNextTickAsync(stopping.Token))
             {
-                if (WalLength() < WalSizeLimit / 4)
+                var length = WalLength();
+                if (length < WalSizeLimit / 4)
                     continue;
                 try
                 {
                     await using var connection = await OpenAsync(stopping.Token);
-                    await using var checkpoint = connection.CreateCommand();
-                    checkpoint.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                    await checkpoint.ExecuteNonQueryAsync(stopping.Token);
+                    // Busy or failed: the next tick tries again.
+                    Checkpoint(connection, SQLitePCL.raw.SQLITE_CHECKPOINT_PASSIVE);
                 }
                 catch (SqliteException)
                 {
-                    // Busy or failed: the next tick tries again.
                 }
             }
         }
@@ -100,14 +109,21 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         }
     }
 
-    protected override async Task AfterCommitAsync(DbConnection connection)
+    protected override Task AfterCommitAsync(DbConnection connection, bool idle)
     {
-        if (WalLength() < WalSizeLimit)
-            return;
-        await using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-        await command.ExecuteNonQueryAsync();
+        // Waiting writes go first; only a WAL far past the limit is cut with writes waiting.
+        var length = WalLength();
+        if (length < WalSizeLimit || (!idle && length < HardWalFactor * WalSizeLimit))
+            return Task.CompletedTask;
+        // A reader on an older snapshot makes it busy: it is then tried after the next batch.
+        Checkpoint(connection, SQLitePCL.raw.SQLITE_CHECKPOINT_TRUNCATE);
+        return Task.CompletedTask;
     }
+
+    /// <summary>One try at a checkpoint, false when something holds it back. Called on the library itself, as the
+    /// connection's own busy retry would sleep 150 ms at a time, holding up the writes behind it.</summary>
+    static bool Checkpoint(DbConnection connection, int mode) =>
+        SQLitePCL.raw.sqlite3_wal_checkpoint_v2(((SqliteConnection)connection).Handle, "main", mode, out _, out _) == SQLitePCL.raw.SQLITE_OK;
 
     /// <summary>Makes the file (its owner's only), switches it to WAL and checks it is a sound database.</summary>
     /// <exception cref="DamagedDatabaseException">The file is not a database, or a damaged one.</exception>

@@ -12,6 +12,8 @@ namespace Quenzo.Leaderboard.Web;
 /// and no script; it reloads itself once a minute so the countdown moves.</summary>
 internal sealed class LeaderboardPage(TableCache tables, TimeProvider clock, int tableSize)
 {
+    internal const string StaleNotice = "The leaderboard cannot reach its database just now: these tables may be out of date.";
+
     internal const string StylesheetPath = "/leaderboard.css";
 
     // Nothing but the page's own stylesheet may load; no script runs, whatever a name holds.
@@ -27,16 +29,32 @@ internal sealed class LeaderboardPage(TableCache tables, TimeProvider clock, int
     {
         var now = clock.GetUtcNow();
         var weekEnd = LeaderboardWeek.EndOf(now);
-        var week = await tables.WeeklyAsync(weekEnd, tableSize, context.RequestAborted);
-        var allTime = await tables.AllTimeAsync(tableSize, context.RequestAborted);
-        var lastWeek = await tables.WeeklyAsync(LeaderboardWeek.Previous(weekEnd), tableSize, context.RequestAborted);
-
         var response = context.Response;
+        CachedTable week, allTime, lastWeek;
+        try
+        {
+            week = await tables.WeeklyAsync(weekEnd, tableSize, context.RequestAborted);
+            allTime = await tables.AllTimeAsync(tableSize, context.RequestAborted);
+            lastWeek = await tables.WeeklyAsync(LeaderboardWeek.Previous(weekEnd), tableSize, context.RequestAborted);
+        }
+        catch (Exception e) when (StoreStatus.IsStoreFailure(e))
+        {
+            // Never read since the start, so there is nothing in memory to show.
+            response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            response.Headers.RetryAfter = "30";
+            response.ContentType = "text/plain; charset=utf-8";
+            await response.WriteAsync(StaleNotice);
+            return;
+        }
+        var stale = week.PossiblyStale || allTime.PossiblyStale || lastWeek.PossiblyStale;
+        if (stale)
+            response.Headers.Warning = Protocol.LeaderboardEndpoints.StaleWarning;
+
         response.ContentType = "text/html; charset=utf-8";
         response.Headers.ContentSecurityPolicy = Policy;
         response.Headers.XContentTypeOptions = "nosniff";
         response.Headers.CacheControl = "no-cache";
-        await response.WriteAsync(Render(now, weekEnd, week.Rows, allTime.Rows, lastWeek.Rows.FirstOrDefault()));
+        await response.WriteAsync(Render(now, weekEnd, week.Rows, allTime.Rows, lastWeek.Rows.FirstOrDefault(), stale));
     }
 
     static Task Stylesheet(HttpContext context)
@@ -61,7 +79,7 @@ internal sealed class LeaderboardPage(TableCache tables, TimeProvider clock, int
     }
 
     internal static string Render(DateTimeOffset now, DateOnly weekEnd, IReadOnlyList<TableEntry> week, IReadOnlyList<TableEntry> allTime,
-        TableEntry? lastWinner)
+        TableEntry? lastWinner, bool stale = false)
     {
         var end = new DateTimeOffset(weekEnd.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
         var sb = new StringBuilder(8192);
@@ -85,6 +103,8 @@ internal sealed class LeaderboardPage(TableCache tables, TimeProvider clock, int
         sb.Append(lastWinner is null
             ? "<p class=\"winner\">No winner last week</p>\n"
             : $"<p class=\"winner\">Last week's winner: <strong>{Html(lastWinner.Name)}</strong> with {Money(lastWinner.Score)}</p>\n");
+        if (stale)
+            sb.Append("<p class=\"stale\" role=\"status\">").Append(StaleNotice).Append("</p>\n");
         sb.Append("</header>\n<main>\n");
         Table(sb, "week", "This week", week, "No scores yet this week");
         Table(sb, "alltime", "All time", allTime, "No scores yet");
@@ -117,6 +137,7 @@ internal sealed class LeaderboardPage(TableCache tables, TimeProvider clock, int
         .countdown { margin: .9rem 0 .2rem; }
         .countdown strong { color: var(--gold); }
         .countdown time { display: block; font-size: .85rem; color: #b9bccb; }
+        .stale { margin: .6rem 0 0; padding: .5rem .75rem; border-radius: .5rem; background: #5c4a00; color: #fff3c4; }
         .winner { margin: .6rem 0 0; padding: .5rem .75rem; border: 1px solid var(--line); border-radius: .5rem; background: var(--panel); }
         main { display: grid; gap: 1.25rem; padding-top: 1.25rem; padding-bottom: 1.25rem; }
         @media (min-width: 44rem) { main { grid-template-columns: 1fr 1fr; } }

@@ -11,7 +11,7 @@ namespace Quenzo.Leaderboard.Tests.Support;
 /// own schema on the test PostgreSQL server. Talks to it with the fields the game sends.</summary>
 public sealed class TestService : IAsyncDisposable
 {
-    public static readonly string[] Tables = ["schema_version", "players", "submissions", "weekly_scores", "alltime_scores", "spin_reports"];
+    public static readonly string[] Tables = ["schema_version", "players", "submissions", "weekly_scores", "alltime_scores", "spin_reports", "deliveries"];
 
     // Each test's schema makes a connection string of its own, and so a pool of its own: the
     // test's side opens connections without pooling so that idle ones do not pile up on the server.

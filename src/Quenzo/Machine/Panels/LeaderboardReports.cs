@@ -37,11 +37,15 @@ public sealed class LeaderboardReports(ReelController machine) : MachinePart(mac
         if (request.Error is not null)
         {
             machine.Host.Services.Log.Log("Something went wrong while submitting the score\n" + request.Error);
-            // the game is over either way: the player is told the score did not count, and why
-            machine.Sound.playSound("lose");
+            // the game is over either way: the player is told the score did not count, and why,
+            // unless it is kept to be sent again
+            bool kept = Quenzo.Online.Outbox.WillSend(request);
+            if (!kept) machine.Sound.playSound("lose");
             machine.panel_leaderboard_end.Visible = true;
             machine.blackout.Visible = true;
-            machine.score_no.Text = "Sorry " + name + ", your score of £" + score.ToString(CultureInfo.InvariantCulture)
+            machine.score_no.Text = kept
+                ? "Thanks " + name + ", your score will be sent when the leaderboard is back."
+                : "Sorry " + name + ", your score of £" + score.ToString(CultureInfo.InvariantCulture)
                 + " was not recorded: " + RefusalReason(request.Error) + ".";
             yield break;
         }
