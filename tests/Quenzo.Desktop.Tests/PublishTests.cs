@@ -38,8 +38,7 @@ public sealed class PublishedGame : IDisposable
     }
 }
 
-[Collection(WindowCollection.Name)]
-public sealed class PublishTests(VirtualDisplay display, PublishedGame published, ITestOutputHelper output) : IClassFixture<PublishedGame>
+public sealed class PublishTests(VirtualDisplay display, PublishedGame published, ITestOutputHelper output) : IClassFixture<VirtualDisplay>, IClassFixture<PublishedGame>
 {
     [WindowFact]
     public void The_published_folder_holds_the_executable_its_natives_and_every_asset()
