@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Quenzo.Platform;
 using Quenzo.Desktop.CommandLine;
+using Quenzo.Platform;
 using Raylib_cs;
 
 namespace Quenzo.Desktop;

@@ -1,6 +1,6 @@
 using Quenzo.Platform;
-using Quenzo.Scripting;
 using Quenzo.Screens;
+using Quenzo.Scripting;
 
 namespace Quenzo.Desktop.Tests;
 

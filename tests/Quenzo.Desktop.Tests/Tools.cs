@@ -195,3 +195,28 @@ public sealed class RealTimeTheoryAttribute : TheoryAttribute
         DisplayName = $"{test} (skipped: {why})";
     }
 }
+
+/// <summary>
+/// Checks that run the README's figure commands in full (a million spins each): tagged
+/// Category=Figures and run only with QUENZO_FIGURES=1, as .ci/run does; skipped, saying so, in a
+/// plain <c>dotnet test</c>.
+/// </summary>
+public static class Figures
+{
+    public const string Category = "Figures";
+    public const string Switch = "QUENZO_FIGURES";
+
+    public static string? SkipReason() => Environment.GetEnvironmentVariable(Switch) == "1" ? null
+        : $"runs the README's figure commands in full: runs with {Switch}=1 (.ci/run does: {Switch}=1 dotnet test --filter Category={Category})";
+}
+
+/// <summary>A figure check: see <see cref="Figures"/>.</summary>
+public sealed class FiguresTheoryAttribute : TheoryAttribute
+{
+    public FiguresTheoryAttribute([CallerMemberName] string test = "")
+    {
+        if (Figures.SkipReason() is not { } why) return;
+        Skip = why;
+        DisplayName = $"{test} (skipped: {why})";
+    }
+}

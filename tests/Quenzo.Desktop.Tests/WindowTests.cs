@@ -1,5 +1,5 @@
-using Quenzo.Platform;
 using Quenzo.Machine;
+using Quenzo.Platform;
 
 namespace Quenzo.Desktop.Tests;
 
