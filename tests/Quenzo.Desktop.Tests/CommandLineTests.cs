@@ -43,6 +43,9 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--open" },
         new[] { "frobnicate" },
         new[] { "--blank", "--fullscreen" },
+        // a window switch before a verb would go unused by it
+        new[] { "--data", "/tmp", "script", "x.qs" },
+        new[] { "--open", "Main", "simulate", "--spins", "10" },
     };
 
     [Theory]

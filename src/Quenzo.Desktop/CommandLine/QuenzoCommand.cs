@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using Quenzo.Scripting;
 
 namespace Quenzo.Desktop.CommandLine;
@@ -26,6 +27,10 @@ public static class QuenzoCommand
             Console.Error.WriteLine(Program.Usage);
             return Program.BadArguments;
         }
+        // the window's switches before a verb would be taken and then go unused by it
+        if (parse.CommandResult.Command != root
+            && parse.RootCommandResult.Children.OfType<OptionResult>().FirstOrDefault(o => !o.Implicit) is { } early)
+            return Program.Refuse($"{early.IdentifierToken?.Value} is a switch of the window: give a verb's switches after it (quenzo {parse.CommandResult.Command.Name} --help)");
         return parse.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
     }
 
