@@ -9,7 +9,6 @@ namespace Quenzo.Desktop.Tests;
 /// must come out of the command, in that order (a block may show part of the output; an ellipsis
 /// stands for what varies from run to run, such as the time taken).
 /// </summary>
-[Trait("Category", Figures.Category)]
 public sealed class ReadmeFigureTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quenzo-figures-").FullName;
@@ -53,6 +52,7 @@ public sealed class ReadmeFigureTests : IDisposable
     }
 
     [FiguresTheory]
+    [Trait("Category", Figures.Category)]
     [MemberData(nameof(ReadmeBlocks))]
     public void A_figure_block_in_the_readme_is_what_its_command_prints(string command, int line)
     {
