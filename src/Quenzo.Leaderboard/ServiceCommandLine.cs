@@ -69,7 +69,8 @@ public static class ServiceCommandLine
             if (a.StartsWith("--", StringComparison.Ordinal) || a.StartsWith('/')) key = a[(a.StartsWith('/') ? 1 : 2)..];
             else if (a.StartsWith('-')) return $"unknown switch {a} (switches start with --)";
             else if (a.Contains('=')) key = a;
-            else return $"unexpected word \"{a}\" (settings are --KEY VALUE)";
+            // not echoed: a stray word is as likely a piece of a secret that lost its quotes
+            else return $"unexpected word at argument {i + 1} (settings are --KEY VALUE)";
             int eq = key.IndexOf('=');
             if (eq >= 0) key = key[..eq];
             else if (++i >= args.Count) return $"{a} needs a value";

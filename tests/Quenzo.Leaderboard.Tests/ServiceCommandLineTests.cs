@@ -49,7 +49,8 @@ public sealed class ServiceCommandLineTests : IDisposable
         { "a key=value word", ["Leaderboard:WriteLimt=5"], "", "Leaderboard:WriteLimt" },
         { "an unknown switch", ["--port", "5092"], "", "port" },
         { "a section with no key", ["--Leaderboard", "5"], "", "Leaderboard" },
-        { "a stray word", ["5092"], "", "5092" },
+        // a key phrase that lost its quotes: the stray piece is not echoed, it is part of a secret
+        { "a stray word", ["--Leaderboard:UidKey", "correct", "horse", "battery"], "", "argument 7" },
         { "a misspelt key in the file", [], """{ "Leaderboard": { "MaxConections": 10 } }""", "Leaderboard:MaxConections" },
         { "an unknown section in the file", [], """{ "Kestrel": { "Limits": { "MaxRequestBodySize": 10 } } }""", "Kestrel:Limits:MaxRequestBodySize" },
         { "the data folder in the file", [], """{ "data": "/srv/elsewhere" }""", "data" },
@@ -66,6 +67,7 @@ public sealed class ServiceCommandLineTests : IDisposable
         Assert.StartsWith("quenzo-leaderboard: ", lines[0], StringComparison.Ordinal);
         Assert.Contains(named, lines[0], StringComparison.Ordinal);
         Assert.DoesNotContain("listening", stdout, StringComparison.Ordinal);
+        Assert.DoesNotContain("horse", stderr, StringComparison.Ordinal);
     }
 
     [Theory]
