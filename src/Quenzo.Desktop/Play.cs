@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Quenzo.Desktop.CommandLine;
 using Quenzo.Platform;
 using Raylib_cs;
 
@@ -16,170 +17,37 @@ public static class Play
     /// <summary>The exit code when there is no display to open a window on.</summary>
     public const int NoDisplay = 2;
 
-    public static int Run(string[] args, string firstScene)
+    public static int Run(PlayArguments args)
     {
-        string? data = null;
-        double measure = 0;
-        double? attractAfter = null;
-        bool blank = false;
-        string? record = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--data" && i + 1 < args.Length) data = args[++i];
-            else if (args[i] == "--open" && i + 1 < args.Length) firstScene = args[++i];
-            // an empty window of the same size: the baseline that --measure compares against
-            else if (args[i] == "--blank") blank = true;
-            else if (args[i] == "--record" && i + 1 < args.Length) record = args[++i];
-            else if (args[i] == "--measure" && i + 1 < args.Length)
-                measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-            else if (args[i] == "--attract-after" && i + 1 < args.Length)
-                attractAfter = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
-        }
-        string folder = DataFolder.Resolve(data);
+        string folder = DataFolder.Resolve(args.Data);
         var log = new DebugLog(line => Console.Error.WriteLine(line));
 
         // a kill from the desktop, the terminal or a logout closes the game as its window's close does
         using var close = new CloseSignals();
-
-        // raylib crashes when it cannot reach a display, so the display is tried first; the
-        // connection stays open until the window is up, or a display with no other client
-        // (a bare Xvfb) resets as it closes and refuses the window
-        if (!OpenDisplay(out var probe))
+        if (!OpenWindow())
         {
             Console.Error.WriteLine(NoDisplayMessage());
             return NoDisplay;
         }
+        using var game = new GameWiring(args, folder, log);
+        return new WindowLoop(game, args, close, log).Run();
+    }
+
+    /// <summary>The window, once a display answers.</summary>
+    private static bool OpenWindow()
+    {
+        // raylib crashes when it cannot reach a display, so the display is tried first; the
+        // connection stays open until the window is up, or a display with no other client
+        // (a bare Xvfb) resets as it closes and refuses the window
+        if (!OpenDisplay(out var probe)) return false;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(540, 960, "Quenzo");
         if (probe != IntPtr.Zero) XCloseDisplay(probe);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(NoDisplayMessage());
-            return NoDisplay;
-        }
-
-        var prefs = new FilePreferences(Path.Combine(folder, "preferences.json"), log);
-        var settings = DesktopSettings.Load(folder, log);
-        var window = new WindowState(settings.Window, log);
-        window.Restore();
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-
-        string assets = Assets.Find();
-        WindowIcon.Apply(assets, log);
-        var audio = new RaylibAudioOutput(assets, log);
-        var renderer = new Renderer(assets, log);
-        var http = new HttpWebClient();
-        // With no remote service set, the leaderboard runs inside the game on loopback, so the
-        // leaderboard game, both tables and last week's winner work on one machine.
-        LocalLeaderboard? local = null;
-        if (attractAfter is double after) settings.Game.AttractAfterSeconds = after;
-        if (settings.Game.LeaderboardBaseAddress.Length == 0)
-        {
-            local = new LocalLeaderboard(http, folder, log);
-            settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
-        }
-        var device = new DesktopDevice(DeviceIdentity.LoadOrCreate(folder, log, out string? identityNotice));
-        if (local is not null) device.Translate = local.PageAddress;
-        device.Leaderboard = local is not null ? LeaderboardReachability.InGame() : LeaderboardReachability.Remote(settings.Game.LeaderboardBaseAddress);
-        // a recorded session draws from a recorded seed and reads a clock that moves with game time
-        var recorder = record is null ? null : new Quenzo.Scripting.SessionRecorder(prefs, settings.Game);
-        // Scores and spins reports the leaderboard could not take wait in the data folder and go again.
-        // It is looked at once a second from the frame loop: the log and the web clients are the frame thread's.
-        var outbox = new Quenzo.Online.Outbox((IWebClient?)local ?? http, Path.Combine(folder, Quenzo.Online.Outbox.FileName), log);
-        IWebClient web = outbox;
-        var host = QuenzoGame.CreateHost(new HostServices
-        {
-            Preferences = prefs,
-            Web = recorder?.Web(web, settings.Game.LeaderboardBaseAddress) ?? web,
-            Random = (IRandomSource?)recorder?.Random ?? new GuidRandomSource(),
-            Clock = (IClock?)recorder?.Clock ?? new SystemClock(),
-            Log = log,
-            Device = recorder?.Device(device) ?? device,
-            Audio = audio,
-            Settings = settings.Game,
-        });
-        local?.TellPlayerOfReset(host);
-        // what was healed at start, told on the first screen
-        string[] healed = [.. new[] { prefs.Notice, settings.Notice, identityNotice }.OfType<string>()];
-        if (healed.Length > 0)
-        {
-            host.PostNotice(string.Join(" / ", healed));
-            log.Log($"notice: {string.Join(" / ", healed)}");
-        }
-        recorder?.Attach(host, firstScene);
-        recorder?.SaveEvery(record!, 60 * 60, log);
-
-        int code = 0;
-        var meter = measure > 0 ? new FrameMeter(measure) : null;
-        try
-        {
-            host.Open(firstScene);
-            var clock = System.Diagnostics.Stopwatch.StartNew();
-            var loop = new HostLoop(host, () => clock.Elapsed.TotalSeconds, log);
-            bool hadFocus = false;
-            float volume = host.Controls.EffectiveVolume;
-            audio.MasterVolume = volume;
-            while (!Raylib.WindowShouldClose() && !device.QuitRequested && !close.Requested && meter?.Done != true)
-            {
-                var view = WindowState.Letterbox();
-                bool focused = Raylib.IsWindowFocused();
-                if (focused != hadFocus) host.Send(new FocusInput(focused));
-                hadFocus = focused;
-                foreach (var key in DesktopInput.Poll(host, view))
-                {
-                    if (key == KeyboardKey.F11) window.Toggle();
-                    else if (key == KeyboardKey.F12)
-                    {
-                        string? saved = Screenshots.Save(renderer, folder, DateTime.Now, log);
-                        host.Send(new NoticeInput(saved is null ? "THE SCREENSHOT COULD NOT BE SAVED"
-                            : "SCREENSHOT SAVED: " + Screenshots.Folder + "/" + Path.GetFileName(saved)));
-                        if (saved is not null) log.Log($"screenshot: saved {saved}");
-                    }
-                }
-                loop.Frame();
-                outbox.PumpEvery(TimeSpan.FromSeconds(1));
-                Pointer.Update(host, renderer, view);
-                audio.Paused = host.Controls.Paused;
-                if (host.Controls.EffectiveVolume != volume) audio.MasterVolume = volume = host.Controls.EffectiveVolume;
-                audio.Tick(host.Screen);
-                DrawFrame(blank ? null : renderer, host.Screen?.Scene, view);
-                meter?.Frame();
-            }
-            if (close.Requested) log.Log($"window: {close.Signal} received; closing");
-            if (meter is not null) Console.WriteLine(meter.Report());
-            if (record is not null) SaveRecording(recorder!, record, null, log);
-            host.Screen?.StoreOnExit();
-        }
-        catch (Exception e)
-        {
-            if (record is not null) SaveRecording(recorder!, record, $"{e.GetType().Name}: {e.Message}", log);
-            Console.Error.WriteLine(host.Fail(e));
-            code = Failed;
-        }
-        try
-        {
-            host.Screen?.Close();
-        }
-        catch (Exception e)
-        {
-            log.Log($"window: closing the screen failed: {e}");
-        }
-        // what the screen stored reaches the disk before the game goes
-        prefs.Dispose();
-        window.Close();
-        settings.Write(folder, log);
-        // textures and sounds go while the window and its context still live
-        renderer.Dispose();
-        audio.Dispose();
-        Raylib.CloseWindow();
-        local?.Dispose();
-        http.Dispose();
-        return code;
+        return Raylib.IsWindowReady();
     }
 
-    private static void SaveRecording(Quenzo.Scripting.SessionRecorder recorder, string path, string? failure, IDebugLog log)
+    internal static void SaveRecording(Quenzo.Scripting.SessionRecorder recorder, string path, string? failure, IDebugLog log)
     {
         try
         {
@@ -234,6 +102,166 @@ public static class Play
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
+    }
+}
+
+/// <summary>
+/// The game's parts for one window, made in the order they need each other and let go of in the
+/// order that keeps what the player did: the screen's last state on disk, then the window's.
+/// </summary>
+public sealed class GameWiring : IDisposable
+{
+    private readonly string _folder;
+    private readonly IDebugLog _log;
+    private readonly FilePreferences _prefs;
+    private readonly DesktopSettings _settings;
+    private readonly HttpWebClient _http = new();
+    private readonly LocalLeaderboard? _local;
+
+    public GameWiring(PlayArguments args, string folder, IDebugLog log)
+    {
+        _folder = folder;
+        _log = log;
+        _prefs = new FilePreferences(Path.Combine(folder, "preferences.json"), log);
+        _settings = DesktopSettings.Load(folder, log);
+        Window = new WindowState(_settings.Window, log);
+        Window.Restore();
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        string assets = Assets.Find();
+        WindowIcon.Apply(assets, log);
+        Audio = new RaylibAudioOutput(assets, log);
+        Renderer = new Renderer(assets, log);
+        if (args.AttractAfter is double after) _settings.Game.AttractAfterSeconds = after;
+        // With no remote service set, the leaderboard runs inside the game on loopback, so the
+        // leaderboard game, both tables and last week's winner work on one machine.
+        if (_settings.Game.LeaderboardBaseAddress.Length == 0)
+        {
+            _local = new LocalLeaderboard(_http, folder, log);
+            _settings.Game.LeaderboardBaseAddress = LocalLeaderboard.StandIn;
+        }
+        Device = new DesktopDevice(DeviceIdentity.LoadOrCreate(folder, log, out string? identityNotice));
+        if (_local is not null) Device.Translate = _local.PageAddress;
+        Device.Leaderboard = _local is not null ? LeaderboardReachability.InGame() : LeaderboardReachability.Remote(_settings.Game.LeaderboardBaseAddress);
+        // a recorded session draws from a recorded seed and reads a clock that moves with game time
+        Recorder = args.Record is null ? null : new Quenzo.Scripting.SessionRecorder(_prefs, _settings.Game);
+        // Scores and spins reports the leaderboard could not take wait in the data folder and go again.
+        // It is looked at once a second from the frame loop: the log and the web clients are the frame thread's.
+        Outbox = new Quenzo.Online.Outbox((IWebClient?)_local ?? _http, Path.Combine(folder, Quenzo.Online.Outbox.FileName), log);
+        IWebClient web = Outbox;
+        Host = QuenzoGame.CreateHost(new HostServices
+        {
+            Preferences = _prefs,
+            Web = Recorder?.Web(web, _settings.Game.LeaderboardBaseAddress) ?? web,
+            Random = (IRandomSource?)Recorder?.Random ?? new GuidRandomSource(),
+            Clock = (IClock?)Recorder?.Clock ?? new SystemClock(),
+            Log = log,
+            Device = Recorder?.Device(Device) ?? Device,
+            Audio = Audio,
+            Settings = _settings.Game,
+        });
+        _local?.TellPlayerOfReset(Host);
+        // what was healed at start, told on the first screen
+        string[] healed = [.. new[] { _prefs.Notice, _settings.Notice, identityNotice }.OfType<string>()];
+        if (healed.Length > 0)
+        {
+            Host.PostNotice(string.Join(" / ", healed));
+            log.Log($"notice: {string.Join(" / ", healed)}");
+        }
+        Recorder?.Attach(Host, args.FirstScene);
+        if (args.Record is { } record) Recorder?.SaveEvery(record, 60 * 60, log);
+    }
+
+    public GameHost Host { get; }
+    public WindowState Window { get; }
+    public RaylibAudioOutput Audio { get; }
+    public Renderer Renderer { get; }
+    public DesktopDevice Device { get; }
+    public Quenzo.Online.Outbox Outbox { get; }
+    public Quenzo.Scripting.SessionRecorder? Recorder { get; }
+    public string Folder => _folder;
+
+    public void Dispose()
+    {
+        try
+        {
+            Host.Screen?.Close();
+        }
+        catch (Exception e)
+        {
+            _log.Log($"window: closing the screen failed: {e}");
+        }
+        // what the screen stored reaches the disk before the game goes
+        _prefs.Dispose();
+        Window.Close();
+        _settings.Write(_folder, _log);
+        // textures and sounds go while the window and its context still live
+        Renderer.Dispose();
+        Audio.Dispose();
+        Raylib.CloseWindow();
+        _local?.Dispose();
+        _http.Dispose();
+    }
+}
+
+/// <summary>The window's frames: input in, the game advanced in whole 1/60 s steps, one picture out, until a close.</summary>
+public sealed class WindowLoop(GameWiring game, PlayArguments args, CloseSignals close, IDebugLog log)
+{
+    /// <summary>Plays until the window, the game, a signal or --measure ends it; the exit code.</summary>
+    public int Run()
+    {
+        var host = game.Host;
+        var meter = args.Measure is double seconds ? new FrameMeter(seconds) : null;
+        try
+        {
+            host.Open(args.FirstScene);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var loop = new HostLoop(host, () => clock.Elapsed.TotalSeconds, log);
+            bool hadFocus = false;
+            float volume = host.Controls.EffectiveVolume;
+            game.Audio.MasterVolume = volume;
+            while (!Raylib.WindowShouldClose() && !game.Device.QuitRequested && !close.Requested && meter?.Done != true)
+            {
+                var view = WindowState.Letterbox();
+                bool focused = Raylib.IsWindowFocused();
+                if (focused != hadFocus) host.Send(new FocusInput(focused));
+                hadFocus = focused;
+                foreach (var key in DesktopInput.Poll(host, view)) Key(key);
+                loop.Frame();
+                game.Outbox.PumpEvery(TimeSpan.FromSeconds(1));
+                Pointer.Update(host, game.Renderer, view);
+                game.Audio.Paused = host.Controls.Paused;
+                if (host.Controls.EffectiveVolume != volume) game.Audio.MasterVolume = volume = host.Controls.EffectiveVolume;
+                game.Audio.Tick(host.Screen);
+                Play.DrawFrame(args.Blank ? null : game.Renderer, host.Screen?.Scene, view);
+                meter?.Frame();
+            }
+            if (close.Requested) log.Log($"window: {close.Signal} received; closing");
+            if (meter is not null) Console.WriteLine(meter.Report());
+            if (args.Record is { } record) Play.SaveRecording(game.Recorder!, record, null, log);
+            host.Screen?.StoreOnExit();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            if (args.Record is { } record) Play.SaveRecording(game.Recorder!, record, $"{e.GetType().Name}: {e.Message}", log);
+            Console.Error.WriteLine(host.Fail(e));
+            return Play.Failed;
+        }
+    }
+
+    /// <summary>The window's own keys: F11 full screen, F12 a picture of the screen.</summary>
+    private void Key(KeyboardKey key)
+    {
+        if (key == KeyboardKey.F11) game.Window.Toggle();
+        else if (key == KeyboardKey.F12)
+        {
+            string? saved = Screenshots.Save(game.Renderer, game.Folder, DateTime.Now, log);
+            game.Host.Send(new NoticeInput(saved is null ? "THE SCREENSHOT COULD NOT BE SAVED"
+                : "SCREENSHOT SAVED: " + Screenshots.Folder + "/" + Path.GetFileName(saved)));
+            if (saved is not null) log.Log($"screenshot: saved {saved}");
+        }
     }
 }
 

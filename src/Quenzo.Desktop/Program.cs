@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quenzo.Platform;
 using Quenzo.Scripting;
 
@@ -12,16 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         WindowsConsole.Prepare();
-        if (args.Length > 0 && args[0] == "script") return Script(args[1..]);
-        if (args.Length > 0 && args[0] == "simulate") return Simulate.Run(args[1..]);
-        if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
-        {
-            Console.WriteLine(Usage);
-            return 0;
-        }
-        string? problem = CheckPlayArguments(args);
-        if (problem is not null) return Refuse(problem);
-        return Play.Run(args, QuenzoGame.FirstScene);
+        return CommandLine.QuenzoCommand.Run(args);
     }
 
     public const string Usage = """
@@ -37,61 +27,20 @@ public static class Program
         quenzo script --help       the scenario language on one page
         quenzo simulate --spins N [--seed S] [--player cautious|gambler|soak] [--start-pot X] [--json] [--plot FILE.png]
                                    play N spins headless on all cores and report what the machine paid back
+        quenzo [VERB] --help, -h   every switch of quenzo or of a verb
+        quenzo --version           the version
         """;
 
-    private static readonly string[] Scenes = [
-        FrontEnd.MenuController.SceneNameMenu, Machine.ReelController.SceneNameMain, FrontEnd.Statistics_Controller.SceneNameStatistics,
-        FrontEnd.Weekly.SceneNameWeekly, FrontEnd.alltime.SceneNameAlltime,
-    ];
-
-    private static int Refuse(string problem)
+    /// <summary>Says what is wrong with the command line on stderr, with the usage; exit 2.</summary>
+    public static int Refuse(string problem)
     {
         Console.Error.WriteLine($"quenzo: {problem}");
         Console.Error.WriteLine(Usage);
         return BadArguments;
     }
 
-    /// <summary>What is wrong with the window's command line, or null when it can be played.</summary>
-    public static string? CheckPlayArguments(string[] args)
-    {
-        string? data = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            if (a is "--data" or "--open" or "--measure" or "--record" or "--attract-after" && i + 1 >= args.Length) return $"{a} needs a value";
-            switch (a)
-            {
-                case "--data":
-                    data = args[++i];
-                    break;
-                case "--open":
-                    string scene = args[++i];
-                    if (!Scenes.Contains(scene, StringComparer.Ordinal)) return $"no scene named \"{scene}\" (scenes: {string.Join(", ", Scenes)})";
-                    break;
-                case "--measure":
-                    string s = args[++i];
-                    if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds) || seconds <= 0 || seconds > 86_400)
-                        return $"--measure takes a number of seconds above 0 and up to a day, not \"{s}\"";
-                    break;
-                case "--blank":
-                    break;
-                case "--record":
-                    if (Path.GetDirectoryName(Path.GetFullPath(args[++i])) is { } dir && !Directory.Exists(dir)) return $"--record: the folder {dir} does not exist";
-                    break;
-                case "--attract-after":
-                    string after = args[++i];
-                    if (!double.TryParse(after, NumberStyles.Float, CultureInfo.InvariantCulture, out double wait) || !double.IsFinite(wait) || wait < 0 || wait > 86_400)
-                        return $"--attract-after takes a number of seconds from 0 to a day, not \"{after}\"";
-                    break;
-                default:
-                    return $"unknown word \"{a}\"";
-            }
-        }
-        return CheckDataFolder(data);
-    }
-
     /// <summary>What is wrong with the data folder the game would use, or null.</summary>
-    private static string? CheckDataFolder(string? data)
+    public static string? CheckDataFolder(string? data)
     {
         string folder;
         try
@@ -107,27 +56,9 @@ public static class Program
         return null;
     }
 
-    private static int Script(string[] args)
+    /// <summary>Runs scenario scripts one after another; with a data folder they use its preference file.</summary>
+    public static int Script(IReadOnlyList<string> files, string? data)
     {
-        if (args is ["--help" or "-h"])
-        {
-            Console.WriteLine(ReferenceCard.Text);
-            return 0;
-        }
-        // --data DIR: the scripts read and write the preference file there instead of memory
-        string? data = null;
-        var files = new List<string>();
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--data")
-            {
-                if (i + 1 >= args.Length) return Refuse("--data needs a value");
-                data = args[++i];
-                string? problem = CheckDataFolder(data);
-                if (problem is not null) return Refuse(problem);
-            }
-            else files.Add(args[i]);
-        }
         if (files.Count == 0)
         {
             Console.Error.WriteLine("quenzo script FILE...: name at least one script");

@@ -1,4 +1,5 @@
-using System.Globalization;
+using System.CommandLine;
+using Quenzo.Desktop.CommandLine;
 using Quenzo.Simulation;
 using Spectre.Console;
 
@@ -11,51 +12,15 @@ public static class Simulate
     /// <summary>Exit code when a stream stuck: the report names it and a script shows it.</summary>
     public const int FoundStuck = 1;
 
-    public static int Run(string[] args)
+    /// <param name="args">the words after the verb, for the child that runs fully compiled</param>
+    public static int Run(ParseResult parse, SimulateOptions switches, string[] args)
     {
-        long spins = 0;
-        int seed = 1;
-        string player = "soak";
-        double? startPot = null;
-        bool json = false;
-        string? plot = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            if (a is "--spins" or "--seed" or "--player" or "--start-pot" or "--plot" && i + 1 >= args.Length)
-                return Refuse($"{a} needs a value");
-            switch (a)
-            {
-                case "--spins":
-                    if (!long.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out spins) || spins < 1 || spins > 1_000_000_000)
-                        return Refuse($"--spins takes a whole number from 1 to 1,000,000,000, not \"{args[i]}\"");
-                    break;
-                case "--seed":
-                    if (!int.TryParse(args[++i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
-                        return Refuse($"--seed takes a whole number, not \"{args[i]}\"");
-                    break;
-                case "--player":
-                    player = args[++i];
-                    if (!Player.Names.Contains(player, StringComparer.Ordinal))
-                        return Refuse($"no player named \"{player}\" ({string.Join(", ", Player.Names)})");
-                    break;
-                case "--start-pot":
-                    if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double pot) || !double.IsFinite(pot) || Math.Abs(pot) > 1_000_000)
-                        return Refuse($"--start-pot takes an amount in pounds, not \"{args[i]}\"");
-                    startPot = pot;
-                    break;
-                case "--json":
-                    json = true;
-                    break;
-                case "--plot":
-                    plot = args[++i];
-                    if (!plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Refuse($"--plot writes a PNG file: name it FILE.png, not \"{plot}\"");
-                    break;
-                default:
-                    return Refuse($"unknown word \"{a}\"");
-            }
-        }
-        if (spins == 0) return Refuse("name how many spins to play with --spins N");
+        long spins = parse.GetValue(switches.Spins);
+        int seed = parse.GetValue(switches.Seed);
+        string player = parse.GetValue(switches.Player)!;
+        double? startPot = parse.GetValue(switches.StartPot);
+        bool json = parse.GetValue(switches.Json);
+        string? plot = parse.GetValue(switches.Plot);
         if (RunFullyCompiled(args) is int code) return code;
 
         var options = new SimulationOptions(spins, seed, player, startPot);
@@ -120,13 +85,6 @@ public static class Simulate
                 task.Value = task.MaxValue;
             });
         return report!;
-    }
-
-    private static int Refuse(string problem)
-    {
-        Console.Error.WriteLine($"quenzo simulate: {problem}");
-        Console.Error.WriteLine(Program.Usage);
-        return Program.BadArguments;
     }
 }
 

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
@@ -6,36 +6,21 @@ using Microsoft.Extensions.Logging;
 using Quenzo.Leaderboard;
 
 // Settings, later ones winning: <data>/leaderboard.json, QUENZO_* environment variables, the command line.
+// Only the settings ServiceSettings names are taken: anything else stops the start with one line.
 if (args.Contains("--help") || args.Contains("-h"))
 {
-    Console.WriteLine("""
-        quenzo-leaderboard [--urls URLS] [--data DIR] [--Leaderboard:KEY VALUE ...]
-
-          --urls URLS   where to listen, ';'-separated (also ASPNETCORE_URLS); default http://localhost:5000.
-                        Plain http only on loopback; other addresses need https:// and a certificate.
-          --data DIR    data folder (also QUENZO_DATA); default the game's: %APPDATA%\Quenzo on Windows,
-                        ~/Library/Application Support/Quenzo on macOS, $XDG_CONFIG_HOME/quenzo or ~/.config/quenzo on Linux.
-
-        Settings (in DIR/leaderboard.json under "Leaderboard", as QUENZO_Leaderboard__KEY, or --Leaderboard:KEY):
-          ConnectionString     PostgreSQL connection string; unset keeps the SQLite file DIR/leaderboard.db
-          UidKey               key for hashing device uids; unset: generated once in DIR/leaderboard-uid.key
-          CertificatePath      https certificate (.pfx, or PEM with CertificateKeyPath)
-          CertificateKeyPath   PEM private key
-          CertificatePassword  password of the .pfx or of the PEM key
-          WriteLimit           writes per client address per window (default 120; 0 = off)
-          WriteWindowSeconds   length of the window (default 60)
-          MaxConnections       connections open at once (default 1000; kept below the open-files limit)
-          MaxConnectionsPerAddress  connections open at once from one address (default 64)
-          IdleTimeoutSeconds   a connection idle this long is closed (default 15)
-          KnownProxies         balancer addresses whose X-Forwarded-For is believed, ','-separated (default none)
-          KnownNetworks        the same for networks, such as 10.0.0.0/24
-          MetricsEnabled       serve /metrics for Prometheus (default true)
-          MetricsUrls          serve /metrics only there, such as http://127.0.0.1:9464 (default: beside the game's scripts)
-
-        Logging (under "Logging", as in any ASP.NET Core service): --Logging:LogLevel:Default Warning,
-        --Logging:Console:FormatterName json for one JSON object a line.
-        """);
+    Console.WriteLine(ServiceCommandLine.Help);
     return 0;
+}
+if (args.Contains("--version"))
+{
+    Console.WriteLine(typeof(ServiceSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion);
+    return 0;
+}
+if (ServiceCommandLine.Problem(args) is { } wrong)
+{
+    Console.Error.WriteLine($"quenzo-leaderboard: {wrong}");
+    return 2;
 }
 
 using var stop = new CancellationTokenSource();
@@ -55,50 +40,37 @@ void Stop(PosixSignalContext context)
 
 try
 {
+    var environment = new ConfigurationBuilder().AddEnvironmentVariables("QUENZO_").Build();
+    // the game's own QUENZO_ variables share the prefix; a sectioned one (QUENZO_X__KEY) is the service's
+    if (ServiceSettings.FirstUnknown(ServiceSettings.Keys(environment).Where(k => k.Contains(':') || ServiceSettings.TopLevel.Contains(k, StringComparer.OrdinalIgnoreCase)),
+        "the environment (QUENZO_…)") is { } badVariable)
+        throw new LeaderboardConfigurationException(badVariable);
     var early = new ConfigurationBuilder().AddEnvironmentVariables("QUENZO_").AddCommandLine(args).Build();
     var dataDir = early["data"] is { Length: > 0 } d ? Path.GetFullPath(d) : LeaderboardOptions.DefaultDataDir();
-    var settingsFile = Path.Combine(dataDir, "leaderboard.json");
+    var file = Path.Combine(dataDir, "leaderboard.json");
     // never waited on (a FIFO) nor read for ever (a device): the operator is told and the service stays down
-    if (Quenzo.Platform.SafeFile.Problem(settingsFile, 1024 * 1024) is { } unsound)
+    if (Quenzo.Platform.SafeFile.Problem(file, 1024 * 1024) is { } unsound)
         throw new LeaderboardConfigurationException($"{unsound}; put the settings file right or remove it.");
+    var fromFile = new ConfigurationBuilder().AddJsonFile(file, optional: true, reloadOnChange: false).Build();
+    // the data folder names the file, so the file cannot name the data folder
+    if (ServiceSettings.Keys(fromFile).FirstOrDefault(k => string.Equals(k, "data", StringComparison.OrdinalIgnoreCase)) is { } dataInFile)
+        throw new LeaderboardConfigurationException($"{dataInFile} is set with --data or QUENZO_DATA, not in {file}");
+    if (ServiceSettings.FirstUnknown(ServiceSettings.Keys(fromFile), file) is { } badInFile)
+        throw new LeaderboardConfigurationException(badInFile);
     var config = new ConfigurationBuilder()
-        .AddJsonFile(settingsFile, optional: true, reloadOnChange: false)
+        .AddJsonFile(file, optional: true, reloadOnChange: false)
         .AddEnvironmentVariables("QUENZO_")
         .AddCommandLine(args)
         .Build();
-    var settings = config.GetSection("Leaderboard");
 
-    int Number(string key, int fallback)
-    {
-        var text = settings[key];
-        if (string.IsNullOrEmpty(text))
-            return fallback;
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value))
-            throw new LeaderboardConfigurationException($"Leaderboard:{key} must be a whole number.");
-        return value;
-    }
-
-    var options = new LeaderboardOptions
+    var options = ServiceSettings.Fill(new LeaderboardOptions
     {
         DataDir = dataDir,
         Urls = config["urls"] is { Length: > 0 } urls ? urls
             : Environment.GetEnvironmentVariable("ASPNETCORE_URLS") is { Length: > 0 } env ? env
             : "http://localhost:5000",
-        ConnectionString = settings["ConnectionString"],
-        UidKey = settings["UidKey"],
-        CertificatePath = settings["CertificatePath"],
-        CertificateKeyPath = settings["CertificateKeyPath"],
-        CertificatePassword = settings["CertificatePassword"],
-        WriteLimit = Number("WriteLimit", 120),
-        WriteWindow = TimeSpan.FromSeconds(Number("WriteWindowSeconds", 60)),
-        MaxConnections = Number("MaxConnections", 1000),
-        MaxConnectionsPerAddress = Number("MaxConnectionsPerAddress", 64),
-        IdleTimeout = TimeSpan.FromSeconds(Number("IdleTimeoutSeconds", 15)),
-        KnownProxies = settings["KnownProxies"],
-        KnownNetworks = settings["KnownNetworks"],
-        MetricsEnabled = settings["MetricsEnabled"] is not { Length: > 0 } metricsOn || (bool.TryParse(metricsOn, out var on)
-            ? on : throw new LeaderboardConfigurationException("Leaderboard:MetricsEnabled must be true or false.")),
-        MetricsUrls = settings["MetricsUrls"],
+        // the standalone service serves /metrics unless told not to; the game's own service keeps it off
+        MetricsEnabled = true,
         // Defaults first: a level or formatter set under "Logging" wins over them.
         Logging = logging => logging
             .SetMinimumLevel(LogLevel.Information)
@@ -110,7 +82,7 @@ try
             // Named, or the console would build the simple formatter's options afresh and lose the one-line form.
             .AddConsole(o => o.FormatterName ??= Microsoft.Extensions.Logging.Console.ConsoleFormatterNames.Simple)
             .Services.Configure<Microsoft.Extensions.Logging.Console.SimpleConsoleFormatterOptions>(o => o.SingleLine = true),
-    };
+    }, config.GetSection("Leaderboard"));
     await using var server = await LeaderboardHost.StartAsync(options, stop.Token);
     Console.WriteLine($"Leaderboard service listening on {string.Join(", ", server.Addresses)} (data in {server.DataDir}; store: {server.Store})");
     try

@@ -11,6 +11,12 @@ public sealed class CommandLineTests : IDisposable
 
     private static (int Code, string Err) Quenzo(params string[] args)
     {
+        var (code, _, err) = QuenzoWithOutput(args);
+        return (code, err);
+    }
+
+    private static (int Code, string Out, string Err) QuenzoWithOutput(params string[] args)
+    {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "quenzo.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -25,8 +31,7 @@ public sealed class CommandLineTests : IDisposable
             p.Kill(entireProcessTree: true);
             Assert.Fail($"quenzo {string.Join(' ', args)} hung");
         }
-        _ = stdout.Result;
-        return (p.ExitCode, stderr.Result);
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
     public static TheoryData<string[]> BadLines() => new()
@@ -38,16 +43,56 @@ public sealed class CommandLineTests : IDisposable
         new[] { "--open" },
         new[] { "frobnicate" },
         new[] { "--blank", "--fullscreen" },
+        // a window switch before a verb would go unused by it
+        new[] { "--data", "/tmp", "script", "x.qs" },
+        new[] { "--open", "Main", "simulate", "--spins", "10" },
     };
 
     [Theory]
     [MemberData(nameof(BadLines))]
     public void A_bad_word_or_value_prints_the_usage_and_exits_2(string[] args)
     {
-        var (code, err) = Quenzo(args);
+        var (code, output, err) = QuenzoWithOutput(args);
         Assert.Equal(2, code);
         Assert.Contains("quenzo script", err);
         Assert.DoesNotContain("Unhandled exception", err);
+        // the usage goes with the error, on stderr, so a pipe from stdout gets nothing
+        Assert.Equal("", output);
+    }
+
+    public static TheoryData<string[], string> HelpLines() => new()
+    {
+        { ["--help"], "--attract-after" },
+        { ["-h"], "--record" },
+        { ["help"], "simulate" },
+        { ["script", "--help"], "expect never" },
+        { ["script", "-h"], "--data" },
+        { ["simulate", "--help"], "--start-pot" },
+        { ["simulate", "-h"], "--player" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HelpLines))]
+    public void Every_verb_answers_help_on_stdout_with_exit_0(string[] args, string shown)
+    {
+        var (code, output, err) = QuenzoWithOutput(args);
+        Assert.True(code == 0, err);
+        Assert.Contains(shown, output);
+    }
+
+    [Fact]
+    public void Version_prints_the_one_product_version_the_build_was_given()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(Tools.RepoRoot(), "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        var (code, output, err) = QuenzoWithOutput("--version");
+        Assert.True(code == 0, err);
+        Assert.Equal(version, output.Trim());
+        // the protocol says the same, and names the system instead of the phone the game first ran on
+        var fields = global::Quenzo.FrontEnd.LeaderboardRequests.Table(true, "Ann", "device").ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(version, fields["game_version"]);
+        if (OperatingSystem.IsLinux()) Assert.Equal("Linux", fields["game_platform"]);
+        Assert.Equal(version, System.Diagnostics.FileVersionInfo.GetVersionInfo(Path.Combine(AppContext.BaseDirectory, "quenzo.dll")).ProductVersion);
     }
 
     [Fact]

@@ -106,8 +106,7 @@ public sealed class DamagedSettingsTests : IDisposable
 /// The window game and `quenzo script` started on a data folder with one file damaged in each way:
 /// both open, play and close, the file put aside and healed, and the window tells the player.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class DamagedFileStartTests(VirtualDisplay display) : IDisposable
+public sealed class DamagedFileStartTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("quenzo-dmg-start-").FullName;
 

@@ -9,8 +9,8 @@ namespace Quenzo.Desktop.Tests;
 /// against an empty window of the same size measured in the same run, so a machine busy with
 /// other work shows up in the baseline instead of failing the game.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class FrameRateTests(VirtualDisplay display, ITestOutputHelper output)
+[Trait("Category", RealTime.Category)]
+public sealed partial class FrameRateTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     [GeneratedRegex(@"frames (\d+) seconds ([\d.]+) fps ([\d.]+) cpu-ms-per-frame ([\d.]+) slowest-ms ([\d.]+) late (\d+)")]
     private static partial Regex Report();
@@ -35,7 +35,7 @@ public sealed partial class FrameRateTests(VirtualDisplay display, ITestOutputHe
         }
     }
 
-    [WindowTheory]
+    [RealTimeTheory]
     [InlineData("MainMenu")]
     [InlineData("Main")]
     public void The_window_holds_sixty_frames_a_second(string scene)

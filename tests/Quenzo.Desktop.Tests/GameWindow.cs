@@ -15,8 +15,9 @@ public sealed class GameWindow : IDisposable
     {
         _display = display;
         DataFolder = dataFolder;
-        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Tools.GameDll(), "--data", dataFolder }.Concat(extraArgs)) psi.ArgumentList.Add(a);
+        var psi = Tools.WithDefaultSignals("dotnet", [Tools.GameDll(), "--data", dataFolder, .. extraArgs]);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
         foreach (var (k, v) in display.Environment_) psi.Environment[k] = v;
         if (env is not null) foreach (var (k, v) in env) psi.Environment[k] = v;
         _game = Process.Start(psi)!;

@@ -4,37 +4,17 @@ using Quenzo.Screens;
 namespace Quenzo.Desktop.Tests;
 
 /// <summary>The how-to-play card, captions, key hints, pause, volume and the screenshot key, pressed and seen in the real window.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class HelpWindowTests : IDisposable
+public sealed class HelpWindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
-    private readonly string _data = Directory.CreateTempSubdirectory("quenzo-help-").FullName;
+    private readonly WindowData _folder = new("quenzo-help-");
+    private string _data => _folder.Path;
 
     public HelpWindowTests(VirtualDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
-    private void Store(Action<FilePreferences>? more = null)
-    {
-        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
-        prefs.SetInt("firstrun", 1);
-        prefs.SetInt("credits", 20);
-        prefs.SetString("bank", "12.5");
-        prefs.SetString("money_in", "200");
-        prefs.SetString("money_out", "160");
-        prefs.SetString("hopper", "250");
-        prefs.SetString("win_bank", "80");
-        prefs.SetString("cashpot", "50");
-        prefs.SetString("playername", "Tester");
-        prefs.SetString("sound_status", "on");
-        prefs.SetString("game_type", "normal");
-        for (int r = 1; r <= 3; r++) prefs.SetInt($"reel{r}pos", r * 4);
-        more?.Invoke(prefs);
-        prefs.Save();
-    }
+    private void Store(Action<FilePreferences>? more = null) => _folder.Store(20, 12.5, more);
 
     private static Rect Canvas(string button) => button switch
     {
@@ -58,8 +38,6 @@ public sealed class HelpWindowTests : IDisposable
 
     private static readonly Rect MachineHelpButton = new(888, 1328, 150, 56);
 
-    public static string ShotsFolder => Directory.CreateDirectory(Path.Combine(Path.GetTempPath(), "quenzo-shots")).FullName;
-
     [WindowFact]
     public void The_help_button_opens_the_card_its_pages_turn_and_close_returns_to_the_machine()
     {
@@ -67,7 +45,7 @@ public sealed class HelpWindowTests : IDisposable
         using var game = new GameWindow(_display, _data, null, "--open", "Main");
         var machine = game.ShotUntil(s => Shows(s, "cabinet/help_button", MachineHelpButton));
         Assert.True(Shows(machine, "cabinet/help_button", MachineHelpButton), "no help button on the machine\n" + game.Output);
-        machine.Save(Path.Combine("quenzo-shots", "machine-captions"));
+        machine.Save("help-window-machine-captions");
 
         game.Click(MachineHelpButton.X + 75, MachineHelpButton.Y + 28);
         Away(game);
@@ -75,7 +53,7 @@ public sealed class HelpWindowTests : IDisposable
         Assert.True(CardShows(page), "the card did not open\n" + game.Output);
         for (int n = 1; n <= HelpCard.Pages.Length; n++)
         {
-            page.Save(Path.Combine("quenzo-shots", $"help-{n}"));
+            page.Save($"help-window-help-{n}");
             bool last = n == HelpCard.Pages.Length;
             Assert.Equal(!last, Shows(page, "help/button_next", Canvas(HelpCard.NextButtonName)));
             Assert.Equal(n > 1, Shows(page, "help/button_prev", Canvas(HelpCard.PrevButtonName)));
@@ -129,7 +107,7 @@ public sealed class HelpWindowTests : IDisposable
         Assert.False(CardShows(without), "Esc did not close the card");
         double noHints = FromBadge(without);
         Assert.True(noHints > withHints + 20, $"the hint is still drawn (corner {noHints:F1} from the badge, {withHints:F1} with hints)");
-        without.Save(Path.Combine("quenzo-shots", "machine-no-hints"));
+        without.Save("help-window-machine-no-hints");
         var stored = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());
         Assert.Equal("off", stored.GetString("key_hints"));
     }
@@ -146,7 +124,7 @@ public sealed class HelpWindowTests : IDisposable
         var playOn = new Rect(370, 1020, 340, 110);
         var paused = game.ShotUntil(s => Shows(s, "ui/button_playon", playOn));
         Assert.True(Shows(paused, "ui/button_playon", playOn), "no PAUSED panel\n" + game.Output);
-        paused.Save(Path.Combine("quenzo-shots", "paused"));
+        paused.Save("help-window-paused");
         Thread.Sleep(1500);
         var later = game.Shot();
         Assert.True(paused.Difference(later, 0, 0, 1080, 1920) < 0.5, "the screen moved under the PAUSED panel");
@@ -170,7 +148,7 @@ public sealed class HelpWindowTests : IDisposable
         Assert.True(files.Length == 1, "no screenshot in " + folder + "\n" + game.Output);
         var notice = game.ShotUntil(s => before.Difference(s, 90, 150, 900, 90) > 10, 5);
         Assert.True(before.Difference(notice, 90, 150, 900, 90) > 10, "no notice on screen");
-        notice.Save(Path.Combine("quenzo-shots", "screenshot-notice"));
+        notice.Save("help-window-screenshot-notice");
         Thread.Sleep(500);
         var bytes = File.ReadAllBytes(files[0]);
         Assert.True(bytes.AsSpan(0, 8).SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }), "not a PNG");
@@ -179,7 +157,7 @@ public sealed class HelpWindowTests : IDisposable
         // the window's picture without its black bars: the canvas's shape, at the window's size
         var (_, _, ww, wh) = game.Geometry();
         Assert.True(Math.Abs(pw / (double)ph - 1080.0 / 1920.0) < 0.01 && pw <= ww && ph <= wh && ph > wh * 0.9, $"picture {pw} × {ph} in a window {ww} × {wh}");
-        File.Copy(files[0], Path.Combine(ShotsFolder, "f12.png"), overwrite: true);
+        File.Copy(files[0], Path.Combine(Screenshot.Folder, "help-window-f12.png"), overwrite: true);
         // the picture is the machine: its pay table button where the layout puts it
         string rgb = Path.Combine(_data, "f12.rgb");
         Tools.Run("convert", [files[0], "-depth", "8", "rgb:" + rgb]);
@@ -225,7 +203,7 @@ public sealed class HelpWindowTests : IDisposable
         Assert.True(away.Difference(over, edge.X, edge.Y, edge.W, edge.H) > 15, $"no highlight (the edge differs by {away.Difference(over, edge.X, edge.Y, edge.W, edge.H):F1})");
         // the button itself is still its own picture
         Assert.True(over.DifferenceFromAsset("menu/button_quickgame", quick.X, quick.Y, quick.W, quick.H) < 20, "the highlight hides the button");
-        over.Save(Path.Combine("quenzo-shots", "hover"));
+        over.Save("help-window-hover");
         game.Hover(540, 1800);
         var back = game.ShotUntil(s => away.Difference(s, quick.X, quick.Y, quick.W, quick.H) < 2, 5);
         Assert.True(away.Difference(back, quick.X, quick.Y, quick.W, quick.H) < 2, "the highlight stayed");
@@ -242,7 +220,7 @@ public sealed class HelpWindowTests : IDisposable
         var show = game.ShotUntil(s => rest.Difference(s, 46, 1513, 988, 64) > 8 && rest.Difference(s, 90, 90, 900, 680) > 8, 10);
         Assert.True(rest.Difference(show, 46, 1513, 988, 64) > 8, "the display runs no messages\n" + game.Output);
         Assert.True(rest.Difference(show, 90, 90, 900, 680) > 8, "the ladders put on no show");
-        show.Save(Path.Combine("quenzo-shots", "attract"));
+        show.Save("help-window-attract");
         // a key the machine does not use ends it: the display shows the bank and credits again
         game.Key("x");
         var back = game.ShotUntil(s => rest.Difference(s, 46, 1513, 988, 64) < 3, 5);

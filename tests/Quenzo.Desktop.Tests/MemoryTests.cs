@@ -12,8 +12,7 @@ namespace Quenzo.Desktop.Tests;
 /// leaves over an empty window of 118 MB. QUENZO_MEMORY_ROUNDS runs more rounds (the bench script
 /// uses 3) and reports their medians.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output)
+public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     private const double LimitMb = 200;
 

@@ -10,8 +10,7 @@ namespace Quenzo.Desktop.Tests;
 /// Pictures/, taken before drawing kept its picture between frames. Every frame up to each moment
 /// is drawn the way the window draws it, so a region left stale by the frame-to-frame redraw shows.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed partial class PictureTests(VirtualDisplay display, ITestOutputHelper output)
+public sealed partial class PictureTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     private static readonly string[] Shots = ["rest", "spin", "board", "menu", "rest@720x1280"];
 

@@ -38,8 +38,7 @@ public sealed class PublishedGame : IDisposable
     }
 }
 
-[Collection(WindowCollection.Name)]
-public sealed class PublishTests(VirtualDisplay display, PublishedGame published, ITestOutputHelper output) : IClassFixture<PublishedGame>
+public sealed class PublishTests(VirtualDisplay display, PublishedGame published, ITestOutputHelper output) : IClassFixture<VirtualDisplay>, IClassFixture<PublishedGame>
 {
     [WindowFact]
     public void The_published_folder_holds_the_executable_its_natives_and_every_asset()
@@ -48,6 +47,14 @@ public sealed class PublishTests(VirtualDisplay display, PublishedGame published
         Assert.True(File.Exists(Path.Combine(f, "quenzo")), "no quenzo executable in " + f + "\n" + published.Log);
         Assert.True(File.Exists(Path.Combine(f, "libraylib.so")), "no raylib beside the executable");
         Assert.True(File.Exists(Path.Combine(f, "Fonts", "DejaVuSans-Bold.ttf")), "no font beside the executable");
+        // the service runs inside the game: no second program that cannot start
+        string[] programs = [.. Directory.EnumerateFiles(f, "*.runtimeconfig.json").Select(Path.GetFileName)!];
+        Assert.Equal(["quenzo.runtimeconfig.json"], programs);
+        Assert.False(File.Exists(Path.Combine(f, "quenzo-leaderboard")), "a quenzo-leaderboard start-up file in " + f);
+        Assert.True(File.Exists(Path.Combine(f, "quenzo-leaderboard.dll")), "the game's leaderboard is missing from " + f);
+        // the published program names the build's version
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(Tools.RepoRoot(), "Directory.Build.props"));
+        Assert.Equal(props.Descendants("Version").Single().Value, Encoding.UTF8.GetString(Tools.Run(Path.Combine(f, "quenzo"), ["--version"])).Trim());
         // every file of the repository's assets, the same size; names that differ only in case
         // share one file, as they must on a file system that ignores case
         string assets = Tools.AssetsFolder;

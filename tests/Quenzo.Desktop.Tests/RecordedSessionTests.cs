@@ -10,8 +10,8 @@ namespace Quenzo.Desktop.Tests;
 /// A session played in the real window with real clicks and keys, recorded with --record, and
 /// replayed headless by the scenario runner to the same state hash.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class RecordedSessionTests : IDisposable
+[Trait("Category", RealTime.Category)]
+public sealed class RecordedSessionTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly VirtualDisplay _display;
     private readonly string _data = Directory.CreateTempSubdirectory("quenzo-record-").FullName;
@@ -54,7 +54,7 @@ public sealed class RecordedSessionTests : IDisposable
         return m.Success ? int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) : null;
     }
 
-    [WindowFact]
+    [RealTimeFact]
     public void A_hundred_spins_played_in_the_window_replay_headless_to_the_same_state()
     {
         var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog());

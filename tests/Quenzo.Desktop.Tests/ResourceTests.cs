@@ -1,12 +1,10 @@
 using Quenzo.Platform;
-using Quenzo.Scripting;
 using Quenzo.Screens;
+using Quenzo.Scripting;
 
 namespace Quenzo.Desktop.Tests;
 
 /// <summary>Every sprite and clip the game can ask for has its file under assets/.</summary>
-// with the window tests, so its headless play does not run beside the frame timings
-[Collection(WindowCollection.Name)]
 public sealed class ResourceTests
 {
     private static readonly string[] Scenes = ["MainMenu", "Main", "Statistics", "Leaderboard_Weekly", "Leaderboard_Alltime"];

@@ -23,12 +23,18 @@ public sealed class Screenshot
     public double OffsetX { get; }
     public double OffsetY { get; }
 
-    /// <summary>Writes the picture as a PNG, for looking at a failure.</summary>
+    /// <summary>
+    /// Where pictures are kept for looking at after a run: beside this build of the tests, so two
+    /// clones' runs never write over each other's.
+    /// </summary>
+    public static string Folder => Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "shots")).FullName;
+
+    /// <summary>Writes the picture as a PNG into <see cref="Folder"/>, for looking at a failure.</summary>
     public string Save(string name)
     {
-        string raw = Path.Combine(Path.GetTempPath(), name + ".rgb");
+        string png = Path.Combine(Folder, name + ".png");
+        string raw = png + "." + Environment.ProcessId + ".rgb";
         File.WriteAllBytes(raw, Rgb);
-        string png = Path.Combine(Path.GetTempPath(), name + ".png");
         Tools.Run("convert", ["-size", $"{Width}x{Height}", "-depth", "8", "rgb:" + raw, png]);
         File.Delete(raw);
         return png;

@@ -2,61 +2,61 @@ using System.Diagnostics;
 
 namespace Quenzo.Desktop.Tests;
 
-/// <summary>A private Xvfb display for the window tests, tall enough for the portrait window.</summary>
+/// <summary>
+/// The display one window test class runs its game on: a private Xvfb, tall enough for the portrait
+/// window, on a number the server picks itself; where Xvfb is missing, the caller's own DISPLAY.
+/// Each class has its own, so the classes run side by side.
+/// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
+    // the caller's display has one pointer and one keyboard for every class: they take turns on it
+    private static readonly SemaphoreSlim SharedTurn = new(1, 1);
+
     private readonly Process? _xvfb;
+    private readonly bool _shared;
+    private readonly string _folder;
 
     public VirtualDisplay()
     {
-        if (Tools.MissingReason() is not null) return;
-        // a display number nothing else holds; another test run may take the same one at the same
-        // moment, and then its Xvfb or ours gives up: try the next number
-        int n = 140 + Environment.ProcessId % 200;
-        for (int attempt = 0; attempt < 20; attempt++, n++)
-        {
-            while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) n++;
-            var psi = new ProcessStartInfo(Tools.Find("Xvfb")!) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            // -noreset: a bare Xvfb resets when its last client leaves, and a game started in that
-            // moment is refused the display
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1200x2000x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
-            var xvfb = Process.Start(psi)!;
-            xvfb.ErrorDataReceived += (_, _) => { };
-            xvfb.OutputDataReceived += (_, _) => { };
-            xvfb.BeginErrorReadLine();
-            xvfb.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !xvfb.HasExited && DateTime.UtcNow < until) Thread.Sleep(50);
-            // the socket may be another's: ours holds the lock file with its process id
-            Thread.Sleep(200);
-            if (!xvfb.HasExited && LockHolder(n) == xvfb.Id)
-            {
-                _xvfb = xvfb;
-                Name = $":{n}";
-                break;
-            }
-            if (!xvfb.HasExited) xvfb.Kill();
-            xvfb.Dispose();
-        }
-        AlsaConfig = Path.Combine(Path.GetTempPath(), $"quenzo-alsa-{Environment.ProcessId}.conf");
+        _folder = Directory.CreateTempSubdirectory("quenzo-display-").FullName;
+        AlsaConfig = Path.Combine(_folder, "alsa.conf");
         // a sound "card" that swallows everything, so the real audio path runs
         File.WriteAllText(AlsaConfig, "pcm.!default { type null }\n");
-    }
-
-    private static int LockHolder(int n)
-    {
-        try
+        if (Tools.MissingReason() is not null) return;
+        if (Tools.Find("Xvfb") is not { } xvfb)
         {
-            return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out int pid) ? pid : -1;
+            SharedTurn.Wait();
+            _shared = true;
+            Name = Tools.CallersDisplay!;
+            return;
         }
-        catch (IOException)
+        for (int attempt = 0; attempt < 3 && _xvfb is null; attempt++)
         {
-            return -1;
+            var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            // -displayfd: the server takes a number no other server holds and writes it when it is ready;
+            // -noreset: a bare Xvfb resets when its last client leaves, and a game started in that
+            // moment is refused the display
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1200x2000x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+            var server = Process.Start(psi)!;
+            server.ErrorDataReceived += (_, _) => { };
+            server.BeginErrorReadLine();
+            var number = server.StandardOutput.ReadLineAsync();
+            if (number.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(number.Result, out int n) && !server.HasExited)
+            {
+                _xvfb = server;
+                Name = $":{n}";
+                // nothing more is read from it, but a full pipe must never hold the server up
+                _ = server.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+                break;
+            }
+            if (!server.HasExited) server.Kill();
+            server.Dispose();
         }
+        if (_xvfb is null) throw new InvalidOperationException("Xvfb did not start a display");
     }
 
     public string Name { get; } = "";
-    public string AlsaConfig { get; } = "";
+    public string AlsaConfig { get; }
 
     public Dictionary<string, string> Environment_ => new() { ["DISPLAY"] = Name, ["ALSA_CONFIG_PATH"] = AlsaConfig };
 
@@ -68,12 +68,7 @@ public sealed class VirtualDisplay : IDisposable
             _xvfb.WaitForExit(5000);
         }
         _xvfb?.Dispose();
-        if (AlsaConfig.Length > 0) File.Delete(AlsaConfig);
+        if (_shared) SharedTurn.Release();
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
-}
-
-[CollectionDefinition(Name)]
-public sealed class WindowCollection : ICollectionFixture<VirtualDisplay>
-{
-    public const string Name = "window";
 }

@@ -4,8 +4,7 @@ using System.Text;
 namespace Quenzo.Desktop.Tests;
 
 /// <summary>The icon a desktop shows for the window: what the window tells the X server, against the generator's pictures.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class WindowIconTests(VirtualDisplay display) : IDisposable
+public sealed class WindowIconTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>, IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("quenzo-icon-").FullName;
 

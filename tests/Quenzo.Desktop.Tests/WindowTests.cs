@@ -1,5 +1,5 @@
-using Quenzo.Platform;
 using Quenzo.Machine;
+using Quenzo.Platform;
 
 namespace Quenzo.Desktop.Tests;
 
@@ -7,8 +7,7 @@ namespace Quenzo.Desktop.Tests;
 /// The game as a player sees it: the real executable in a window on a virtual display, pressed
 /// with a real mouse and keys, judged from screenshots against the asset pictures.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
 {
     // where the layouts place things that never change picture
     private static readonly (string Sprite, double X, double Y, double W, double H) QuickGameButton = ("menu/button_quickgame", 160, 570, 760, 120);
@@ -16,33 +15,14 @@ public sealed class WindowTests : IDisposable
     private const double LedX = 46, LedY = 1513, LedW = 38, LedH = 64;
 
     private readonly VirtualDisplay _display;
-    private readonly string _data = Directory.CreateTempSubdirectory("quenzo-window-").FullName;
+    private readonly WindowData _folder = new("quenzo-window-");
+    private string _data => _folder.Path;
 
     public WindowTests(VirtualDisplay display) => _display = display;
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_data, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
-    /// <summary>A normal game's money, stored as the game stores it, so the menu does not write first-run values.</summary>
-    private void StoreMoney(int credits, double bank)
-    {
-        var prefs = new FilePreferences(Path.Combine(_data, "preferences.json"), new DebugLog(), PreferenceWriting.Inline);
-        prefs.SetInt("firstrun", 1);
-        prefs.SetInt("credits", credits);
-        prefs.SetString("bank", bank.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        prefs.SetString("money_in", "200");
-        prefs.SetString("money_out", "160");
-        prefs.SetString("hopper", "250");
-        prefs.SetString("win_bank", "80");
-        prefs.SetString("cashpot", "50");
-        prefs.SetString("playername", "Tester");
-        prefs.SetString("sound_status", "on");
-        prefs.SetString("game_type", "normal");
-        for (int r = 1; r <= 3; r++) prefs.SetInt($"reel{r}pos", r * 4);
-        prefs.Save();
-    }
+    private void StoreMoney(int credits, double bank) => _folder.Store(credits, bank);
 
     private static bool Shows(Screenshot s, (string Sprite, double X, double Y, double W, double H) o) =>
         s.DifferenceFromAsset(o.Sprite, o.X, o.Y, o.W, o.H) < 20;

@@ -52,10 +52,13 @@ public static class Chromium
 
 public sealed class ChromiumFactAttribute : FactAttribute
 {
-    public ChromiumFactAttribute()
+    public ChromiumFactAttribute([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
-        if (Chromium.Path is null)
-            Skip = "chromium is not installed (apt-get install chromium; .ci/run does)";
+        if (Chromium.Path is not null)
+            return;
+        Skip = "chromium is not installed (apt-get install chromium; .ci/run does)";
+        // the runner's plain output names a skipped test but not its reason: the name carries it
+        DisplayName = $"{test} (skipped: {Skip})";
     }
 }
 

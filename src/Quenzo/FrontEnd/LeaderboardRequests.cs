@@ -44,7 +44,7 @@ public static class LeaderboardRequests
     public static List<KeyValuePair<string, string>> Table(bool online, string name, string uid) =>
     [
         F("action", "1"), F("online", Flag(online)), F("playername", name), F("game", Game),
-        F("game_platform", "Android"), F("game_version", "1.25"), F("uid", uid),
+        F("game_platform", ProductInfo.Platform), F("game_version", ProductInfo.Version), F("uid", uid),
     ];
 
     /// <summary>The entries of a list reply after its status field, as (name, score) pairs.</summary>

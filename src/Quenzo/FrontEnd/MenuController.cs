@@ -12,8 +12,8 @@ public sealed class MenuController : StoredStateScreen
     public const string SceneNameMenu = "MainMenu";
     public override string SceneName => SceneNameMenu;
 
-    public string game_version = "1.25";
-    public string game_platform = "Android";
+    public string game_version = ProductInfo.Version;
+    public string game_platform = ProductInfo.Platform;
     public bool online = true;
     public string URL2 = "";
     public int ab;

@@ -40,7 +40,7 @@ public static class FrontEndScreens
         Sprite(s, "link_button", "menu/button_moregames", new Rect(800, 1420, 236, 90));
         Sprite(s, "review2_button", "menu/button_review", new Rect(300, 1540, 480, 90));
         Sprite(s, HelpCard.OpenButtonName, "menu/button_howtoplay", new Rect(300, 1650, 480, 90));
-        s.Add("version", new Label { Text = "Quenzo 1.25", FontSize = 26, Color = Rgba.FromBytes(170, 160, 190, 255) }, new Rect(90, 1860, 900, 40));
+        s.Add("version", new Label { Text = "Quenzo " + ProductInfo.Version, FontSize = 26, Color = Rgba.FromBytes(170, 160, 190, 255) }, new Rect(90, 1860, 900, 40));
         // the hidden maintenance control: an undrawn press area over the bottom-left corner
         s.Add("hidden_reset_button", new Button(), new Rect(0, 1800, 120, 120));
 

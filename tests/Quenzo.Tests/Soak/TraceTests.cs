@@ -6,10 +6,13 @@ namespace Quenzo.Tests.Soak;
 /// <summary>Runs only when QUENZO_TRACE is set: "check" compares with the committed traces, "record" rewrites them.</summary>
 public sealed class TraceFactAttribute : FactAttribute
 {
-    public TraceFactAttribute()
+    public TraceFactAttribute([System.Runtime.CompilerServices.CallerMemberName] string test = "")
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QUENZO_TRACE")))
-            Skip = "set QUENZO_TRACE=check (or record) to run the state-hash traces: tools/trace.sh";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("QUENZO_TRACE")))
+            return;
+        Skip = "set QUENZO_TRACE=check (or record) to run the state-hash traces: tools/trace.sh";
+        // the runner's plain output names a skipped test but not its reason: the name carries it
+        DisplayName = $"{test} (skipped: {Skip})";
     }
 }
 

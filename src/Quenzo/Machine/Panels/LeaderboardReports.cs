@@ -98,7 +98,7 @@ public sealed class LeaderboardReports(ReelController machine) : MachinePart(mac
     public bool NetworkReachable => machine.Host.Services.Device.NetworkReachable;
 
     // ---- identity and service addresses ----
-    private string game_version = "1.25";
-    private string game_platform = "Android";
+    private string game_version = ProductInfo.Version;
+    private string game_platform = ProductInfo.Platform;
     private bool online = true;
 }
