@@ -4,6 +4,99 @@ using Spectre.Console;
 
 namespace Quenzo.Desktop;
 
+/// <summary>The words of <c>quenzo simulate</c> and <c>quenzo simulate merge</c>, read into one place.</summary>
+public sealed record SimulateArguments
+{
+    public long Spins { get; init; }
+    public int Seed { get; init; } = 1;
+    public string Player { get; init; } = "soak";
+    public double? StartPot { get; init; }
+    public bool Json { get; init; }
+    public string? Plot { get; init; }
+    /// <summary>--shard K/N: play only the K-th of N parts of the streams and print its partial report.</summary>
+    public (int K, int N)? Shard { get; init; }
+    public bool HandOverPresses { get; init; }
+    /// <summary>For <c>merge</c>: the partial reports.</summary>
+    public IReadOnlyList<string> Merge { get; init; } = [];
+    public bool IsMerge { get; init; }
+
+    public SimulationOptions Options => new(Spins, Seed, Player, StartPot, HandOverPresses);
+
+    /// <summary>The arguments, or what is wrong with them.</summary>
+    public static (SimulateArguments? Arguments, string? Problem) Parse(string[] args)
+    {
+        var a = new SimulateArguments();
+        int i = 0;
+        if (args.Length > 0 && args[0] == "merge")
+        {
+            a = a with { IsMerge = true };
+            i = 1;
+        }
+        var files = new List<string>();
+        for (; i < args.Length; i++)
+        {
+            string w = args[i];
+            bool takesValue = w is "--spins" or "--seed" or "--player" or "--start-pot" or "--plot" or "--shard";
+            if (takesValue && i + 1 >= args.Length) return (null, $"{w} needs a value");
+            if (a.IsMerge && w is "--spins" or "--seed" or "--player" or "--start-pot" or "--shard" or "--hand-over-presses")
+                return (null, $"merge takes its run from the partial reports, not {w}");
+            switch (w)
+            {
+                case "--spins":
+                    if (!long.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out long spins) || spins < 1 || spins > 1_000_000_000)
+                        return (null, $"--spins takes a whole number from 1 to 1,000,000,000, not \"{args[i]}\"");
+                    a = a with { Spins = spins };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(args[++i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                        return (null, $"--seed takes a whole number, not \"{args[i]}\"");
+                    a = a with { Seed = seed };
+                    break;
+                case "--player":
+                    if (!Quenzo.Simulation.Player.Names.Contains(args[++i], StringComparer.Ordinal))
+                        return (null, $"no player named \"{args[i]}\" ({string.Join(", ", Quenzo.Simulation.Player.Names)})");
+                    a = a with { Player = args[i] };
+                    break;
+                case "--start-pot":
+                    if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double pot) || !double.IsFinite(pot) || Math.Abs(pot) > 1_000_000)
+                        return (null, $"--start-pot takes an amount in pounds, not \"{args[i]}\"");
+                    a = a with { StartPot = pot };
+                    break;
+                case "--shard":
+                    var kn = args[++i].Split('/');
+                    if (kn.Length != 2 || !int.TryParse(kn[0], NumberStyles.None, CultureInfo.InvariantCulture, out int k)
+                        || !int.TryParse(kn[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || k < 1 || k > n)
+                        return (null, $"--shard takes K/N, the K-th of N parts (1 ≤ K ≤ N), not \"{args[i]}\"");
+                    a = a with { Shard = (k, n) };
+                    break;
+                case "--hand-over-presses":
+                    a = a with { HandOverPresses = true };
+                    break;
+                case "--json":
+                    a = a with { Json = true };
+                    break;
+                case "--plot":
+                    if (!args[++i].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return (null, $"--plot writes a PNG file: name it FILE.png, not \"{args[i]}\"");
+                    a = a with { Plot = args[i] };
+                    break;
+                default:
+                    if (a.IsMerge && !w.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        files.Add(w);
+                        break;
+                    }
+                    return (null, $"unknown word \"{w}\"");
+            }
+        }
+        if (a.IsMerge) return files.Count == 0 ? (null, "merge needs the partial reports: quenzo simulate merge A.json B.json ...") : (a with { Merge = files }, null);
+        if (a.Spins == 0) return (null, "name how many spins to play with --spins N");
+        if (a.Shard is var (sk, sn) && sn > a.Options.Streams)
+            return (null, $"--shard {sk}/{sn}: a run of {a.Spins:N0} spins has {a.Options.Streams} streams, so at most {a.Options.Streams} shards");
+        if (a.Shard is not null && a.Plot is not null) return (null, "--plot draws a whole run: merge the shards, then plot");
+        return (a, null);
+    }
+}
+
 /// <summary><c>quenzo simulate</c>: plays many spins headless and reports what the machine paid back.</summary>
 public static class Simulate
 {
@@ -13,66 +106,73 @@ public static class Simulate
 
     public static int Run(string[] args)
     {
-        long spins = 0;
-        int seed = 1;
-        string player = "soak";
-        double? startPot = null;
-        bool json = false;
-        string? plot = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            if (a is "--spins" or "--seed" or "--player" or "--start-pot" or "--plot" && i + 1 >= args.Length)
-                return Refuse($"{a} needs a value");
-            switch (a)
-            {
-                case "--spins":
-                    if (!long.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out spins) || spins < 1 || spins > 1_000_000_000)
-                        return Refuse($"--spins takes a whole number from 1 to 1,000,000,000, not \"{args[i]}\"");
-                    break;
-                case "--seed":
-                    if (!int.TryParse(args[++i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
-                        return Refuse($"--seed takes a whole number, not \"{args[i]}\"");
-                    break;
-                case "--player":
-                    player = args[++i];
-                    if (!Player.Names.Contains(player, StringComparer.Ordinal))
-                        return Refuse($"no player named \"{player}\" ({string.Join(", ", Player.Names)})");
-                    break;
-                case "--start-pot":
-                    if (!double.TryParse(args[++i], NumberStyles.Float, CultureInfo.InvariantCulture, out double pot) || !double.IsFinite(pot) || Math.Abs(pot) > 1_000_000)
-                        return Refuse($"--start-pot takes an amount in pounds, not \"{args[i]}\"");
-                    startPot = pot;
-                    break;
-                case "--json":
-                    json = true;
-                    break;
-                case "--plot":
-                    plot = args[++i];
-                    if (!plot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Refuse($"--plot writes a PNG file: name it FILE.png, not \"{plot}\"");
-                    break;
-                default:
-                    return Refuse($"unknown word \"{a}\"");
-            }
-        }
-        if (spins == 0) return Refuse("name how many spins to play with --spins N");
+        var (a, problem) = SimulateArguments.Parse(args);
+        if (a is null) return Refuse(problem!);
+        if (a.IsMerge) return Merge(a);
         if (RunFullyCompiled(args) is int code) return code;
 
-        var options = new SimulationOptions(spins, seed, player, startPot);
-        var report = WithProgress(options);
-        foreach (var s in report.Stuck)
+        var options = a.Options;
+        if (a.Shard is var (k, n))
         {
-            string file = $"simulate-stuck-seed{seed}-stream{s.Stream}.qs";
-            File.WriteAllText(file, $"# quenzo simulate --spins {spins} --seed {seed} --player {player}: stream {s.Stream} stuck\n# {s.What}\n{s.Script}");
+            var part = Simulator.RunShard(options, k, n);
+            WriteStuckScripts(options, part.Results.Where(r => r.Stuck is not null).Select(r => new StuckState(r.Stream, r.Seed, r.Stuck!, r.StuckScript)));
+            Console.Write(part.ToJson() + "\n");
+            var (first, end) = options.ShardStreams(k, n);
+            Console.Error.WriteLine($"shard {k}/{n}: streams {first} to {end - 1} of {options.Streams}, {part.Results.Sum(r => r.StakedSpins):N0} spins; merge with: quenzo simulate merge FILE...");
+            return part.Results.Any(r => r.Stuck is not null) ? FoundStuck : Clean;
+        }
+        var report = WithProgress(options);
+        WriteStuckScripts(options, report.Stuck);
+        return Print(report, a);
+    }
+
+    private static int Merge(SimulateArguments a)
+    {
+        var parts = new List<(string, PartialReport)>();
+        try
+        {
+            foreach (var file in a.Merge)
+            {
+                string text;
+                try
+                {
+                    text = File.ReadAllText(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new InvalidDataException($"cannot read {file}: {e.Message}");
+                }
+                parts.Add((file, PartialReport.Parse(text, file)));
+            }
+            return Print(PartialReport.Merge(parts), a);
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"quenzo simulate merge: {e.Message}");
+            return Program.BadArguments;
+        }
+    }
+
+    private static int Print(SimulationReport report, SimulateArguments a)
+    {
+        if (a.Plot is not null)
+        {
+            SimulationPlot.Save(report, a.Plot);
+            if (!a.Json) Console.Error.WriteLine($"plot written to {a.Plot}");
+        }
+        Console.Write(a.Json ? report.ToJson() + "\n" : report.ToText());
+        return report.Stuck.Count > 0 ? FoundStuck : Clean;
+    }
+
+    private static void WriteStuckScripts(SimulationOptions o, IEnumerable<StuckState> stuck)
+    {
+        foreach (var s in stuck)
+        {
+            string file = $"simulate-stuck-seed{o.Seed}-stream{s.Stream}.qs";
+            string how = $"--spins {o.Spins} --seed {o.Seed} --player {o.Player}{(o.HandOverPresses ? " --hand-over-presses" : "")}";
+            File.WriteAllText(file, $"# quenzo simulate {how}: stream {s.Stream} stuck\n# {s.What}\n{s.Script}");
             Console.Error.WriteLine($"stream {s.Stream} stuck; replay it with: quenzo script {file}");
         }
-        if (plot is not null)
-        {
-            SimulationPlot.Save(report, plot);
-            if (!json) Console.Error.WriteLine($"plot written to {plot}");
-        }
-        Console.Write(json ? report.ToJson() + "\n" : report.ToText());
-        return report.Stuck.Count > 0 ? FoundStuck : Clean;
     }
 
     private const string Tiering = "DOTNET_TieredCompilation";
@@ -130,7 +230,7 @@ public static class Simulate
     }
 }
 
-/// <summary>The running percentage paid back against spins, with the pot beneath it.</summary>
+/// <summary>The running percentage paid back against spins with its interval and the pot, and beside it where the payback comes from.</summary>
 public static class SimulationPlot
 {
     public static void Save(SimulationReport report, string path)
@@ -140,29 +240,54 @@ public static class SimulationPlot
         double[] pct = points.Select(p => p.Percentage).ToArray();
         double[] pot = points.Select(p => p.WinBank).ToArray();
 
-        var plt = new ScottPlot.Plot();
+        var multi = new ScottPlot.Multiplot();
+        ScottPlot.IMultiplotExtensions.AddPlots(multi, 2);
+        multi.Layout = new ScottPlot.MultiplotLayouts.Columns();
+        var plt = ScottPlot.IMultiplotExtensions.GetPlot(multi, 0);
+        if (!double.IsNaN(report.PercentageLow))
+        {
+            var band = plt.Add.HorizontalSpan(report.PercentageLow, report.PercentageHigh);
+            band.FillStyle.Color = ScottPlot.Colors.SteelBlue.WithAlpha(0.25);
+            band.LineStyle.Width = 0;
+            band.LegendText = $"95% interval {report.PercentageLow:F2} to {report.PercentageHigh:F2}% ({report.Interval.Streams} streams)";
+        }
         var line = plt.Add.Scatter(xs, pct);
         line.MarkerSize = 0;
         line.LineWidth = 2;
+        line.Color = ScottPlot.Colors.SteelBlue;
         line.LegendText = "paid back so far (left)";
         var final = plt.Add.HorizontalLine(report.Percentage);
         final.LinePattern = ScottPlot.LinePattern.Dashed;
-        final.LegendText = double.IsNaN(report.PercentageLow)
-            ? $"{report.Percentage:F2}%"
-            : $"{report.Percentage:F2}% (95% CI {report.PercentageLow:F2} to {report.PercentageHigh:F2})";
+        final.Color = ScottPlot.Colors.Navy;
+        final.LegendText = $"{report.Percentage:F2}% over the run";
 
         var potLine = plt.Add.Scatter(xs, pot);
         potLine.MarkerSize = 0;
         potLine.LineWidth = 1;
         potLine.Color = ScottPlot.Colors.DarkOrange;
-        potLine.LegendText = "win_bank, mean of the streams (right)";
+        potLine.LegendText = "the pot, mean of the streams (right)";
         potLine.Axes.YAxis = plt.Axes.Right;
 
-        plt.Title($"{report.Spins:N0} spins, {report.Player} player, seed {report.Seed}");
+        string title = $"{report.Spins:N0} spins, {report.Player} player, seed {report.Seed}";
+        if (!report.Complete) title += " (INCOMPLETE: a stream stuck)";
+        plt.Title(title);
         plt.XLabel("spins");
         plt.YLabel("paid back (%)");
-        plt.Axes.Right.Label.Text = "win_bank (£)";
+        plt.Axes.Right.Label.Text = "the pot (£)";
         plt.ShowLegend(ScottPlot.Alignment.LowerRight);
-        plt.SavePng(path, 1100, 600);
+
+        // every way of paying that paid, largest share at the top
+        var shares = report.Features.Concat(report.BonusGames).Concat(report.Payback)
+            .Where(f => f.PaybackShare > 0).OrderBy(f => f.PaybackShare).ToList();
+        var bars = ScottPlot.IMultiplotExtensions.GetPlot(multi, 1);
+        var bar = bars.Add.Bars(shares.Select(f => f.PaybackShare).ToArray());
+        bar.Horizontal = true;
+        bar.Color = ScottPlot.Colors.SteelBlue;
+        bars.Axes.Left.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
+            Enumerable.Range(0, shares.Count).Select(i => (double)i).ToArray(), shares.Select(f => f.Name).ToArray());
+        bars.Axes.Margins(left: 0);
+        bars.Title("where the payback comes from");
+        bars.XLabel("points of money in");
+        ScottPlot.IMultiplotExtensions.SavePng(multi, path, 1700, 650);
     }
 }
