@@ -425,6 +425,8 @@ public sealed class SimulationStream
             CloseSpin();
             _spinIn = (before - m.credits) * 0.50;
             _r.StakedSpins++;
+            // the spin itself hands the play to the reels
+            if (_handOverPresses) NoticeHandOver(m, "", "");
             _spinOpen = true;
             _lastSpinAt = _game.Host.Time;
             if ((_r.StakedSpins & 255) == 0) progress?.Invoke(256);
@@ -594,13 +596,13 @@ public sealed class SimulationStream
     private void NoticeHandOver(ReelController m, string mode, string feature)
     {
         bool won = m.win > 0;
-        bool handOver = !ReferenceEquals(mode, _lastMode) || !ReferenceEquals(feature, _lastFeature)
+        bool handOver = mode.Length == 0 || !ReferenceEquals(mode, _lastMode) || !ReferenceEquals(feature, _lastFeature)
             || !ReferenceEquals(m.active_ladder, _lastLadder) || won != _lastWon;
         _lastLadder = m.active_ladder;
         _lastWon = won;
         if (handOver && double.IsNaN(_burstAt) && _hand.NextDouble() < HandOverChance)
         {
-            _burstAt = _game.Host.Time + _hand.NextDouble() * 0.05;
+            _burstAt = _game.Host.Time + _hand.NextDouble() * 0.3;
             _burstStep = 0;
         }
     }
