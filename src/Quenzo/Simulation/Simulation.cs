@@ -312,16 +312,12 @@ public sealed class SimulationReport
         return ((r - t * se) * 100, (r + t * se) * 100);
     }
 
-    /// <summary>The 97.5% point of Student's t: exact below 4 degrees of freedom, a Cornish-Fisher expansion above (within 0.001).</summary>
+    /// <summary>The 97.5% point of Student's t: from a table up to 9 degrees of freedom, a Cornish-Fisher expansion above (within 0.001).</summary>
     public static double StudentT975(int df)
     {
-        switch (df)
-        {
-            case < 1: return double.NaN;
-            case 1: return 12.706205;
-            case 2: return 4.302653;
-            case 3: return 3.182446;
-        }
+        ReadOnlySpan<double> table = [12.706205, 4.302653, 3.182446, 2.776445, 2.570582, 2.446912, 2.364624, 2.306004, 2.262157];
+        if (df < 1) return double.NaN;
+        if (df <= table.Length) return table[df - 1];
         const double z = 1.959964;
         double z3 = z * z * z, z5 = z3 * z * z, z7 = z5 * z * z, v = df;
         return z + (z3 + z) / (4 * v) + (5 * z5 + 16 * z3 + 3 * z) / (96 * v * v) + (3 * z7 + 19 * z5 + 17 * z3 - 15 * z) / (384 * v * v * v);
@@ -440,7 +436,7 @@ public sealed class PartialReport
 {
     public const string FormatName = "quenzo simulate partial report 1";
 
-    public string Format { get; init; } = FormatName;
+    public string Format { get; init; } = "";
     public int Shard { get; init; }
     public int Of { get; init; }
     public long Spins { get; init; }
@@ -455,7 +451,7 @@ public sealed class PartialReport
 
     public static PartialReport FromStreams(SimulationOptions o, int k, int n, IEnumerable<StreamResult> results, double wallSeconds) => new()
     {
-        Shard = k, Of = n, Spins = o.Spins, Seed = o.Seed, Player = o.Player, StartPot = o.StartPot,
+        Format = FormatName, Shard = k, Of = n, Spins = o.Spins, Seed = o.Seed, Player = o.Player, StartPot = o.StartPot,
         HandOverPresses = o.HandOverPresses, WallSeconds = wallSeconds, Results = [.. results],
     };
 

@@ -134,6 +134,7 @@ public sealed class SimulationStream
     private string _lastFeature = "";
     private string _lastMode = "";
     private bool _wasCashpot;
+    private bool _wasRepeat;
     private double _lastHoldAt = double.NegativeInfinity;
     private double _lastSpinAt;
     private double _leftRestAt;
@@ -448,13 +449,7 @@ public sealed class SimulationStream
         _r.PayoutSum += _spinOut;
         _r.PayoutSquares += _spinOut * _spinOut;
         _sessions.Spin(_spinIn, _spinOut);
-        if (_jackpotPaid > 0)
-        {
-            // the repeater's jackpots are paid in the same play as the first, £100 each
-            long jackpots = Math.Max(1, (long)Math.Round(_jackpotPaid / Simulator.JackpotAmount));
-            _r.Jackpots++;
-            _r.JackpotRepeats += jackpots - 1;
-        }
+        if (_jackpotPaid > 0) _r.Jackpots++;
         for (int i = 0; i < _sourcePaid.Length; i++)
             if (_sourcePaid[i]) _r.PaidTimes[i]++;
         Array.Clear(_sourcePaid);
@@ -466,7 +461,7 @@ public sealed class SimulationStream
 
     /// <summary>
     /// Books a payment to what the play is in: a jackpot's first £100 to the jackpot and the rest of
-    /// the jackpot money to its repeats.
+    /// the jackpot money (the repeater's jackpots) to its repeats.
     /// </summary>
     private void Book(double paid)
     {
@@ -580,6 +575,14 @@ public sealed class SimulationStream
         _lastMode = mode;
         _lastFeature = feature;
 
+        if (_source is Simulator.JackpotSource)
+        {
+            // the repeater shows REPEAT! for another jackpot, or UNLUCKY and gives a free spin, a plain one
+            bool yes = m.Timers.Count(nameof(ReelController.jackpot_repeat_yes)) > 0;
+            if (yes && !_wasRepeat) _r.JackpotRepeats++;
+            _wasRepeat = yes;
+            if (m.Timers.Count(nameof(ReelController.jackpot_repeat_no)) > 0) _source = Simulator.PlainLines;
+        }
         bool cashpot = m.Timers.Count(nameof(ReelController.cashpot_display_timer)) > 0;
         if (cashpot && !_wasCashpot)
         {
