@@ -244,12 +244,15 @@ public static class SimulationPlot
         ScottPlot.IMultiplotExtensions.AddPlots(multi, 2);
         multi.Layout = new ScottPlot.MultiplotLayouts.Columns();
         var plt = ScottPlot.IMultiplotExtensions.GetPlot(multi, 0);
-        if (!double.IsNaN(report.PercentageLow))
+        // the interval across the streams at each point, narrowing as the spins grow
+        var banded = points.Where(p => !double.IsNaN(p.Low)).ToList();
+        if (banded.Count > 1)
         {
-            var band = plt.Add.HorizontalSpan(report.PercentageLow, report.PercentageHigh);
+            var band = plt.Add.FillY(banded.Select(p => (double)p.Spins).ToArray(), banded.Select(p => p.Low).ToArray(), banded.Select(p => p.High).ToArray());
             band.FillStyle.Color = ScottPlot.Colors.SteelBlue.WithAlpha(0.25);
             band.LineStyle.Width = 0;
-            band.LegendText = $"95% interval {report.PercentageLow:F2} to {report.PercentageHigh:F2}% ({report.Interval.Streams} streams)";
+            band.LegendText = double.IsNaN(report.PercentageLow) ? "95% interval"
+                : $"95% interval, at the end {report.PercentageLow:F2} to {report.PercentageHigh:F2}% ({report.Interval.Streams} streams)";
         }
         var line = plt.Add.Scatter(xs, pct);
         line.MarkerSize = 0;
@@ -274,11 +277,11 @@ public static class SimulationPlot
         plt.XLabel("spins");
         plt.YLabel("paid back (%)");
         plt.Axes.Right.Label.Text = "the pot (£)";
-        plt.ShowLegend(ScottPlot.Alignment.LowerRight);
+        plt.ShowLegend(ScottPlot.Alignment.UpperRight);
 
         // every way of paying that paid, largest share at the top
         var shares = report.Features.Concat(report.BonusGames).Concat(report.Payback)
-            .Where(f => f.PaybackShare > 0).OrderBy(f => f.PaybackShare).ToList();
+            .Where(f => f.PaybackShare >= 0.005).OrderBy(f => f.PaybackShare).ToList();
         var bars = ScottPlot.IMultiplotExtensions.GetPlot(multi, 1);
         var bar = bars.Add.Bars(shares.Select(f => f.PaybackShare).ToArray());
         bar.Horizontal = true;

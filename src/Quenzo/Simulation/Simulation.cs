@@ -108,7 +108,12 @@ public sealed record FeatureCount(string Name, long Count)
 
 public sealed record StuckState(int Stream, int Seed, string What, [property: JsonIgnore] string? Script);
 
-public sealed record CurvePoint(long Spins, double Percentage, double WinBank);
+/// <summary>A point of the running percentage: all streams' totals at one sample, with the 95% interval across them then.</summary>
+public sealed record CurvePoint(long Spins, double Percentage, double WinBank)
+{
+    public double Low { get; init; } = double.NaN;
+    public double High { get; init; } = double.NaN;
+}
 
 /// <summary>How the 95% interval was found.</summary>
 public sealed record IntervalMethod(string Method, int Streams, double HalfWidth);
@@ -361,7 +366,8 @@ public sealed class SimulationReport
             var (spins, moneyIn, moneyOut, pot) = At(streams, j);
             if (spins == 0 || moneyIn <= 0) continue;
             if (points.Count > 0 && points[^1].Spins == spins) continue;
-            points.Add(new CurvePoint(spins, moneyOut / moneyIn * 100, pot));
+            var (low, high) = PercentageInterval(streams.Select(s => s.Samples[Math.Min(j, s.Samples.Count - 1)]).Select(x => (x.MoneyIn, x.MoneyOut)).ToList());
+            points.Add(new CurvePoint(spins, moneyOut / moneyIn * 100, pot) { Low = low, High = high });
         }
         return points;
     }

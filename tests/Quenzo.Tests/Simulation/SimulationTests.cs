@@ -51,8 +51,11 @@ public class SimulationReportTests
         Assert.Equal((150.0, 100.0, 170.0, 140.0), (report.PotStart, report.PotMin, report.PotMax, report.PotEnd));
         // the curve sums the streams at each sample; the shorter stream stands at its last totals
         Assert.Equal(
-            [new CurvePoint(20, 4.0 / 10 * 100, 150), new CurvePoint(40, 11.0 / 20 * 100, 142.5), new CurvePoint(45, 23.0 / 22.5 * 100, 137.5)],
-            report.Curve);
+            [(20L, 4.0 / 10 * 100, 150.0), (40L, 11.0 / 20 * 100, 142.5), (45L, 23.0 / 22.5 * 100, 137.5)],
+            report.Curve.Select(p => (p.Spins, p.Percentage, p.WinBank)));
+        // each point's band is the interval across the streams' totals at that sample
+        var (low, high) = SimulationReport.PercentageInterval([(10.0, 9.0), (10.0, 2.0)]);
+        Assert.Equal((low, high), (report.Curve[1].Low, report.Curve[1].High));
         // shares are points of money in, and they add up to the whole percentage
         Assert.Equal(6 / 22.5 * 100, report.Features[0].PaybackShare, 9);
         Assert.Equal(3 / 22.5 * 100, report.Payback.Single(p => p.Name == "jackpot").PaybackShare, 9);
