@@ -374,6 +374,12 @@ public sealed class SimulationReport
 
     public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
 
+    private static readonly System.Text.RegularExpressions.Regex StateParts =
+        new("(current_feature \"[^\"]*\", game_mode \"[^\"]*\", active_ladder \"[^\"]*\")|(display \"[^\"]*\")|^(crashed \\([^:]*)");
+
+    /// <summary>What a stuck stream's machine stood in, without the times and the money.</summary>
+    public static string StateOf(string what) => string.Join(", ", StateParts.Matches(what).Select(m => m.Value));
+
     internal static readonly JsonSerializerOptions JsonOptions = new()
     {
         WriteIndented = true,
@@ -428,7 +434,15 @@ public sealed class SimulationReport
         sb.Append('\n');
         sb.Append(c, $"longest play   {LongestAway:F0} game s away from rest\n");
         if (Stuck.Count == 0) sb.Append("stuck          never\n");
-        foreach (var s in Stuck) sb.Append(c, $"STUCK          stream {s.Stream} (seed {s.Seed}): {s.What}\n");
+        if (Stuck.Count <= 3)
+            foreach (var s in Stuck) sb.Append(c, $"STUCK          stream {s.Stream} (seed {s.Seed}): {s.What}\n");
+        else
+            // many stuck streams usually stand in a few states: one line for each, the first in full
+            foreach (var g in Stuck.GroupBy(s => StateOf(s.What)))
+            {
+                sb.Append(c, $"STUCK          {g.Count()} stream{(g.Count() == 1 ? "" : "s")} in {g.Key}: {string.Join(", ", g.Select(s => s.Stream))}\n");
+                sb.Append(c, $"  the first    stream {g.First().Stream} (seed {g.First().Seed}): {g.First().What}\n");
+            }
         sb.Append(c, $"took           {WallSeconds:F1} s for {GameSeconds:N0} game s ({GameSeconds / Math.Max(WallSeconds, 1e-9):N0}× real time)\n");
         return sb.ToString();
     }

@@ -85,6 +85,22 @@ public class SimulationReportTests
         Assert.Contains("\"complete\": false", report.ToJson());
     }
 
+    [Fact]
+    public void Many_stuck_streams_are_told_by_the_state_they_stand_in()
+    {
+        static string What(double at, string feature, string mode, string display) =>
+            $"not at rest and nothing paid or spun for 120 game s at {at} s after 9 spins: current_feature \"{feature}\", game_mode \"{mode}\", active_ladder \"nudges\", credits 3, bank 1.00, display \"{display}\", timers []";
+        var streams = Enumerable.Range(0, 5).Select(k => Stream(k, 150, 150, new Sample(9, 4.5, 1.0, 150))).ToList();
+        streams[0].Stuck = What(10, "rollem", "reel", " * SHOCKROLL *");
+        streams[2].Stuck = What(20, "", "feature", " XXX WINNER XXX ");
+        streams[3].Stuck = What(30, "rollem", "reel", " * SHOCKROLL *");
+        streams[4].Stuck = What(40, "rollem", "reel", " * SHOCKROLL *");
+        string text = SimulationReport.Merge(new SimulationOptions(45, 7, "soak"), streams, 1.0).ToText();
+        Assert.Contains("STUCK          3 streams in current_feature \"rollem\", game_mode \"reel\", active_ladder \"nudges\", display \" * SHOCKROLL *\": 0, 3, 4\n", text);
+        Assert.Contains("STUCK          1 stream in current_feature \"\", game_mode \"feature\", active_ladder \"nudges\", display \" XXX WINNER XXX \": 2\n", text);
+        Assert.Contains("  the first    stream 0 (seed 100): not at rest", text);
+    }
+
     [Theory]
     [InlineData(4, 2.776445)]
     [InlineData(10, 2.228139)]
