@@ -253,7 +253,13 @@ public sealed class SimulationReport
                 { PaybackShare = Share(paid[Simulator.FeatureSource(i)]), NeverReached = Why(n, features[i]) }).ToList(),
             BonusGames = Simulator.BonusTitles.Select((n, i) => new FeatureCount(n, bonuses[i])
                 { PaybackShare = Share(paid[Simulator.BonusSource(i)]), NeverReached = Why(n, bonuses[i]) }).ToList(),
-            Payback = Simulator.OtherSources.Select((n, i) => new FeatureCount(n, paidTimes[Simulator.PlainLines + i])
+            // the jackpots count as the player saw them: each first jackpot, each REPEAT!
+            Payback = Simulator.OtherSources.Select((n, i) => new FeatureCount(n, (Simulator.PlainLines + i) switch
+                {
+                    Simulator.JackpotSource => streams.Sum(s => s.Jackpots),
+                    Simulator.JackpotRepeatSource => streams.Sum(s => s.JackpotRepeats),
+                    int k => paidTimes[k],
+                })
                 { PaybackShare = Share(paid[Simulator.PlainLines + i]) }).ToList(),
             Jackpots = streams.Sum(s => s.Jackpots),
             JackpotRepeats = streams.Sum(s => s.JackpotRepeats),

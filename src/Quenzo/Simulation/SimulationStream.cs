@@ -469,10 +469,12 @@ public sealed class SimulationStream
         // (the machine rounds its books to the penny, so a payment can be a hair below nothing)
         if (source == Simulator.JackpotSource && paid > 0)
         {
-            double first = Math.Min(paid, Math.Max(0, Simulator.JackpotAmount - _jackpotPaid));
+            // to the penny: the coins of 20p do not add up to £100 exactly in binary
+            double first = Math.Min(paid, Math.Max(0, Math.Round(Simulator.JackpotAmount - _jackpotPaid, 2)));
             _jackpotPaid += paid;
             if (first > 0) Credit(Simulator.JackpotSource, first);
-            if (paid - first > 0) Credit(Simulator.JackpotRepeatSource, paid - first);
+            if (paid - first > 0.005) Credit(Simulator.JackpotRepeatSource, paid - first);
+            else if (paid > first) Credit(Simulator.JackpotSource, paid - first);
             return;
         }
         Credit(source, paid);

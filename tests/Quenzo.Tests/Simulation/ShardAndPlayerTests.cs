@@ -105,6 +105,19 @@ public class RunFiguresTests
     }
 
     [Fact]
+    public void A_jackpot_paid_in_coins_is_booked_to_the_jackpot_to_the_penny()
+    {
+        // £100 goes into the bank in coins down to 20p, which do not sum to 100 exactly in binary
+        var r = new SimulationStream(new CautiousPlayer(), 0, 21, 100).Play(6_000);
+        Assert.True(r.Jackpots > 0);
+        Assert.Equal(r.Jackpots * 100.0, r.PaidBy[Simulator.JackpotSource], 6);
+        Assert.Equal(r.JackpotRepeats * 100.0, r.PaidBy[Simulator.JackpotRepeatSource], 6);
+        // no play pays the repeats without a REPEAT! shown
+        Assert.True(r.PaidTimes[Simulator.JackpotRepeatSource] <= r.JackpotRepeats,
+            $"{r.PaidTimes[Simulator.JackpotRepeatSource]} plays paid repeats, {r.JackpotRepeats} REPEAT!s");
+    }
+
+    [Fact]
     public void The_explorer_meets_every_feature_and_bonus_game_that_the_cautious_player_never_reaches()
     {
         var explorer = Simulator.Run(new SimulationOptions(60_000, 2, "explorer"));
