@@ -25,8 +25,12 @@ public static class Program
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR
         quenzo script --help       the scenario language on one page
-        quenzo simulate --spins N [--seed S] [--player cautious|gambler|soak] [--start-pot X] [--json] [--plot FILE.png]
-                                   play N spins headless on all cores and report what the machine paid back
+        quenzo simulate --spins N [--seed S] [--player cautious|explorer|gambler|soak] [--start-pot X] [--json] [--plot FILE.png]
+                [--hand-over-presses] [--shard K/N]
+                                   play N spins headless on all cores and report what the machine paid back;
+                                   --shard plays only the K-th of N parts and prints its partial report
+        quenzo simulate merge PART.json... [--json] [--plot FILE.png]
+                                   the report of the whole run from the partial reports of all its shards
         quenzo [VERB] --help, -h   every switch of quenzo or of a verb
         quenzo --version           the version
         """;

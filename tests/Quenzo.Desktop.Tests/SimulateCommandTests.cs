@@ -43,6 +43,47 @@ public sealed class SimulateCommandTests : IDisposable
         Assert.Contains($"paid back      {doc.GetProperty("percentage").GetDouble():F2}%", text);
     }
 
+    [Fact]
+    public void Shards_run_apart_and_merged_print_the_whole_runs_report()
+    {
+        static string Figures(string json) => string.Join("\n", json.Split('\n').Where(l => !l.Contains("\"wall_seconds\"")));
+        var (code, whole, err) = Quenzo("simulate", "--spins", "20000", "--seed", "4", "--player", "explorer", "--json");
+        Assert.True(code is 0 or 1, err);
+        var files = new List<string>();
+        foreach (var shard in new[] { "1/2", "2/2" })
+        {
+            var (scode, part, serr) = Quenzo("simulate", "--spins", "20000", "--seed", "4", "--player", "explorer", "--shard", shard);
+            Assert.True(scode is 0 or 1, serr);
+            Assert.Contains($"shard {shard}", serr);
+            string file = Path.Combine(_dir, $"part{files.Count + 1}.json");
+            File.WriteAllText(file, part);
+            files.Add(file);
+        }
+        var (mcode, merged, merr) = Quenzo(["simulate", "merge", files[1], files[0], "--json"]);
+        Assert.True(mcode == code, merr);
+        Assert.Equal(Figures(whole), Figures(merged));
+        var doc = JsonDocument.Parse(merged).RootElement;
+        Assert.Equal(3, doc.GetProperty("streams").GetInt32());
+        Assert.Equal(20000, doc.GetProperty("spins_asked").GetInt64());
+        Assert.Contains("ratio estimator", doc.GetProperty("interval").GetProperty("method").GetString());
+        foreach (var block in new[] { "features", "bonus_games", "payback" })
+            foreach (var entry in doc.GetProperty(block).EnumerateArray())
+                Assert.True(entry.TryGetProperty("payback_share", out _), $"{block}: {entry}");
+        Assert.True(doc.GetProperty("volatility").GetProperty("sd_per_spin").GetDouble() > 0);
+        Assert.InRange(doc.GetProperty("sessions").GetProperty("double_before_bust").GetDouble(), 0, 1);
+        Assert.True(doc.GetProperty("machine_percentage").GetDouble() > 0);
+        Assert.Equal(code == 0, doc.GetProperty("complete").GetBoolean());
+
+        // one shard alone is no report: refused, naming what is missing
+        var (lone, _, lerr) = Quenzo("simulate", "merge", files[0]);
+        Assert.Equal(2, lone);
+        Assert.Contains("shard 2/2 missing", lerr);
+        File.WriteAllText(files[1], "{\"format\": \"quenzo simulate partial report 1\", \"results\": [{\"stream\"");
+        var (bad, _, berr) = Quenzo("simulate", "merge", files[0], files[1]);
+        Assert.Equal(2, bad);
+        Assert.Contains("part2.json is not a partial report", berr);
+    }
+
     [Theory]
     [InlineData("simulate")]
     [InlineData("simulate", "--spins", "0")]
@@ -50,6 +91,13 @@ public sealed class SimulateCommandTests : IDisposable
     [InlineData("simulate", "--spins", "10", "--plot", "out.txt")]
     [InlineData("simulate", "--spins", "10", "--start-pot", "lots")]
     [InlineData("simulate", "--spins", "10", "--loud")]
+    [InlineData("simulate", "--spins", "10", "--shard", "0/2")]
+    [InlineData("simulate", "--spins", "10", "--shard", "3/2")]
+    [InlineData("simulate", "--spins", "10", "--shard", "half")]
+    [InlineData("simulate", "--spins", "10", "--shard", "1/2")]
+    [InlineData("simulate", "--spins", "20000", "--shard", "1/2", "--plot", "x.png")]
+    [InlineData("simulate", "merge")]
+    [InlineData("simulate", "merge", "a.json", "--seed", "3")]
     public void A_bad_command_line_prints_the_usage_and_exits_2(params string[] args)
     {
         var (code, _, err) = Quenzo(args);

@@ -9,7 +9,7 @@ namespace Quenzo.Simulation;
 /// <summary>A point on a stream's way: totals so far, taken just before a staked spin.</summary>
 public readonly record struct Sample(long Spins, double MoneyIn, double MoneyOut, double WinBank);
 
-/// <summary>What one stream of play saw.</summary>
+/// <summary>What one stream of play saw. Every figure merges by sums in stream order, so shards merge exactly.</summary>
 public sealed class StreamResult
 {
     /// <summary>The stream stopped on an illegal mode transition.</summary>
@@ -21,25 +21,86 @@ public sealed class StreamResult
     public double MoneyIn;
     /// <summary>Pounds paid into the bank.</summary>
     public double MoneyOut;
+    /// <summary>The machine's own books over the stream (its money_in also books the free spins it gives).</summary>
+    public double MachineIn;
+    public double MachineOut;
     /// <summary>Staked spins after which something was paid before the next one.</summary>
     public long Hits;
     public double LargestWin;
-    public readonly long[] Features = new long[Simulator.FeatureNames.Length];
-    public readonly long[] Bonuses = new long[Simulator.BonusNames.Length];
+    /// <summary>Σ and Σ² of each staked spin's payout (all it paid before the next staked spin).</summary>
+    public double PayoutSum;
+    public double PayoutSquares;
+    public long[] Features = new long[Simulator.FeatureNames.Length];
+    public long[] Bonuses = new long[Simulator.BonusNames.Length];
+    /// <summary>Pounds paid through each of <see cref="Simulator.Sources"/>.</summary>
+    public double[] PaidBy = new double[Simulator.Sources.Length];
+    /// <summary>Spins whose play paid something through each of <see cref="Simulator.Sources"/>.</summary>
+    public long[] PaidTimes = new long[Simulator.Sources.Length];
     public long Jackpots;
+    public long JackpotRepeats;
     public long CashpotWins;
     public long Refills;
     public double StartPot;
     public double EndPot;
     public double MinPot = double.PositiveInfinity;
     public double MaxPot = double.NegativeInfinity;
-    public readonly List<Sample> Samples = [];
+    public List<Sample> Samples = [];
+    /// <summary>Sessions from each of <see cref="Sessions.Bankrolls"/> that ended, and those that doubled first.</summary>
+    public long[] SessionsEnded = new long[Sessions.Bankrolls.Length];
+    public long[] SessionsDoubled = new long[Sessions.Bankrolls.Length];
+    /// <summary>Spins from £10 to bust, by length; and the sessions the end of the stream cut off.</summary>
+    public SortedDictionary<long, long> BustLengths = [];
+    public long SessionsCutOff;
     public long Frames;
     /// <summary>The longest time the machine was away from rest, in game seconds.</summary>
     public double LongestAway;
     public string? Stuck;
     public bool Crashed;
     public string? StuckScript;
+}
+
+/// <summary>
+/// Sessions played along a stream's record of spins: a player who comes with a bankroll, stakes
+/// each spin from it and has each payout added, until it doubles or cannot stake a spin.
+/// </summary>
+public sealed class Sessions(StreamResult into)
+{
+    public static readonly double[] Bankrolls = [10, 20, 50];
+    /// <summary>The bankroll whose sessions are timed to bust.</summary>
+    public const double TimedFrom = 10;
+    public const double Stake = 0.50;
+
+    private readonly double[] _held = [.. Bankrolls];
+    private double _timed = TimedFrom;
+    private long _timedSpins;
+
+    public void Spin(double staked, double paid)
+    {
+        for (int i = 0; i < _held.Length; i++)
+        {
+            double h = _held[i] - staked + paid;
+            if (h >= 2 * Bankrolls[i] || h < Stake)
+            {
+                into.SessionsEnded[i]++;
+                if (h >= 2 * Bankrolls[i]) into.SessionsDoubled[i]++;
+                h = Bankrolls[i];
+            }
+            _held[i] = h;
+        }
+        _timed = _timed - staked + paid;
+        _timedSpins++;
+        if (_timed < Stake)
+        {
+            into.BustLengths[_timedSpins] = into.BustLengths.GetValueOrDefault(_timedSpins) + 1;
+            _timed = TimedFrom;
+            _timedSpins = 0;
+        }
+    }
+
+    public void End()
+    {
+        if (_timedSpins > 0) into.SessionsCutOff++;
+    }
 }
 
 /// <summary>
@@ -75,6 +136,7 @@ public sealed class SimulationStream
     private string _lastFeature = "";
     private string _lastMode = "";
     private bool _wasCashpot;
+    private bool _wasRepeat;
     private double _lastHoldAt = double.NegativeInfinity;
     private double _lastSpinAt;
     private double _leftRestAt;
@@ -83,13 +145,30 @@ public sealed class SimulationStream
     private readonly Random _hand;
     private int _lastCounted;
     private readonly Func<ReelController, long, string[]?>? _tamper;
+    private readonly Sessions _sessions;
+    private double _spinIn;
+    private double _machineIn0, _machineOut0;
+    // where the money of the spin in play comes from, and the jackpot money it has paid
+    private int _source = Simulator.PlainLines;
+    private double _jackpotPaid;
+    private readonly bool[] _sourcePaid = new bool[Simulator.Sources.Length];
+    // presses aimed at the moment the reel game hands over to a board, a feature or a bonus
+    private readonly bool _handOverPresses;
+    private double _burstAt = double.NaN;
+    private int _burstStep;
+    private string _lastLadder = "";
+    private bool _lastWon;
 
     /// <param name="tamper">Called when the machine rests before each staked spin, with the spins so far; the
     /// script lines it returns ("set PATH VALUE", "call ROUTINE") are applied and recorded. For tests.</param>
+    /// <param name="handOverPresses">Now and then press HOLD 3, then CANCEL (or whatever else is lit) within
+    /// 0.15 s of the machine handing over from one part of the game to another, as a hurried hand does.</param>
     public SimulationStream(Player player, int stream, int seed, long sampleEvery, double? startPot = null,
-        bool record = false, Func<ReelController, long, string[]?>? tamper = null)
+        bool record = false, Func<ReelController, long, string[]?>? tamper = null, bool handOverPresses = false)
     {
         _player = player;
+        _handOverPresses = handOverPresses;
+        _sessions = new Sessions(_r);
         _sampleEvery = Math.Max(1, sampleEvery);
         _tamper = tamper;
         _hand = new Random(seed ^ 0x4A11D);
@@ -116,6 +195,8 @@ public sealed class SimulationStream
         _r.StartPot = M.win_bank;
         _restSince = _leftRestAt = _game.Host.Time;
         _lastCounted = M.totalspins;
+        _machineIn0 = M.money_in;
+        _machineOut0 = M.money_out;
     }
 
     public HeadlessGame Game => _game;
@@ -204,8 +285,11 @@ public sealed class SimulationStream
             }
         }
         CloseSpin();
+        _sessions.End();
         Sample(m);
         _r.EndPot = m.win_bank;
+        _r.MachineIn = m.money_in - _machineIn0;
+        _r.MachineOut = m.money_out - _machineOut0;
         if (_script is not null && _r.Crashed)
         {
             Flush();
@@ -261,12 +345,14 @@ public sealed class SimulationStream
 
     private void Act(ReelController m, bool rest, long target, Action<long>? progress)
     {
+        if (_handOverPresses && HandOverBurst(m)) return;
         if (m.game_mode == GameMode.Board)
         {
             // the nudge ladder's award is taken with the nudge button; the others with collect
             var take = _game.CanPress(m.CancelButton) ? m.CancelButton : _game.CanPress(m.nudge_button) ? m.nudge_button : null;
             var call = Player.CallsHi(m) ? m.HoldButton2 : m.HoldButton3;
             if (_player.Collects(m) && take is not null) Press(take);
+            else if (_game.CanPress(m.exchange_button) && _player.Exchanges(m, _hand)) Press(m.exchange_button);
             else if (_game.CanPress(call)) Press(call);
             else if (take is not null) Press(take);
             else if (_game.CanPress(m.Step_Button)) Press(m.Step_Button);
@@ -352,7 +438,10 @@ public sealed class SimulationStream
         if (m.credits < before)
         {
             CloseSpin();
+            _spinIn = (before - m.credits) * 0.50;
             _r.StakedSpins++;
+            // the spin itself hands the play to the reels
+            if (_handOverPresses) NoticeHandOver(m, "", "");
             _spinOpen = true;
             _lastSpinAt = _game.Host.Time;
             if ((_r.StakedSpins & 255) == 0) progress?.Invoke(256);
@@ -371,7 +460,63 @@ public sealed class SimulationStream
             _r.Hits++;
             if (_spinOut > _r.LargestWin) _r.LargestWin = _spinOut;
         }
+        _r.PayoutSum += _spinOut;
+        _r.PayoutSquares += _spinOut * _spinOut;
+        _sessions.Spin(_spinIn, _spinOut);
+        if (_jackpotPaid > 0) _r.Jackpots++;
+        for (int i = 0; i < _sourcePaid.Length; i++)
+            if (_sourcePaid[i]) _r.PaidTimes[i]++;
+        Array.Clear(_sourcePaid);
         _spinOut = 0;
+        _spinIn = 0;
+        _jackpotPaid = 0;
+        _source = Simulator.PlainLines;
+    }
+
+    /// <summary>
+    /// Books a payment to what the play is in: a jackpot's first £100 to the jackpot and the rest of
+    /// the jackpot money (the repeater's jackpots) to its repeats.
+    /// </summary>
+    private void Book(double paid)
+    {
+        int source = _source;
+        // (the machine rounds its books to the penny, so a payment can be a hair below nothing)
+        if (source == Simulator.JackpotSource && paid > 0)
+        {
+            // to the penny: the coins of 20p do not add up to £100 exactly in binary
+            double first = Math.Min(paid, Math.Max(0, Math.Round(Simulator.JackpotAmount - _jackpotPaid, 2)));
+            _jackpotPaid += paid;
+            if (first > 0) Credit(Simulator.JackpotSource, first);
+            if (paid - first > 0.005) Credit(Simulator.JackpotRepeatSource, paid - first);
+            else if (paid > first) Credit(Simulator.JackpotSource, paid - first);
+            return;
+        }
+        Credit(source, paid);
+    }
+
+    private void Credit(int source, double paid)
+    {
+        _r.PaidBy[source] += paid;
+        if (paid > 0) _sourcePaid[source] = true;
+    }
+
+    // The play a payment belongs to. The board hands its award to what it starts; a jackpot, a
+    // cashpot and a bonus game own what they pay, wherever they were reached from.
+    private void Trace(ReelController m, string mode, string feature)
+    {
+        if (!ReferenceEquals(feature, _lastFeature))
+        {
+            if (feature == Feature.Jackpot) _source = Simulator.JackpotSource;
+            else if (feature == Feature.Cashpot) _source = Simulator.CashpotSource;
+            else if (_source == Simulator.PlainLines && feature is Feature.Board or Feature.HiLoGamble or Feature.CollectCash or Feature.CollectingCash or Feature.CashReels)
+                _source = Simulator.CashLadderSource;
+        }
+        if (!ReferenceEquals(mode, _lastMode) && _lastMode == GameMode.Board && mode != GameMode.Board && _source != Simulator.JackpotSource)
+        {
+            if (m.active_ladder == Ladder.Feature && feature != Feature.Lose && m.featurelevel is >= 1 and <= 11)
+                _source = Simulator.FeatureSource(m.featurelevel - 1);
+            else if (m.active_ladder == Ladder.Nudges) _source = Simulator.NudgeLadderSource;
+        }
     }
 
     private void Sample(ReelController m) =>
@@ -393,8 +538,6 @@ public sealed class SimulationStream
     // What current_feature holds between games (the nearest win leaves its name behind): a press of
     // start then stakes the next spin. Any other value is a feature, a bonus game, the board or a
     // sequence that the press belongs to.
-    // (The game's own strings, not its named constants: the core benchmark builds these players against
-    // trees from before the constants.)
     private static bool IsFeature(string f) => f is not (Feature.None or Feature.Lose or Feature.CollectingCash or Feature.CollectCash or Feature.Cashpot or Feature.Step or Feature.NearestWin);
 
     private void Observe(ReelController m)
@@ -410,6 +553,8 @@ public sealed class SimulationStream
             _restSince = _game.Host.Time;
         }
 
+        string mode = m.game_mode, feature = m.current_feature;
+        Trace(m, mode, feature);
         double paid = m.money_out - _lastOut;
         if (paid != 0)
         {
@@ -417,32 +562,97 @@ public sealed class SimulationStream
             _r.MoneyOut += paid;
             _spinOut += paid;
             _lastOut = m.money_out;
+            Book(paid);
         }
 
         double pot = m.win_bank;
         if (pot < _r.MinPot) _r.MinPot = pot;
         if (pot > _r.MaxPot) _r.MaxPot = pot;
 
-        string mode = m.game_mode, feature = m.current_feature;
         // leaving the board with the feature ladder's award starts the feature on its rung
         if (!ReferenceEquals(mode, _lastMode) && _lastMode == GameMode.Board && mode != GameMode.Board
             && m.active_ladder == Ladder.Feature && feature != Feature.Lose && m.featurelevel is >= 1 and <= 11)
             _r.Features[m.featurelevel - 1]++;
+        if (!ReferenceEquals(mode, _lastMode) && mode == GameMode.Board && _lastMode != GameMode.Board)
+            _player.BoardOpens(m, _hand);
         if (!ReferenceEquals(feature, _lastFeature))
         {
             if (_lastFeature == Feature.Bonus && feature != Feature.Bonus)
             {
                 int i = Array.IndexOf(Simulator.BonusNames, m.bonus_name);
-                if (i >= 0) _r.Bonuses[i]++;
+                if (i >= 0)
+                {
+                    _r.Bonuses[i]++;
+                    if (_source is not (Simulator.JackpotSource or Simulator.CashpotSource)) _source = Simulator.BonusSource(i);
+                }
             }
-            if (feature == Feature.Jackpot && _lastFeature != Feature.Jackpot) _r.Jackpots++;
         }
+        if (_handOverPresses) NoticeHandOver(m, mode, feature);
         _lastMode = mode;
         _lastFeature = feature;
 
+        if (_source is Simulator.JackpotSource)
+        {
+            // the repeater shows REPEAT! for another jackpot, or UNLUCKY and gives a free spin, a plain one
+            bool yes = m.Timers.Count(nameof(JackpotRepeater.jackpot_repeat_yes)) > 0;
+            if (yes && !_wasRepeat) _r.JackpotRepeats++;
+            _wasRepeat = yes;
+            if (m.Timers.Count(nameof(JackpotRepeater.jackpot_repeat_no)) > 0) _source = Simulator.PlainLines;
+        }
         bool cashpot = m.Timers.Count(nameof(Cashpot.cashpot_display_timer)) > 0;
-        if (cashpot && !_wasCashpot) _r.CashpotWins++;
+        if (cashpot && !_wasCashpot)
+        {
+            _r.CashpotWins++;
+            _source = Simulator.CashpotSource;
+        }
         _wasCashpot = cashpot;
+    }
+
+    /// <summary>Chance that a hand-over gets the hurried presses.</summary>
+    public const double HandOverChance = 0.25;
+
+    // A hand-over: the win lights, an award lands on a ladder, the mode or the feature changes.
+    private void NoticeHandOver(ReelController m, string mode, string feature)
+    {
+        bool won = m.win > 0;
+        bool handOver = mode.Length == 0 || !ReferenceEquals(mode, _lastMode) || !ReferenceEquals(feature, _lastFeature)
+            || !ReferenceEquals(m.active_ladder, _lastLadder) || won != _lastWon;
+        _lastLadder = m.active_ladder;
+        _lastWon = won;
+        if (handOver && double.IsNaN(_burstAt) && _hand.NextDouble() < HandOverChance)
+        {
+            _burstAt = _game.Host.Time + _hand.NextDouble() * 0.3;
+            _burstStep = 0;
+        }
+    }
+
+    /// <summary>HOLD 3 (or any lit deck button), then CANCEL (or any) within 0.15 s. True when it pressed.</summary>
+    private bool HandOverBurst(ReelController m)
+    {
+        if (double.IsNaN(_burstAt) || _game.Host.Time < _burstAt) return false;
+        var first = _burstStep == 0 ? m.HoldButton3 : m.CancelButton;
+        Button? b = _game.CanPress(first) ? first : AnyLit(m);
+        if (_burstStep == 0)
+        {
+            _burstStep = 1;
+            _burstAt = _game.Host.Time + 0.02 + _hand.NextDouble() * 0.13;
+        }
+        else _burstAt = double.NaN;
+        if (b is null) return false;
+        Press(b);
+        return true;
+    }
+
+    private Button? AnyLit(ReelController m)
+    {
+        ReadOnlySpan<Button> deck = [m.HoldButton1, m.HoldButton2, m.HoldButton3, m.CancelButton, m.nudge_button, m.exchange_button, m.Step_Button];
+        int lit = 0;
+        foreach (var b in deck) if (_game.CanPress(b)) lit++;
+        if (lit == 0) return null;
+        int pick = _hand.Next(lit);
+        foreach (var b in deck)
+            if (_game.CanPress(b) && pick-- == 0) return b;
+        return null;
     }
 
     private string Describe(ReelController m, string what)
