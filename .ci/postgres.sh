@@ -58,5 +58,6 @@ connection="Host=127.0.0.1;Port=$port;Username=$role;Password=$password;Database
 umask 077
 printf "export QUENZO_TEST_PG='%s'\n" "$connection" >"$env_file"
 echo "PostgreSQL $version cluster $cluster is up on 127.0.0.1:$port"
-echo "QUENZO_TEST_PG=$connection"
-echo "(written to $env_file; source it before running the tests)"
+# the password stays in the file, out of the CI log
+echo "QUENZO_TEST_PG=${connection/Password=$password/Password=***}"
+echo "(written to $env_file, readable by its owner only; source it before running the tests)"
