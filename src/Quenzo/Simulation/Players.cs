@@ -43,7 +43,7 @@ public abstract class Player
     // Two symbols of one kind agree after their first letter ("rseven" and "bseven").
     protected static bool SameKind(string a, string b) => a.Length > 1 && b.Length > 1 && a.AsSpan(1).SequenceEqual(b.AsSpan(1));
 
-    protected static string Symbol(ReelController m, int reel) => reel switch { 0 => m.reelone, 1 => m.reeltwo, _ => m.reelthree };
+    protected static string Symbol(ReelController m, int reel) => reel switch { 0 => m.Reels[0].Symbol, 1 => m.Reels[1].Symbol, _ => m.Reels[2].Symbol };
 }
 
 /// <summary>

@@ -327,9 +327,9 @@ public sealed class SimulationStream
             if (HoldsOffered(m))
             {
                 ReadOnlySpan<Button> holds = [m.HoldButton1, m.HoldButton2, m.HoldButton3];
-                ReadOnlySpan<string> flags = [m.hold1, m.hold2, m.hold3];
+                ReadOnlySpan<bool> held = [m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held];
                 for (int reel = 0; reel < 3; reel++)
-                    if (flags[reel] == "false" && _game.CanPress(holds[reel]) && _player.Holds(m, reel))
+                    if (!held[reel] && _game.CanPress(holds[reel]) && _player.Holds(m, reel))
                     {
                         Press(holds[reel]);
                         return;  // one press a frame, as a hand would

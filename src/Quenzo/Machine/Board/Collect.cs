@@ -26,7 +26,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             100 => ("jackpot", "jackpot", "jackpot"),
             _ => null,
         };
-        if (line is { } l) (machine.spinfruit1, machine.spinfruit2, machine.spinfruit3) = l;
+        if (line is { } l) (machine.Reels[0].SpinFruit, machine.Reels[1].SpinFruit, machine.Reels[2].SpinFruit) = l;
         machine.ReelMotion.set_reels_by_fruit();
     }
 

@@ -38,7 +38,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         }
         sbf = 1;
         machine.CancelInvoke(start_bonus);
-        machine.reeltwo = "bonusdone";
+        machine.Reels[1].Symbol = "bonusdone";
         machine.Sound.playSoundLoop("bonus_music");
         machine.Modes.EnterFeature(Feature.Bonus);
         machine.StartButton.Enabled = true;

@@ -59,9 +59,9 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
     /// <summary>The same, noting the stops the entry reaches in the given fields.</summary>
     private bool test_entry(ref int p1, ref int p2, ref int p3)
     {
-        p1 = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
-        p2 = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
-        p3 = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
+        p1 = ReelStrip.StopAfter(machine.Reels[0].Position, rx[rc]);
+        p2 = ReelStrip.StopAfter(machine.Reels[1].Position, ry[rc]);
+        p3 = ReelStrip.StopAfter(machine.Reels[2].Position, rz[rc]);
         reelonetest = machine.ReelStrip.assign_fruit(p1, 4);
         reeltwotest = machine.ReelStrip.assign_fruit(p2, 5);
         reelthreetest = machine.ReelStrip.assign_fruit(p3, 6);

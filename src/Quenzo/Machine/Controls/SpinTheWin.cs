@@ -63,9 +63,9 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
     /// <summary>The free reel is sent to the symbol that completes the held pair.</summary>
     private void complete_the_pair()
     {
-        if (ReelStrip.SameKind(machine.reeltwo, machine.reelthree)) machine.spinfruit1 = machine.reeltwo;
-        if (ReelStrip.SameKind(machine.reelone, machine.reelthree)) machine.spinfruit2 = machine.reelone;
-        if (ReelStrip.SameKind(machine.reelone, machine.reeltwo)) machine.spinfruit3 = machine.reelone;
+        if (ReelStrip.SameKind(machine.Reels[1].Symbol, machine.Reels[2].Symbol)) machine.Reels[0].SpinFruit = machine.Reels[1].Symbol;
+        if (ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[2].Symbol)) machine.Reels[1].SpinFruit = machine.Reels[0].Symbol;
+        if (ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[1].Symbol)) machine.Reels[2].SpinFruit = machine.Reels[0].Symbol;
         machine.ReelMotion.set_reels_by_fruit();
     }
 
@@ -122,10 +122,10 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
             machine.spinthewin = "false";
             return;
         }
-        bool h1 = machine.hold1 == "true", h2 = machine.hold2 == "true", h3 = machine.hold3 == "true";
-        if (h1 && h2 && !h3 && ReelStrip.SameKind(machine.reelone, machine.reeltwo)) machine.timesheld++;
-        if (h1 && h3 && !h2 && ReelStrip.SameKind(machine.reelone, machine.reelthree)) machine.timesheld++;
-        if (h2 && h3 && !h1 && ReelStrip.SameKind(machine.reeltwo, machine.reelthree)) machine.timesheld++;
+        bool h1 = machine.Reels[0].Held, h2 = machine.Reels[1].Held, h3 = machine.Reels[2].Held;
+        if (h1 && h2 && !h3 && ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[1].Symbol)) machine.timesheld++;
+        if (h1 && h3 && !h2 && ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[2].Symbol)) machine.timesheld++;
+        if (h2 && h3 && !h1 && ReelStrip.SameKind(machine.Reels[1].Symbol, machine.Reels[2].Symbol)) machine.timesheld++;
         if (machine.timesheld == 3)
         {
             machine.spinthewin = "true";

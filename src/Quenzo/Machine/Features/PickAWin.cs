@@ -88,9 +88,9 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
     internal void show_drawn_win(int draw)
     {
         var (a, b, c, pays) = DrawnWins[draw];
-        machine.spinfruit1 = a;
-        machine.spinfruit2 = b;
-        machine.spinfruit3 = c;
+        machine.Reels[0].SpinFruit = a;
+        machine.Reels[1].SpinFruit = b;
+        machine.Reels[2].SpinFruit = c;
         machine.Wallet.Award(pays);
     }
 

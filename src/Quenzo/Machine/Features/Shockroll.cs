@@ -19,7 +19,7 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
     {
         if (machine.counter1 == 1)
         {
-            machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = "jackpot";
+            machine.Reels[0].SpinFruit = machine.Reels[1].SpinFruit = machine.Reels[2].SpinFruit = "jackpot";
             machine.ReelMotion.set_reels_by_fruit();
         }
         if (!machine.Introductions.get_ready_tick(start_inaspin_timer, ShockrollTitle, 14, 25)) return;
@@ -47,7 +47,7 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
             machine.ReelMotion.read_reel(3);
             skippy = machine.RandNumber(0, 3) + 1;
             if (machine.winstop != "true") continue;
-            bool jackpotLine = machine.reelone == "jackpot" && machine.reeltwo == "jackpot" && machine.reelthree == "jackpot";
+            bool jackpotLine = machine.Reels[0].Symbol == "jackpot" && machine.Reels[1].Symbol == "jackpot" && machine.Reels[2].Symbol == "jackpot";
             if (jackpotLine && ((machine.game_type == GameType.Leaderboard && machine.bank > 250.00) || skippy == 1)) continue;
             machine.winstop = "false";
             machine.LineWin.wins();

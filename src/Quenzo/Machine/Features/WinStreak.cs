@@ -150,7 +150,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         machine.counter8 = n + 1;
         var (symbol, pays) = WinStreakLines[n];
         machine.Wallet.Award(pays);
-        machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = symbol;
+        machine.Reels[0].SpinFruit = machine.Reels[1].SpinFruit = machine.Reels[2].SpinFruit = symbol;
         machine.Ladders.win_to_cashlevel();
         machine.ReelMotion.set_reels_by_fruit();
     }

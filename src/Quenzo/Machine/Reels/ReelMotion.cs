@@ -11,7 +11,6 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         wobble2_animation, wobble3_animation, wobble4_animation);
 
     internal float fastreelspeed = 0.05f;
-    private float reel1_wobble, reel2_wobble, reel3_wobble, reel4_wobble;
     private int ticker1000, ticker1001, ticker1002;
     // The number reel's bounce counts its own ticks like the other three.
     private int ticker1003;
@@ -24,9 +23,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     {
         switch (reel)
         {
-            case 1: machine.reel1pos = ReelStrip.StopAfter(machine.reel1pos, n); machine.reel1moves += n; break;
-            case 2: machine.reel2pos = ReelStrip.StopAfter(machine.reel2pos, n); machine.reel2moves += n; break;
-            case 3: machine.reel3pos = ReelStrip.StopAfter(machine.reel3pos, n); machine.reel3moves += n; break;
+            case 1: machine.Reels[0].Position = ReelStrip.StopAfter(machine.Reels[0].Position, n); machine.Reels[0].Moves += n; break;
+            case 2: machine.Reels[1].Position = ReelStrip.StopAfter(machine.Reels[1].Position, n); machine.Reels[1].Moves += n; break;
+            case 3: machine.Reels[2].Position = ReelStrip.StopAfter(machine.Reels[2].Position, n); machine.Reels[2].Moves += n; break;
         }
     }
 
@@ -41,24 +40,24 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     public IEnumerator MoveToTarget(float time)
     {
         // 1, 2
-        if (machine.reel1moves > 0) { machine.reel1moves--; machine.reel1_x += ReelStrip.StopStep; }
-        if (machine.reel2moves > 0) { machine.reel2moves--; machine.reel2_x += ReelStrip.StopStep; }
-        if (machine.reel3moves > 0) { machine.reel3moves--; machine.reel3_x += ReelStrip.StopStep; }
-        machine.reel1_x = Round5(machine.reel1_x);
-        machine.reel2_x = Round5(machine.reel2_x);
-        machine.reel3_x = Round5(machine.reel3_x);
+        if (machine.Reels[0].Moves > 0) { machine.Reels[0].Moves--; machine.Reels[0].X += ReelStrip.StopStep; }
+        if (machine.Reels[1].Moves > 0) { machine.Reels[1].Moves--; machine.Reels[1].X += ReelStrip.StopStep; }
+        if (machine.Reels[2].Moves > 0) { machine.Reels[2].Moves--; machine.Reels[2].X += ReelStrip.StopStep; }
+        machine.Reels[0].X = Round5(machine.Reels[0].X);
+        machine.Reels[1].X = Round5(machine.Reels[1].X);
+        machine.Reels[2].X = Round5(machine.Reels[2].X);
         // 3, 4
-        var pass = glide(time, r => r switch { 1 => !machine.reel1stop, 2 => !machine.reel2stop, _ => !machine.reel3stop });
+        var pass = glide(time, r => r switch { 1 => !machine.Reels[0].Stopped, 2 => !machine.Reels[1].Stopped, _ => !machine.Reels[2].Stopped });
         while (pass.MoveNext()) yield return pass.Current;
         // the top of the strip shows the same stop as the bottom
-        if (machine.reel1_x == 1.0f) { machine.reel1_x = 0; machine.Reel1.SetPosition(0, 0); }
-        if (machine.reel2_x == 1.0f) { machine.reel2_x = 0; machine.Reel2.SetPosition(0, 0); }
-        if (machine.reel3_x == 1.0f) { machine.reel3_x = 0; machine.Reel3.SetPosition(0, 0); }
+        if (machine.Reels[0].X == 1.0f) { machine.Reels[0].X = 0; machine.Reel1.SetPosition(0, 0); }
+        if (machine.Reels[1].X == 1.0f) { machine.Reels[1].X = 0; machine.Reel2.SetPosition(0, 0); }
+        if (machine.Reels[2].X == 1.0f) { machine.Reels[2].X = 0; machine.Reel3.SetPosition(0, 0); }
         bool quiet = machine.current_feature is Feature.CashReels or Feature.Shockroll;
-        if (machine.reel1moves == 0 && !machine.reel1stop) { reel_stops(1, quiet); machine.reel1stop = true; wobble1(); }
-        if (machine.reel2moves == 0 && !machine.reel2stop) { reel_stops(2, quiet); machine.reel2stop = true; wobble2(); }
-        if (machine.reel3moves == 0 && !machine.reel3stop) { reel_stops(3, quiet); machine.reel3stop = true; wobble3(); }
-        if (machine.reel1moves >= 1 || machine.reel2moves >= 1 || machine.reel3moves >= 1)
+        if (machine.Reels[0].Moves == 0 && !machine.Reels[0].Stopped) { reel_stops(1, quiet); machine.Reels[0].Stopped = true; wobble1(); }
+        if (machine.Reels[1].Moves == 0 && !machine.Reels[1].Stopped) { reel_stops(2, quiet); machine.Reels[1].Stopped = true; wobble2(); }
+        if (machine.Reels[2].Moves == 0 && !machine.Reels[2].Stopped) { reel_stops(3, quiet); machine.Reels[2].Stopped = true; wobble3(); }
+        if (machine.Reels[0].Moves >= 1 || machine.Reels[1].Moves >= 1 || machine.Reels[2].Moves >= 1)
         {
             machine.StartRoutine(MoveToTarget(machine.current_feature == Feature.Shockroll ? 0.03f : machine.reelspeed));
             yield break;
@@ -124,57 +123,57 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         }
     }
 
-    /// <summary>Drives every free reel to spinfruit1–3 after a run-up, left to right, and starts the motion.</summary>
+    /// <summary>Drives every free reel to Reels[0].SpinFruit–3 after a run-up, left to right, and starts the motion.</summary>
     public void set_reels_by_fruit()
     {
-        machine.reel1stop = machine.reel1held;
-        machine.reel2stop = machine.reel2held;
-        machine.reel3stop = machine.reel3held;
-        if (!machine.reel1held) advance_reel(1, 4);
-        if (!machine.reel2held) advance_reel(2, 4);
-        if (!machine.reel3held) advance_reel(3, 4);
+        machine.Reels[0].Stopped = machine.Reels[0].Held;
+        machine.Reels[1].Stopped = machine.Reels[1].Held;
+        machine.Reels[2].Stopped = machine.Reels[2].Held;
+        if (!machine.Reels[0].Held) advance_reel(1, 4);
+        if (!machine.Reels[1].Held) advance_reel(2, 4);
+        if (!machine.Reels[2].Held) advance_reel(3, 4);
         // the long run-up of an ordinary driven spin
         bool shortRun = machine.current_feature is Feature.CashReels or Feature.Shockroll or Feature.SpinWin or Feature.CollectCash;
         if (!shortRun)
         {
             for (int k = 0; k < 2; k++)
             {
-                if (!machine.reel1held) advance_reel(1, 6);
-                if (!machine.reel2held) advance_reel(2, 8);
-                if (!machine.reel3held) advance_reel(3, 10);
+                if (!machine.Reels[0].Held) advance_reel(1, 6);
+                if (!machine.Reels[1].Held) advance_reel(2, 8);
+                if (!machine.Reels[2].Held) advance_reel(3, 10);
             }
         }
         // 4–6: a later reel is dragged along while an earlier one searches. Each search is bounded
         // by one turn of the strip, so a target that is not on the strip cannot hang the machine.
-        if (!machine.reel1held)
+        if (!machine.Reels[0].Held)
         {
             int n = 0;
             do
             {
                 advance_reel(1, 1);
-                if (!machine.reel2held) advance_reel(2, 1);
-                if (!machine.reel3held) advance_reel(3, 1);
-                machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1);
-            } while (machine.reelone != machine.spinfruit1 && ++n < ReelStrip.Strip.Length);
+                if (!machine.Reels[1].Held) advance_reel(2, 1);
+                if (!machine.Reels[2].Held) advance_reel(3, 1);
+                machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1);
+            } while (machine.Reels[0].Symbol != machine.Reels[0].SpinFruit && ++n < ReelStrip.Strip.Length);
         }
-        if (!machine.reel2held)
+        if (!machine.Reels[1].Held)
         {
             int n = 0;
             do
             {
                 advance_reel(2, 1);
-                if (!machine.reel3held) advance_reel(3, 1);
-                machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2);
-            } while (machine.reeltwo != machine.spinfruit2 && ++n < ReelStrip.Strip.Length);
+                if (!machine.Reels[2].Held) advance_reel(3, 1);
+                machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2);
+            } while (machine.Reels[1].Symbol != machine.Reels[1].SpinFruit && ++n < ReelStrip.Strip.Length);
         }
-        if (!machine.reel3held)
+        if (!machine.Reels[2].Held)
         {
             int n = 0;
             do
             {
                 advance_reel(3, 1);
-                machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3);
-            } while (machine.reelthree != machine.spinfruit3 && ++n < ReelStrip.Strip.Length);
+                machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3);
+            } while (machine.Reels[2].Symbol != machine.Reels[2].SpinFruit && ++n < ReelStrip.Strip.Length);
         }
         if (!shortRun) machine.Sound.playSound("overdrive");
         machine.t1 = 1;
@@ -187,49 +186,49 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Puts all four reels exactly on their stops, without motion.</summary>
     public void resync_reels()
     {
-        machine.reel1_x = 1f - machine.reel1pos * ReelStrip.StopStep;
-        machine.reel2_x = 1f - machine.reel2pos * ReelStrip.StopStep;
-        machine.reel3_x = 1f - machine.reel3pos * ReelStrip.StopStep;
-        machine.reel4_x = (machine.dicepos - 1) * 0.056f;
-        machine.Reel1.SetPosition(0, machine.reel1_x);
-        machine.Reel2.SetPosition(0, machine.reel2_x);
-        machine.Reel3.SetPosition(0, machine.reel3_x);
-        machine.Reel4.SetPosition(0, machine.reel4_x);
+        machine.Reels[0].X = 1f - machine.Reels[0].Position * ReelStrip.StopStep;
+        machine.Reels[1].X = 1f - machine.Reels[1].Position * ReelStrip.StopStep;
+        machine.Reels[2].X = 1f - machine.Reels[2].Position * ReelStrip.StopStep;
+        machine.NumberReelState.X = (machine.dicepos - 1) * 0.056f;
+        machine.Reel1.SetPosition(0, machine.Reels[0].X);
+        machine.Reel2.SetPosition(0, machine.Reels[1].X);
+        machine.Reel3.SetPosition(0, machine.Reels[2].X);
+        machine.Reel4.SetPosition(0, machine.NumberReelState.X);
     }
 
     // ---- the stop bounce ----
 
     public void wobble1()
     {
-        reel1_wobble = machine.reel1_x;
+        machine.Reels[0].Wobble = machine.Reels[0].X;
         ticker1000 = 0;
         machine.InvokeRepeating(wobble1_animation, 0f, 0.04f);
     }
 
     public void wobble2()
     {
-        reel2_wobble = machine.reel2_x;
+        machine.Reels[1].Wobble = machine.Reels[1].X;
         ticker1001 = 0;
         machine.InvokeRepeating(wobble2_animation, 0f, 0.04f);
     }
 
     public void wobble3()
     {
-        reel3_wobble = machine.reel3_x;
+        machine.Reels[2].Wobble = machine.Reels[2].X;
         ticker1002 = 0;
         machine.InvokeRepeating(wobble3_animation, 0f, 0.05f);
     }
 
     public void wobble4()
     {
-        reel4_wobble = machine.reel4_x;
+        machine.NumberReelState.Wobble = machine.NumberReelState.X;
         ticker1003 = 0;
         machine.InvokeRepeating(wobble4_animation, 0f, 0.04f);
     }
 
-    public void wobble1_animation() => wobble_tick(machine.Reel1, ref reel1_wobble, ref ticker1000, wobble1_animation);
+    public void wobble1_animation() => wobble_tick(machine.Reel1, ref machine.Reels[0].Wobble, ref ticker1000, wobble1_animation);
 
-    public void wobble2_animation() => wobble_tick(machine.Reel2, ref reel2_wobble, ref ticker1001, wobble2_animation);
+    public void wobble2_animation() => wobble_tick(machine.Reel2, ref machine.Reels[1].Wobble, ref ticker1001, wobble2_animation);
 
     public void wobble3_animation()
     {
@@ -239,10 +238,10 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
             machine.Modes.EndFeature();
             off_line_masks("mask_dark");
         }
-        wobble_tick(machine.Reel3, ref reel3_wobble, ref ticker1002, wobble3_animation);
+        wobble_tick(machine.Reel3, ref machine.Reels[2].Wobble, ref ticker1002, wobble3_animation);
     }
 
-    public void wobble4_animation() => wobble_tick(machine.Reel4, ref reel4_wobble, ref ticker1003, wobble4_animation);
+    public void wobble4_animation() => wobble_tick(machine.Reel4, ref machine.NumberReelState.Wobble, ref ticker1003, wobble4_animation);
 
     private void wobble_tick(ScrollView reel, ref float wobble, ref int ticker, Action timer)
     {
@@ -260,14 +259,14 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Shakes the three reels up and back while a line win is shown, until shakestop.</summary>
     public IEnumerator shake_reels(float time)
     {
-        machine.reel1_x = Round5(machine.reel1_x + 0.01f);
-        machine.reel2_x = Round5(machine.reel2_x + 0.01f);
-        machine.reel3_x = Round5(machine.reel3_x + 0.01f);
+        machine.Reels[0].X = Round5(machine.Reels[0].X + 0.01f);
+        machine.Reels[1].X = Round5(machine.Reels[1].X + 0.01f);
+        machine.Reels[2].X = Round5(machine.Reels[2].X + 0.01f);
         var swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
-        machine.reel1_x = Round5(machine.reel1_x - 0.01f);
-        machine.reel2_x = Round5(machine.reel2_x - 0.01f);
-        machine.reel3_x = Round5(machine.reel3_x - 0.01f);
+        machine.Reels[0].X = Round5(machine.Reels[0].X - 0.01f);
+        machine.Reels[1].X = Round5(machine.Reels[1].X - 0.01f);
+        machine.Reels[2].X = Round5(machine.Reels[2].X - 0.01f);
         swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
         if (machine.shakestop)
@@ -285,9 +284,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     {
         switch (reel)
         {
-            case 1: machine.reel1pos = ReelStrip.StopAfter(machine.reel1pos, 1); machine.reel1_x = Round5(machine.reel1_x + ReelStrip.StopStep); break;
-            case 2: machine.reel2pos = ReelStrip.StopAfter(machine.reel2pos, 1); machine.reel2_x = Round5(machine.reel2_x + ReelStrip.StopStep); break;
-            case 3: machine.reel3pos = ReelStrip.StopAfter(machine.reel3pos, 1); machine.reel3_x = Round5(machine.reel3_x + ReelStrip.StopStep); break;
+            case 1: machine.Reels[0].Position = ReelStrip.StopAfter(machine.Reels[0].Position, 1); machine.Reels[0].X = Round5(machine.Reels[0].X + ReelStrip.StopStep); break;
+            case 2: machine.Reels[1].Position = ReelStrip.StopAfter(machine.Reels[1].Position, 1); machine.Reels[1].X = Round5(machine.Reels[1].X + ReelStrip.StopStep); break;
+            case 3: machine.Reels[2].Position = ReelStrip.StopAfter(machine.Reels[2].Position, 1); machine.Reels[2].X = Round5(machine.Reels[2].X + ReelStrip.StopStep); break;
         }
     }
 
@@ -295,9 +294,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     {
         switch (reel)
         {
-            case 1: machine.reel1pos = machine.reel1pos % 16 + 1; machine.reel1_x = Round5(machine.reel1_x - ReelStrip.StopStep); break;
-            case 2: machine.reel2pos = machine.reel2pos % 16 + 1; machine.reel2_x = Round5(machine.reel2_x - ReelStrip.StopStep); break;
-            case 3: machine.reel3pos = machine.reel3pos % 16 + 1; machine.reel3_x = Round5(machine.reel3_x - ReelStrip.StopStep); break;
+            case 1: machine.Reels[0].Position = machine.Reels[0].Position % 16 + 1; machine.Reels[0].X = Round5(machine.Reels[0].X - ReelStrip.StopStep); break;
+            case 2: machine.Reels[1].Position = machine.Reels[1].Position % 16 + 1; machine.Reels[1].X = Round5(machine.Reels[1].X - ReelStrip.StopStep); break;
+            case 3: machine.Reels[2].Position = machine.Reels[2].Position % 16 + 1; machine.Reels[2].X = Round5(machine.Reels[2].X - ReelStrip.StopStep); break;
         }
     }
 
@@ -306,9 +305,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     {
         switch (reel)
         {
-            case 1 when machine.reel1_x == 1f: machine.reel1_x = 0; machine.Reel1.SetPosition(0, 0); break;
-            case 2 when machine.reel2_x == 1f: machine.reel2_x = 0; machine.Reel2.SetPosition(0, 0); break;
-            case 3 when machine.reel3_x == 1f: machine.reel3_x = 0; machine.Reel3.SetPosition(0, 0); break;
+            case 1 when machine.Reels[0].X == 1f: machine.Reels[0].X = 0; machine.Reel1.SetPosition(0, 0); break;
+            case 2 when machine.Reels[1].X == 1f: machine.Reels[1].X = 0; machine.Reel2.SetPosition(0, 0); break;
+            case 3 when machine.Reels[2].X == 1f: machine.Reels[2].X = 0; machine.Reel3.SetPosition(0, 0); break;
         }
     }
 
@@ -317,17 +316,17 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     {
         switch (reel)
         {
-            case 1 when machine.reel1_x == 0f: machine.reel1_x = 1; machine.Reel1.SetPosition(0, 1); break;
-            case 2 when machine.reel2_x == 0f: machine.reel2_x = 1; machine.Reel2.SetPosition(0, 1); break;
-            case 3 when machine.reel3_x == 0f: machine.reel3_x = 1; machine.Reel3.SetPosition(0, 1); break;
+            case 1 when machine.Reels[0].X == 0f: machine.Reels[0].X = 1; machine.Reel1.SetPosition(0, 1); break;
+            case 2 when machine.Reels[1].X == 0f: machine.Reels[1].X = 1; machine.Reel2.SetPosition(0, 1); break;
+            case 3 when machine.Reels[2].X == 0f: machine.Reels[2].X = 1; machine.Reel3.SetPosition(0, 1); break;
         }
     }
 
     internal string read_reel(int reel) => reel switch
     {
-        1 => machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1),
-        2 => machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2),
-        _ => machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3),
+        1 => machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1),
+        2 => machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2),
+        _ => machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3),
     };
 
     /// <summary>
@@ -343,9 +342,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         {
             i += machine.Host.DeltaTime / time;
             float t = (float)Math.Min(i, 1);
-            if (glides(1)) machine.Reel1.SetPosition(0, s1 + (machine.reel1_x - s1) * t);
-            if (glides(2)) machine.Reel2.SetPosition(0, s2 + (machine.reel2_x - s2) * t);
-            if (glides(3)) machine.Reel3.SetPosition(0, s3 + (machine.reel3_x - s3) * t);
+            if (glides(1)) machine.Reel1.SetPosition(0, s1 + (machine.Reels[0].X - s1) * t);
+            if (glides(2)) machine.Reel2.SetPosition(0, s2 + (machine.Reels[1].X - s2) * t);
+            if (glides(3)) machine.Reel3.SetPosition(0, s3 + (machine.Reels[2].X - s3) * t);
             yield return null;
         }
     }
@@ -366,7 +365,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         foreach (var m in machine.ReelMasks) m.Sprite = sprite;
     }
 
-    internal bool all_held => machine.hold1 == "true" && machine.hold2 == "true" && machine.hold3 == "true";
+    internal bool all_held => machine.Reels[0].Held && machine.Reels[1].Held && machine.Reels[2].Held;
 
-    internal bool held(int reel) => reel switch { 1 => machine.hold1 == "true", 2 => machine.hold2 == "true", _ => machine.hold3 == "true" };
+    internal bool held(int reel) => reel switch { 1 => machine.Reels[0].Held, 2 => machine.Reels[1].Held, _ => machine.Reels[2].Held };
 }

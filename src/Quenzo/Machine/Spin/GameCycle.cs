@@ -74,7 +74,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         }
     }
 
-    private int reels_held => (machine.reel1held ? 1 : 0) + (machine.reel2held ? 1 : 0) + (machine.reel3held ? 1 : 0);
+    private int reels_held => (machine.Reels[0].Held ? 1 : 0) + (machine.Reels[1].Held ? 1 : 0) + (machine.Reels[2].Held ? 1 : 0);
 
     public void startbut1()
     {
@@ -125,9 +125,9 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
         machine.Transfer.disable_transferbutton();
         machine.CancelButton.Sprite = "cancel1";
-        if (machine.hold1 == "false") machine.HoldButton1.Sprite = "hold1_dark";
-        if (machine.hold2 == "false") machine.HoldButton2.Sprite = "hold2_dark";
-        if (machine.hold3 == "false") machine.HoldButton3.Sprite = "hold3_dark";
+        if (!machine.Reels[0].Held) machine.HoldButton1.Sprite = "hold1_dark";
+        if (!machine.Reels[1].Held) machine.HoldButton2.Sprite = "hold2_dark";
+        if (!machine.Reels[2].Held) machine.HoldButton3.Sprite = "hold3_dark";
         machine.StartButton.Sprite = "start";
         // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) machine.timesheld = 0;
@@ -150,14 +150,14 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.OutcomeControl.book_stake();
         if (machine.bonus_name != BonusName.Respin)
         {
-            if (!machine.reel1held) machine.spinnumber1 = 0;
-            if (!machine.reel2held) machine.spinnumber2 = 0;
-            if (!machine.reel3held) machine.spinnumber3 = 0;
+            if (!machine.Reels[0].Held) machine.Reels[0].SpinNumber = 0;
+            if (!machine.Reels[1].Held) machine.Reels[1].SpinNumber = 0;
+            if (!machine.Reels[2].Held) machine.Reels[2].SpinNumber = 0;
         }
         machine.TrailLoss.lose_trails();
-        if (!machine.reel1held) machine.reel1stop = false;
-        if (!machine.reel2held) machine.reel2stop = false;
-        if (!machine.reel3held) machine.reel3stop = false;
+        if (!machine.Reels[0].Held) machine.Reels[0].Stopped = false;
+        if (!machine.Reels[1].Held) machine.Reels[1].Stopped = false;
+        if (!machine.Reels[2].Held) machine.Reels[2].Stopped = false;
         // a forced win has already sent the reels on their way
         if (machine.OutcomeControl.choose_stops()) return;
         machine.NumberReel.turn_number_reel();
@@ -171,7 +171,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     public void startbut2()
     {
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.ReelMotion.off_line_masks("mask_light");
         machine.Display.show_creds();
         machine.LineWin.wins();

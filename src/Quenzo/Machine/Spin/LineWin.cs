@@ -23,7 +23,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
 
     public void wins()
     {
-        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol));
         if (machine.nudgenumber == 0 && machine.win == 0 && machine.bank > 0) machine.Transfer.enable_transferbutton();
         if (machine.win >= 1)
         {
@@ -35,7 +35,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
             machine.lastwin = PayTable.PayPence(machine.win);
             foreach (var m in machine.OffLineMasks) m.Sprite = "mask_dark";
             machine.StartButton.Enabled = false;
-            if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+            if (machine.Reels[0].Symbol == "cashpot" && machine.Reels[1].Symbol == "cashpot" && machine.Reels[2].Symbol == "cashpot")
             {
                 machine.Cashpot.cashpot_win();
                 return;
@@ -89,7 +89,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
     public void cashwin_timer()
     {
         machine.StartButton.Enabled = false;
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         int frame = machine.p;
         if (frame >= 0 && frame < CashwinFrames.Length && CashwinFrames[frame] is { } text) machine.Display.show(text);
         if (frame == 45)

@@ -9,9 +9,9 @@ public class CancelTests
     private static (MachineHarness H, ReelController M) HeldPair(string r1, string r2, string r3, int timesheldBefore)
     {
         var (h, m) = HoldTests.Machine();
-        m.reelone = r1;
-        m.reeltwo = r2;
-        m.reelthree = r3;
+        m.Reels[0].Symbol = r1;
+        m.Reels[1].Symbol = r2;
+        m.Reels[2].Symbol = r3;
         m.timesheld = timesheldBefore;
         foreach (var b in new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }) b.Enabled = true;
         h.Press(m.HoldButton1);
@@ -32,7 +32,7 @@ public class CancelTests
 
         Assert.True(h.Press(m.CancelButton));
 
-        Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
+        Assert.Equal((false, false, false), (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held));
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal("cancel1", m.CancelButton.Sprite);
         Assert.True(m.HoldButton1.Enabled && m.HoldButton2.Enabled && m.HoldButton3.Enabled);
@@ -83,7 +83,7 @@ public class CancelTests
     {
         var (h, m) = HoldTests.Machine();
         m.current_feature = "superhold";
-        m.hold1 = "true";
+        m.Reels[0].Held = true;
         m.timesheld = 1;
         m.CancelButton.Enabled = true;
 
@@ -91,7 +91,7 @@ public class CancelTests
 
         // the super hold's own cancel runs, not the reel game's
         Assert.True(m.SuperHold.cancel_super_hold);
-        Assert.Equal("false", m.hold1);
+        Assert.False(m.Reels[0].Held);
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal(["Sounds/cancelsound"], h.Played("MyAudioSource1"));
         Assert.Equal(1, m.timesheld);
@@ -103,7 +103,7 @@ public class CancelTests
         m.game_mode = "feature";
         m.current_feature = "board";
         m.active_ladder = ladder;
-        m.hold1 = "true";
+        m.Reels[0].Held = true;
         m.steps = 2;
         m.step1.Color = m.step2.Color = Rgba.Lit;
         m.hi_lamp.Color = Rgba.Lit;
@@ -123,7 +123,7 @@ public class CancelTests
 
         Assert.True(h.Press(m.CancelButton));
 
-        Assert.Equal("true", m.hold1);
+        Assert.True(m.Reels[0].Held);
         Assert.Equal(0, m.steps);
         Assert.All(new[] { m.step1, m.step2, m.step3, m.hi_lamp, m.lo_lamp }, l => Assert.Equal(Rgba.Dim, l.Color));
         Assert.All(new[] { m.CancelButton, m.HoldButton1, m.HoldButton2, m.HoldButton3, m.StartButton, m.nudge_button, m.exchange_button, m.Step_Button },

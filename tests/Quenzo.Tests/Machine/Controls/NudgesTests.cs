@@ -8,9 +8,9 @@ public class NudgeSearchTests
     private static ReelController At(int r1, int r2, int r3)
     {
         var (_, m) = HoldTests.Machine();
-        m.reel1pos = r1;
-        m.reel2pos = r2;
-        m.reel3pos = r3;
+        m.Reels[0].Position = r1;
+        m.Reels[1].Position = r2;
+        m.Reels[2].Position = r3;
         return m;
     }
 
@@ -95,9 +95,9 @@ public class NudgeSearchTests
         m.potential_nudgenumber = 4;
         m.Nudges.calculate_nudge_win();
         // jackpot, bseven, cherry: nothing lines up in one nudge
-        m.reel1pos = 1;
-        m.reel2pos = 3;
-        m.reel3pos = 5;
+        m.Reels[0].Position = 1;
+        m.Reels[1].Position = 3;
+        m.Reels[2].Position = 5;
         m.potential_nudgenumber = 1;
 
         Assert.Equal(0, m.Nudges.calculate_nudge_win());
