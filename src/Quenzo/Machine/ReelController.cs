@@ -76,10 +76,13 @@ public sealed class ReelController : ScreenController
     // ---- holds, nudges and the spin's flags ----
     public bool holder;
     public int timesheld;
-    public string spinthewin = "false";
-    public string yesnoenabled = "false";
+    /// <summary>The next spin is the spin the win's (the dump and scripts: spinthewin).</summary>
+    [ShownByAlias] public bool SpinTheWinOn;
+    /// <summary>The win streak's YES/NO question is open (yesnoenabled).</summary>
+    [ShownByAlias] public bool YesNoEnabled;
     public bool repeatstop, repeater;
-    public string suck_mode = "false";
+    /// <summary>The outcome control is taking back (suck_mode).</summary>
+    [ShownByAlias] public bool SuckMode;
     public int nudgenumber;
     public string winstop = "no";
     public bool pause_buttonflash, flashwinenabled;
@@ -378,11 +381,17 @@ public sealed class ReelController : ScreenController
             AddAlias(new($"reel{words[i]}", typeof(string), () => r.Symbol, v => r.Symbol = (string)v));
             AddAlias(new($"spinfruit{n}", typeof(string), () => r.SpinFruit, v => r.SpinFruit = (string)v));
             AddAlias(new($"spinnumber{n}", typeof(int), () => r.SpinNumber, v => r.SpinNumber = (int)v));
-            AddAlias(new($"hold{n}", typeof(string), () => Flag(r.Held), v => r.Held = ParseFlag($"hold{n}", (string)v)));
+            AddFlagAlias($"hold{n}", () => r.Held, v => r.Held = v);
             AddMotionAliases(n, r);
         }
         AddMotionAliases(4, NumberReelState);
+        AddFlagAlias("spinthewin", () => SpinTheWinOn, v => SpinTheWinOn = v);
+        AddFlagAlias("yesnoenabled", () => YesNoEnabled, v => YesNoEnabled = v);
+        AddFlagAlias("suck_mode", () => SuckMode, v => SuckMode = v);
     }
+
+    private void AddFlagAlias(string name, Func<bool> get, Action<bool> set) =>
+        AddAlias(new(name, typeof(string), () => Flag(get()), v => set(ParseFlag(name, (string)v))));
 
     private void AddMotionAliases(int n, ReelState r)
     {

@@ -382,7 +382,7 @@ public sealed class SimulationStream
     /// </summary>
     public static bool AtRest(ReelController m)
     {
-        if (m.game_mode != GameMode.Reel || m.yesnoenabled == "true") return false;
+        if (m.game_mode != GameMode.Reel || m.YesNoEnabled) return false;
         if (InputRules.CanPress(m.Scene, m.StartButton)) return !IsFeature(m.current_feature);
         // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0

@@ -53,6 +53,8 @@ public class InspectorPartsTests
     [InlineData("reelone", "melon", true, "reelone \"melon\"")]
     [InlineData("reel4_x", "0.25", false, "reel4_x 0.25")]
     [InlineData("reel1stop", "true", false, "reel1stop true")]
+    [InlineData("suck_mode", "true", true, "suck_mode \"true\"")]
+    [InlineData("yesnoenabled", "true", true, "yesnoenabled \"true\"")]
     public void A_reels_value_answers_to_its_old_name(string name, string value, bool quoted, string dumped)
     {
         var h = new MachineHarness().WithStoredMachine();
@@ -65,12 +67,15 @@ public class InspectorPartsTests
             "hold3" => m.Reels[2].Held,
             "reelone" => m.Reels[0].Symbol,
             "reel4_x" => m.NumberReelState.X,
+            "suck_mode" => m.SuckMode,
+            "yesnoenabled" => m.YesNoEnabled,
             _ => m.Reels[0].Stopped,
         };
         Assert.Equal(value, Inspector.Format(shown));
         var lines = h.Game.Host.StateDump().Split('\n');
         Assert.Contains(dumped, lines);
-        Assert.DoesNotContain(lines, l => l.StartsWith("Reels ", StringComparison.Ordinal) || l.StartsWith("NumberReelState ", StringComparison.Ordinal));
+        string[] records = ["Reels ", "NumberReelState ", "SuckMode ", "YesNoEnabled ", "SpinTheWinOn "];
+        Assert.DoesNotContain(lines, l => records.Any(r => l.StartsWith(r, StringComparison.Ordinal)));
     }
 
     [Fact]

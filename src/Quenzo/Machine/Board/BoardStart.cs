@@ -84,7 +84,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.Lamps.init_buttons();
         machine.holder = false;
         machine.timesheld = 0;
-        machine.spinthewin = "false";
+        machine.SpinTheWinOn = false;
         machine.trail_held_graphic.Color = machine.trail_held_graphic2.Color = Rgba.Dim;
         machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.Lamps.dark_hold_buttons();

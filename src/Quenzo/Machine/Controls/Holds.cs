@@ -181,7 +181,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
         if (machine.timesheld > 0 && ((h1 && h2 && machine.Reels[0].Symbol == machine.Reels[1].Symbol) || (h1 && h3 && machine.Reels[0].Symbol == machine.Reels[2].Symbol) || (h2 && h3 && machine.Reels[1].Symbol == machine.Reels[2].Symbol)))
         {
             machine.timesheld--;
-            machine.spinthewin = "false";
+            machine.SpinTheWinOn = false;
         }
 
         machine.Sound.playSound("cancelsound");

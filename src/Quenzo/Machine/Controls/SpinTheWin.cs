@@ -119,7 +119,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         {
             machine.Display.show("     *** BAD HOLD ***");
             machine.Sound.playSound("badhold");
-            machine.spinthewin = "false";
+            machine.SpinTheWinOn = false;
             return;
         }
         bool h1 = machine.Reels[0].Held, h2 = machine.Reels[1].Held, h3 = machine.Reels[2].Held;
@@ -128,7 +128,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         if (h2 && h3 && !h1 && ReelStrip.SameKind(machine.Reels[1].Symbol, machine.Reels[2].Symbol)) machine.timesheld++;
         if (machine.timesheld == 3)
         {
-            machine.spinthewin = "true";
+            machine.SpinTheWinOn = true;
             machine.InvokeRepeating(letemspin_timer, 0f, 0.02f);
             machine.holder = true;
             machine.Sound.playSound("okedoke");

@@ -37,7 +37,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
 
     public void yes_no_timer()
     {
-        machine.yesnoenabled = "true";
+        machine.YesNoEnabled = true;
         if (machine.repeatstop && machine.current_feature == Feature.WinStreak)
         {
             // the run's total settles the answer, whenever the press came
@@ -46,7 +46,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
             {
                 machine.CancelInvoke(yes_no_timer);
                 yn = 0;
-                machine.yesnoenabled = "false";
+                machine.YesNoEnabled = false;
                 machine.InvokeRepeating(yes_no2_timer, 0f, 0.1f);
                 machine.Sound.playSound(yes ? "yesrepeat" : "norepeat");
                 return;

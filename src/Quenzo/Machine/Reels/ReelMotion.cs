@@ -109,9 +109,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
                 machine.InvokeRepeating(machine.NumberReel.flash_reel_win_timer, 0f, 0.1f);
                 break;
             default:
-                if (machine.spinthewin == "true")
+                if (machine.SpinTheWinOn)
                 {
-                    machine.spinthewin = "false";
+                    machine.SpinTheWinOn = false;
                     machine.LineWin.wins();
                 }
                 else

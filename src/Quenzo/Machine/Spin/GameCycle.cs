@@ -93,7 +93,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.win_bank < -20) machine.win_bank = -10;
         machine.roundup();
         // a press during the repeat question only asks it to stop
-        if (machine.yesnoenabled == "true")
+        if (machine.YesNoEnabled)
         {
             machine.repeatstop = true;
             machine.StartButton.Enabled = false;
@@ -133,14 +133,14 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (reels_held != 2) machine.timesheld = 0;
         machine.percentage = machine.money_out / machine.money_in * 100;
         machine.Modes.EndFeature();
-        if (machine.spinthewin == "true" && machine.credits > 0)
+        if (machine.SpinTheWinOn && machine.credits > 0)
         {
             machine.SpinTheWin.spin_the_win();
             return;
         }
         // a held spin of the super hold is free like a respin, so no credits must not stop it
         if (machine.credits < 1 && machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold)) return;
-        machine.spinthewin = "false";
+        machine.SpinTheWinOn = false;
         machine.Sound.playSound("startsound");
         if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
         {
@@ -196,9 +196,9 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // with one credit left no holds are offered
         if (machine.credits != 1 && machine.win < 1)
         {
-            if (machine.current_feature == Feature.None && machine.suck_mode == "false") machine.Holds.hold_decide();
+            if (machine.current_feature == Feature.None && !machine.SuckMode) machine.Holds.hold_decide();
             bool anyTrail = machine.traillevel1 > 0 || machine.traillevel2 > 0 || machine.traillevel3 > 0;
-            if (anyTrail && machine.nudgenumber == 0 && !machine.holder && machine.suck_mode == "false") machine.TrailHold.trailhold_decide();
+            if (anyTrail && machine.nudgenumber == 0 && !machine.holder && !machine.SuckMode) machine.TrailHold.trailhold_decide();
         }
         // the nudges, the win or the feature give the button back later
         if (machine.nudgenumber != 0 || machine.win != 0 || machine.current_feature != Feature.None)

@@ -94,7 +94,7 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
         if (noneHeld && machine.win_bank < 70)
         {
             if (r == 0 && machine.Reels[1].Position == 7) skip_bonus();
-            if (machine.Reels[1].Position == 7 && machine.suck_mode == "true") skip_bonus();
+            if (machine.Reels[1].Position == 7 && machine.SuckMode) skip_bonus();
         }
         if (free2 && (machine.credits == 1 || machine.credits == 0) && machine.Reels[1].Position == 7) skip_bonus();
         if (noneHeld && allOneKind) one_stop_further(3);
@@ -105,15 +105,15 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
     private void suck_mode_draw()
     {
         machine.sm = machine.RandNumber(0, 35) + 1;
-        if (machine.suck_mode == "false" && machine.sm == 10 && machine.hopper < 150) machine.suck_mode = "true";
-        if (machine.suck_mode == "false" && machine.sm == 11 && machine.hopper < 50) machine.suck_mode = "true";
-        if (machine.suck_mode == "true")
+        if (!machine.SuckMode && machine.sm == 10 && machine.hopper < 150) machine.SuckMode = true;
+        if (!machine.SuckMode && machine.sm == 11 && machine.hopper < 50) machine.SuckMode = true;
+        if (machine.SuckMode)
         {
             suckspins++;
             if (suckspins >= 10)
             {
                 suckspins = 0;
-                machine.suck_mode = "false";
+                machine.SuckMode = false;
             }
         }
     }

@@ -135,7 +135,7 @@ public class HandOverTests
         Assert.False(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
 
         // the first line is banked and the repeat question comes up; below 50 it always ends on YES
-        h.RunUntil(() => m.yesnoenabled == "true" && m.StartButton.Enabled, 30, "the first repeat question");
+        h.RunUntil(() => m.YesNoEnabled && m.StartButton.Enabled, 30, "the first repeat question");
         double first = m.bank;
         Assert.True(first > 0);
         Assert.True(m.totalwin < 50);
@@ -144,11 +144,11 @@ public class HandOverTests
         Assert.Equal("winstreak", m.current_feature);
 
         // a run at 50 or more always ends on NO
-        h.RunUntil(() => m.yesnoenabled == "true" && m.StartButton.Enabled, 30, "the second repeat question");
+        h.RunUntil(() => m.YesNoEnabled && m.StartButton.Enabled, 30, "the second repeat question");
         Assert.True(m.bank > first);
         m.totalwin = 60;
         Assert.True(h.Press(m.StartButton));
-        h.RunUntil(() => m.current_feature == "" && m.yesnoenabled == "false" && !m.IsInvoking(nameof(m.WinStreak.yes_no2_timer)), 5, "NO ends the run");
+        h.RunUntil(() => m.current_feature == "" && !m.YesNoEnabled && !m.IsInvoking(nameof(m.WinStreak.yes_no2_timer)), 5, "NO ends the run");
         Assert.False(m.IsInvoking(nameof(m.WinStreak.start_winstreak_timer)));
         Assert.Equal(0, m.totalwin);
         Assert.True(m.StartButton.Enabled);

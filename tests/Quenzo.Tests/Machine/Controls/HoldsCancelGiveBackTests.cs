@@ -29,12 +29,12 @@ public class HoldsCancelGiveBackTests
         m.Reels[0].Held = held.Contains(1);
         m.Reels[1].Held = held.Contains(2);
         m.Reels[2].Held = held.Contains(3);
-        m.spinthewin = "true";
+        m.SpinTheWinOn = true;
         m.CancelButton.Enabled = true;
 
         Assert.True(h.Press(m.CancelButton));
 
         Assert.Equal(after, m.timesheld);
-        Assert.Equal(after < before ? "false" : "true", m.spinthewin);
+        Assert.Equal(!(after < before), m.SpinTheWinOn);
     }
 }

@@ -57,24 +57,24 @@ public class CancelTests
     {
         var (h, m) = HeldPair(r1, r2, r3, beforeHold);
         Assert.Equal(afterHold, m.timesheld);
-        m.spinthewin = "true";
+        m.SpinTheWinOn = true;
 
         h.Press(m.CancelButton);
 
         Assert.Equal(afterCancel, m.timesheld);
-        Assert.Equal(afterCancel == afterHold ? "true" : "false", m.spinthewin);
+        Assert.Equal(afterCancel == afterHold, m.SpinTheWinOn);
     }
 
     [Fact]
     public void Cancel_after_earning_the_spin_the_win_takes_it_back()
     {
         var (h, m) = HeldPair("pound", "pound", "melon", 2);
-        Assert.Equal("true", m.spinthewin);
+        Assert.True(m.SpinTheWinOn);
 
         h.Press(m.CancelButton);
 
         Assert.Equal(2, m.timesheld);
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
         Assert.Equal(0, h.Get("timer.letemspin_timer"));
     }
 

@@ -248,7 +248,7 @@ public class HoldTests
         h.Press(m.HoldButton3);
 
         Assert.Equal(1, m.timesheld);
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class HoldTests
         h.Press(m.HoldButton2);
 
         Assert.Equal(2, m.timesheld);
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public class HoldTests
         h.Press(m.HoldButton3);
 
         Assert.Equal(3, m.timesheld);
-        Assert.Equal("true", m.spinthewin);
+        Assert.True(m.SpinTheWinOn);
         Assert.True(m.holder);
         Assert.Equal(1, h.Get("timer.letemspin_timer"));
         Assert.Equal(["Sounds/holdbuttonsound", "Sounds/holdbuttonsound", "Sounds/okedoke"], h.Played("MyAudioSource1"));
@@ -289,7 +289,7 @@ public class HoldTests
 
         h.Press(m.HoldButton2);
 
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
         Assert.Equal(3, m.timesheld);
         Assert.Equal("     *** BAD HOLD ***", m.displayline);
         Assert.Equal("     *** BAD HOLD ***", h.DisplayText().TrimEnd());

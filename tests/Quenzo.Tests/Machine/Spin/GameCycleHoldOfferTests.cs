@@ -27,7 +27,7 @@ public class GameCycleHoldOfferTests
         m.credits = credits;
         m.win = win;
         m.current_feature = feature;
-        m.suck_mode = suck;
+        m.SuckMode = suck == "true";
         m.holder = false;
         foreach (var b in new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }) b.Enabled = false;
         h.Rand(1); // the draw says yes

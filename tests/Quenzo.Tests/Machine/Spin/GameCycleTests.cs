@@ -33,7 +33,7 @@ public class GameCycleTests
         M.StartButton.Enabled = true;
         if (spinTheWin)
         {
-            M.spinthewin = "true";
+            M.SpinTheWinOn = true;
             M.Reels[0].Held = M.Reels[1].Held = true;
         }
         else LosingDraws();
@@ -217,7 +217,7 @@ public class GameCycleTests
         M.Reels[0].Symbol = "rseven";
         M.Reels[1].Symbol = "bseven";
         M.Reels[2].Symbol = "cherry";
-        M.spinthewin = "true";
+        M.SpinTheWinOn = true;
         M.InvokeRepeating(M.SpinTheWin.letemspin_timer, 0f, 0.02f);
         double bank0 = M.win_bank;
         h.Press(M.StartButton);
@@ -229,7 +229,7 @@ public class GameCycleTests
         h.RunUntil(() => !M.IsInvoking(nameof(M.SpinTheWin.ilikeit_timer)), 3);
         Assert.Equal(0, M.SpinTheWin.il);
         Assert.Equal("rseven", M.Reels[2].SpinFruit);
-        h.RunUntil(() => M.spinthewin == "false", 10, "the reels stand");
+        h.RunUntil(() => !M.SpinTheWinOn, 10, "the reels stand");
         Assert.Equal("rseven", M.Reels[2].Symbol);
         Assert.Equal((14, 3), (M.Reels[0].Position, M.Reels[1].Position));
         // the end-of-spin steps are skipped: the holds stay and nothing is saved into the pots
@@ -313,7 +313,7 @@ public class GameCycleTests
     {
         AskRepeat(total);
         h.RunUntil(() => M.StartButton.Enabled, 3, "the start button comes back");
-        Assert.Equal("true", M.yesnoenabled);
+        Assert.True(M.YesNoEnabled);
         h.Run(pressAfter);
         h.Press(M.StartButton);
         Assert.True(M.repeatstop);

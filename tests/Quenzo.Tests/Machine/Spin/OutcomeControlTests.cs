@@ -153,7 +153,7 @@ public class StopDrawTests
     public void Suck_mode_always_skips_the_bonus_stop_when_the_pot_is_low()
     {
         M.win_bank = 20;
-        M.suck_mode = "true";
+        M.SuckMode = true;
         Stops(13, 7, 5);
         h.Rand(2);
         M.OutcomeControl.reel_control();
@@ -230,7 +230,7 @@ public class StopDrawTests
     {
         M.hopper = hopper;
         NeutralSpin(draw);
-        Assert.Equal(on, M.suck_mode);
+        Assert.Equal(on, ReelController.Flag(M.SuckMode));
     }
 
     [Fact]
@@ -240,10 +240,10 @@ public class StopDrawTests
         NeutralSpin(9);
         for (int spin = 2; spin <= 10; spin++)
         {
-            Assert.Equal("true", M.suck_mode);
+            Assert.True(M.SuckMode);
             NeutralSpin(0);
         }
-        Assert.Equal("false", M.suck_mode);
+        Assert.False(M.SuckMode);
         Assert.Equal(0, M.OutcomeControl.suckspins);
     }
 
