@@ -21,13 +21,22 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Moves a reel's target n stops on; the picture follows when the motion runs.</summary>
     public void advance_reel(int reel, int n)
     {
-        switch (reel)
-        {
-            case 1: machine.Reels[0].Position = ReelStrip.StopAfter(machine.Reels[0].Position, n); machine.Reels[0].Moves += n; break;
-            case 2: machine.Reels[1].Position = ReelStrip.StopAfter(machine.Reels[1].Position, n); machine.Reels[1].Moves += n; break;
-            case 3: machine.Reels[2].Position = ReelStrip.StopAfter(machine.Reels[2].Position, n); machine.Reels[2].Moves += n; break;
-        }
+        if (reel is < 1 or > 3) return;
+        var r = machine.Reels[reel - 1];
+        r.Position = ReelStrip.StopAfter(r.Position, n);
+        r.Moves += n;
     }
+
+    // the reel numbered 1 to 3; any other number is the third, as the reel tables read it
+    private ReelState Reel(int reel) => machine.Reels[reel is 1 or 2 ? reel - 1 : 2];
+
+    // made on first use, after the scene is bound
+    private ScrollView[]? _views;
+    private ScrollView[] Views => _views ??= [machine.Reel1, machine.Reel2, machine.Reel3];
+
+    // the stop bounce of each reel runs as a routine of its own name
+    private Action[]? _wobbles;
+    private Action[] Wobbles => _wobbles ??= [wobble1, wobble2, wobble3];
 
     /// <summary>Rounds a scroll position so that repeated steps never drift off a stop.</summary>
     public static float Round5(float v) => (float)Math.Round(v, 5, MidpointRounding.ToEven);
@@ -39,25 +48,23 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>One stop of travel for every reel with moves left; chains itself until all stand.</summary>
     public IEnumerator MoveToTarget(float time)
     {
-        // 1, 2
-        if (machine.Reels[0].Moves > 0) { machine.Reels[0].Moves--; machine.Reels[0].X += ReelStrip.StopStep; }
-        if (machine.Reels[1].Moves > 0) { machine.Reels[1].Moves--; machine.Reels[1].X += ReelStrip.StopStep; }
-        if (machine.Reels[2].Moves > 0) { machine.Reels[2].Moves--; machine.Reels[2].X += ReelStrip.StopStep; }
-        machine.Reels[0].X = Round5(machine.Reels[0].X);
-        machine.Reels[1].X = Round5(machine.Reels[1].X);
-        machine.Reels[2].X = Round5(machine.Reels[2].X);
-        // 3, 4
-        var pass = glide(time, r => r switch { 1 => !machine.Reels[0].Stopped, 2 => !machine.Reels[1].Stopped, _ => !machine.Reels[2].Stopped });
+        foreach (var r in machine.Reels)
+            if (r.Moves > 0) { r.Moves--; r.X += ReelStrip.StopStep; }
+        foreach (var r in machine.Reels) r.X = Round5(r.X);
+        var pass = glide(time, n => !Reel(n).Stopped);
         while (pass.MoveNext()) yield return pass.Current;
         // the top of the strip shows the same stop as the bottom
-        if (machine.Reels[0].X == 1.0f) { machine.Reels[0].X = 0; machine.Reel1.SetPosition(0, 0); }
-        if (machine.Reels[1].X == 1.0f) { machine.Reels[1].X = 0; machine.Reel2.SetPosition(0, 0); }
-        if (machine.Reels[2].X == 1.0f) { machine.Reels[2].X = 0; machine.Reel3.SetPosition(0, 0); }
+        for (int i = 0; i < 3; i++) wrap_top(i + 1);
         bool quiet = machine.current_feature is Feature.CashReels or Feature.Shockroll;
-        if (machine.Reels[0].Moves == 0 && !machine.Reels[0].Stopped) { reel_stops(1, quiet); machine.Reels[0].Stopped = true; wobble1(); }
-        if (machine.Reels[1].Moves == 0 && !machine.Reels[1].Stopped) { reel_stops(2, quiet); machine.Reels[1].Stopped = true; wobble2(); }
-        if (machine.Reels[2].Moves == 0 && !machine.Reels[2].Stopped) { reel_stops(3, quiet); machine.Reels[2].Stopped = true; wobble3(); }
-        if (machine.Reels[0].Moves >= 1 || machine.Reels[1].Moves >= 1 || machine.Reels[2].Moves >= 1)
+        for (int i = 0; i < 3; i++)
+        {
+            var r = machine.Reels[i];
+            if (r.Moves != 0 || r.Stopped) continue;
+            reel_stops(i + 1, quiet);
+            r.Stopped = true;
+            Wobbles[i]();
+        }
+        if (machine.Reels.Any(r => r.Moves >= 1))
         {
             machine.StartRoutine(MoveToTarget(machine.current_feature == Feature.Shockroll ? 0.03f : machine.reelspeed));
             yield break;
@@ -126,54 +133,31 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Drives every free reel to Reels[0].SpinFruit–3 after a run-up, left to right, and starts the motion.</summary>
     public void set_reels_by_fruit()
     {
-        machine.Reels[0].Stopped = machine.Reels[0].Held;
-        machine.Reels[1].Stopped = machine.Reels[1].Held;
-        machine.Reels[2].Stopped = machine.Reels[2].Held;
-        if (!machine.Reels[0].Held) advance_reel(1, 4);
-        if (!machine.Reels[1].Held) advance_reel(2, 4);
-        if (!machine.Reels[2].Held) advance_reel(3, 4);
+        foreach (var r in machine.Reels) r.Stopped = r.Held;
+        for (int i = 0; i < 3; i++)
+            if (!machine.Reels[i].Held) advance_reel(i + 1, 4);
         // the long run-up of an ordinary driven spin
         bool shortRun = machine.current_feature is Feature.CashReels or Feature.Shockroll or Feature.SpinWin or Feature.CollectCash;
         if (!shortRun)
         {
             for (int k = 0; k < 2; k++)
-            {
-                if (!machine.Reels[0].Held) advance_reel(1, 6);
-                if (!machine.Reels[1].Held) advance_reel(2, 8);
-                if (!machine.Reels[2].Held) advance_reel(3, 10);
-            }
+                for (int i = 0; i < 3; i++)
+                    if (!machine.Reels[i].Held) advance_reel(i + 1, 6 + 2 * i);
         }
         // 4–6: a later reel is dragged along while an earlier one searches. Each search is bounded
         // by one turn of the strip, so a target that is not on the strip cannot hang the machine.
-        if (!machine.Reels[0].Held)
+        for (int i = 0; i < 3; i++)
         {
+            var r = machine.Reels[i];
+            if (r.Held) continue;
             int n = 0;
             do
             {
-                advance_reel(1, 1);
-                if (!machine.Reels[1].Held) advance_reel(2, 1);
-                if (!machine.Reels[2].Held) advance_reel(3, 1);
-                machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1);
-            } while (machine.Reels[0].Symbol != machine.Reels[0].SpinFruit && ++n < ReelStrip.Strip.Length);
-        }
-        if (!machine.Reels[1].Held)
-        {
-            int n = 0;
-            do
-            {
-                advance_reel(2, 1);
-                if (!machine.Reels[2].Held) advance_reel(3, 1);
-                machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2);
-            } while (machine.Reels[1].Symbol != machine.Reels[1].SpinFruit && ++n < ReelStrip.Strip.Length);
-        }
-        if (!machine.Reels[2].Held)
-        {
-            int n = 0;
-            do
-            {
-                advance_reel(3, 1);
-                machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3);
-            } while (machine.Reels[2].Symbol != machine.Reels[2].SpinFruit && ++n < ReelStrip.Strip.Length);
+                advance_reel(i + 1, 1);
+                for (int later = i + 1; later < 3; later++)
+                    if (!machine.Reels[later].Held) advance_reel(later + 1, 1);
+                r.Symbol = machine.ReelStrip.assign_fruit(r.Position, i + 1);
+            } while (r.Symbol != r.SpinFruit && ++n < ReelStrip.Strip.Length);
         }
         if (!shortRun) machine.Sound.playSound("overdrive");
         machine.t1 = 1;
@@ -186,13 +170,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Puts all four reels exactly on their stops, without motion.</summary>
     public void resync_reels()
     {
-        machine.Reels[0].X = 1f - machine.Reels[0].Position * ReelStrip.StopStep;
-        machine.Reels[1].X = 1f - machine.Reels[1].Position * ReelStrip.StopStep;
-        machine.Reels[2].X = 1f - machine.Reels[2].Position * ReelStrip.StopStep;
+        foreach (var r in machine.Reels) r.X = 1f - r.Position * ReelStrip.StopStep;
         machine.NumberReelState.X = (machine.dicepos - 1) * 0.056f;
-        machine.Reel1.SetPosition(0, machine.Reels[0].X);
-        machine.Reel2.SetPosition(0, machine.Reels[1].X);
-        machine.Reel3.SetPosition(0, machine.Reels[2].X);
+        for (int i = 0; i < 3; i++) Views[i].SetPosition(0, machine.Reels[i].X);
         machine.Reel4.SetPosition(0, machine.NumberReelState.X);
     }
 
@@ -259,14 +239,10 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Shakes the three reels up and back while a line win is shown, until shakestop.</summary>
     public IEnumerator shake_reels(float time)
     {
-        machine.Reels[0].X = Round5(machine.Reels[0].X + 0.01f);
-        machine.Reels[1].X = Round5(machine.Reels[1].X + 0.01f);
-        machine.Reels[2].X = Round5(machine.Reels[2].X + 0.01f);
+        foreach (var r in machine.Reels) r.X = Round5(r.X + 0.01f);
         var swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
-        machine.Reels[0].X = Round5(machine.Reels[0].X - 0.01f);
-        machine.Reels[1].X = Round5(machine.Reels[1].X - 0.01f);
-        machine.Reels[2].X = Round5(machine.Reels[2].X - 0.01f);
+        foreach (var r in machine.Reels) r.X = Round5(r.X - 0.01f);
         swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
         if (machine.shakestop)
@@ -282,52 +258,39 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
 
     internal void place_forward(int reel)
     {
-        switch (reel)
-        {
-            case 1: machine.Reels[0].Position = ReelStrip.StopAfter(machine.Reels[0].Position, 1); machine.Reels[0].X = Round5(machine.Reels[0].X + ReelStrip.StopStep); break;
-            case 2: machine.Reels[1].Position = ReelStrip.StopAfter(machine.Reels[1].Position, 1); machine.Reels[1].X = Round5(machine.Reels[1].X + ReelStrip.StopStep); break;
-            case 3: machine.Reels[2].Position = ReelStrip.StopAfter(machine.Reels[2].Position, 1); machine.Reels[2].X = Round5(machine.Reels[2].X + ReelStrip.StopStep); break;
-        }
+        if (reel is < 1 or > 3) return;
+        var r = machine.Reels[reel - 1];
+        r.Position = ReelStrip.StopAfter(r.Position, 1);
+        r.X = Round5(r.X + ReelStrip.StopStep);
     }
 
     internal void place_back(int reel)
     {
-        switch (reel)
-        {
-            case 1: machine.Reels[0].Position = machine.Reels[0].Position % 16 + 1; machine.Reels[0].X = Round5(machine.Reels[0].X - ReelStrip.StopStep); break;
-            case 2: machine.Reels[1].Position = machine.Reels[1].Position % 16 + 1; machine.Reels[1].X = Round5(machine.Reels[1].X - ReelStrip.StopStep); break;
-            case 3: machine.Reels[2].Position = machine.Reels[2].Position % 16 + 1; machine.Reels[2].X = Round5(machine.Reels[2].X - ReelStrip.StopStep); break;
-        }
+        if (reel is < 1 or > 3) return;
+        var r = machine.Reels[reel - 1];
+        r.Position = r.Position % 16 + 1;
+        r.X = Round5(r.X - ReelStrip.StopStep);
     }
 
     /// <summary>A target at the top of the strip goes to the bottom, which shows the same stop.</summary>
-    internal void wrap_top(int reel)
-    {
-        switch (reel)
-        {
-            case 1 when machine.Reels[0].X == 1f: machine.Reels[0].X = 0; machine.Reel1.SetPosition(0, 0); break;
-            case 2 when machine.Reels[1].X == 1f: machine.Reels[1].X = 0; machine.Reel2.SetPosition(0, 0); break;
-            case 3 when machine.Reels[2].X == 1f: machine.Reels[2].X = 0; machine.Reel3.SetPosition(0, 0); break;
-        }
-    }
+    internal void wrap_top(int reel) => wrap(reel, 1f, 0f);
 
     /// <summary>Before a backward place a target at the bottom goes to the top, the same stop.</summary>
-    internal void wrap_bottom(int reel)
+    internal void wrap_bottom(int reel) => wrap(reel, 0f, 1f);
+
+    private void wrap(int reel, float from, float to)
     {
-        switch (reel)
-        {
-            case 1 when machine.Reels[0].X == 0f: machine.Reels[0].X = 1; machine.Reel1.SetPosition(0, 1); break;
-            case 2 when machine.Reels[1].X == 0f: machine.Reels[1].X = 1; machine.Reel2.SetPosition(0, 1); break;
-            case 3 when machine.Reels[2].X == 0f: machine.Reels[2].X = 1; machine.Reel3.SetPosition(0, 1); break;
-        }
+        if (reel is < 1 or > 3 || machine.Reels[reel - 1].X != from) return;
+        machine.Reels[reel - 1].X = to;
+        Views[reel - 1].SetPosition(0, to);
     }
 
-    internal string read_reel(int reel) => reel switch
+    internal string read_reel(int reel)
     {
-        1 => machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1),
-        2 => machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2),
-        _ => machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3),
-    };
+        var r = Reel(reel);
+        int n = reel is 1 or 2 ? reel : 3;
+        return r.Symbol = machine.ReelStrip.assign_fruit(r.Position, n);
+    }
 
     /// <summary>
     /// Shows the reels gliding to their targets over one place's time. A reel is drawn on a frame
@@ -365,7 +328,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         foreach (var m in machine.ReelMasks) m.Sprite = sprite;
     }
 
-    internal bool all_held => machine.Reels[0].Held && machine.Reels[1].Held && machine.Reels[2].Held;
+    internal bool all_held => machine.Reels.All(r => r.Held);
 
-    internal bool held(int reel) => reel switch { 1 => machine.Reels[0].Held, 2 => machine.Reels[1].Held, _ => machine.Reels[2].Held };
+    internal bool held(int reel) => Reel(reel).Held;
 }
