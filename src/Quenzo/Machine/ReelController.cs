@@ -301,6 +301,7 @@ public sealed class ReelController : ScreenController
         LeaderboardReports = new LeaderboardReports(this);
         foreach (var part in Table.Parts) ((MachinePart)part).OfferRoutines(Table);
         AddReelAliases();
+        Nudges.AddAliases(AddAlias);
         string baseAddress = host.Services.Settings.LeaderboardBaseAddress;
         URL = baseAddress + "android/weekly.php";
         URL2 = baseAddress + "android/alltime.php";

@@ -48,8 +48,8 @@ public class NudgeSearchTests
         var m = At(5, 9, 12);
         m.potential_nudgenumber = n;
         m.Nudges.calculate_nudge_win();
-        Assert.Equal(count, m.Nudges.combinations);
-        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(count, m.Aliases["combinations"].Get());
+        Assert.Equal(0, m.Aliases["rc"].Get());
         Assert.Equal(count, Enumerable.Range(0, 2023).Count(i => m.Nudges.rx[i] + m.Nudges.ry[i] + m.Nudges.rz[i] <= n));
         Assert.All(Enumerable.Range(0, count), i => Assert.True(m.Nudges.rx[i] + m.Nudges.ry[i] + m.Nudges.rz[i] <= n));
     }
@@ -118,7 +118,7 @@ public class NudgeSearchTests
         Assert.Equal(50.00, m.Nudges.predicted_bestwin);
         Assert.Equal((7, 0, 0), Needed(m));
         Assert.False(m.cashpotnudge);
-        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(0, m.Aliases["rc"].Get());
 
         // the current rung's search values the same line with the flag
         m.potential_nudgenumber = 3;
@@ -133,8 +133,8 @@ public class NudgeSearchTests
         m.Nudges.calculate_nearest_win();
         Assert.Equal(1.00, m.nearestwin);
         Assert.Equal((0, 0, 1), Needed(m));
-        Assert.Equal(968, m.Nudges.combinations);
-        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(968, m.Aliases["combinations"].Get());
+        Assert.Equal(0, m.Aliases["rc"].Get());
     }
 
     [Fact]
