@@ -181,6 +181,9 @@ public sealed class ReelController : ScreenController
         ConfirmYesButton = null!, ConfirmNoButton = null!, PayTableButton = null!, PayTableCloseButton = null!,
         ScoreLeaderboardButton = null!, ScoreMenuButton = null!;
 
+    /// <summary>The moments the features hook into, handed to the part that runs the feature now.</summary>
+    [field: NotGameState] public FeatureHooks Hooks { get; }
+
     // ---- the parts, one per rule ----
     public Modes Modes { get; }
     public Wallet Wallet { get; }
@@ -300,6 +303,7 @@ public sealed class ReelController : ScreenController
         Panels = new Panels(this);
         LeaderboardReports = new LeaderboardReports(this);
         foreach (var part in Table.Parts) ((MachinePart)part).OfferRoutines(Table);
+        Hooks = new FeatureHooks(Table.Parts);
         AddReelAliases();
         Nudges.AddAliases(AddAlias);
         string baseAddress = host.Services.Settings.LeaderboardBaseAddress;

@@ -3,8 +3,11 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Collecting from the board: the cash rung's win, or the feature ladder's feature, which starts.</summary>
-public sealed class Collect(ReelController machine) : MachinePart(machine)
+public sealed class Collect(ReelController machine) : MachinePart(machine), ITakesReelsStanding
 {
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.CollectCash];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(cash_reels, collect_cash_win, collect_cash, collect_feature);
 

@@ -4,8 +4,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>The number reel: its strip, its three motions, the step button and lamps, and two small flashers.</summary>
-public sealed class NumberReel(ReelController machine) : MachinePart(machine)
+public sealed class NumberReel(ReelController machine) : MachinePart(machine), ITakesReelsStanding
 {
+    // the cash reels, the jackpot and the cashpot show their win by flashing it on the number reel
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.CashReels, Feature.Jackpot, Feature.Cashpot];
+    void ITakesReelsStanding.ReelsStood() => flash_reel_win();
+
     protected internal override void OfferRoutines(RoutineTable table) => table.Register(
         dicepos_to_dicenum, dicenum_to_dicepos, turn_number_reel, button_step_down, add_step,
         flash_reel_4, flash_reel_win_timer);
@@ -247,6 +251,12 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>The win-line masks blink while a cash win is shown.</summary>
+    private void flash_reel_win()
+    {
+        machine.fwt = 0;
+        machine.InvokeRepeating(flash_reel_win_timer, 0f, 0.1f);
+    }
+
     public void flash_reel_win_timer()
     {
         string sprite = machine.fwt == 1 ? "mask_light" : "mask_dark";

@@ -3,8 +3,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Fast cash (feature rung 6): the cash ladder's lamps run through a drawn pattern until the start press.</summary>
-public sealed class FastCash(ReelController machine) : MachinePart(machine)
+public sealed class FastCash(ReelController machine) : MachinePart(machine), ITakesStartPress
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.FastCash];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
+    void ITakesStartPress.StartPressed() => fastcash_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_fastcash_timer, fastcash_timer);
 

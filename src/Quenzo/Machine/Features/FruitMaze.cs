@@ -4,8 +4,14 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Fruit maze (feature rung 9): pick a reel, then a window, and the reels show its symbol.</summary>
-public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
+public sealed class FruitMaze(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.FruitMaze];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
+    void ITakesStartPress.StartPressed() => reelroulette_press();
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.FruitMaze];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_reelroulette_timer, reel_roulette, reel_roulette2, reel_roulette3);
 

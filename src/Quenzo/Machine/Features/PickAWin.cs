@@ -4,8 +4,14 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Pick a win (feature rung 4): six drawn wins offered one after another.</summary>
-public sealed class PickAWin(ReelController machine) : MachinePart(machine)
+public sealed class PickAWin(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.PickAWin];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Other;
+    void ITakesStartPress.StartPressed() => pickawin_press();
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.PickAWin];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_pickawin_timer, pick_a_win, pickawin_press);
 

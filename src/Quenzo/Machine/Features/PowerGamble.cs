@@ -3,8 +3,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Power gamble (feature rung 1).</summary>
-public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
+public sealed class PowerGamble(ReelController machine) : MachinePart(machine), ITakesStartPress
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.PowerGamble];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
+    void ITakesStartPress.StartPressed() => powergamble_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_powergamble_timer, powergamble);
 

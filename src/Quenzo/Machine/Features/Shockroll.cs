@@ -4,8 +4,15 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Shockroll (feature rung 10): the reels roll until the start press stops them on a line.</summary>
-public sealed class Shockroll(ReelController machine) : MachinePart(machine)
+public sealed class Shockroll(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.Shockroll];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
+    void ITakesStartPress.StartPressed() => shockroll_press();
+    // the shockroll's own reels end its spin
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.Shockroll];
+    void ITakesReelsStanding.ReelsStood() { }
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_inaspin_timer);
 
@@ -53,5 +60,13 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
             machine.LineWin.wins();
             yield break;
         }
+    }
+
+    /// <summary>The START press stops the reels on the next win line.</summary>
+    internal void shockroll_press()
+    {
+        machine.StartButton.Enabled = false;
+        machine.MyAudioSource4.Stop();
+        machine.winstop = "true";
     }
 }

@@ -3,8 +3,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Skill cash (feature rung 5): the light sweeps the cash ladder until the start press stops it.</summary>
-public sealed class SkillCash(ReelController machine) : MachinePart(machine)
+public sealed class SkillCash(ReelController machine) : MachinePart(machine), ITakesStartPress
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SkillCash];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
+    void ITakesStartPress.StartPressed() => skillcash_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_skillcash_timer, skillcash_timer, skillcash_lose, testwin_timer);
 

@@ -4,8 +4,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Super hold (feature rung 2): the reels step to and fro until all three are held.</summary>
-public sealed class SuperHold(ReelController machine) : MachinePart(machine)
+public sealed class SuperHold(ReelController machine) : MachinePart(machine), ITakesStartPress
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SuperHold];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
+    void ITakesStartPress.StartPressed() => superhold_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_superhold_timer, reset_superhold);
 

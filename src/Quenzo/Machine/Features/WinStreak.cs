@@ -3,8 +3,11 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Win streak (feature rung 11): HIGH VOLTAGE, a drawn line, and the repeat question after it.</summary>
-public sealed class WinStreak(ReelController machine) : MachinePart(machine)
+public sealed class WinStreak(ReelController machine) : MachinePart(machine), ITakesReelsStanding
 {
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.WinStreak];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) => table.Register(
         start_repeatchance_timer, yes_no_timer, yes_no2_timer, check_repeat, start_winstreak_timer,
         win_streak);

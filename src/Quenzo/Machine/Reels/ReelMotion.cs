@@ -90,43 +90,17 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         if (machine.current_feature != Feature.CashReels) machine.MyAudioSource1.Stop();
         machine.CancelInvoke(machine.Lamps.reel_lamp_effect);
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
-        switch (machine.current_feature)
+        // a feature that runs takes the spin over; otherwise the spin ends here
+        if (machine.Hooks.ReelsStand(machine.current_feature)) return;
+        if (machine.SpinTheWinOn)
         {
-            case Feature.CollectCash:
-                machine.Collect.reels_stood();
-                break;
-            case Feature.FruitMaze:
-                machine.FruitMaze.reels_stood();
-                break;
-            case Feature.WinStreak:
-                machine.WinStreak.reels_stood();
-                break;
-            case Feature.Shockroll:
-                break;
-            case Feature.PickAWin:
-                machine.PickAWin.reels_stood();
-                break;
-            case Feature.WinSpins:
-                machine.WinSpins.reels_stood();
-                break;
-            case Feature.CashReels:
-            case Feature.Jackpot:
-            case Feature.Cashpot:
-                machine.fwt = 0;
-                machine.InvokeRepeating(machine.NumberReel.flash_reel_win_timer, 0f, 0.1f);
-                break;
-            default:
-                if (machine.SpinTheWinOn)
-                {
-                    machine.SpinTheWinOn = false;
-                    machine.LineWin.wins();
-                }
-                else
-                {
-                    machine.StartButton.Sprite = "start1";
-                    machine.GameCycle.startbut2();
-                }
-                break;
+            machine.SpinTheWinOn = false;
+            machine.LineWin.wins();
+        }
+        else
+        {
+            machine.StartButton.Sprite = "start1";
+            machine.GameCycle.startbut2();
         }
     }
 

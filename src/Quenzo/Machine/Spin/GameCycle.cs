@@ -26,15 +26,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>The start press in power gamble, skill cash and fast cash.</summary>
-    public void cash_feature_press()
-    {
-        switch (machine.current_feature)
-        {
-            case Feature.FastCash: machine.FastCash.fastcash_press(); break;
-            case Feature.SkillCash: machine.SkillCash.skillcash_press(); break;
-            case Feature.PowerGamble: machine.PowerGamble.powergamble_press(); break;
-        }
-    }
+    public void cash_feature_press() => machine.Hooks.StartPress(machine.current_feature, PressGroup.Cash);
 
     public const double Stake = 0.50;
 
@@ -43,35 +35,8 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     public void buttonStartDown()
     {
         if (!machine.StartButton.Enabled) return;
-        switch (machine.current_feature)
-        {
-            case Feature.SelectATrail:
-                machine.TrailChoice.take_trail_choice();
-                break;
-            case Feature.SuperHold:
-            case Feature.Shockroll:
-            case Feature.FruitMaze:
-                reel_feature_press();
-                break;
-            case Feature.Bonus:
-            case Feature.BonusSelector:
-            case Feature.BonusTrailSkill:
-            case Feature.BonusStoppa:
-            case Feature.BonusTrailShot:
-                machine.BonusTrail.bonus_press();
-                break;
-            case Feature.PickAWin:
-                machine.PickAWin.pickawin_press();
-                break;
-            case Feature.PowerGamble:
-            case Feature.SkillCash:
-            case Feature.FastCash:
-                cash_feature_press();
-                break;
-            default:
-                startbut1();
-                break;
-        }
+        // a feature that runs takes the press; otherwise it spins
+        if (!machine.Hooks.StartPress(machine.current_feature)) startbut1();
     }
 
     private int reels_held => (machine.Reels[0].Held ? 1 : 0) + (machine.Reels[1].Held ? 1 : 0) + (machine.Reels[2].Held ? 1 : 0);
@@ -213,21 +178,5 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     // ---- the start press of the super hold, the shockroll and the fruit maze ----
 
     /// <summary>The start press in the super hold, rollem and reel roulette.</summary>
-    public void reel_feature_press()
-    {
-        switch (machine.current_feature)
-        {
-            case Feature.SuperHold:
-                machine.SuperHold.superhold_press();
-                break;
-            case Feature.Shockroll:
-                machine.StartButton.Enabled = false;
-                machine.MyAudioSource4.Stop();
-                machine.winstop = "true";
-                break;
-            case Feature.FruitMaze:
-                machine.FruitMaze.reelroulette_press();
-                break;
-        }
-    }
+    public void reel_feature_press() => machine.Hooks.StartPress(machine.current_feature, PressGroup.Reel);
 }

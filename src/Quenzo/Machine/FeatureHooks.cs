@@ -1,0 +1,63 @@
+namespace Quenzo.Machine;
+
+/// <summary>Which START press a handler answers: the reel features', the cash features', or the others'.</summary>
+public enum PressGroup { Other, Reel, Cash }
+
+/// <summary>A part that takes the START press while one of its features runs.</summary>
+public interface ITakesStartPress
+{
+    IEnumerable<string> PressFeatures { get; }
+    PressGroup PressGroup { get; }
+    void StartPressed();
+}
+
+/// <summary>A part that takes the spin over when the reels stand while one of its features runs.</summary>
+public interface ITakesReelsStanding
+{
+    IEnumerable<string> StandFeatures { get; }
+    void ReelsStood();
+}
+
+/// <summary>
+/// The moments of the game cycle that a feature hooks into, handed to the one part that runs the
+/// feature now. The parts say which features they run; the cycle and the reel motion name none.
+/// A feature claimed twice for one moment is a wiring fault, found when the machine is built.
+/// </summary>
+public sealed class FeatureHooks
+{
+    private readonly Dictionary<string, ITakesStartPress> _press = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ITakesReelsStanding> _stand = new(StringComparer.Ordinal);
+
+    public FeatureHooks(IEnumerable<object> parts)
+    {
+        foreach (var part in parts)
+        {
+            if (part is ITakesStartPress p)
+                foreach (var f in p.PressFeatures) Claim(_press, f, p, "START press");
+            if (part is ITakesReelsStanding s)
+                foreach (var f in s.StandFeatures) Claim(_stand, f, s, "reels standing");
+        }
+    }
+
+    private static void Claim<T>(Dictionary<string, T> into, string feature, T part, string moment) where T : class
+    {
+        if (!into.TryAdd(feature, part))
+            throw new InvalidOperationException($"the {moment} of {feature} is claimed by {into[feature].GetType().Name} and {part.GetType().Name}");
+    }
+
+    /// <summary>Hands the START press to the feature's part (only within the group, when one is given); false when no part takes it.</summary>
+    public bool StartPress(string feature, PressGroup? group = null)
+    {
+        if (!_press.TryGetValue(feature, out var part) || group is { } g && part.PressGroup != g) return false;
+        part.StartPressed();
+        return true;
+    }
+
+    /// <summary>Hands the standing reels to the feature's part; false when no part takes them.</summary>
+    public bool ReelsStand(string feature)
+    {
+        if (!_stand.TryGetValue(feature, out var part)) return false;
+        part.ReelsStood();
+        return true;
+    }
+}
