@@ -18,6 +18,13 @@ public interface ITakesReelsStanding
     void ReelsStood();
 }
 
+/// <summary>A part that pays a line win its own way while one of its features runs (instead of the board start).</summary>
+public interface ITakesLineWin
+{
+    IEnumerable<string> LineWinFeatures { get; }
+    void LineWon();
+}
+
 /// <summary>
 /// The moments of the game cycle that a feature hooks into, handed to the one part that runs the
 /// feature now. The parts say which features they run; the cycle and the reel motion name none.
@@ -27,6 +34,7 @@ public sealed class FeatureHooks
 {
     private readonly Dictionary<string, ITakesStartPress> _press = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITakesReelsStanding> _stand = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ITakesLineWin> _lineWin = new(StringComparer.Ordinal);
 
     public FeatureHooks(IEnumerable<object> parts)
     {
@@ -36,6 +44,8 @@ public sealed class FeatureHooks
                 foreach (var f in p.PressFeatures) Claim(_press, f, p, "START press");
             if (part is ITakesReelsStanding s)
                 foreach (var f in s.StandFeatures) Claim(_stand, f, s, "reels standing");
+            if (part is ITakesLineWin w)
+                foreach (var f in w.LineWinFeatures) Claim(_lineWin, f, w, "line win");
         }
     }
 
@@ -50,6 +60,14 @@ public sealed class FeatureHooks
     {
         if (!_press.TryGetValue(feature, out var part) || group is { } g && part.PressGroup != g) return false;
         part.StartPressed();
+        return true;
+    }
+
+    /// <summary>Hands a line win of at least 1.00 to the feature's part; false when no part takes it.</summary>
+    public bool LineWins(string feature)
+    {
+        if (!_lineWin.TryGetValue(feature, out var part)) return false;
+        part.LineWon();
         return true;
     }
 

@@ -4,8 +4,13 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Reel skill (feature rung 8): stop reel 1, match it with reel 3, and reel 2 nudges in.</summary>
-public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
+public sealed class ReelSkill(ReelController machine) : MachinePart(machine), ITakesLineWin
 {
+    IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.ReelSkill];
+
+    // the reel skill's own stop pays its line; no board start
+    void ITakesLineWin.LineWon() { }
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_reelskill_timer);
 

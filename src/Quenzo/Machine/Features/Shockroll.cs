@@ -4,8 +4,22 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Shockroll (feature rung 10): the reels roll until the start press stops them on a line.</summary>
-public sealed class Shockroll(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding
+public sealed class Shockroll(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesLineWin
 {
+    IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.Shockroll];
+
+    // the top win of the shockroll is the jackpot; any other ends the feature as it is banked
+    void ITakesLineWin.LineWon()
+    {
+        machine.LineWin.win_to_ladder();
+        if (machine.win == 100)
+        {
+            machine.Jackpot.jackpot();
+            return;
+        }
+        machine.LineWin.flash_and_bank(endsFeature: true);
+    }
+
     IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.Shockroll];
     PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
     void ITakesStartPress.StartPressed() => shockroll_press();

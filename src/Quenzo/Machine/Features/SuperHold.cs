@@ -4,8 +4,16 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Super hold (feature rung 2): the reels step to and fro until all three are held.</summary>
-public sealed class SuperHold(ReelController machine) : MachinePart(machine), ITakesStartPress
+public sealed class SuperHold(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesLineWin
 {
+    IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.SuperHold];
+
+    void ITakesLineWin.LineWon()
+    {
+        machine.LineWin.win_to_ladder();
+        machine.LineWin.flash_and_bank(endsFeature: false);
+    }
+
     IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SuperHold];
     PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
     void ITakesStartPress.StartPressed() => superhold_press();
