@@ -25,6 +25,13 @@ public interface ITakesLineWin
     void LineWon();
 }
 
+/// <summary>A part whose feature stands on a rung of the feature ladder, started when the board collects that rung.</summary>
+public interface ITakesFeatureRung
+{
+    int Rung { get; }
+    void StartFromRung();
+}
+
 /// <summary>
 /// The moments of the game cycle that a feature hooks into, handed to the one part that runs the
 /// feature now. The parts say which features they run; the cycle and the reel motion name none.
@@ -35,6 +42,7 @@ public sealed class FeatureHooks
     private readonly Dictionary<string, ITakesStartPress> _press = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITakesReelsStanding> _stand = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ITakesLineWin> _lineWin = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, ITakesFeatureRung> _rungs = [];
 
     public FeatureHooks(IEnumerable<object> parts)
     {
@@ -46,10 +54,11 @@ public sealed class FeatureHooks
                 foreach (var f in s.StandFeatures) Claim(_stand, f, s, "reels standing");
             if (part is ITakesLineWin w)
                 foreach (var f in w.LineWinFeatures) Claim(_lineWin, f, w, "line win");
+            if (part is ITakesFeatureRung r) Claim(_rungs, r.Rung, r, "feature rung");
         }
     }
 
-    private static void Claim<T>(Dictionary<string, T> into, string feature, T part, string moment) where T : class
+    private static void Claim<TKey, T>(Dictionary<TKey, T> into, TKey feature, T part, string moment) where TKey : notnull where T : class
     {
         if (!into.TryAdd(feature, part))
             throw new InvalidOperationException($"the {moment} of {feature} is claimed by {into[feature].GetType().Name} and {part.GetType().Name}");
@@ -68,6 +77,14 @@ public sealed class FeatureHooks
     {
         if (!_lineWin.TryGetValue(feature, out var part)) return false;
         part.LineWon();
+        return true;
+    }
+
+    /// <summary>Starts the feature on the collected rung of the feature ladder; false when no feature stands there.</summary>
+    public bool FeatureRung(int rung)
+    {
+        if (!_rungs.TryGetValue(rung, out var part)) return false;
+        part.StartFromRung();
         return true;
     }
 

@@ -4,8 +4,15 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Fruit maze (feature rung 9): pick a reel, then a window, and the reels show its symbol.</summary>
-public sealed class FruitMaze(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding
+public sealed class FruitMaze(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 9;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.InvokeRepeating(start_reelroulette_timer, 0f, 0.12f);
+    }
+
     IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.FruitMaze];
     PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
     void ITakesStartPress.StartPressed() => reelroulette_press();

@@ -4,8 +4,22 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Nearest win (feature rung 3, and the nudge ladder's AUTONUDGE): the reels are nudged into the nearest winning line.</summary>
-public sealed class NearestWin(ReelController machine) : MachinePart(machine)
+public sealed class NearestWin(ReelController machine) : MachinePart(machine), ITakesFeatureRung
 {
+    private int nearestnumber;
+
+    int ITakesFeatureRung.Rung => 3;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.nearestwin = 0;
+        machine.Modes.EnterFeature(Feature.NearestWin);
+        nearestnumber = 1;
+        machine.Nudges.calculate_nearest_win();
+        machine.nudgenumber = nearestnumber;
+        machine.InvokeRepeating(start_nearestwin_timer, 0f, 0.12f);
+    }
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_nearestwin_timer);
 

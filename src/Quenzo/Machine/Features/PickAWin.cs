@@ -4,8 +4,17 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Pick a win (feature rung 4): six drawn wins offered one after another.</summary>
-public sealed class PickAWin(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding
+public sealed class PickAWin(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 4;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.winpicknumber = 6;
+        machine.Modes.EnterFeature(Feature.PickAWin);
+        machine.InvokeRepeating(start_pickawin_timer, 0f, 0.2f);
+    }
+
     IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.PickAWin];
     PressGroup ITakesStartPress.PressGroup => PressGroup.Other;
     void ITakesStartPress.StartPressed() => pickawin_press();

@@ -4,8 +4,15 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Reel skill (feature rung 8): stop reel 1, match it with reel 3, and reel 2 nudges in.</summary>
-public sealed class ReelSkill(ReelController machine) : MachinePart(machine), ITakesLineWin
+public sealed class ReelSkill(ReelController machine) : MachinePart(machine), ITakesLineWin, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 8;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.InvokeRepeating(start_reelskill_timer, 0f, 0.12f);
+    }
+
     IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.ReelSkill];
 
     // the reel skill's own stop pays its line; no board start

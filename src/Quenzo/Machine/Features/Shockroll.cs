@@ -4,8 +4,16 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Shockroll (feature rung 10): the reels roll until the start press stops them on a line.</summary>
-public sealed class Shockroll(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesLineWin
+public sealed class Shockroll(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesLineWin, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 10;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.Shockroll);
+        machine.InvokeRepeating(start_inaspin_timer, 0f, 0.12f);
+    }
+
     IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.Shockroll];
 
     // the top win of the shockroll is the jackpot; any other ends the feature as it is banked

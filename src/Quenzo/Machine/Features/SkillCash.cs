@@ -3,8 +3,16 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Skill cash (feature rung 5): the light sweeps the cash ladder until the start press stops it.</summary>
-public sealed class SkillCash(ReelController machine) : MachinePart(machine), ITakesStartPress
+public sealed class SkillCash(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 5;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.SkillCash);
+        machine.InvokeRepeating(start_skillcash_timer, 0f, 0.15f);
+    }
+
     IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SkillCash];
     PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
     void ITakesStartPress.StartPressed() => skillcash_press();

@@ -4,8 +4,15 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Super hold (feature rung 2): the reels step to and fro until all three are held.</summary>
-public sealed class SuperHold(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesLineWin
+public sealed class SuperHold(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesLineWin, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 2;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.InvokeRepeating(start_superhold_timer, 0f, 0.12f);
+    }
+
     IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.SuperHold];
 
     void ITakesLineWin.LineWon()

@@ -3,8 +3,16 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Win streak (feature rung 11): HIGH VOLTAGE, a drawn line, and the repeat question after it.</summary>
-public sealed class WinStreak(ReelController machine) : MachinePart(machine), ITakesReelsStanding
+public sealed class WinStreak(ReelController machine) : MachinePart(machine), ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 11;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.WinStreak);
+        machine.InvokeRepeating(start_winstreak_timer, 0f, 0.12f);
+    }
+
     IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.WinStreak];
     void ITakesReelsStanding.ReelsStood() => reels_stood();
 
