@@ -144,7 +144,6 @@ public sealed class ReelController : ScreenController
     public int counter98 = 1;
     public int counter99;
     public int ul;
-    public int ls;
     public int timeout;
     public int jpx, jpy;
     public int fli = 1, fnw = 1, zz = 1, sp = 1, t1 = 1, counter999 = 1;
@@ -393,6 +392,8 @@ public sealed class ReelController : ScreenController
         AddFlagAlias("spinthewin", () => SpinTheWinOn, v => SpinTheWinOn = v);
         AddFlagAlias("yesnoenabled", () => YesNoEnabled, v => YesNoEnabled = v);
         AddFlagAlias("suck_mode", () => SuckMode, v => SuckMode = v);
+        var letEmSpin = SpinTheWin.LetEmSpin;
+        AddAlias(new("ls", typeof(int), () => letEmSpin.Frame, v => letEmSpin.Frame = (int)v));
     }
 
     private void AddFlagAlias(string name, Func<bool> get, Action<bool> set) =>

@@ -55,6 +55,7 @@ public class InspectorPartsTests
     [InlineData("reel1stop", "true", false, "reel1stop true")]
     [InlineData("suck_mode", "true", true, "suck_mode \"true\"")]
     [InlineData("yesnoenabled", "true", true, "yesnoenabled \"true\"")]
+    [InlineData("ls", "40", false, "ls 40")]
     public void A_reels_value_answers_to_its_old_name(string name, string value, bool quoted, string dumped)
     {
         var h = new MachineHarness().WithStoredMachine();
@@ -69,12 +70,13 @@ public class InspectorPartsTests
             "reel4_x" => m.NumberReelState.X,
             "suck_mode" => m.SuckMode,
             "yesnoenabled" => m.YesNoEnabled,
+            "ls" => m.SpinTheWin.LetEmSpin.Frame,
             _ => m.Reels[0].Stopped,
         };
         Assert.Equal(value, Inspector.Format(shown));
         var lines = h.Game.Host.StateDump().Split('\n');
         Assert.Contains(dumped, lines);
-        string[] records = ["Reels ", "NumberReelState ", "SuckMode ", "YesNoEnabled ", "SpinTheWinOn "];
+        string[] records = ["Reels ", "NumberReelState ", "SuckMode ", "YesNoEnabled ", "SpinTheWinOn ", "LetEmSpin "];
         Assert.DoesNotContain(lines, l => records.Any(r => l.StartsWith(r, StringComparison.Ordinal)));
     }
 

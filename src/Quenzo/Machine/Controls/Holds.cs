@@ -159,8 +159,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     private void cancel_holds()
     {
         machine.Display.show_creds();
-        machine.CancelInvoke(machine.SpinTheWin.letemspin_timer);
-        machine.ls = 1;
+        machine.SpinTheWin.stop_letemspin();
         machine.CancelInvoke(machine.TrailHold.flash_trail_timer);
 
         machine.Trails.init_lower_trail_1();

@@ -8,6 +8,9 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(hold3times, ilikeit_timer, letemspin_timer);
 
+    /// <summary>The LET 'EM SPIN display (ls in the dump and scripts): 0 as a spin the win starts, at rest on 1.</summary>
+    [ShownByAlias] internal readonly FrameSequence LetEmSpin = new(LetemspinFrames, period: 0.02f, last: 79, rest: 1);
+
     internal int il;
 
     // ---- the spin the win ----
@@ -18,7 +21,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         machine.Wallet.Stake();
         machine.money_in += GameCycle.Stake;
         machine.CancelInvoke(letemspin_timer);
-        machine.ls = 0;
+        LetEmSpin.Frame = 0;
         il = 0;
         machine.holder = false;
         machine.Sound.playSoundVoice("voice_genius");
@@ -101,15 +104,22 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
 
     public void letemspin_timer()
     {
-        machine.Display.show_frame(LetemspinFrames, machine.ls);
-        if (machine.ls == 79)
+        machine.Display.show_frame(LetEmSpin.Frames, LetEmSpin.Frame);
+        if (LetEmSpin.AtEnd)
         {
             machine.Display.show_creds();
-            machine.ls = 1;
+            LetEmSpin.Rest();
             machine.CancelInvoke(letemspin_timer);
             return;
         }
-        machine.ls++;
+        LetEmSpin.Step();
+    }
+
+    /// <summary>Stops the LET 'EM SPIN display where it is and puts it to rest.</summary>
+    internal void stop_letemspin()
+    {
+        machine.CancelInvoke(letemspin_timer);
+        LetEmSpin.Rest();
     }
 
     /// <summary>Counts matching pairs held in a row; the third earns a spin the win, a fourth forfeits it.</summary>
@@ -129,7 +139,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         if (machine.timesheld == 3)
         {
             machine.SpinTheWinOn = true;
-            machine.InvokeRepeating(letemspin_timer, 0f, 0.02f);
+            machine.InvokeRepeating(letemspin_timer, 0f, LetEmSpin.Period);
             machine.holder = true;
             machine.Sound.playSound("okedoke");
             machine.Sound.playSoundVoice("voice_letemspin");

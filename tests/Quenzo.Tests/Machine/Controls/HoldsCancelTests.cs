@@ -28,7 +28,7 @@ public class CancelTests
         foreach (var l in m.trail1.Concat(m.trail3)) l.Color = Rgba.Dim;
         m.potential_trailnumber1 = 3;
         m.InvokeRepeating(m.SpinTheWin.letemspin_timer, 0f, 0.02f);
-        m.ls = 40;
+        m.SpinTheWin.LetEmSpin.Frame = 40;
 
         Assert.True(h.Press(m.CancelButton));
 
@@ -40,7 +40,7 @@ public class CancelTests
         Assert.All(m.ReelMasks, mask => Assert.Equal("mask_light", mask.Sprite));
         Assert.Equal(0, m.potential_trailnumber1);
         Assert.Equal(0, h.Get("timer.letemspin_timer"));
-        Assert.Equal(1, m.ls);
+        Assert.Equal(1, m.SpinTheWin.LetEmSpin.Frame);
         Assert.Equal([Rgba.Lit, Rgba.Lit, Rgba.Dim, Rgba.Dim, Rgba.Dim], m.trail1.Select(l => l.Color));
         Assert.All(m.trail3, l => Assert.Equal(Rgba.Lit, l.Color));
         Assert.Equal("Sounds/cancelsound", h.Played("MyAudioSource1")[^1]);

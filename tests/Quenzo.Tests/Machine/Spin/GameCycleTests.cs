@@ -253,23 +253,23 @@ public class GameCycleTests
     public void Let_em_spin_types_its_text_with_a_turning_cursor(int ls, string? shown)
     {
         M.displayline = "before";
-        M.ls = ls;
+        M.SpinTheWin.LetEmSpin.Frame = ls;
         M.SpinTheWin.letemspin_timer();
         Assert.Equal(shown ?? "before", M.displayline);
-        Assert.Equal(ls + 1, M.ls);
+        Assert.Equal(ls + 1, M.SpinTheWin.LetEmSpin.Frame);
     }
 
     [Fact]
     public void Let_em_spin_ends_on_its_79th_frame_with_the_credits()
     {
-        M.ls = 1;
+        M.SpinTheWin.LetEmSpin.Frame = 1;
         M.InvokeRepeating(M.SpinTheWin.letemspin_timer, 0f, 0.02f);
         // 79 ticks: the last one 78 periods after the first
         h.Run(78 * 0.02 - 0.02);
         Assert.Equal(1, (int)h.Get("timer.letemspin_timer")!);
         h.Run(0.04);
         Assert.Equal(0, (int)h.Get("timer.letemspin_timer")!);
-        Assert.Equal(1, M.ls);
+        Assert.Equal(1, M.SpinTheWin.LetEmSpin.Frame);
         Assert.StartsWith("£0.00", M.displayline);
     }
 
