@@ -139,8 +139,6 @@ public sealed class ReelController : ScreenController
     public int p;
     public int fw;
     public int fwt;
-    /// <summary>Step of the skill cash lamp sweep; rests at 1 between sweeps, and a won gamble sets it to 1.</summary>
-    public int tw;
     public int counter98 = 1;
     public int counter99;
     public int ul;
@@ -394,6 +392,8 @@ public sealed class ReelController : ScreenController
         AddFlagAlias("suck_mode", () => SuckMode, v => SuckMode = v);
         var letEmSpin = SpinTheWin.LetEmSpin;
         AddAlias(new("ls", typeof(int), () => letEmSpin.Frame, v => letEmSpin.Frame = (int)v));
+        var sweep = SkillCash.LampSweep;
+        AddAlias(new("tw", typeof(int), () => sweep.Frame, v => sweep.Frame = (int)v));
     }
 
     private void AddFlagAlias(string name, Func<bool> get, Action<bool> set) =>

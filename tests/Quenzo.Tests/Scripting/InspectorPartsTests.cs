@@ -56,6 +56,7 @@ public class InspectorPartsTests
     [InlineData("suck_mode", "true", true, "suck_mode \"true\"")]
     [InlineData("yesnoenabled", "true", true, "yesnoenabled \"true\"")]
     [InlineData("ls", "40", false, "ls 40")]
+    [InlineData("tw", "7", false, "tw 7")]
     public void A_reels_value_answers_to_its_old_name(string name, string value, bool quoted, string dumped)
     {
         var h = new MachineHarness().WithStoredMachine();
@@ -71,12 +72,13 @@ public class InspectorPartsTests
             "suck_mode" => m.SuckMode,
             "yesnoenabled" => m.YesNoEnabled,
             "ls" => m.SpinTheWin.LetEmSpin.Frame,
+            "tw" => m.SkillCash.LampSweep.Frame,
             _ => m.Reels[0].Stopped,
         };
         Assert.Equal(value, Inspector.Format(shown));
         var lines = h.Game.Host.StateDump().Split('\n');
         Assert.Contains(dumped, lines);
-        string[] records = ["Reels ", "NumberReelState ", "SuckMode ", "YesNoEnabled ", "SpinTheWinOn ", "LetEmSpin "];
+        string[] records = ["Reels ", "NumberReelState ", "SuckMode ", "YesNoEnabled ", "SpinTheWinOn ", "LetEmSpin ", "LampSweep "];
         Assert.DoesNotContain(lines, l => records.Any(r => l.StartsWith(r, StringComparison.Ordinal)));
     }
 

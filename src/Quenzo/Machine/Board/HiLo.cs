@@ -379,7 +379,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
             if (machine.steps > 0) machine.step1.Color = Rgba.Lit;
             if (machine.steps > 1) machine.step2.Color = Rgba.Lit;
             if (machine.steps > 2) machine.step3.Color = Rgba.Lit;
-            machine.tw = 1;
+            machine.SkillCash.rest_sweep();
         }
         else if (lost)
         {

@@ -9,7 +9,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         table.Register(hold3times, ilikeit_timer, letemspin_timer);
 
     /// <summary>The LET 'EM SPIN display (ls in the dump and scripts): 0 as a spin the win starts, at rest on 1.</summary>
-    [ShownByAlias] internal readonly FrameSequence LetEmSpin = new(LetemspinFrames, period: 0.02f, last: 79, rest: 1);
+    [ShownByAlias] internal readonly FrameSequence<string?> LetEmSpin = new(LetemspinFrames, period: 0.02f, last: 79, rest: 1);
 
     internal int il;
 

@@ -6,15 +6,17 @@ namespace Quenzo.Machine;
 /// may stop the sequence through its owner; none steps it. The dump and scripts know the counter
 /// by the short name it had as a shared field.
 /// </summary>
-public sealed class FrameSequence(string?[] frames, float period, int last, int rest)
+public sealed class FrameSequence<T>(T[] frames, float period, int last, int rest)
 {
-    public string?[] Frames => frames;
+    public T[] Frames => frames;
     public float Period => period;
     public int Last => last;
     /// <summary>The frame shown on the next tick.</summary>
     public int Frame;
 
     public bool AtEnd => Frame == last;
+    /// <summary>True when the counter stands on an entry of the table.</summary>
+    public bool OnFrame => Frame >= 0 && Frame < frames.Length;
     public void Step() => Frame++;
     public void Rest() => Frame = rest;
 }

@@ -134,7 +134,7 @@ public class HiLoCallTests
             Assert.Equal(1, h.Get("timer.square_flasher"));
             Assert.Equal("Sounds/win_cash", h.Get("channel1.clip"));
             Assert.True(IsLit(m.step1)); // the held step is lit again
-            Assert.Equal(1, m.tw);
+            Assert.Equal(1, m.SkillCash.LampSweep.Frame);
             h.Run(1.4);
             Assert.Equal(0, h.Get("timer.win_gamble_timer"));
             Assert.Equal(1, h.Get("timer.hi_lo_timer"));
