@@ -147,4 +147,17 @@ public class NudgeSearchTests
         Assert.Equal(10.00, m.nearestwin);
         Assert.Equal((2, 2, 2), Needed(m));
     }
+
+    // a win one nudge of reel 3 away is out of reach with no nudges, for the current and the next rung alike
+    [Theory]
+    [InlineData(0, 0.00)]
+    [InlineData(1, 1.00)]
+    public void A_search_reaches_no_further_than_its_nudges(int nudges, double best)
+    {
+        var m = At(2, 2, 3);
+        m.potential_nudgenumber = m.predicted_nudgenumber = nudges;
+        Assert.Equal(best, m.Nudges.calculate_nudge_win());
+        Assert.Equal(best, m.Nudges.calculate_predicted_nudge_win());
+        Assert.Equal(nudges == 0 ? (0, 0, 0) : (0, 0, 1), Needed(m));
+    }
 }
