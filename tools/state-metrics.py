@@ -16,6 +16,7 @@ Prints:
   the same two again with a routine reached by its name on the controller (a forwarder) counted
   as reaching its part, and the mode and money owners left out, so trees before and after the
   routine table compare like with like
+A record field (the reels) counts once, as written wherever one of its members is.
 Text search, not a compiler: a field written through an alias or by reflection (the stored-state
 loader, the scenario inspector) is not counted.
 """
@@ -50,7 +51,8 @@ def controller_fields():
     body = body[: body.index("public ReelController(")]
     fields = []
     # a declaration: public TYPE a[ = x], b ...; (no parentheses before the first = : not a method)
-    for m in re.finditer(r"^\s*public\s+(?!const|static|override|abstract|sealed|class|enum|record)([\w\[\]<>?,]+)\s+([^;(]*?(?:=[^;]*)?);", body, re.M):
+    # (attributes before it, such as [ShownByAlias] on a record field, are allowed)
+    for m in re.finditer(r"^\s*(?:\[[^\]\n]*\]\s*)*public\s+(?:readonly\s+)?(?!const|static|override|abstract|sealed|class|enum|record)([\w\[\]<>?,]+)\s+([^;(]*?(?:=[^;]*)?);", body, re.M):
         typ, rest = m.group(1), m.group(2)
         if "{" in rest or "=>" in rest:
             continue  # a property
@@ -90,6 +92,8 @@ def writers(names):
     op = r"(?:\[[^\]]*\])?\s*(?:=(?![=>])|\+=|-=|\*=|/=|\|=|&=|\?\?=|\+\+|--)"
     through = re.compile(r"\b(?:machine|m|M|_machine|Machine)\.(" + alt + r")" + op)
     by_ref = re.compile(r"\b(?:ref|out)\s+(?:machine|m|M)\.(" + alt + r")\b")
+    # a member of a record field (machine.Reels[0].Held = ...) is a write of the record field
+    member = re.compile(r"\b(?:machine|m|M|_machine|Machine)\.(" + alt + r")(?:\[[^\]]*\])?\.\w+" + op)
     bare = re.compile(r"(?:^|[;{}]|\b(?:this)\.)\s*(" + alt + r")" + op, re.M)
     controller = os.path.join(machine_dir, "ReelController.cs")
     for path in cs_files(src_dir):
@@ -98,6 +102,8 @@ def writers(names):
         for m in through.finditer(text):
             out[m.group(1)].add(rel)
         for m in by_ref.finditer(text):
+            out[m.group(1)].add(rel)
+        for m in member.finditer(text):
             out[m.group(1)].add(rel)
         if path == controller:
             ctor = text[text.index("public ReelController("):] if "public ReelController(" in text else ""

@@ -40,9 +40,9 @@ public sealed class DebugButtons(ReelController machine) : MachinePart(machine)
     {
         machine.holder = true;
         machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = true;
-        machine.reel1pos = 13;
-        machine.reel2pos = 13;
-        machine.reel3pos = 15;
+        machine.Reels[0].Position = 13;
+        machine.Reels[1].Position = 13;
+        machine.Reels[2].Position = 15;
         machine.ReelMotion.resync_reels();
     }
 

@@ -43,9 +43,9 @@ public sealed class Opening(ReelController machine) : MachinePart(machine)
         machine.spin1.Color = Rgba.Dim;
         machine.spin2.Color = Rgba.Dim;
         // a store an earlier first start left without stops: where a fresh machine stands
-        if (machine.reel1pos == 0) machine.reel1pos = FirstStart.RestingStops.Reel1;
-        if (machine.reel2pos == 0) machine.reel2pos = FirstStart.RestingStops.Reel2;
-        if (machine.reel3pos == 0) machine.reel3pos = FirstStart.RestingStops.Reel3;
+        if (machine.Reels[0].Position == 0) machine.Reels[0].Position = FirstStart.RestingStops.Reel1;
+        if (machine.Reels[1].Position == 0) machine.Reels[1].Position = FirstStart.RestingStops.Reel2;
+        if (machine.Reels[2].Position == 0) machine.Reels[2].Position = FirstStart.RestingStops.Reel3;
         machine.dicenum = machine.RandNumber(0, 12) + 1;
         machine.NumberReel.dicenum_to_dicepos();
         machine.ReelMotion.resync_reels();

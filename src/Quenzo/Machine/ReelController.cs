@@ -62,13 +62,10 @@ public sealed class ReelController : ScreenController
     public bool jpnc;
 
     // ---- reels ----
-    public int reel1pos = 1, reel2pos = 1, reel3pos = 1;
-    public string reelone = "", reeltwo = "", reelthree = "";
-    public float reel1_x, reel2_x, reel3_x, reel4_x;
-    public int reel1moves, reel2moves, reel3moves, reel4moves;
-    public bool reel1stop, reel2stop, reel3stop, reel4stop;
-    public string spinfruit1 = "", spinfruit2 = "", spinfruit3 = "";
-    public int spinnumber1, spinnumber2, spinnumber3;
+    /// <summary>The three fruit reels, left to right.</summary>
+    [ShownByAlias] public readonly ReelState[] Reels = [new(), new(), new()];
+    /// <summary>The number reel of the board (its stop is dicenum).</summary>
+    [ShownByAlias] public readonly ReelState NumberReelState = new();
     public float reelspeed = 0.06f;
     public float nudgespeed = 0.3f;
     public float autonudgespeed = 0.15f;
@@ -77,13 +74,15 @@ public sealed class ReelController : ScreenController
     public int dicenum = 1, olddicenum = 1, dicepos = 1;
 
     // ---- holds, nudges and the spin's flags ----
-    public string hold1 = "false", hold2 = "false", hold3 = "false";
     public bool holder;
     public int timesheld;
-    public string spinthewin = "false";
-    public string yesnoenabled = "false";
+    /// <summary>The next spin is the spin the win's (the dump and scripts: spinthewin).</summary>
+    [ShownByAlias] public bool SpinTheWinOn;
+    /// <summary>The win streak's YES/NO question is open (yesnoenabled).</summary>
+    [ShownByAlias] public bool YesNoEnabled;
     public bool repeatstop, repeater;
-    public string suck_mode = "false";
+    /// <summary>The outcome control is taking back (suck_mode).</summary>
+    [ShownByAlias] public bool SuckMode;
     public int nudgenumber;
     public string winstop = "no";
     public bool pause_buttonflash, flashwinenabled;
@@ -140,12 +139,9 @@ public sealed class ReelController : ScreenController
     public int p;
     public int fw;
     public int fwt;
-    /// <summary>Step of the skill cash lamp sweep; rests at 1 between sweeps, and a won gamble sets it to 1.</summary>
-    public int tw;
     public int counter98 = 1;
     public int counter99;
     public int ul;
-    public int ls;
     public int timeout;
     public int jpx, jpy;
     public int fli = 1, fnw = 1, zz = 1, sp = 1, t1 = 1, counter999 = 1;
@@ -181,6 +177,9 @@ public sealed class ReelController : ScreenController
         PanelPlayButton = null!, PanelCloseButton = null!, MenuButtonObject = null!,
         ConfirmYesButton = null!, ConfirmNoButton = null!, PayTableButton = null!, PayTableCloseButton = null!,
         ScoreLeaderboardButton = null!, ScoreMenuButton = null!;
+
+    /// <summary>The moments the features hook into, handed to the part that runs the feature now.</summary>
+    [field: NotGameState] public FeatureHooks Hooks { get; }
 
     // ---- the parts, one per rule ----
     public Modes Modes { get; }
@@ -301,6 +300,9 @@ public sealed class ReelController : ScreenController
         Panels = new Panels(this);
         LeaderboardReports = new LeaderboardReports(this);
         foreach (var part in Table.Parts) ((MachinePart)part).OfferRoutines(Table);
+        Hooks = new FeatureHooks(Table.Parts);
+        AddReelAliases();
+        Nudges.AddAliases(AddAlias);
         string baseAddress = host.Services.Settings.LeaderboardBaseAddress;
         URL = baseAddress + "android/weekly.php";
         URL2 = baseAddress + "android/alltime.php";
@@ -368,9 +370,52 @@ public sealed class ReelController : ScreenController
         Panels.BindPanelHandlers();
     }
 
-    public bool reel1held => hold1 != "false";
-    public bool reel2held => hold2 != "false";
-    public bool reel3held => hold3 != "false";
+    // the names the reels' values had as fields of their own, which scripts, recordings, the stored
+    // keys and the state hash still use, in the types they had (a hold as the text "true" or "false")
+    private void AddReelAliases()
+    {
+        string[] words = ["one", "two", "three"];
+        for (int i = 0; i < 3; i++)
+        {
+            var r = Reels[i];
+            int n = i + 1;
+            AddAlias(new($"reel{n}pos", typeof(int), () => r.Position, v => r.Position = (int)v));
+            AddAlias(new($"reel{words[i]}", typeof(string), () => r.Symbol, v => r.Symbol = (string)v));
+            AddAlias(new($"spinfruit{n}", typeof(string), () => r.SpinFruit, v => r.SpinFruit = (string)v));
+            AddAlias(new($"spinnumber{n}", typeof(int), () => r.SpinNumber, v => r.SpinNumber = (int)v));
+            AddFlagAlias($"hold{n}", () => r.Held, v => r.Held = v);
+            AddMotionAliases(n, r);
+        }
+        AddMotionAliases(4, NumberReelState);
+        AddFlagAlias("spinthewin", () => SpinTheWinOn, v => SpinTheWinOn = v);
+        AddFlagAlias("yesnoenabled", () => YesNoEnabled, v => YesNoEnabled = v);
+        AddFlagAlias("suck_mode", () => SuckMode, v => SuckMode = v);
+        var letEmSpin = SpinTheWin.LetEmSpin;
+        AddAlias(new("ls", typeof(int), () => letEmSpin.Frame, v => letEmSpin.Frame = (int)v));
+        var sweep = SkillCash.LampSweep;
+        AddAlias(new("tw", typeof(int), () => sweep.Frame, v => sweep.Frame = (int)v));
+    }
+
+    private void AddFlagAlias(string name, Func<bool> get, Action<bool> set) =>
+        AddAlias(new(name, typeof(string), () => Flag(get()), v => set(ParseFlag(name, (string)v))));
+
+    private void AddMotionAliases(int n, ReelState r)
+    {
+        AddAlias(new($"reel{n}_x", typeof(float), () => r.X, v => r.X = (float)v));
+        AddAlias(new($"reel{n}moves", typeof(int), () => r.Moves, v => r.Moves = (int)v));
+        AddAlias(new($"reel{n}stop", typeof(bool), () => r.Stopped, v => r.Stopped = (bool)v));
+        AddAlias(new($"reel{n}_wobble", typeof(float), () => r.Wobble, v => r.Wobble = (float)v));
+    }
+
+    /// <summary>A flag as the text the dump and scripts have always shown it as.</summary>
+    public static string Flag(bool b) => b ? "true" : "false";
+
+    private static bool ParseFlag(string name, string v) => v switch
+    {
+        "true" => true,
+        "false" => false,
+        _ => throw new FormatException($"{name} is \"true\" or \"false\"; {v} is neither"),
+    };
 
     public static double RoundPence(double v) => Math.Round(v * 100, MidpointRounding.ToEven) / 100;
 

@@ -81,15 +81,17 @@ public static class StoredState
     private static Slot[] SlotsFor(object screen, IEnumerable<string> keys)
     {
         var list = keys as string[] ?? keys.ToArray();
-        return Slots.GetOrAdd((screen.GetType(), list), static k => k.Item2.Select(key => MakeSlot(k.Item1, key)).ToArray());
+        return Slots.GetOrAdd((screen.GetType(), list), k => k.Item2.Select(key => MakeSlot(screen, k.Item1, key)).ToArray());
     }
 
     private static FieldInfo FieldOf(Type type, string key) =>
         type.GetField(key, BindingFlags.Public | BindingFlags.Instance)
             ?? throw new InvalidOperationException($"{type.Name} has no field for the stored key {key}");
 
-    private static Slot MakeSlot(Type type, string key)
+    private static Slot MakeSlot(object of, Type type, string key)
     {
+        if (type.GetField(key, BindingFlags.Public | BindingFlags.Instance) is null && of is ScreenController s && s.Aliases.TryGetValue(key, out var alias))
+            return AliasSlot(key, alias.Type);
         var field = FieldOf(type, key);
         var screen = Expression.Parameter(typeof(object), "screen");
         var typed = Expression.Field(Expression.Convert(screen, type), field);
@@ -107,8 +109,23 @@ public static class StoredState
         throw new InvalidOperationException($"the stored key {key} has no stored format");
     }
 
+    // a key whose value the screen keeps in a record: the screen's alias of that name, looked up on each use
+    private static Slot AliasSlot(string key, Type t)
+    {
+        static StateAlias A(object screen, string key) => ((ScreenController)screen).Aliases[key];
+        if (t == typeof(int)) return new Slot { Key = key, Kind = Kind.Int, GetInt = o => (int)A(o, key).Get(), SetInt = (o, v) => A(o, key).Set(v) };
+        if (t == typeof(double)) return new Slot { Key = key, Kind = Kind.Money, GetMoney = o => (double)A(o, key).Get(), SetMoney = (o, v) => A(o, key).Set(v) };
+        if (t == typeof(bool)) return new Slot { Key = key, Kind = Kind.Flag, GetFlag = o => (bool)A(o, key).Get(), SetFlag = (o, v) => A(o, key).Set(v) };
+        if (t == typeof(string)) return new Slot { Key = key, Kind = Kind.Text, GetText = o => (string)A(o, key).Get(), SetText = (o, v) => A(o, key).Set(v) };
+        throw new InvalidOperationException($"the stored key {key} has no stored format");
+    }
+
     /// <summary>Sets the screen's field for a stored key; the value must be of the field's type.</summary>
-    public static void Set(object screen, string key, object value) => FieldOf(screen.GetType(), key).SetValue(screen, value);
+    public static void Set(object screen, string key, object value)
+    {
+        if (screen is ScreenController s && s.Aliases.TryGetValue(key, out var alias)) alias.Set(value);
+        else FieldOf(screen.GetType(), key).SetValue(screen, value);
+    }
 
     public static void Load(object screen, IPreferences p, IEnumerable<string> keys, IDebugLog? log = null)
     {

@@ -309,6 +309,13 @@ public abstract class ScreenController
     public float deltaTime => (float)Host.DeltaTime;
 
     public abstract string SceneName { get; }
+
+    /// <summary>The state this screen keeps under names other than its fields', by name.</summary>
+    public IReadOnlyDictionary<string, StateAlias> Aliases => _aliases;
+    private readonly Dictionary<string, StateAlias> _aliases = new(StringComparer.Ordinal);
+
+    protected void AddAlias(StateAlias alias) => _aliases.Add(alias.Name, alias);
+
     /// <summary>The opening sequence, before the first frame.</summary>
     public abstract void Open();
     /// <summary>The per-frame routine.</summary>

@@ -13,6 +13,17 @@ namespace Quenzo.Platform;
 /// </summary>
 public interface IScreenPart;
 
+/// <summary>
+/// A value of a screen's state that the state dump, scripts, the inspector, recorded sessions and
+/// the stored keys know by a name of its own, in the type they have always seen it in; the field
+/// that holds it (a record of several) is marked <see cref="ShownByAliasAttribute"/>.
+/// </summary>
+public sealed record StateAlias(string Name, Type Type, Func<object> Get, Action<object> Set);
+
+/// <summary>A field whose state the dump shows only through the screen's <see cref="StateAlias"/> names.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class ShownByAliasAttribute : Attribute;
+
 /// <summary>A field that records what happened for the tests and reports rather than the game's own state; the state hash leaves it out.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotGameStateAttribute : Attribute;
@@ -71,6 +82,7 @@ public static class StateHashing
         var fields = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var seen = new HashSet<object>(ReferenceEqualityComparer.Instance) { screen };
         foreach (var part in screen.Table.Parts) CollectFields(part, fields, seen);
+        foreach (var alias in screen.Aliases.Values) Add(fields, alias.Name, Value(alias.Get(), 0));
         // a part the screen holds without listing it still hashes as the screen's own fields
         seen.Remove(screen);
         CollectFields(screen, fields, seen);
@@ -120,13 +132,16 @@ public static class StateHashing
                     CollectFields(part, into, seen);
                     continue;
                 }
-                if (Skipped(f.FieldType) || f.IsDefined(typeof(NotGameStateAttribute), false)) continue;
-                string name = FieldName(f.Name);
-                string text = Value(value, 0);
-                // two parts holding a field of one name would hide each other: keep both, visibly
-                while (!into.TryAdd(name, text)) name += "'";
+                if (Skipped(f.FieldType) || f.IsDefined(typeof(NotGameStateAttribute), false) || f.IsDefined(typeof(ShownByAliasAttribute), false)) continue;
+                Add(into, FieldName(f.Name), Value(value, 0));
             }
         }
+    }
+
+    // two parts holding a field of one name would hide each other: keep both, visibly
+    private static void Add(SortedDictionary<string, string> into, string name, string text)
+    {
+        while (!into.TryAdd(name, text)) name += "'";
     }
 
     // the scene, sound and host objects are hashed by their own sections; delegates have no state of their own

@@ -56,6 +56,11 @@ public sealed class Inspector
             return;
         }
         var (name, index) = SplitIndex(head);
+        if (index is null && Screen.Aliases.TryGetValue(name, out var alias))
+        {
+            alias.Set(Convert(value, alias.Type, path));
+            return;
+        }
         var (owner, field) = Field(name);
         if (index is int i)
         {
@@ -91,6 +96,7 @@ public sealed class Inspector
     private object? GetMember(string head)
     {
         var (name, index) = SplitIndex(head);
+        if (index is null && Screen.Aliases.TryGetValue(name, out var alias)) return alias.Get();
         var (owner, field) = Field(name);
         var value = field.GetValue(owner);
         if (index is int i)

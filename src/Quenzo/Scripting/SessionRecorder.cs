@@ -191,6 +191,11 @@ public sealed class SessionRecorder
     /// <summary>A field of the screen or of one of its parts.</summary>
     private static bool FieldValue(ScreenController screen, string name, out object? value)
     {
+        if (screen.Aliases.TryGetValue(name, out var alias))
+        {
+            value = alias.Get();
+            return true;
+        }
         foreach (var owner in Owners(screen))
             if (owner.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance) is { } f)
             {

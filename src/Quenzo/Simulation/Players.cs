@@ -56,7 +56,7 @@ public abstract class Player
     /// <summary>The feature ladder's rungs as the glass names them, rung 1 first.</summary>
     protected static int FeatureRung(string name) => Array.IndexOf(Simulator.FeatureNames, name) + 1;
 
-    protected static string Symbol(ReelController m, int reel) => reel switch { 0 => m.reelone, 1 => m.reeltwo, _ => m.reelthree };
+    protected static string Symbol(ReelController m, int reel) => reel switch { 0 => m.Reels[0].Symbol, 1 => m.Reels[1].Symbol, _ => m.Reels[2].Symbol };
 }
 
 /// <summary>

@@ -413,9 +413,9 @@ public sealed class SimulationStream
             if (HoldsOffered(m))
             {
                 ReadOnlySpan<Button> holds = [m.HoldButton1, m.HoldButton2, m.HoldButton3];
-                ReadOnlySpan<string> flags = [m.hold1, m.hold2, m.hold3];
+                ReadOnlySpan<bool> held = [m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held];
                 for (int reel = 0; reel < 3; reel++)
-                    if (flags[reel] == "false" && _game.CanPress(holds[reel]) && _player.Holds(m, reel))
+                    if (!held[reel] && _game.CanPress(holds[reel]) && _player.Holds(m, reel))
                     {
                         Press(holds[reel]);
                         return;  // one press a frame, as a hand would
@@ -527,7 +527,7 @@ public sealed class SimulationStream
     /// </summary>
     public static bool AtRest(ReelController m)
     {
-        if (m.game_mode != GameMode.Reel || m.yesnoenabled == "true") return false;
+        if (m.game_mode != GameMode.Reel || m.YesNoEnabled) return false;
         if (InputRules.CanPress(m.Scene, m.StartButton)) return !IsFeature(m.current_feature);
         // lamp flashers aside (a win lamp is sometimes left flashing), nothing may run
         return m.credits <= 0

@@ -104,7 +104,7 @@ public class OpeningTests
         h.Prefs.SetInt("reel3pos", 5);
         h.Rand(11); // the number reel's draw: dicenum 12 sits at position 12
         var m = h.OpenMachine();
-        Assert.Equal(1, m.reel1pos);
+        Assert.Equal(1, m.Reels[0].Position);
         Assert.Equal(0.9375f, m.Reel1.Y);
         Assert.Equal(0f, m.Reel2.Y);
         Assert.Equal(1f - 5 * 0.0625f, m.Reel3.Y);

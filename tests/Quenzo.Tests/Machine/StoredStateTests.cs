@@ -9,27 +9,34 @@ namespace Quenzo.Tests.Machine;
 /// <summary>Every stored key written and read back through the machine and through a front-end screen.</summary>
 public class StoredStateTests
 {
-    // a distinct value for every key, of the field's type
-    private static string[] KeysOf(object screen) =>
-        StoredState.Keys.Where(k => screen.GetType().GetField(k, BindingFlags.Public | BindingFlags.Instance) is not null).ToArray();
+    // a stored key's value on a screen: its field, or the alias of a value the screen keeps in a record
+    private static (Type Type, Func<object?> Get, Action<object> Set)? Slot(ScreenController screen, string key)
+    {
+        if (screen.GetType().GetField(key, BindingFlags.Public | BindingFlags.Instance) is { } f)
+            return (f.FieldType, () => f.GetValue(screen), v => f.SetValue(screen, v));
+        return screen.Aliases.TryGetValue(key, out var a) ? (a.Type, a.Get, a.Set) : null;
+    }
 
-    private static void Fill(object screen)
+    private static string[] KeysOf(ScreenController screen) => StoredState.Keys.Where(k => Slot(screen, k) is not null).ToArray();
+
+    // a distinct value for every key, of the field's type
+    private static void Fill(ScreenController screen)
     {
         int n = 1;
         foreach (var key in StoredState.Keys)
         {
-            var f = screen.GetType().GetField(key, BindingFlags.Public | BindingFlags.Instance);
+            var slot = Slot(screen, key);
             n++;
-            if (f is null) continue;
+            if (slot is not var (t, _, set)) continue;
             // a value the game can store: the reel positions run only to 16
             int i = StoredState.Ranges.TryGetValue(key, out var r) ? (int)Math.Min(100 + n, r.Max) : 100 + n;
-            object v = f.FieldType == typeof(int) ? i : f.FieldType == typeof(double) ? 0.1 + n * 1.25 : f.FieldType == typeof(bool) ? n % 2 == 1 : $"text {n}";
-            f.SetValue(screen, v);
+            object v = t == typeof(int) ? i : t == typeof(double) ? 0.1 + n * 1.25 : t == typeof(bool) ? n % 2 == 1 : $"text {n}";
+            set(v);
         }
     }
 
-    private static Dictionary<string, object?> Read(object screen) =>
-        KeysOf(screen).ToDictionary(k => k, k => screen.GetType().GetField(k, BindingFlags.Public | BindingFlags.Instance)!.GetValue(screen));
+    private static Dictionary<string, object?> Read(ScreenController screen) =>
+        KeysOf(screen).ToDictionary(k => k, k => Slot(screen, k)!.Value.Get());
 
     [Theory]
     [InlineData("Main")]

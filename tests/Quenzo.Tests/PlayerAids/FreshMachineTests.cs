@@ -33,7 +33,7 @@ public class FreshMachineTests
         g.Open("MainMenu");
         var second = (ReelController)g.Open("Main");
         NotALine(second, "second visit");
-        Assert.Equal(stored, (second.reel1pos, second.reel2pos, second.reel3pos));
+        Assert.Equal(stored, (second.Reels[0].Position, second.Reels[1].Position, second.Reels[2].Position));
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public class FreshMachineTests
         var g = new HeadlessGame();
         var m = (ReelController)g.Open("Main");
         NotALine(m, "first visit");
-        Assert.Equal((m.reel1pos, m.reel2pos, m.reel3pos), (g.Preferences.GetInt("reel1pos"), g.Preferences.GetInt("reel2pos"), g.Preferences.GetInt("reel3pos")));
+        Assert.Equal((m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position), (g.Preferences.GetInt("reel1pos"), g.Preferences.GetInt("reel2pos"), g.Preferences.GetInt("reel3pos")));
         var again = (ReelController)new HeadlessGame(preferences: g.Preferences).Open("Main");
         NotALine(again, "second visit");
     }

@@ -232,7 +232,7 @@ public class ExplorerTests
     public void It_holds_what_the_hold_buttons_blink_for(string one, string two, string three, bool[] holds)
     {
         var m = Machine();
-        (m.reelone, m.reeltwo, m.reelthree) = (one, two, three);
+        (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol) = (one, two, three);
         var explorer = new ExplorerPlayer();
         Assert.Equal(holds, Enumerable.Range(0, 3).Select(r => explorer.Holds(m, r)));
     }

@@ -458,7 +458,7 @@ public sealed partial class RandomPlayer
     }
 
     private bool Idle(ReelController m) =>
-        m.current_feature == Feature.None && m.game_mode == GameMode.Reel && m.reel1stop && m.reel2stop && m.reel3stop
+        m.current_feature == Feature.None && m.game_mode == GameMode.Reel && m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped
         && !m.IsInvoking("wintobank_timer") && !m.IsInvoking("banktocredits_timer") && !m.IsInvoking("Start_Delay")
         && (_game.CanPress(m.StartButton) || m.credits == 0)
         && !_game.CanPress(m.ChallengeStartButton) && !_game.CanPress(m.ConfirmYesButton);

@@ -23,7 +23,7 @@ public sealed class Cashpot(ReelController machine) : MachinePart(machine)
 
         if (machine.game_mode != GameMode.Reel) machine.Collect.cash_reels();
         machine.Modes.BackToReels();
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.holder = false;
 
         machine.Jackpot.disable_play_buttons();

@@ -100,7 +100,7 @@ public sealed class Jackpot(ReelController machine) : MachinePart(machine)
         machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;
         machine.featurelevel = machine.nudgelevel = machine.cashlevel = 0;
         machine.nudgenumber = 0;
-        machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
+        machine.Reels[0].SpinNumber = machine.Reels[1].SpinNumber = machine.Reels[2].SpinNumber = 0;
     }
 
     internal void disable_play_buttons()

@@ -39,7 +39,7 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
                 {
                     announce_board_jackpot();
                 }
-                else if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+                else if (machine.Reels[0].Symbol == "cashpot" && machine.Reels[1].Symbol == "cashpot" && machine.Reels[2].Symbol == "cashpot")
                 {
                     machine.Display.show("     # CASHPOT !");
                     machine.CancelInvoke(feature_start_timer);
@@ -84,14 +84,14 @@ public sealed class BoardStart(ReelController machine) : MachinePart(machine)
         machine.Lamps.init_buttons();
         machine.holder = false;
         machine.timesheld = 0;
-        machine.spinthewin = "false";
+        machine.SpinTheWinOn = false;
         machine.trail_held_graphic.Color = machine.trail_held_graphic2.Color = Rgba.Dim;
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.Lamps.dark_hold_buttons();
         machine.nearestwin = 0;
         machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
         machine.Transfer.disable_transferbutton();
-        machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
+        machine.Reels[0].SpinNumber = machine.Reels[1].SpinNumber = machine.Reels[2].SpinNumber = 0;
         machine.Display.show("      Q U E N Z O      ");
     }
 

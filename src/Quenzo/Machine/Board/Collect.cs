@@ -3,8 +3,11 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Collecting from the board: the cash rung's win, or the feature ladder's feature, which starts.</summary>
-public sealed class Collect(ReelController machine) : MachinePart(machine)
+public sealed class Collect(ReelController machine) : MachinePart(machine), ITakesReelsStanding
 {
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.CollectCash];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(cash_reels, collect_cash_win, collect_cash, collect_feature);
 
@@ -26,7 +29,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             100 => ("jackpot", "jackpot", "jackpot"),
             _ => null,
         };
-        if (line is { } l) (machine.spinfruit1, machine.spinfruit2, machine.spinfruit3) = l;
+        if (line is { } l) (machine.Reels[0].SpinFruit, machine.Reels[1].SpinFruit, machine.Reels[2].SpinFruit) = l;
         machine.ReelMotion.set_reels_by_fruit();
     }
 
@@ -118,56 +121,7 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
     /// <summary>Starts the feature printed on the feature ladder's current rung.</summary>
     private void start_rung_feature()
     {
-        switch (machine.featurelevel)
-        {
-            case 1:
-                machine.Modes.EnterFeature(Feature.PowerGamble);
-                machine.InvokeRepeating(machine.PowerGamble.start_powergamble_timer, 0f, 0.12f);
-                break;
-            case 2:
-                machine.InvokeRepeating(machine.SuperHold.start_superhold_timer, 0f, 0.12f);
-                break;
-            case 3:
-                machine.nearestwin = 0;
-                machine.Modes.EnterFeature(Feature.NearestWin);
-                nearestnumber = 1;
-                machine.Nudges.calculate_nearest_win();
-                machine.nudgenumber = nearestnumber;
-                machine.InvokeRepeating(machine.NearestWin.start_nearestwin_timer, 0f, 0.12f);
-                break;
-            case 4:
-                machine.winpicknumber = 6;
-                machine.Modes.EnterFeature(Feature.PickAWin);
-                machine.InvokeRepeating(machine.PickAWin.start_pickawin_timer, 0f, 0.2f);
-                break;
-            case 5:
-                machine.Modes.EnterFeature(Feature.SkillCash);
-                machine.InvokeRepeating(machine.SkillCash.start_skillcash_timer, 0f, 0.15f);
-                break;
-            case 6:
-                machine.counter1 = 0;
-                machine.InvokeRepeating(machine.FastCash.start_fastcash_timer, 0f, 0.12f);
-                break;
-            case 7:
-                machine.numberofspins = 6;
-                machine.Modes.EnterFeature(Feature.WinSpins);
-                machine.InvokeRepeating(machine.WinSpins.start_winspins_timer, 0f, 0.12f);
-                break;
-            case 8:
-                machine.InvokeRepeating(machine.ReelSkill.start_reelskill_timer, 0f, 0.12f);
-                break;
-            case 9:
-                machine.InvokeRepeating(machine.FruitMaze.start_reelroulette_timer, 0f, 0.12f);
-                break;
-            case 10:
-                machine.Modes.EnterFeature(Feature.Shockroll);
-                machine.InvokeRepeating(machine.Shockroll.start_inaspin_timer, 0f, 0.12f);
-                break;
-            case 11:
-                machine.Modes.EnterFeature(Feature.WinStreak);
-                machine.InvokeRepeating(machine.WinStreak.start_winstreak_timer, 0f, 0.12f);
-                break;
-        }
+        machine.Hooks.FeatureRung(machine.featurelevel);
     }
 
     /// <summary>On the board the cancel button collects the award standing on the active ladder.</summary>
@@ -207,7 +161,6 @@ public sealed class Collect(ReelController machine) : MachinePart(machine)
             collect_feature();
         }
     }
-    private int nearestnumber;
 
     /// <summary>The collected line stands on the reels: it flashes and is banked.</summary>
     internal void reels_stood()

@@ -66,8 +66,8 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
 
         machine.olddicenum = machine.dicenum;
         olddicepos = machine.dicepos;
-        machine.reel4moves = 0;
-        machine.reel4stop = false;
+        machine.NumberReelState.Moves = 0;
+        machine.NumberReelState.Stopped = false;
 
         machine.dicenum = choose_gamble_number(machine.dicenum);
 
@@ -75,7 +75,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
         int distance = machine.dicepos - olddicepos;
         if (distance <= 0) distance += 12;
         if (distance < 6) distance += 12;
-        machine.reel4moves = distance;
+        machine.NumberReelState.Moves = distance;
         machine.Sound.playSound2("reelspin");
         machine.StartRoutine(machine.NumberReel.Spin_Reel_4(0.03f));
         machine.sp = 1;
@@ -379,7 +379,7 @@ public sealed class HiLo(ReelController machine) : MachinePart(machine)
             if (machine.steps > 0) machine.step1.Color = Rgba.Lit;
             if (machine.steps > 1) machine.step2.Color = Rgba.Lit;
             if (machine.steps > 2) machine.step3.Color = Rgba.Lit;
-            machine.tw = 1;
+            machine.SkillCash.rest_sweep();
         }
         else if (lost)
         {

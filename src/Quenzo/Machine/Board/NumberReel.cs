@@ -4,8 +4,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>The number reel: its strip, its three motions, the step button and lamps, and two small flashers.</summary>
-public sealed class NumberReel(ReelController machine) : MachinePart(machine)
+public sealed class NumberReel(ReelController machine) : MachinePart(machine), ITakesReelsStanding
 {
+    // the cash reels, the jackpot and the cashpot show their win by flashing it on the number reel
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.CashReels, Feature.Jackpot, Feature.Cashpot];
+    void ITakesReelsStanding.ReelsStood() => flash_reel_win();
+
     protected internal override void OfferRoutines(RoutineTable table) => table.Register(
         dicepos_to_dicenum, dicenum_to_dicepos, turn_number_reel, button_step_down, add_step,
         flash_reel_4, flash_reel_win_timer);
@@ -39,8 +43,8 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
 
     private void snap_reel4()
     {
-        machine.reel4_x = (machine.dicepos - 1) * Reel4Place;
-        machine.Reel4.SetPosition(0, machine.reel4_x);
+        machine.NumberReelState.X = (machine.dicepos - 1) * Reel4Place;
+        machine.Reel4.SetPosition(0, machine.NumberReelState.X);
     }
 
     /// <summary>
@@ -49,10 +53,10 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
     /// </summary>
     private IEnumerator reel4_place(float rate, bool stepNumber)
     {
-        if (machine.reel4moves > 0)
+        if (machine.NumberReelState.Moves > 0)
         {
-            machine.reel4moves -= 1;
-            machine.reel4_x = reel4_round5(machine.reel4_x + Reel4Place);
+            machine.NumberReelState.Moves -= 1;
+            machine.NumberReelState.X = reel4_round5(machine.NumberReelState.X + Reel4Place);
             if (stepNumber)
             {
                 machine.dicepos = next_dicepos(machine.dicepos);
@@ -64,12 +68,12 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         while (i < 1f)
         {
             i += rate * machine.deltaTime;
-            if (!machine.reel4stop) machine.Reel4.SetPosition(0, start + (machine.reel4_x - start) * MathF.Min(i, 1f));
+            if (!machine.NumberReelState.Stopped) machine.Reel4.SetPosition(0, start + (machine.NumberReelState.X - start) * MathF.Min(i, 1f));
             yield return null;
         }
-        if (machine.reel4_x == Reel4Wrap)
+        if (machine.NumberReelState.X == Reel4Wrap)
         {
-            machine.reel4_x = 0f;
+            machine.NumberReelState.X = 0f;
             machine.Reel4.SetPosition(0, 0f);
         }
     }
@@ -80,14 +84,14 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
     /// </summary>
     public void turn_number_reel()
     {
-        if (machine.hold3 == "false") machine.reel4moves = machine.reel3moves;
-        else if (machine.hold2 == "false") machine.reel4moves = machine.reel2moves;
-        else if (machine.hold1 == "false") machine.reel4moves = machine.reel1moves;
+        if (!machine.Reels[2].Held) machine.NumberReelState.Moves = machine.Reels[2].Moves;
+        else if (!machine.Reels[1].Held) machine.NumberReelState.Moves = machine.Reels[1].Moves;
+        else if (!machine.Reels[0].Held) machine.NumberReelState.Moves = machine.Reels[0].Moves;
         dicepos_to_dicenum();
-        if (machine.reel4moves > 0)
+        if (machine.NumberReelState.Moves > 0)
         {
-            if (machine.reel4moves == 12) machine.reel4moves = 11;
-            machine.reel4stop = false;
+            if (machine.NumberReelState.Moves == 12) machine.NumberReelState.Moves = 11;
+            machine.NumberReelState.Stopped = false;
             machine.olddicenum = machine.dicenum;
             machine.StartRoutine(Spin_Reel_4_Reels(machine.reelspeed));
         }
@@ -97,12 +101,12 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
     {
         var place = reel4_place(1f / time, stepNumber: true);
         while (place.MoveNext()) yield return place.Current;
-        if (machine.reel4moves > 0)
+        if (machine.NumberReelState.Moves > 0)
         {
             machine.StartRoutine(Spin_Reel_4_Reels(machine.reelspeed));
             yield break;
         }
-        machine.reel4stop = true;
+        machine.NumberReelState.Stopped = true;
         snap_reel4();
     }
 
@@ -112,7 +116,7 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         var place = reel4_place(4f / time, stepNumber: false);
         while (place.MoveNext()) yield return place.Current;
         reel4_stopped();
-        if (machine.reel4moves > 0)
+        if (machine.NumberReelState.Moves > 0)
         {
             machine.StartRoutine(Spin_Reel_4(0.3f));
             yield break;
@@ -150,11 +154,11 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
     // The last place of a gamble spin or a step has ended: silence the spin sound once.
     private void reel4_stopped()
     {
-        if (machine.reel4moves == 0 && !machine.reel4stop)
+        if (machine.NumberReelState.Moves == 0 && !machine.NumberReelState.Stopped)
         {
             machine.reelpitch = 1f;
             machine.MyAudioSource2.Stop();
-            machine.reel4stop = true;
+            machine.NumberReelState.Stopped = true;
         }
     }
 
@@ -208,8 +212,8 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
         machine.HoldButton3.Sprite = "hold3_dark";
 
         machine.dicepos = next_dicepos(machine.dicepos);
-        machine.reel4stop = false;
-        machine.reel4moves = 1;
+        machine.NumberReelState.Stopped = false;
+        machine.NumberReelState.Moves = 1;
         dicepos_to_dicenum();
 
         machine.steps -= 1;
@@ -247,6 +251,12 @@ public sealed class NumberReel(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>The win-line masks blink while a cash win is shown.</summary>
+    private void flash_reel_win()
+    {
+        machine.fwt = 0;
+        machine.InvokeRepeating(flash_reel_win_timer, 0f, 0.1f);
+    }
+
     public void flash_reel_win_timer()
     {
         string sprite = machine.fwt == 1 ? "mask_light" : "mask_dark";

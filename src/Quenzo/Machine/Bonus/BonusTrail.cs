@@ -3,8 +3,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>The bonus: the flash of the bonus lamps, the light that runs over the six bonus games, and the press that takes one.</summary>
-public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
+public sealed class BonusTrail(ReelController machine) : MachinePart(machine), ITakesStartPress
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.Bonus, Feature.BonusSelector, Feature.BonusTrailSkill, Feature.BonusStoppa, Feature.BonusTrailShot];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Other;
+    void ITakesStartPress.StartPressed() => bonus_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_bonus, bonus_press, bonus_trail_timer);
 
@@ -38,7 +42,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine)
         }
         sbf = 1;
         machine.CancelInvoke(start_bonus);
-        machine.reeltwo = "bonusdone";
+        machine.Reels[1].Symbol = "bonusdone";
         machine.Sound.playSoundLoop("bonus_music");
         machine.Modes.EnterFeature(Feature.Bonus);
         machine.StartButton.Enabled = true;

@@ -10,7 +10,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
 
     /// <summary>How many of the three win-line symbols are this one.</summary>
     private int reels_showing(string symbol) =>
-        (machine.reelone == symbol ? 1 : 0) + (machine.reeltwo == symbol ? 1 : 0) + (machine.reelthree == symbol ? 1 : 0);
+        (machine.Reels[0].Symbol == symbol ? 1 : 0) + (machine.Reels[1].Symbol == symbol ? 1 : 0) + (machine.Reels[2].Symbol == symbol ? 1 : 0);
 
     /// <summary>Whether holds are offered after a losing spin; each rule overrides the ones before.</summary>
     public void hold_decide()
@@ -98,9 +98,9 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
         };
         switch (n)
         {
-            case 1: machine.hold1 = "true"; break;
-            case 2: machine.hold2 = "true"; break;
-            default: machine.hold3 = "true"; break;
+            case 1: machine.Reels[0].Held = true; break;
+            case 2: machine.Reels[1].Held = true; break;
+            default: machine.Reels[2].Held = true; break;
         }
         button.Enabled = false;
         button.Sprite = $"hold{n}_light";
@@ -129,9 +129,9 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     {
         var (mark, level, previous) = n switch
         {
-            1 => (machine.spinnumber1, machine.traillevel1, machine.potential_trailnumber1),
-            2 => (machine.spinnumber2, machine.traillevel2, machine.potential_trailnumber2),
-            _ => (machine.spinnumber3, machine.traillevel3, machine.potential_trailnumber3),
+            1 => (machine.Reels[0].SpinNumber, machine.traillevel1, machine.potential_trailnumber1),
+            2 => (machine.Reels[1].SpinNumber, machine.traillevel2, machine.potential_trailnumber2),
+            _ => (machine.Reels[2].SpinNumber, machine.traillevel3, machine.potential_trailnumber3),
         };
         int potential = mark + (previous != 0 ? previous : level);
         switch (n)
@@ -159,8 +159,7 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     private void cancel_holds()
     {
         machine.Display.show_creds();
-        machine.CancelInvoke(machine.SpinTheWin.letemspin_timer);
-        machine.ls = 1;
+        machine.SpinTheWin.stop_letemspin();
         machine.CancelInvoke(machine.TrailHold.flash_trail_timer);
 
         machine.Trails.init_lower_trail_1();
@@ -177,14 +176,14 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
         foreach (var m in new[] { machine.R1M1, machine.R1M2, machine.R2M1, machine.R2M2, machine.R3M1, machine.R3M2 }) m.Sprite = "mask_light";
 
         // the give-back compares whole names, so a held pair of mixed sevens keeps its count
-        bool h1 = machine.hold1 == "true", h2 = machine.hold2 == "true", h3 = machine.hold3 == "true";
-        if (machine.timesheld > 0 && ((h1 && h2 && machine.reelone == machine.reeltwo) || (h1 && h3 && machine.reelone == machine.reelthree) || (h2 && h3 && machine.reeltwo == machine.reelthree)))
+        bool h1 = machine.Reels[0].Held, h2 = machine.Reels[1].Held, h3 = machine.Reels[2].Held;
+        if (machine.timesheld > 0 && ((h1 && h2 && machine.Reels[0].Symbol == machine.Reels[1].Symbol) || (h1 && h3 && machine.Reels[0].Symbol == machine.Reels[2].Symbol) || (h2 && h3 && machine.Reels[1].Symbol == machine.Reels[2].Symbol)))
         {
             machine.timesheld--;
-            machine.spinthewin = "false";
+            machine.SpinTheWinOn = false;
         }
 
         machine.Sound.playSound("cancelsound");
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
     }
 }

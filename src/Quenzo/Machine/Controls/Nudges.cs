@@ -12,13 +12,8 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
     internal int[] rx = new int[2023];
     internal int[] ry = new int[2023];
     internal int[] rz = new int[2023];
-    internal int combinations;
-    internal int rc;
-    private int r1pos, r2pos, r3pos;
-    private int predicted_r1pos, predicted_r2pos, predicted_r3pos;
-    private string reelonetest = "", reeltwotest = "", reelthreetest = "";
-    private double potential_win;
-    private double predicted_potential_win;
+    // what the search's working fields showed after the last search, which the state dump still lists
+    [ShownByAlias] private readonly SearchLeftovers leftovers = new();
     internal double predicted_bestwin;
 
     /// <summary>The largest total of nudges the combination table holds.</summary>
@@ -53,56 +48,58 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
     private static bool line_matches(string a, string b, string c) =>
         ReelStrip.SameKind(a, b) && ReelStrip.SameKind(b, c);
 
-    /// <summary>Reads the line entry rc would show into the test fields; true when it is a match.</summary>
-    private bool test_entry() => test_entry(ref r1pos, ref r2pos, ref r3pos);
+    /// <summary>A share of nudges (an entry of the table) that lines up a match, and the line it shows.</summary>
+    private readonly record struct Match(int Entry, string Reel1, string Reel2, string Reel3);
 
-    /// <summary>The same, noting the stops the entry reaches in the given fields.</summary>
-    private bool test_entry(ref int p1, ref int p2, ref int p3)
+    /// <summary>
+    /// The one search over the table: every share of at most n nudges from the reels' stops, in
+    /// table order, whose line is a match. The three searches differ only in what they select.
+    /// </summary>
+    private IEnumerable<Match> matches(int nudges, bool predicted)
     {
-        p1 = ReelStrip.StopAfter(machine.reel1pos, rx[rc]);
-        p2 = ReelStrip.StopAfter(machine.reel2pos, ry[rc]);
-        p3 = ReelStrip.StopAfter(machine.reel3pos, rz[rc]);
-        reelonetest = machine.ReelStrip.assign_fruit(p1, 4);
-        reeltwotest = machine.ReelStrip.assign_fruit(p2, 5);
-        reelthreetest = machine.ReelStrip.assign_fruit(p3, 6);
-        return line_matches(reelonetest, reeltwotest, reelthreetest);
+        int count = combinations_for(nudges);
+        leftovers.Began(count);
+        int s1 = machine.Reels[0].Position, s2 = machine.Reels[1].Position, s3 = machine.Reels[2].Position;
+        for (int e = 0; e < count; e++)
+        {
+            int p1 = ReelStrip.StopAfter(s1, rx[e]), p2 = ReelStrip.StopAfter(s2, ry[e]), p3 = ReelStrip.StopAfter(s3, rz[e]);
+            string a = machine.ReelStrip.assign_fruit(p1, 4), b = machine.ReelStrip.assign_fruit(p2, 5), c = machine.ReelStrip.assign_fruit(p3, 6);
+            if (e == count - 1) leftovers.Tested(predicted, p1, p2, p3, a, b, c);
+            if (line_matches(a, b, c)) yield return new Match(e, a, b, c);
+        }
+        leftovers.rc = 0;
+    }
+
+    private void need(int entry)
+    {
+        machine.nudges_needed1 = rx[entry];
+        machine.nudges_needed2 = ry[entry];
+        machine.nudges_needed3 = rz[entry];
     }
 
     /// <summary>The best win the current nudge rung can reach; ties keep the share with fewer nudges.</summary>
     public double calculate_nudge_win()
     {
-        potential_win = 0;
+        leftovers.potential_win = 0;
         machine.best_win = 0;
-        combinations = combinations_for(machine.potential_nudgenumber);
-        for (rc = 0; rc < combinations; rc++)
+        foreach (var m in matches(machine.potential_nudgenumber, predicted: false))
         {
-            if (test_entry()) potential_win = machine.PayTable.assign_win_values(reelonetest, reeltwotest, reelthreetest);
-            if (potential_win > 0 && potential_win > machine.best_win)
-            {
-                machine.best_win = potential_win;
-                machine.nudges_needed1 = rx[rc];
-                machine.nudges_needed2 = ry[rc];
-                machine.nudges_needed3 = rz[rc];
-            }
+            double win = leftovers.potential_win = machine.PayTable.assign_win_values(m.Reel1, m.Reel2, m.Reel3);
+            if (win <= machine.best_win) continue;
+            machine.best_win = win;
+            need(m.Entry);
         }
-        rc = 0;
         return machine.best_win;
     }
 
     /// <summary>The same search for the next rung up; it records no nudges and leaves the cashpot flag alone.</summary>
     public double calculate_predicted_nudge_win()
     {
-        predicted_potential_win = 0;
+        leftovers.predicted_potential_win = 0;
         predicted_bestwin = 0;
-        combinations = combinations_for(machine.predicted_nudgenumber);
-        for (rc = 0; rc < combinations; rc++)
-        {
-            if (test_entry(ref predicted_r1pos, ref predicted_r2pos, ref predicted_r3pos))
-                predicted_potential_win = machine.PayTable.assign_predicted_win_values(reelonetest, reeltwotest, reelthreetest);
-            if (predicted_potential_win > 0 && predicted_potential_win > predicted_bestwin)
-                predicted_bestwin = predicted_potential_win;
-        }
-        rc = 0;
+        foreach (var m in matches(machine.predicted_nudgenumber, predicted: true))
+            predicted_bestwin = Math.Max(predicted_bestwin,
+                leftovers.predicted_potential_win = machine.PayTable.assign_predicted_win_values(m.Reel1, m.Reel2, m.Reel3));
         return predicted_bestwin;
     }
 
@@ -114,16 +111,55 @@ public sealed class Nudges(ReelController machine) : MachinePart(machine)
     {
         machine.nearestwin = 0;
         machine.nudges_needed1 = machine.nudges_needed2 = machine.nudges_needed3 = 0;
-        combinations = combinations_for(16);
-        for (rc = 0; rc < combinations; rc++)
+        foreach (var m in matches(16, predicted: false))
         {
-            if (!test_entry() || machine.nearestwin >= 1.00) continue;
-            machine.nearestwin = machine.PayTable.assign_win_values(reelonetest, reeltwotest, reelthreetest);
-            machine.nudges_needed1 = rx[rc];
-            machine.nudges_needed2 = ry[rc];
-            machine.nudges_needed3 = rz[rc];
+            if (machine.nearestwin >= 1.00) continue;
+            machine.nearestwin = machine.PayTable.assign_win_values(m.Reel1, m.Reel2, m.Reel3);
+            need(m.Entry);
         }
-        rc = 0;
+    }
+
+    internal void AddAliases(Action<StateAlias> add) => leftovers.AddAliases(add);
+
+    /// <summary>
+    /// The last search's working values as the dump has always listed them (the entry counter, the
+    /// last entry's stops and fruits, the last match's win); no rule reads them.
+    /// </summary>
+    private sealed class SearchLeftovers
+    {
+        public int combinations, rc;
+        private int r1pos, r2pos, r3pos, predicted_r1pos, predicted_r2pos, predicted_r3pos;
+        private string reelonetest = "", reeltwotest = "", reelthreetest = "";
+        public double potential_win, predicted_potential_win;
+
+        public void Began(int count) => combinations = count;
+
+        public void Tested(bool predicted, int p1, int p2, int p3, string a, string b, string c)
+        {
+            if (predicted) (predicted_r1pos, predicted_r2pos, predicted_r3pos) = (p1, p2, p3);
+            else (r1pos, r2pos, r3pos) = (p1, p2, p3);
+            (reelonetest, reeltwotest, reelthreetest) = (a, b, c);
+        }
+
+        public void AddAliases(Action<StateAlias> add)
+        {
+            void Int(string name, Func<int> get, Action<int> set) => add(new(name, typeof(int), () => get(), v => set((int)v)));
+            void Text(string name, Func<string> get, Action<string> set) => add(new(name, typeof(string), get, v => set((string)v)));
+            void Money(string name, Func<double> get, Action<double> set) => add(new(name, typeof(double), () => get(), v => set((double)v)));
+            Int(nameof(combinations), () => combinations, v => combinations = v);
+            Int(nameof(rc), () => rc, v => rc = v);
+            Int(nameof(r1pos), () => r1pos, v => r1pos = v);
+            Int(nameof(r2pos), () => r2pos, v => r2pos = v);
+            Int(nameof(r3pos), () => r3pos, v => r3pos = v);
+            Int(nameof(predicted_r1pos), () => predicted_r1pos, v => predicted_r1pos = v);
+            Int(nameof(predicted_r2pos), () => predicted_r2pos, v => predicted_r2pos = v);
+            Int(nameof(predicted_r3pos), () => predicted_r3pos, v => predicted_r3pos = v);
+            Text(nameof(reelonetest), () => reelonetest, v => reelonetest = v);
+            Text(nameof(reeltwotest), () => reeltwotest, v => reeltwotest = v);
+            Text(nameof(reelthreetest), () => reelthreetest, v => reelthreetest = v);
+            Money(nameof(potential_win), () => potential_win, v => potential_win = v);
+            Money(nameof(predicted_potential_win), () => predicted_potential_win, v => predicted_potential_win = v);
+        }
     }
 
     public void button_nudge()

@@ -8,6 +8,9 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(hold3times, ilikeit_timer, letemspin_timer);
 
+    /// <summary>The LET 'EM SPIN display (ls in the dump and scripts): 0 as a spin the win starts, at rest on 1.</summary>
+    [ShownByAlias] internal readonly FrameSequence<string?> LetEmSpin = new(LetemspinFrames, period: 0.02f, last: 79, rest: 1);
+
     internal int il;
 
     // ---- the spin the win ----
@@ -18,7 +21,7 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         machine.Wallet.Stake();
         machine.money_in += GameCycle.Stake;
         machine.CancelInvoke(letemspin_timer);
-        machine.ls = 0;
+        LetEmSpin.Frame = 0;
         il = 0;
         machine.holder = false;
         machine.Sound.playSoundVoice("voice_genius");
@@ -63,9 +66,9 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
     /// <summary>The free reel is sent to the symbol that completes the held pair.</summary>
     private void complete_the_pair()
     {
-        if (ReelStrip.SameKind(machine.reeltwo, machine.reelthree)) machine.spinfruit1 = machine.reeltwo;
-        if (ReelStrip.SameKind(machine.reelone, machine.reelthree)) machine.spinfruit2 = machine.reelone;
-        if (ReelStrip.SameKind(machine.reelone, machine.reeltwo)) machine.spinfruit3 = machine.reelone;
+        if (ReelStrip.SameKind(machine.Reels[1].Symbol, machine.Reels[2].Symbol)) machine.Reels[0].SpinFruit = machine.Reels[1].Symbol;
+        if (ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[2].Symbol)) machine.Reels[1].SpinFruit = machine.Reels[0].Symbol;
+        if (ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[1].Symbol)) machine.Reels[2].SpinFruit = machine.Reels[0].Symbol;
         machine.ReelMotion.set_reels_by_fruit();
     }
 
@@ -101,15 +104,22 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
 
     public void letemspin_timer()
     {
-        machine.Display.show_frame(LetemspinFrames, machine.ls);
-        if (machine.ls == 79)
+        machine.Display.show_frame(LetEmSpin.Frames, LetEmSpin.Frame);
+        if (LetEmSpin.AtEnd)
         {
             machine.Display.show_creds();
-            machine.ls = 1;
+            LetEmSpin.Rest();
             machine.CancelInvoke(letemspin_timer);
             return;
         }
-        machine.ls++;
+        LetEmSpin.Step();
+    }
+
+    /// <summary>Stops the LET 'EM SPIN display where it is and puts it to rest.</summary>
+    internal void stop_letemspin()
+    {
+        machine.CancelInvoke(letemspin_timer);
+        LetEmSpin.Rest();
     }
 
     /// <summary>Counts matching pairs held in a row; the third earns a spin the win, a fourth forfeits it.</summary>
@@ -119,17 +129,17 @@ public sealed class SpinTheWin(ReelController machine) : MachinePart(machine)
         {
             machine.Display.show("     *** BAD HOLD ***");
             machine.Sound.playSound("badhold");
-            machine.spinthewin = "false";
+            machine.SpinTheWinOn = false;
             return;
         }
-        bool h1 = machine.hold1 == "true", h2 = machine.hold2 == "true", h3 = machine.hold3 == "true";
-        if (h1 && h2 && !h3 && ReelStrip.SameKind(machine.reelone, machine.reeltwo)) machine.timesheld++;
-        if (h1 && h3 && !h2 && ReelStrip.SameKind(machine.reelone, machine.reelthree)) machine.timesheld++;
-        if (h2 && h3 && !h1 && ReelStrip.SameKind(machine.reeltwo, machine.reelthree)) machine.timesheld++;
+        bool h1 = machine.Reels[0].Held, h2 = machine.Reels[1].Held, h3 = machine.Reels[2].Held;
+        if (h1 && h2 && !h3 && ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[1].Symbol)) machine.timesheld++;
+        if (h1 && h3 && !h2 && ReelStrip.SameKind(machine.Reels[0].Symbol, machine.Reels[2].Symbol)) machine.timesheld++;
+        if (h2 && h3 && !h1 && ReelStrip.SameKind(machine.Reels[1].Symbol, machine.Reels[2].Symbol)) machine.timesheld++;
         if (machine.timesheld == 3)
         {
-            machine.spinthewin = "true";
-            machine.InvokeRepeating(letemspin_timer, 0f, 0.02f);
+            machine.SpinTheWinOn = true;
+            machine.InvokeRepeating(letemspin_timer, 0f, LetEmSpin.Period);
             machine.holder = true;
             machine.Sound.playSound("okedoke");
             machine.Sound.playSoundVoice("voice_letemspin");

@@ -3,8 +3,20 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Fast cash (feature rung 6): the cash ladder's lamps run through a drawn pattern until the start press.</summary>
-public sealed class FastCash(ReelController machine) : MachinePart(machine)
+public sealed class FastCash(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 6;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.counter1 = 0;
+        machine.InvokeRepeating(start_fastcash_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.FastCash];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
+    void ITakesStartPress.StartPressed() => fastcash_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_fastcash_timer, fastcash_timer);
 

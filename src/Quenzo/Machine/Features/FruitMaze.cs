@@ -4,8 +4,21 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Fruit maze (feature rung 9): pick a reel, then a window, and the reels show its symbol.</summary>
-public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
+public sealed class FruitMaze(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 9;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.InvokeRepeating(start_reelroulette_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.FruitMaze];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
+    void ITakesStartPress.StartPressed() => reelroulette_press();
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.FruitMaze];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_reelroulette_timer, reel_roulette, reel_roulette2, reel_roulette3);
 
@@ -94,14 +107,14 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
     /// <summary>Stage 2: the light sweeps the selected reel's windows until a press lands on an allowed symbol.</summary>
     public void reel_roulette2()
     {
-        int stop = selected_reel switch { 1 => machine.reel1pos, 2 => machine.reel2pos, _ => machine.reel3pos };
+        int stop = selected_reel switch { 1 => machine.Reels[0].Position, 2 => machine.Reels[1].Position, _ => machine.Reels[2].Position };
         chosenpos1 = selected_position switch { 1 => stop - 1, 3 => stop + 1, _ => stop };
         if (chosenpos1 < 1) chosenpos1 = 16;
         if (chosenpos1 > 16) chosenpos1 = 1;
-        machine.spinfruit1 = machine.ReelStrip.assign_fruit(chosenpos1, 1);
-        machine.spinfruit2 = machine.ReelStrip.assign_fruit(chosenpos1, 2);
-        machine.spinfruit3 = machine.ReelStrip.assign_fruit(chosenpos1, 3);
-        string symbol = machine.spinfruit1;
+        machine.Reels[0].SpinFruit = machine.ReelStrip.assign_fruit(chosenpos1, 1);
+        machine.Reels[1].SpinFruit = machine.ReelStrip.assign_fruit(chosenpos1, 2);
+        machine.Reels[2].SpinFruit = machine.ReelStrip.assign_fruit(chosenpos1, 3);
+        string symbol = machine.Reels[0].SpinFruit;
 
         bool sweepOn = !fruitstop
             || (symbol == "jackpot" && machine.win_bank < 90.00)
@@ -145,10 +158,10 @@ public sealed class FruitMaze(ReelController machine) : MachinePart(machine)
     internal void reels_stood()
     {
         machine.Ladders.init_cashladder();
-        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol));
         machine.Ladders.win_to_cashlevel();
         machine.Modes.EndFeature();
-        if (machine.reelone == "cashpot") machine.Cashpot.cashpot_win();
+        if (machine.Reels[0].Symbol == "cashpot") machine.Cashpot.cashpot_win();
         else if (machine.win == 100) machine.Jackpot.jackpot();
         else
         {

@@ -4,8 +4,22 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Nearest win (feature rung 3, and the nudge ladder's AUTONUDGE): the reels are nudged into the nearest winning line.</summary>
-public sealed class NearestWin(ReelController machine) : MachinePart(machine)
+public sealed class NearestWin(ReelController machine) : MachinePart(machine), ITakesFeatureRung
 {
+    private int nearestnumber;
+
+    int ITakesFeatureRung.Rung => 3;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.nearestwin = 0;
+        machine.Modes.EnterFeature(Feature.NearestWin);
+        nearestnumber = 1;
+        machine.Nudges.calculate_nearest_win();
+        machine.nudgenumber = nearestnumber;
+        machine.InvokeRepeating(start_nearestwin_timer, 0f, 0.12f);
+    }
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_nearestwin_timer);
 
@@ -47,9 +61,9 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
 
         switch (reel)
         {
-            case 1: machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1); machine.nudges_needed1--; break;
-            case 2: machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2); machine.nudges_needed2--; break;
-            default: machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3); machine.nudges_needed3--; break;
+            case 1: machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1); machine.nudges_needed1--; break;
+            case 2: machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2); machine.nudges_needed2--; break;
+            default: machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3); machine.nudges_needed3--; break;
         }
         if (machine.an) machine.nudgenumber--;
 
@@ -68,9 +82,9 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
     {
         switch (reel)
         {
-            case 1: machine.spinnumber1 = mark; break;
-            case 2: machine.spinnumber2 = mark; break;
-            default: machine.spinnumber3 = mark; break;
+            case 1: machine.Reels[0].SpinNumber = mark; break;
+            case 2: machine.Reels[1].SpinNumber = mark; break;
+            default: machine.Reels[2].SpinNumber = mark; break;
         }
     }
 
@@ -79,13 +93,13 @@ public sealed class NearestWin(ReelController machine) : MachinePart(machine)
     {
         machine.an = false;
         machine.Sound.playSound2("winner");
-        machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1);
-        machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2);
-        machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3);
+        machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1);
+        machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2);
+        machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3);
         machine.ReelMotion.off_line_masks("mask_dark");
-        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol));
 
-        if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+        if (machine.Reels[0].Symbol == "cashpot" && machine.Reels[1].Symbol == "cashpot" && machine.Reels[2].Symbol == "cashpot")
         {
             machine.Cashpot.cashpot_win();
         }

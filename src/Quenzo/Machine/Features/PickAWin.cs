@@ -4,8 +4,23 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Pick a win (feature rung 4): six drawn wins offered one after another.</summary>
-public sealed class PickAWin(ReelController machine) : MachinePart(machine)
+public sealed class PickAWin(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 4;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.winpicknumber = 6;
+        machine.Modes.EnterFeature(Feature.PickAWin);
+        machine.InvokeRepeating(start_pickawin_timer, 0f, 0.2f);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.PickAWin];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Other;
+    void ITakesStartPress.StartPressed() => pickawin_press();
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.PickAWin];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_pickawin_timer, pick_a_win, pickawin_press);
 
@@ -88,9 +103,9 @@ public sealed class PickAWin(ReelController machine) : MachinePart(machine)
     internal void show_drawn_win(int draw)
     {
         var (a, b, c, pays) = DrawnWins[draw];
-        machine.spinfruit1 = a;
-        machine.spinfruit2 = b;
-        machine.spinfruit3 = c;
+        machine.Reels[0].SpinFruit = a;
+        machine.Reels[1].SpinFruit = b;
+        machine.Reels[2].SpinFruit = c;
         machine.Wallet.Award(pays);
     }
 

@@ -3,8 +3,20 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Power gamble (feature rung 1).</summary>
-public sealed class PowerGamble(ReelController machine) : MachinePart(machine)
+public sealed class PowerGamble(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 1;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.PowerGamble);
+        machine.InvokeRepeating(start_powergamble_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.PowerGamble];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
+    void ITakesStartPress.StartPressed() => powergamble_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_powergamble_timer, powergamble);
 

@@ -4,8 +4,20 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Reel skill (feature rung 8): stop reel 1, match it with reel 3, and reel 2 nudges in.</summary>
-public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
+public sealed class ReelSkill(ReelController machine) : MachinePart(machine), ITakesLineWin, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 8;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.InvokeRepeating(start_reelskill_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.ReelSkill];
+
+    // the reel skill's own stop pays its line; no board start
+    void ITakesLineWin.LineWon() { }
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_reelskill_timer);
 
@@ -35,7 +47,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
             var place = machine.ReelMotion.one_place(1, time);
             while (place.MoveNext()) yield return place.Current;
             machine.ReelMotion.read_reel(1);
-            if (machine.winstop != "true" || (machine.reelone == "jackpot" && machine.win_bank < 90.00)) continue;
+            if (machine.winstop != "true" || (machine.Reels[0].Symbol == "jackpot" && machine.win_bank < 90.00)) continue;
             break;
         }
         machine.Display.show("     *** NICE !! ***");
@@ -60,7 +72,7 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
         }
         machine.winstop = "false";
         machine.HoldButton3.Enabled = false;
-        if (machine.reelthree != machine.reelone)
+        if (machine.Reels[2].Symbol != machine.Reels[0].Symbol)
         {
             machine.LostFeature.lose_feature();
             yield break;
@@ -82,10 +94,10 @@ public sealed class ReelSkill(ReelController machine) : MachinePart(machine)
             var place = machine.ReelMotion.one_place(2, time);
             while (place.MoveNext()) yield return place.Current;
             machine.ReelMotion.read_reel(2);
-            if (machine.reeltwo == machine.reelone) break;
+            if (machine.Reels[1].Symbol == machine.Reels[0].Symbol) break;
             yield return Wait.For(0.3);
         }
-        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol));
         machine.Sound.playSound("win");
         machine.ReelMotion.off_line_masks("mask_dark");
         machine.p = 1;

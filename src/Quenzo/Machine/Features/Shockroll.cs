@@ -4,8 +4,37 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Shockroll (feature rung 10): the reels roll until the start press stops them on a line.</summary>
-public sealed class Shockroll(ReelController machine) : MachinePart(machine)
+public sealed class Shockroll(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesReelsStanding, ITakesLineWin, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 10;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.Shockroll);
+        machine.InvokeRepeating(start_inaspin_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.Shockroll];
+
+    // the top win of the shockroll is the jackpot; any other ends the feature as it is banked
+    void ITakesLineWin.LineWon()
+    {
+        machine.LineWin.win_to_ladder();
+        if (machine.win == 100)
+        {
+            machine.Jackpot.jackpot();
+            return;
+        }
+        machine.LineWin.flash_and_bank(endsFeature: true);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.Shockroll];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
+    void ITakesStartPress.StartPressed() => shockroll_press();
+    // the shockroll's own reels end its spin
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.Shockroll];
+    void ITakesReelsStanding.ReelsStood() { }
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_inaspin_timer);
 
@@ -19,7 +48,7 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
     {
         if (machine.counter1 == 1)
         {
-            machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = "jackpot";
+            machine.Reels[0].SpinFruit = machine.Reels[1].SpinFruit = machine.Reels[2].SpinFruit = "jackpot";
             machine.ReelMotion.set_reels_by_fruit();
         }
         if (!machine.Introductions.get_ready_tick(start_inaspin_timer, ShockrollTitle, 14, 25)) return;
@@ -47,11 +76,19 @@ public sealed class Shockroll(ReelController machine) : MachinePart(machine)
             machine.ReelMotion.read_reel(3);
             skippy = machine.RandNumber(0, 3) + 1;
             if (machine.winstop != "true") continue;
-            bool jackpotLine = machine.reelone == "jackpot" && machine.reeltwo == "jackpot" && machine.reelthree == "jackpot";
+            bool jackpotLine = machine.Reels[0].Symbol == "jackpot" && machine.Reels[1].Symbol == "jackpot" && machine.Reels[2].Symbol == "jackpot";
             if (jackpotLine && ((machine.game_type == GameType.Leaderboard && machine.bank > 250.00) || skippy == 1)) continue;
             machine.winstop = "false";
             machine.LineWin.wins();
             yield break;
         }
+    }
+
+    /// <summary>The START press stops the reels on the next win line.</summary>
+    internal void shockroll_press()
+    {
+        machine.StartButton.Enabled = false;
+        machine.MyAudioSource4.Stop();
+        machine.winstop = "true";
     }
 }

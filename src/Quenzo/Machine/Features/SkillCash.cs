@@ -3,8 +3,20 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Skill cash (feature rung 5): the light sweeps the cash ladder until the start press stops it.</summary>
-public sealed class SkillCash(ReelController machine) : MachinePart(machine)
+public sealed class SkillCash(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 5;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.SkillCash);
+        machine.InvokeRepeating(start_skillcash_timer, 0f, 0.15f);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SkillCash];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Cash;
+    void ITakesStartPress.StartPressed() => skillcash_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_skillcash_timer, skillcash_timer, skillcash_lose, testwin_timer);
 
@@ -73,7 +85,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
             machine.CancelInvoke(machine.Lamps.flash_win_timer);
             machine.flashwinenabled = false;
             machine.Ladders.init_cashladder();
-            machine.InvokeRepeating(testwin_timer, 0f, 0.05f);
+            machine.InvokeRepeating(testwin_timer, 0f, LampSweep.Period);
             machine.Sound.playSound("win");
         }
         else
@@ -108,7 +120,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
 
     /// <summary>What one step of the skill cash sweep switches, besides its rungs.</summary>
     [Flags]
-    private enum SweepLamps
+    internal enum SweepLamps
     {
         None = 0,
         Buttons = 1,
@@ -122,7 +134,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>One step of the sweep: lit or darkened, the rungs of all three ladders, the other lamps.</summary>
-    private readonly record struct SweepStep(bool Light, int[] Rungs, SweepLamps Lamps);
+    internal readonly record struct SweepStep(bool Light, int[] Rungs, SweepLamps Lamps);
 
     /// <summary>The skill cash sweep by tw, 1 to 23: everything lights bottom to top, then goes dark the same way.</summary>
     private static readonly SweepStep[] SweepSteps =
@@ -155,15 +167,21 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
 
     public const int SweepEnd = 24;
 
+    /// <summary>The lamp sweep (tw in the dump and scripts): 0 until the first sweep, at rest on 1 between sweeps.</summary>
+    [ShownByAlias] internal readonly FrameSequence<SweepStep> LampSweep = new(SweepSteps, period: 0.05f, last: SweepEnd, rest: 1);
+
+    /// <summary>A won gamble puts the sweep back to its first step.</summary>
+    internal void rest_sweep() => LampSweep.Rest();
+
     public void testwin_timer()
     {
-        if (machine.tw == SweepEnd)
+        if (LampSweep.AtEnd)
         {
             end_skillcash_sweep();
             return;
         }
-        if (machine.tw >= 1 && machine.tw < SweepSteps.Length) apply_sweep_step(SweepSteps[machine.tw]);
-        machine.tw++;
+        if (LampSweep.Frame >= 1 && LampSweep.OnFrame) apply_sweep_step(LampSweep.Frames[LampSweep.Frame]);
+        LampSweep.Step();
     }
 
     private void apply_sweep_step(SweepStep step)
@@ -197,7 +215,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine)
         machine.pause_buttonflash = false;
         machine.Lamps.lamp_off();
         machine.CancelInvoke(testwin_timer);
-        machine.tw = 1;
+        LampSweep.Rest();
         if (machine.current_feature != Feature.SkillCash)
         {
             machine.Lamps.lamp_restore();

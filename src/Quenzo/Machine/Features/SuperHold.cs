@@ -4,8 +4,27 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Super hold (feature rung 2): the reels step to and fro until all three are held.</summary>
-public sealed class SuperHold(ReelController machine) : MachinePart(machine)
+public sealed class SuperHold(ReelController machine) : MachinePart(machine), ITakesStartPress, ITakesLineWin, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 2;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.InvokeRepeating(start_superhold_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesLineWin.LineWinFeatures => [Feature.SuperHold];
+
+    void ITakesLineWin.LineWon()
+    {
+        machine.LineWin.win_to_ladder();
+        machine.LineWin.flash_and_bank(endsFeature: false);
+    }
+
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SuperHold];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Reel;
+    void ITakesStartPress.StartPressed() => superhold_press();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_superhold_timer, reset_superhold);
 
@@ -30,17 +49,17 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
         if (!machine.Introductions.get_ready_tick(start_superhold_timer, SuperHoldTitle, 10, 22)) return;
         // the spin that may follow is free
         machine.Modes.TakeBonus(BonusName.SuperHold);
-        sh1 = machine.reel1pos;
-        sh2 = machine.reel2pos;
-        sh3 = machine.reel3pos;
-        restore_reel1_x = machine.reel1_x;
-        restore_reel2_x = machine.reel2_x;
-        restore_reel3_x = machine.reel3_x;
+        sh1 = machine.Reels[0].Position;
+        sh2 = machine.Reels[1].Position;
+        sh3 = machine.Reels[2].Position;
+        restore_reel1_x = machine.Reels[0].X;
+        restore_reel2_x = machine.Reels[1].X;
+        restore_reel3_x = machine.Reels[2].X;
         machine.Modes.EnterFeature(Feature.SuperHold);
         machine.trailnumber1 = machine.trailnumber2 = machine.trailnumber3 = 0;
         machine.traillevel1 = 0;
         machine.holder = true;
-        machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
+        machine.Reels[0].SpinNumber = machine.Reels[1].SpinNumber = machine.Reels[2].SpinNumber = 0;
         machine.StartButton.Enabled = false;
         machine.CancelButton.Enabled = false;
         super_hold_number = 1;
@@ -84,7 +103,7 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
         // a reel held under way is left to its bounce
         var pass = machine.ReelMotion.glide(time, r => moving[r] && !machine.ReelMotion.held(r));
         while (pass.MoveNext()) yield return pass.Current;
-        machine.spinnumber1 = machine.spinnumber2 = machine.spinnumber3 = 0;
+        machine.Reels[0].SpinNumber = machine.Reels[1].SpinNumber = machine.Reels[2].SpinNumber = 0;
         machine.ReelMotion.read_reel(1);
         machine.ReelMotion.read_reel(2);
         machine.ReelMotion.read_reel(3);
@@ -107,18 +126,18 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
         machine.ReelMotion.all_masks("mask_dark");
         machine.Sound.playSound("cancelsound");
         if (machine.ReelMotion.all_held) restart_superhold = true;
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.StartButton.Enabled = false;
         machine.CancelButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
         machine.CancelButton.Sprite = "cancel1";
         machine.Lamps.dark_hold_buttons();
-        machine.reel1pos = sh1;
-        machine.reel2pos = sh2;
-        machine.reel3pos = sh3;
-        machine.reel1_x = restore_reel1_x;
-        machine.reel2_x = restore_reel2_x;
-        machine.reel3_x = restore_reel3_x;
+        machine.Reels[0].Position = sh1;
+        machine.Reels[1].Position = sh2;
+        machine.Reels[2].Position = sh3;
+        machine.Reels[0].X = restore_reel1_x;
+        machine.Reels[1].X = restore_reel2_x;
+        machine.Reels[2].X = restore_reel3_x;
         if (restart_superhold && superhold_idle) machine.StartRoutine(reset_superhold2(machine.nudgespeed));
     }
 
@@ -150,19 +169,19 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine)
         machine.ReelMotion.wrap_top(1);
         machine.ReelMotion.wrap_top(2);
         machine.ReelMotion.wrap_top(3);
-        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol));
         if (machine.win > 0)
         {
             machine.Ladders.win_to_cashlevel();
             Ladders.set_rung(machine.cash, machine.cashlevel, Rgba.Lit);
-            machine.hold1 = machine.hold2 = machine.hold3 = "false";
-            if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot") machine.Cashpot.cashpot_win();
+            machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
+            if (machine.Reels[0].Symbol == "cashpot" && machine.Reels[1].Symbol == "cashpot" && machine.Reels[2].Symbol == "cashpot") machine.Cashpot.cashpot_win();
             else if (machine.win == 100.00) machine.Jackpot.jackpot();
             else machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
             return;
         }
         // the held line is played out as a spin in which nothing moves and no credit is taken
-        machine.hold1 = machine.hold2 = machine.hold3 = "true";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = true;
         machine.GameCycle.startbut1();
     }
 }

@@ -4,8 +4,20 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Win spins (feature rung 7): six spins to drawn wins.</summary>
-public sealed class WinSpins(ReelController machine) : MachinePart(machine)
+public sealed class WinSpins(ReelController machine) : MachinePart(machine), ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 7;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.numberofspins = 6;
+        machine.Modes.EnterFeature(Feature.WinSpins);
+        machine.InvokeRepeating(start_winspins_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.WinSpins];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(start_winspins_timer, win_spins);
 

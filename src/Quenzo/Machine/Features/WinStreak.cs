@@ -3,8 +3,19 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>Win streak (feature rung 11): HIGH VOLTAGE, a drawn line, and the repeat question after it.</summary>
-public sealed class WinStreak(ReelController machine) : MachinePart(machine)
+public sealed class WinStreak(ReelController machine) : MachinePart(machine), ITakesReelsStanding, ITakesFeatureRung
 {
+    int ITakesFeatureRung.Rung => 11;
+
+    void ITakesFeatureRung.StartFromRung()
+    {
+        machine.Modes.EnterFeature(Feature.WinStreak);
+        machine.InvokeRepeating(start_winstreak_timer, 0f, 0.12f);
+    }
+
+    IEnumerable<string> ITakesReelsStanding.StandFeatures => [Feature.WinStreak];
+    void ITakesReelsStanding.ReelsStood() => reels_stood();
+
     protected internal override void OfferRoutines(RoutineTable table) => table.Register(
         start_repeatchance_timer, yes_no_timer, yes_no2_timer, check_repeat, start_winstreak_timer,
         win_streak);
@@ -37,7 +48,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
 
     public void yes_no_timer()
     {
-        machine.yesnoenabled = "true";
+        machine.YesNoEnabled = true;
         if (machine.repeatstop && machine.current_feature == Feature.WinStreak)
         {
             // the run's total settles the answer, whenever the press came
@@ -46,7 +57,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
             {
                 machine.CancelInvoke(yes_no_timer);
                 yn = 0;
-                machine.yesnoenabled = "false";
+                machine.YesNoEnabled = false;
                 machine.InvokeRepeating(yes_no2_timer, 0f, 0.1f);
                 machine.Sound.playSound(yes ? "yesrepeat" : "norepeat");
                 return;
@@ -150,7 +161,7 @@ public sealed class WinStreak(ReelController machine) : MachinePart(machine)
         machine.counter8 = n + 1;
         var (symbol, pays) = WinStreakLines[n];
         machine.Wallet.Award(pays);
-        machine.spinfruit1 = machine.spinfruit2 = machine.spinfruit3 = symbol;
+        machine.Reels[0].SpinFruit = machine.Reels[1].SpinFruit = machine.Reels[2].SpinFruit = symbol;
         machine.Ladders.win_to_cashlevel();
         machine.ReelMotion.set_reels_by_fruit();
     }

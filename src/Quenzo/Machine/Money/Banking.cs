@@ -152,7 +152,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
         if (machine.credits > 0)
         {
             machine.StartButton.Enabled = true;
-            if (machine.lastwin > 25) machine.suck_mode = "true";
+            if (machine.lastwin > 25) machine.SuckMode = true;
         }
         if (machine.credits == 0 && machine.game_type == GameType.Leaderboard && machine.current_feature is not (Feature.Jackpot or Feature.WinStreak))
         {

@@ -83,7 +83,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
     /// the trail steps, the start delay): credits bought now are what the start button waits for.
     /// </summary>
     private bool AtRest() =>
-        machine.reel1moves == 0 && machine.reel2moves == 0 && machine.reel3moves == 0
+        machine.Reels[0].Moves == 0 && machine.Reels[1].Moves == 0 && machine.Reels[2].Moves == 0
         && !new[]
         {
             nameof(GameCycle.Start_Delay), nameof(Banking.wintobank_timer), nameof(BonusGamePlay.respin_bonus),

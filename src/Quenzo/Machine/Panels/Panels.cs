@@ -137,7 +137,7 @@ public sealed class Panels(ReelController machine) : MachinePart(machine)
         machine.Sound.playSound("insert_coin");
         machine.Wallet.NewGame();
         machine.gamespins = 0;
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.Display.show_creds();
         machine.StartButton.Enabled = true;
     }

@@ -88,14 +88,14 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
     {
         // on the stack: the flasher runs ten times a second
         ReadOnlySpan<Button> buttons = [machine.HoldButton1, machine.HoldButton2, machine.HoldButton3];
-        ReadOnlySpan<string> flags = [machine.hold1, machine.hold2, machine.hold3];
-        ReadOnlySpan<string> symbols = [machine.reelone, machine.reeltwo, machine.reelthree];
+        ReadOnlySpan<bool> held = [machine.Reels[0].Held, machine.Reels[1].Held, machine.Reels[2].Held];
+        ReadOnlySpan<string> symbols = [machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol];
         // A button that would hold a pair blinks three times a cycle, to draw the eye.
         bool pairsBlink = machine.current_feature != Feature.SuperHold && machine.nudgenumber == 0;
         for (int i = 0; i < 3; i++)
         {
             var b = buttons[i];
-            bool unheld = flags[i] == "false";
+            bool unheld = !held[i];
             bool pair = symbols[i] == symbols[(i + 1) % 3] || symbols[i] == symbols[(i + 2) % 3];
             switch (phase)
             {

@@ -24,7 +24,7 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
 
     internal Button[] HoldButtons => [machine.HoldButton1, machine.HoldButton2, machine.HoldButton3];
 
-    internal string[] HoldFlags => [machine.hold1, machine.hold2, machine.hold3];
+    internal bool[] HoldFlags => [machine.Reels[0].Held, machine.Reels[1].Held, machine.Reels[2].Held];
 
     // ---- lamp groups ----
 
@@ -157,7 +157,7 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
     {
         // reel by reel, top to bottom; nothing made per tick, it runs all through a spin
         var masks = machine.ReelMasks;
-        ReadOnlySpan<bool> stopped = [machine.reel1stop, machine.reel2stop, machine.reel3stop];
+        ReadOnlySpan<bool> stopped = [machine.Reels[0].Stopped, machine.Reels[1].Stopped, machine.Reels[2].Stopped];
         // The lit row runs top, bottom, middle.
         int lit = machine.t1 switch { 1 => 0, 2 => 2, _ => 1 };
         for (int r = 0; r < 3; r++)
@@ -209,8 +209,8 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
         machine.nudge_button.Sprite = "nudges_dark";
         machine.exchange_button.Sprite = "exchangebutton_dark";
         machine.Step_Button.Color = Rgba.Dim;
-        if (machine.hold1 == "false") machine.HoldButton1.Sprite = "hold1_dark";
-        if (machine.hold2 == "false") machine.HoldButton2.Sprite = "hold2_dark";
-        if (machine.hold3 == "false") machine.HoldButton3.Sprite = "hold3_dark";
+        if (!machine.Reels[0].Held) machine.HoldButton1.Sprite = "hold1_dark";
+        if (!machine.Reels[1].Held) machine.HoldButton2.Sprite = "hold2_dark";
+        if (!machine.Reels[2].Held) machine.HoldButton3.Sprite = "hold3_dark";
     }
 }

@@ -68,7 +68,7 @@ public sealed class Sequences(ReelController machine) : MachinePart(machine)
                 machine.Jackpot.jackpot();
                 return;
             }
-            if (machine.win == machine.cashpot && machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+            if (machine.win == machine.cashpot && machine.Reels[0].Symbol == "cashpot" && machine.Reels[1].Symbol == "cashpot" && machine.Reels[2].Symbol == "cashpot")
             {
                 if (machine.flashwinenabled) machine.CancelInvoke(machine.Lamps.flash_win_timer);
                 machine.Cashpot.cashpot_win();

@@ -11,7 +11,6 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         wobble2_animation, wobble3_animation, wobble4_animation);
 
     internal float fastreelspeed = 0.05f;
-    private float reel1_wobble, reel2_wobble, reel3_wobble, reel4_wobble;
     private int ticker1000, ticker1001, ticker1002;
     // The number reel's bounce counts its own ticks like the other three.
     private int ticker1003;
@@ -22,13 +21,22 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Moves a reel's target n stops on; the picture follows when the motion runs.</summary>
     public void advance_reel(int reel, int n)
     {
-        switch (reel)
-        {
-            case 1: machine.reel1pos = ReelStrip.StopAfter(machine.reel1pos, n); machine.reel1moves += n; break;
-            case 2: machine.reel2pos = ReelStrip.StopAfter(machine.reel2pos, n); machine.reel2moves += n; break;
-            case 3: machine.reel3pos = ReelStrip.StopAfter(machine.reel3pos, n); machine.reel3moves += n; break;
-        }
+        if (reel is < 1 or > 3) return;
+        var r = machine.Reels[reel - 1];
+        r.Position = ReelStrip.StopAfter(r.Position, n);
+        r.Moves += n;
     }
+
+    // the reel numbered 1 to 3; any other number is the third, as the reel tables read it
+    private ReelState Reel(int reel) => machine.Reels[reel is 1 or 2 ? reel - 1 : 2];
+
+    // made on first use, after the scene is bound
+    private ScrollView[]? _views;
+    private ScrollView[] Views => _views ??= [machine.Reel1, machine.Reel2, machine.Reel3];
+
+    // the stop bounce of each reel runs as a routine of its own name
+    private Action[]? _wobbles;
+    private Action[] Wobbles => _wobbles ??= [wobble1, wobble2, wobble3];
 
     /// <summary>Rounds a scroll position so that repeated steps never drift off a stop.</summary>
     public static float Round5(float v) => (float)Math.Round(v, 5, MidpointRounding.ToEven);
@@ -40,25 +48,23 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>One stop of travel for every reel with moves left; chains itself until all stand.</summary>
     public IEnumerator MoveToTarget(float time)
     {
-        // 1, 2
-        if (machine.reel1moves > 0) { machine.reel1moves--; machine.reel1_x += ReelStrip.StopStep; }
-        if (machine.reel2moves > 0) { machine.reel2moves--; machine.reel2_x += ReelStrip.StopStep; }
-        if (machine.reel3moves > 0) { machine.reel3moves--; machine.reel3_x += ReelStrip.StopStep; }
-        machine.reel1_x = Round5(machine.reel1_x);
-        machine.reel2_x = Round5(machine.reel2_x);
-        machine.reel3_x = Round5(machine.reel3_x);
-        // 3, 4
-        var pass = glide(time, r => r switch { 1 => !machine.reel1stop, 2 => !machine.reel2stop, _ => !machine.reel3stop });
+        foreach (var r in machine.Reels)
+            if (r.Moves > 0) { r.Moves--; r.X += ReelStrip.StopStep; }
+        foreach (var r in machine.Reels) r.X = Round5(r.X);
+        var pass = glide(time, n => !Reel(n).Stopped);
         while (pass.MoveNext()) yield return pass.Current;
         // the top of the strip shows the same stop as the bottom
-        if (machine.reel1_x == 1.0f) { machine.reel1_x = 0; machine.Reel1.SetPosition(0, 0); }
-        if (machine.reel2_x == 1.0f) { machine.reel2_x = 0; machine.Reel2.SetPosition(0, 0); }
-        if (machine.reel3_x == 1.0f) { machine.reel3_x = 0; machine.Reel3.SetPosition(0, 0); }
+        for (int i = 0; i < 3; i++) wrap_top(i + 1);
         bool quiet = machine.current_feature is Feature.CashReels or Feature.Shockroll;
-        if (machine.reel1moves == 0 && !machine.reel1stop) { reel_stops(1, quiet); machine.reel1stop = true; wobble1(); }
-        if (machine.reel2moves == 0 && !machine.reel2stop) { reel_stops(2, quiet); machine.reel2stop = true; wobble2(); }
-        if (machine.reel3moves == 0 && !machine.reel3stop) { reel_stops(3, quiet); machine.reel3stop = true; wobble3(); }
-        if (machine.reel1moves >= 1 || machine.reel2moves >= 1 || machine.reel3moves >= 1)
+        for (int i = 0; i < 3; i++)
+        {
+            var r = machine.Reels[i];
+            if (r.Moves != 0 || r.Stopped) continue;
+            reel_stops(i + 1, quiet);
+            r.Stopped = true;
+            Wobbles[i]();
+        }
+        if (machine.Reels.Any(r => r.Moves >= 1))
         {
             machine.StartRoutine(MoveToTarget(machine.current_feature == Feature.Shockroll ? 0.03f : machine.reelspeed));
             yield break;
@@ -84,97 +90,48 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         if (machine.current_feature != Feature.CashReels) machine.MyAudioSource1.Stop();
         machine.CancelInvoke(machine.Lamps.reel_lamp_effect);
         foreach (var m in machine.ReelMasks) m.Sprite = "mask_light";
-        switch (machine.current_feature)
+        // a feature that runs takes the spin over; otherwise the spin ends here
+        if (machine.Hooks.ReelsStand(machine.current_feature)) return;
+        if (machine.SpinTheWinOn)
         {
-            case Feature.CollectCash:
-                machine.Collect.reels_stood();
-                break;
-            case Feature.FruitMaze:
-                machine.FruitMaze.reels_stood();
-                break;
-            case Feature.WinStreak:
-                machine.WinStreak.reels_stood();
-                break;
-            case Feature.Shockroll:
-                break;
-            case Feature.PickAWin:
-                machine.PickAWin.reels_stood();
-                break;
-            case Feature.WinSpins:
-                machine.WinSpins.reels_stood();
-                break;
-            case Feature.CashReels:
-            case Feature.Jackpot:
-            case Feature.Cashpot:
-                machine.fwt = 0;
-                machine.InvokeRepeating(machine.NumberReel.flash_reel_win_timer, 0f, 0.1f);
-                break;
-            default:
-                if (machine.spinthewin == "true")
-                {
-                    machine.spinthewin = "false";
-                    machine.LineWin.wins();
-                }
-                else
-                {
-                    machine.StartButton.Sprite = "start1";
-                    machine.GameCycle.startbut2();
-                }
-                break;
+            machine.SpinTheWinOn = false;
+            machine.LineWin.wins();
+        }
+        else
+        {
+            machine.StartButton.Sprite = "start1";
+            machine.GameCycle.startbut2();
         }
     }
 
-    /// <summary>Drives every free reel to spinfruit1–3 after a run-up, left to right, and starts the motion.</summary>
+    /// <summary>Drives every free reel to Reels[0].SpinFruit–3 after a run-up, left to right, and starts the motion.</summary>
     public void set_reels_by_fruit()
     {
-        machine.reel1stop = machine.reel1held;
-        machine.reel2stop = machine.reel2held;
-        machine.reel3stop = machine.reel3held;
-        if (!machine.reel1held) advance_reel(1, 4);
-        if (!machine.reel2held) advance_reel(2, 4);
-        if (!machine.reel3held) advance_reel(3, 4);
+        foreach (var r in machine.Reels) r.Stopped = r.Held;
+        for (int i = 0; i < 3; i++)
+            if (!machine.Reels[i].Held) advance_reel(i + 1, 4);
         // the long run-up of an ordinary driven spin
         bool shortRun = machine.current_feature is Feature.CashReels or Feature.Shockroll or Feature.SpinWin or Feature.CollectCash;
         if (!shortRun)
         {
             for (int k = 0; k < 2; k++)
-            {
-                if (!machine.reel1held) advance_reel(1, 6);
-                if (!machine.reel2held) advance_reel(2, 8);
-                if (!machine.reel3held) advance_reel(3, 10);
-            }
+                for (int i = 0; i < 3; i++)
+                    if (!machine.Reels[i].Held) advance_reel(i + 1, 6 + 2 * i);
         }
         // 4–6: a later reel is dragged along while an earlier one searches. Each search is bounded
         // by one turn of the strip, so a target that is not on the strip cannot hang the machine.
-        if (!machine.reel1held)
+        for (int i = 0; i < 3; i++)
         {
+            var r = machine.Reels[i];
+            if (r.Held) continue;
             int n = 0;
             do
             {
-                advance_reel(1, 1);
-                if (!machine.reel2held) advance_reel(2, 1);
-                if (!machine.reel3held) advance_reel(3, 1);
-                machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1);
-            } while (machine.reelone != machine.spinfruit1 && ++n < ReelStrip.Strip.Length);
-        }
-        if (!machine.reel2held)
-        {
-            int n = 0;
-            do
-            {
-                advance_reel(2, 1);
-                if (!machine.reel3held) advance_reel(3, 1);
-                machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2);
-            } while (machine.reeltwo != machine.spinfruit2 && ++n < ReelStrip.Strip.Length);
-        }
-        if (!machine.reel3held)
-        {
-            int n = 0;
-            do
-            {
-                advance_reel(3, 1);
-                machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3);
-            } while (machine.reelthree != machine.spinfruit3 && ++n < ReelStrip.Strip.Length);
+                advance_reel(i + 1, 1);
+                for (int later = i + 1; later < 3; later++)
+                    if (!machine.Reels[later].Held) advance_reel(later + 1, 1);
+                r.Symbol = machine.ReelStrip.assign_fruit(r.Position, i + 1);
+            } while (r.Symbol != r.SpinFruit && ++n < ReelStrip.Strip.Length);
         }
         if (!shortRun) machine.Sound.playSound("overdrive");
         machine.t1 = 1;
@@ -187,49 +144,45 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Puts all four reels exactly on their stops, without motion.</summary>
     public void resync_reels()
     {
-        machine.reel1_x = 1f - machine.reel1pos * ReelStrip.StopStep;
-        machine.reel2_x = 1f - machine.reel2pos * ReelStrip.StopStep;
-        machine.reel3_x = 1f - machine.reel3pos * ReelStrip.StopStep;
-        machine.reel4_x = (machine.dicepos - 1) * 0.056f;
-        machine.Reel1.SetPosition(0, machine.reel1_x);
-        machine.Reel2.SetPosition(0, machine.reel2_x);
-        machine.Reel3.SetPosition(0, machine.reel3_x);
-        machine.Reel4.SetPosition(0, machine.reel4_x);
+        foreach (var r in machine.Reels) r.X = 1f - r.Position * ReelStrip.StopStep;
+        machine.NumberReelState.X = (machine.dicepos - 1) * 0.056f;
+        for (int i = 0; i < 3; i++) Views[i].SetPosition(0, machine.Reels[i].X);
+        machine.Reel4.SetPosition(0, machine.NumberReelState.X);
     }
 
     // ---- the stop bounce ----
 
     public void wobble1()
     {
-        reel1_wobble = machine.reel1_x;
+        machine.Reels[0].Wobble = machine.Reels[0].X;
         ticker1000 = 0;
         machine.InvokeRepeating(wobble1_animation, 0f, 0.04f);
     }
 
     public void wobble2()
     {
-        reel2_wobble = machine.reel2_x;
+        machine.Reels[1].Wobble = machine.Reels[1].X;
         ticker1001 = 0;
         machine.InvokeRepeating(wobble2_animation, 0f, 0.04f);
     }
 
     public void wobble3()
     {
-        reel3_wobble = machine.reel3_x;
+        machine.Reels[2].Wobble = machine.Reels[2].X;
         ticker1002 = 0;
         machine.InvokeRepeating(wobble3_animation, 0f, 0.05f);
     }
 
     public void wobble4()
     {
-        reel4_wobble = machine.reel4_x;
+        machine.NumberReelState.Wobble = machine.NumberReelState.X;
         ticker1003 = 0;
         machine.InvokeRepeating(wobble4_animation, 0f, 0.04f);
     }
 
-    public void wobble1_animation() => wobble_tick(machine.Reel1, ref reel1_wobble, ref ticker1000, wobble1_animation);
+    public void wobble1_animation() => wobble_tick(machine.Reel1, ref machine.Reels[0].Wobble, ref ticker1000, wobble1_animation);
 
-    public void wobble2_animation() => wobble_tick(machine.Reel2, ref reel2_wobble, ref ticker1001, wobble2_animation);
+    public void wobble2_animation() => wobble_tick(machine.Reel2, ref machine.Reels[1].Wobble, ref ticker1001, wobble2_animation);
 
     public void wobble3_animation()
     {
@@ -239,10 +192,10 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
             machine.Modes.EndFeature();
             off_line_masks("mask_dark");
         }
-        wobble_tick(machine.Reel3, ref reel3_wobble, ref ticker1002, wobble3_animation);
+        wobble_tick(machine.Reel3, ref machine.Reels[2].Wobble, ref ticker1002, wobble3_animation);
     }
 
-    public void wobble4_animation() => wobble_tick(machine.Reel4, ref reel4_wobble, ref ticker1003, wobble4_animation);
+    public void wobble4_animation() => wobble_tick(machine.Reel4, ref machine.NumberReelState.Wobble, ref ticker1003, wobble4_animation);
 
     private void wobble_tick(ScrollView reel, ref float wobble, ref int ticker, Action timer)
     {
@@ -260,14 +213,10 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
     /// <summary>Shakes the three reels up and back while a line win is shown, until shakestop.</summary>
     public IEnumerator shake_reels(float time)
     {
-        machine.reel1_x = Round5(machine.reel1_x + 0.01f);
-        machine.reel2_x = Round5(machine.reel2_x + 0.01f);
-        machine.reel3_x = Round5(machine.reel3_x + 0.01f);
+        foreach (var r in machine.Reels) r.X = Round5(r.X + 0.01f);
         var swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
-        machine.reel1_x = Round5(machine.reel1_x - 0.01f);
-        machine.reel2_x = Round5(machine.reel2_x - 0.01f);
-        machine.reel3_x = Round5(machine.reel3_x - 0.01f);
+        foreach (var r in machine.Reels) r.X = Round5(r.X - 0.01f);
         swing = glide(time, _ => true);
         while (swing.MoveNext()) yield return swing.Current;
         if (machine.shakestop)
@@ -283,52 +232,39 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
 
     internal void place_forward(int reel)
     {
-        switch (reel)
-        {
-            case 1: machine.reel1pos = ReelStrip.StopAfter(machine.reel1pos, 1); machine.reel1_x = Round5(machine.reel1_x + ReelStrip.StopStep); break;
-            case 2: machine.reel2pos = ReelStrip.StopAfter(machine.reel2pos, 1); machine.reel2_x = Round5(machine.reel2_x + ReelStrip.StopStep); break;
-            case 3: machine.reel3pos = ReelStrip.StopAfter(machine.reel3pos, 1); machine.reel3_x = Round5(machine.reel3_x + ReelStrip.StopStep); break;
-        }
+        if (reel is < 1 or > 3) return;
+        var r = machine.Reels[reel - 1];
+        r.Position = ReelStrip.StopAfter(r.Position, 1);
+        r.X = Round5(r.X + ReelStrip.StopStep);
     }
 
     internal void place_back(int reel)
     {
-        switch (reel)
-        {
-            case 1: machine.reel1pos = machine.reel1pos % 16 + 1; machine.reel1_x = Round5(machine.reel1_x - ReelStrip.StopStep); break;
-            case 2: machine.reel2pos = machine.reel2pos % 16 + 1; machine.reel2_x = Round5(machine.reel2_x - ReelStrip.StopStep); break;
-            case 3: machine.reel3pos = machine.reel3pos % 16 + 1; machine.reel3_x = Round5(machine.reel3_x - ReelStrip.StopStep); break;
-        }
+        if (reel is < 1 or > 3) return;
+        var r = machine.Reels[reel - 1];
+        r.Position = r.Position % 16 + 1;
+        r.X = Round5(r.X - ReelStrip.StopStep);
     }
 
     /// <summary>A target at the top of the strip goes to the bottom, which shows the same stop.</summary>
-    internal void wrap_top(int reel)
-    {
-        switch (reel)
-        {
-            case 1 when machine.reel1_x == 1f: machine.reel1_x = 0; machine.Reel1.SetPosition(0, 0); break;
-            case 2 when machine.reel2_x == 1f: machine.reel2_x = 0; machine.Reel2.SetPosition(0, 0); break;
-            case 3 when machine.reel3_x == 1f: machine.reel3_x = 0; machine.Reel3.SetPosition(0, 0); break;
-        }
-    }
+    internal void wrap_top(int reel) => wrap(reel, 1f, 0f);
 
     /// <summary>Before a backward place a target at the bottom goes to the top, the same stop.</summary>
-    internal void wrap_bottom(int reel)
+    internal void wrap_bottom(int reel) => wrap(reel, 0f, 1f);
+
+    private void wrap(int reel, float from, float to)
     {
-        switch (reel)
-        {
-            case 1 when machine.reel1_x == 0f: machine.reel1_x = 1; machine.Reel1.SetPosition(0, 1); break;
-            case 2 when machine.reel2_x == 0f: machine.reel2_x = 1; machine.Reel2.SetPosition(0, 1); break;
-            case 3 when machine.reel3_x == 0f: machine.reel3_x = 1; machine.Reel3.SetPosition(0, 1); break;
-        }
+        if (reel is < 1 or > 3 || machine.Reels[reel - 1].X != from) return;
+        machine.Reels[reel - 1].X = to;
+        Views[reel - 1].SetPosition(0, to);
     }
 
-    internal string read_reel(int reel) => reel switch
+    internal string read_reel(int reel)
     {
-        1 => machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1),
-        2 => machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2),
-        _ => machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3),
-    };
+        var r = Reel(reel);
+        int n = reel is 1 or 2 ? reel : 3;
+        return r.Symbol = machine.ReelStrip.assign_fruit(r.Position, n);
+    }
 
     /// <summary>
     /// Shows the reels gliding to their targets over one place's time. A reel is drawn on a frame
@@ -343,9 +279,9 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         {
             i += machine.Host.DeltaTime / time;
             float t = (float)Math.Min(i, 1);
-            if (glides(1)) machine.Reel1.SetPosition(0, s1 + (machine.reel1_x - s1) * t);
-            if (glides(2)) machine.Reel2.SetPosition(0, s2 + (machine.reel2_x - s2) * t);
-            if (glides(3)) machine.Reel3.SetPosition(0, s3 + (machine.reel3_x - s3) * t);
+            if (glides(1)) machine.Reel1.SetPosition(0, s1 + (machine.Reels[0].X - s1) * t);
+            if (glides(2)) machine.Reel2.SetPosition(0, s2 + (machine.Reels[1].X - s2) * t);
+            if (glides(3)) machine.Reel3.SetPosition(0, s3 + (machine.Reels[2].X - s3) * t);
             yield return null;
         }
     }
@@ -366,7 +302,7 @@ public sealed class ReelMotion(ReelController machine) : MachinePart(machine)
         foreach (var m in machine.ReelMasks) m.Sprite = sprite;
     }
 
-    internal bool all_held => machine.hold1 == "true" && machine.hold2 == "true" && machine.hold3 == "true";
+    internal bool all_held => machine.Reels.All(r => r.Held);
 
-    internal bool held(int reel) => reel switch { 1 => machine.hold1 == "true", 2 => machine.hold2 == "true", _ => machine.hold3 == "true" };
+    internal bool held(int reel) => Reel(reel).Held;
 }

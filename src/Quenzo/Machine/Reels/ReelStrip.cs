@@ -25,9 +25,9 @@ public sealed class ReelStrip(ReelController machine) : MachinePart(machine)
         var (symbol, mark) = Strip[reelposition - 1];
         switch (reelnumber)
         {
-            case 1: machine.spinnumber1 = mark; break;
-            case 2: machine.spinnumber2 = mark; break;
-            case 3: machine.spinnumber3 = mark; break;
+            case 1: machine.Reels[0].SpinNumber = mark; break;
+            case 2: machine.Reels[1].SpinNumber = mark; break;
+            case 3: machine.Reels[2].SpinNumber = mark; break;
         }
         return symbol;
     }

@@ -26,15 +26,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     }
 
     /// <summary>The start press in power gamble, skill cash and fast cash.</summary>
-    public void cash_feature_press()
-    {
-        switch (machine.current_feature)
-        {
-            case Feature.FastCash: machine.FastCash.fastcash_press(); break;
-            case Feature.SkillCash: machine.SkillCash.skillcash_press(); break;
-            case Feature.PowerGamble: machine.PowerGamble.powergamble_press(); break;
-        }
-    }
+    public void cash_feature_press() => machine.Hooks.StartPress(machine.current_feature, PressGroup.Cash);
 
     public const double Stake = 0.50;
 
@@ -43,38 +35,11 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     public void buttonStartDown()
     {
         if (!machine.StartButton.Enabled) return;
-        switch (machine.current_feature)
-        {
-            case Feature.SelectATrail:
-                machine.TrailChoice.take_trail_choice();
-                break;
-            case Feature.SuperHold:
-            case Feature.Shockroll:
-            case Feature.FruitMaze:
-                reel_feature_press();
-                break;
-            case Feature.Bonus:
-            case Feature.BonusSelector:
-            case Feature.BonusTrailSkill:
-            case Feature.BonusStoppa:
-            case Feature.BonusTrailShot:
-                machine.BonusTrail.bonus_press();
-                break;
-            case Feature.PickAWin:
-                machine.PickAWin.pickawin_press();
-                break;
-            case Feature.PowerGamble:
-            case Feature.SkillCash:
-            case Feature.FastCash:
-                cash_feature_press();
-                break;
-            default:
-                startbut1();
-                break;
-        }
+        // a feature that runs takes the press; otherwise it spins
+        if (!machine.Hooks.StartPress(machine.current_feature)) startbut1();
     }
 
-    private int reels_held => (machine.reel1held ? 1 : 0) + (machine.reel2held ? 1 : 0) + (machine.reel3held ? 1 : 0);
+    private int reels_held => (machine.Reels[0].Held ? 1 : 0) + (machine.Reels[1].Held ? 1 : 0) + (machine.Reels[2].Held ? 1 : 0);
 
     public void startbut1()
     {
@@ -93,7 +58,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.win_bank < -20) machine.win_bank = -10;
         machine.roundup();
         // a press during the repeat question only asks it to stop
-        if (machine.yesnoenabled == "true")
+        if (machine.YesNoEnabled)
         {
             machine.repeatstop = true;
             machine.StartButton.Enabled = false;
@@ -125,22 +90,22 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.HoldButton1.Enabled = machine.HoldButton2.Enabled = machine.HoldButton3.Enabled = false;
         machine.Transfer.disable_transferbutton();
         machine.CancelButton.Sprite = "cancel1";
-        if (machine.hold1 == "false") machine.HoldButton1.Sprite = "hold1_dark";
-        if (machine.hold2 == "false") machine.HoldButton2.Sprite = "hold2_dark";
-        if (machine.hold3 == "false") machine.HoldButton3.Sprite = "hold3_dark";
+        if (!machine.Reels[0].Held) machine.HoldButton1.Sprite = "hold1_dark";
+        if (!machine.Reels[1].Held) machine.HoldButton2.Sprite = "hold2_dark";
+        if (!machine.Reels[2].Held) machine.HoldButton3.Sprite = "hold3_dark";
         machine.StartButton.Sprite = "start";
         // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) machine.timesheld = 0;
         machine.percentage = machine.money_out / machine.money_in * 100;
         machine.Modes.EndFeature();
-        if (machine.spinthewin == "true" && machine.credits > 0)
+        if (machine.SpinTheWinOn && machine.credits > 0)
         {
             machine.SpinTheWin.spin_the_win();
             return;
         }
         // a held spin of the super hold is free like a respin, so no credits must not stop it
         if (machine.credits < 1 && machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold)) return;
-        machine.spinthewin = "false";
+        machine.SpinTheWinOn = false;
         machine.Sound.playSound("startsound");
         if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
         {
@@ -150,14 +115,14 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.OutcomeControl.book_stake();
         if (machine.bonus_name != BonusName.Respin)
         {
-            if (!machine.reel1held) machine.spinnumber1 = 0;
-            if (!machine.reel2held) machine.spinnumber2 = 0;
-            if (!machine.reel3held) machine.spinnumber3 = 0;
+            if (!machine.Reels[0].Held) machine.Reels[0].SpinNumber = 0;
+            if (!machine.Reels[1].Held) machine.Reels[1].SpinNumber = 0;
+            if (!machine.Reels[2].Held) machine.Reels[2].SpinNumber = 0;
         }
         machine.TrailLoss.lose_trails();
-        if (!machine.reel1held) machine.reel1stop = false;
-        if (!machine.reel2held) machine.reel2stop = false;
-        if (!machine.reel3held) machine.reel3stop = false;
+        if (!machine.Reels[0].Held) machine.Reels[0].Stopped = false;
+        if (!machine.Reels[1].Held) machine.Reels[1].Stopped = false;
+        if (!machine.Reels[2].Held) machine.Reels[2].Stopped = false;
         // a forced win has already sent the reels on their way
         if (machine.OutcomeControl.choose_stops()) return;
         machine.NumberReel.turn_number_reel();
@@ -171,7 +136,7 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     public void startbut2()
     {
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         machine.ReelMotion.off_line_masks("mask_light");
         machine.Display.show_creds();
         machine.LineWin.wins();
@@ -196,9 +161,9 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         // with one credit left no holds are offered
         if (machine.credits != 1 && machine.win < 1)
         {
-            if (machine.current_feature == Feature.None && machine.suck_mode == "false") machine.Holds.hold_decide();
+            if (machine.current_feature == Feature.None && !machine.SuckMode) machine.Holds.hold_decide();
             bool anyTrail = machine.traillevel1 > 0 || machine.traillevel2 > 0 || machine.traillevel3 > 0;
-            if (anyTrail && machine.nudgenumber == 0 && !machine.holder && machine.suck_mode == "false") machine.TrailHold.trailhold_decide();
+            if (anyTrail && machine.nudgenumber == 0 && !machine.holder && !machine.SuckMode) machine.TrailHold.trailhold_decide();
         }
         // the nudges, the win or the feature give the button back later
         if (machine.nudgenumber != 0 || machine.win != 0 || machine.current_feature != Feature.None)
@@ -213,21 +178,5 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     // ---- the start press of the super hold, the shockroll and the fruit maze ----
 
     /// <summary>The start press in the super hold, rollem and reel roulette.</summary>
-    public void reel_feature_press()
-    {
-        switch (machine.current_feature)
-        {
-            case Feature.SuperHold:
-                machine.SuperHold.superhold_press();
-                break;
-            case Feature.Shockroll:
-                machine.StartButton.Enabled = false;
-                machine.MyAudioSource4.Stop();
-                machine.winstop = "true";
-                break;
-            case Feature.FruitMaze:
-                machine.FruitMaze.reelroulette_press();
-                break;
-        }
-    }
+    public void reel_feature_press() => machine.Hooks.StartPress(machine.current_feature, PressGroup.Reel);
 }

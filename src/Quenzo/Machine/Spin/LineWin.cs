@@ -23,7 +23,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
 
     public void wins()
     {
-        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.reelone, machine.reeltwo, machine.reelthree));
+        machine.Wallet.Award(machine.PayTable.assign_win_values(machine.Reels[0].Symbol, machine.Reels[1].Symbol, machine.Reels[2].Symbol));
         if (machine.nudgenumber == 0 && machine.win == 0 && machine.bank > 0) machine.Transfer.enable_transferbutton();
         if (machine.win >= 1)
         {
@@ -35,12 +35,14 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
             machine.lastwin = PayTable.PayPence(machine.win);
             foreach (var m in machine.OffLineMasks) m.Sprite = "mask_dark";
             machine.StartButton.Enabled = false;
-            if (machine.reelone == "cashpot" && machine.reeltwo == "cashpot" && machine.reelthree == "cashpot")
+            if (machine.Reels[0].Symbol == "cashpot" && machine.Reels[1].Symbol == "cashpot" && machine.Reels[2].Symbol == "cashpot")
             {
                 machine.Cashpot.cashpot_win();
                 return;
             }
-            if (machine.game_mode == GameMode.Reel && machine.current_feature is not (Feature.ReelSkill or Feature.SuperHold or Feature.Shockroll))
+            // a reel feature pays its line itself; otherwise a line in the reel game starts the board
+            if (machine.Hooks.LineWins(machine.current_feature)) return;
+            if (machine.game_mode == GameMode.Reel)
             {
                 machine.Modes.PlayLadder(Ladder.Cash);
                 machine.Ladders.win_to_cashlevel();
@@ -53,28 +55,27 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
                 machine.MyAudioSource4.Stop();
                 machine.InvokeRepeating(machine.BoardStart.cashwinreels, 0f, 0.5f);
             }
-            if (machine.game_mode == GameMode.Board || machine.current_feature is Feature.Shockroll or Feature.SuperHold)
-            {
-                if (machine.current_feature == Feature.SuperHold || (machine.current_feature == Feature.Shockroll && machine.win > 0))
-                {
-                    machine.Ladders.win_to_cashlevel();
-                    machine.Ladders.init_cashladder();
-                    if (machine.current_feature == Feature.Shockroll && machine.win == 100)
-                    {
-                        machine.Jackpot.jackpot();
-                        return;
-                    }
-                    machine.flashwinenabled = true;
-                    machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
-                    if (machine.current_feature == Feature.Shockroll) machine.Modes.EndFeature();
-                    machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
-                }
-            }
         }
         else if (machine.win == 0 && machine.nudgenumber >= 1 && machine.current_feature == Feature.None)
         {
             machine.Invoke(wins2, 0.4f);
         }
+    }
+
+    /// <summary>A feature's line win goes onto the cash ladder.</summary>
+    internal void win_to_ladder()
+    {
+        machine.Ladders.win_to_cashlevel();
+        machine.Ladders.init_cashladder();
+    }
+
+    /// <summary>The win on the ladder flashes and is banked; a feature that ends with its win ends first.</summary>
+    internal void flash_and_bank(bool endsFeature)
+    {
+        machine.flashwinenabled = true;
+        machine.InvokeRepeating(machine.Lamps.flash_win_timer, 0f, 0.1f);
+        if (endsFeature) machine.Modes.EndFeature();
+        machine.InvokeRepeating(machine.Banking.wintobank_timer, 0f, 0.05f);
     }
 
     public void wins2()
@@ -89,7 +90,7 @@ public sealed class LineWin(ReelController machine) : MachinePart(machine)
     public void cashwin_timer()
     {
         machine.StartButton.Enabled = false;
-        machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
         int frame = machine.p;
         if (frame >= 0 && frame < CashwinFrames.Length && CashwinFrames[frame] is { } text) machine.Display.show(text);
         if (frame == 45)

@@ -36,7 +36,7 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
     /// </summary>
     public bool choose_stops()
     {
-        bool free1 = !machine.reel1held, free2 = !machine.reel2held, free3 = !machine.reel3held;
+        bool free1 = !machine.Reels[0].Held, free2 = !machine.Reels[1].Held, free3 = !machine.Reels[2].Held;
         if (free1) set_travel(1, 4 + machine.RandNumber(0, 5));
         if (free2) set_travel(2, (free1 ? 9 : 4) + machine.RandNumber(0, 5));
         if (free3)
@@ -56,18 +56,18 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
     {
         switch (reel)
         {
-            case 1: machine.reel1moves = 0; break;
-            case 2: machine.reel2moves = 0; break;
-            case 3: machine.reel3moves = 0; break;
+            case 1: machine.Reels[0].Moves = 0; break;
+            case 2: machine.Reels[1].Moves = 0; break;
+            case 3: machine.Reels[2].Moves = 0; break;
         }
         machine.ReelMotion.advance_reel(reel, n);
     }
 
     private void read_win_line()
     {
-        machine.reelone = machine.ReelStrip.assign_fruit(machine.reel1pos, 1);
-        machine.reeltwo = machine.ReelStrip.assign_fruit(machine.reel2pos, 2);
-        machine.reelthree = machine.ReelStrip.assign_fruit(machine.reel3pos, 3);
+        machine.Reels[0].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[0].Position, 1);
+        machine.Reels[1].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[1].Position, 2);
+        machine.Reels[2].Symbol = machine.ReelStrip.assign_fruit(machine.Reels[2].Position, 3);
     }
 
     private void one_stop_further(int reel) => machine.ReelMotion.advance_reel(reel, 1);
@@ -82,8 +82,8 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
     public void reel_control()
     {
         // the rules judge the line as it stood when the call began
-        string s1 = machine.reelone, s2 = machine.reeltwo, s3 = machine.reelthree;
-        bool free1 = !machine.reel1held, free2 = !machine.reel2held, free3 = !machine.reel3held;
+        string s1 = machine.Reels[0].Symbol, s2 = machine.Reels[1].Symbol, s3 = machine.Reels[2].Symbol;
+        bool free1 = !machine.Reels[0].Held, free2 = !machine.Reels[1].Held, free3 = !machine.Reels[2].Held;
         bool noneHeld = free1 && free2 && free3;
         bool allOneKind = ReelStrip.SameKind(s1, s2) && ReelStrip.SameKind(s2, s3);
         if (free1 && !free2 && !free3 && allOneKind) one_stop_further(1);
@@ -93,10 +93,10 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
         int r = machine.RandNumber(0, 4);
         if (noneHeld && machine.win_bank < 70)
         {
-            if (r == 0 && machine.reel2pos == 7) skip_bonus();
-            if (machine.reel2pos == 7 && machine.suck_mode == "true") skip_bonus();
+            if (r == 0 && machine.Reels[1].Position == 7) skip_bonus();
+            if (machine.Reels[1].Position == 7 && machine.SuckMode) skip_bonus();
         }
-        if (free2 && (machine.credits == 1 || machine.credits == 0) && machine.reel2pos == 7) skip_bonus();
+        if (free2 && (machine.credits == 1 || machine.credits == 0) && machine.Reels[1].Position == 7) skip_bonus();
         if (noneHeld && allOneKind) one_stop_further(3);
         if (!free1 && !free2 && free3 && s1 == s2 && s2 == s3) one_stop_further(3);
         read_win_line();
@@ -105,15 +105,15 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
     private void suck_mode_draw()
     {
         machine.sm = machine.RandNumber(0, 35) + 1;
-        if (machine.suck_mode == "false" && machine.sm == 10 && machine.hopper < 150) machine.suck_mode = "true";
-        if (machine.suck_mode == "false" && machine.sm == 11 && machine.hopper < 50) machine.suck_mode = "true";
-        if (machine.suck_mode == "true")
+        if (!machine.SuckMode && machine.sm == 10 && machine.hopper < 150) machine.SuckMode = true;
+        if (!machine.SuckMode && machine.sm == 11 && machine.hopper < 50) machine.SuckMode = true;
+        if (machine.SuckMode)
         {
             suckspins++;
             if (suckspins >= 10)
             {
                 suckspins = 0;
-                machine.suck_mode = "false";
+                machine.SuckMode = false;
             }
         }
     }
@@ -130,13 +130,13 @@ public sealed class OutcomeControl(ReelController machine) : MachinePart(machine
     {
         int range = machine.win_bank > 100 ? 40 : machine.win_bank > 50 ? 70 : 80;
         machine.sm = machine.RandNumber(0, range) + 1;
-        bool noneHeld = !machine.reel1held && !machine.reel2held && !machine.reel3held;
+        bool noneHeld = !machine.Reels[0].Held && !machine.Reels[1].Held && !machine.Reels[2].Held;
         if (machine.sm != 32 || !noneHeld || machine.credits < 2) return false;
         machine.Modes.EnterFeature(Feature.SpinWin);
         var line = SpinWinLines[machine.RandNumber(0, 3)];
-        machine.spinfruit1 = line[0];
-        machine.spinfruit2 = line[1];
-        machine.spinfruit3 = line[2];
+        machine.Reels[0].SpinFruit = line[0];
+        machine.Reels[1].SpinFruit = line[1];
+        machine.Reels[2].SpinFruit = line[2];
         machine.ReelMotion.set_reels_by_fruit();
         return true;
     }

@@ -3,8 +3,12 @@ using Quenzo.Platform;
 namespace Quenzo.Machine;
 
 /// <summary>The choice between trails reached together.</summary>
-public sealed class TrailChoice(ReelController machine) : MachinePart(machine)
+public sealed class TrailChoice(ReelController machine) : MachinePart(machine), ITakesStartPress
 {
+    IEnumerable<string> ITakesStartPress.PressFeatures => [Feature.SelectATrail];
+    PressGroup ITakesStartPress.PressGroup => PressGroup.Other;
+    void ITakesStartPress.StartPressed() => take_trail_choice();
+
     protected internal override void OfferRoutines(RoutineTable table) =>
         table.Register(select_trail, take_trail_choice);
 

@@ -32,7 +32,7 @@ public sealed class TrailLoss(ReelController machine) : MachinePart(machine)
     public void lose_trails()
     {
         if (machine.bonus_name == BonusName.Respin || machine.trailheld) return;
-        if (machine.hold1 == "true" || machine.hold2 == "true" || machine.hold3 == "true")
+        if (machine.Reels[0].Held || machine.Reels[1].Held || machine.Reels[2].Held)
         {
             machine.Trails.init_lower_trail_1();
             machine.traillevel1 = machine.traillevel2 = machine.traillevel3 = 0;

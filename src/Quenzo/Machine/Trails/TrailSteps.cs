@@ -17,9 +17,9 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
     /// </summary>
     public bool trail_marks_at_spin_end()
     {
-        machine.trailnumber1 += machine.spinnumber1;
-        machine.trailnumber2 += machine.spinnumber2;
-        machine.trailnumber3 += machine.spinnumber3;
+        machine.trailnumber1 += machine.Reels[0].SpinNumber;
+        machine.trailnumber2 += machine.Reels[1].SpinNumber;
+        machine.trailnumber3 += machine.Reels[2].SpinNumber;
         if (machine.win != 0) return false;
         foreach (var route in Trails.TrailRoutes)
         {
@@ -29,7 +29,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
                 return true;
             }
         }
-        if (machine.reel2pos != 7) return false;
+        if (machine.Reels[1].Position != 7) return false;
         announce_bonus();
         machine.Modes.EnterFeature(Feature.Bonus);
         return true;
@@ -90,7 +90,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             start_board_with(reached[0].Ladder);
         }
-        else if (machine.reel2pos == 7 && machine.reeltwo != "bonusdone")
+        else if (machine.Reels[1].Position == 7 && machine.Reels[1].Symbol != "bonusdone")
         {
             // the bonus itself sets current_feature once its lamps have flashed
             announce_bonus();

@@ -32,7 +32,7 @@ public class JackpotTests
         Assert.Equal(100.00, m.win);
         Assert.False(m.holder);
         Assert.False(m.invincible_mode);
-        Assert.Equal(("jackpot", "jackpot", "jackpot"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
+        Assert.Equal(("jackpot", "jackpot", "jackpot"), (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit));
         Assert.Equal("cashreels", m.current_feature);
         Assert.False(m.StartButton.Enabled || m.CancelButton.Enabled || m.HoldButton2.Enabled || m.nudge_button.Enabled);
         Assert.False(m.MyAudioSource4.IsPlaying);
@@ -48,10 +48,10 @@ public class JackpotTests
     {
         var h = Opened();
         var m = h.M;
-        m.spinfruit1 = "cherry";
+        m.Reels[0].SpinFruit = "cherry";
         m.current_feature = "";
         m.Jackpot.jackpot();
-        Assert.Equal("cherry", m.spinfruit1);
+        Assert.Equal("cherry", m.Reels[0].SpinFruit);
         Assert.Equal("", m.current_feature);
     }
 
@@ -244,7 +244,7 @@ public class JackpotTests
         m.cashpot = 63;
         m.game_mode = "feature";
         (m.cashlevel, m.featurelevel, m.nudgelevel, m.traillevel1) = (3, 2, 1, 4);
-        m.hold1 = "true";
+        m.Reels[0].Held = true;
         m.holder = true;
         m.cashpotnudge = true;
         m.Cashpot.cashpot_win();
@@ -252,7 +252,7 @@ public class JackpotTests
         Assert.Equal(63, m.win);
         Assert.Equal((0, 0, 0, 0), (m.cashlevel, m.featurelevel, m.nudgelevel, m.traillevel1));
         Assert.Equal("reel", m.game_mode);
-        Assert.Equal("false", m.hold1);
+        Assert.False(m.Reels[0].Held);
         Assert.False(m.holder);
         Assert.False(m.cashpotnudge);
         Assert.False(m.StartButton.Enabled);

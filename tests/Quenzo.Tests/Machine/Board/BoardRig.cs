@@ -32,9 +32,9 @@ internal static class BoardRig
         }
         m.dicenum = number;
         m.NumberReel.dicenum_to_dicepos();
-        m.reel4_x = (m.dicepos - 1) * NumberReel.Reel4Place;
-        m.Reel4.SetPosition(0, m.reel4_x);
-        m.reel4stop = true;
+        m.NumberReelState.X = (m.dicepos - 1) * NumberReel.Reel4Place;
+        m.Reel4.SetPosition(0, m.NumberReelState.X);
+        m.NumberReelState.Stopped = true;
         m.HoldButton2.Enabled = number != 12;
         m.HoldButton3.Enabled = number != 1;
         m.CancelButton.Enabled = ladder != "nudges";

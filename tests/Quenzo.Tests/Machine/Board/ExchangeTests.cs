@@ -44,7 +44,7 @@ public class ExchangeTests
         m.steps = steps;
         m.dicenum = 6;
         // reels from which two nudges reach nothing and ten reach £50
-        (m.reel1pos, m.reel2pos, m.reel3pos) = (1, 1, 1);
+        (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position) = (1, 1, 1);
         m.Sound.playSoundLoop("back_sound");
         m.InvokeRepeating(m.HiLo.hi_lo_timer, 0f, 0.1f);
         m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.2f);

@@ -16,8 +16,8 @@ public class HandOverTests
     /// <summary>A spin that has just stopped on a line that pays nothing, off the bonus stop.</summary>
     private static void LosingLine(ReelController m)
     {
-        (m.reelone, m.reeltwo, m.reelthree) = ("cherry", "melon", "pound");
-        m.reel2pos = 3;
+        (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol) = ("cherry", "melon", "pound");
+        m.Reels[1].Position = 3;
         m.win = 0;
     }
 
@@ -31,7 +31,7 @@ public class HandOverTests
         var m = h.M;
         LosingLine(m);
         m.traillevel2 = 4;
-        m.spinnumber2 = 3;
+        m.Reels[1].SpinNumber = 3;
         m.GameCycle.startbut2();
 
         RunUntilTheBoardOpens(h);
@@ -51,8 +51,8 @@ public class HandOverTests
         var h = Opened();
         var m = h.M;
         LosingLine(m);
-        (m.traillevel1, m.spinnumber1) = (5, 1);
-        (m.traillevel3, m.spinnumber3) = (5, 1);
+        (m.traillevel1, m.Reels[0].SpinNumber) = (5, 1);
+        (m.traillevel3, m.Reels[2].SpinNumber) = (5, 1);
         m.GameCycle.startbut2();
         h.RunUntil(() => m.current_feature == "selectatrail" && m.TrailChoice.trail_to_start == "nudges" && m.StartButton.Enabled, 3, "the first offer");
 
@@ -103,7 +103,7 @@ public class HandOverTests
         var h = Opened(credits: 10, bank: 2);
         var m = h.M;
         m.cashpot = 63;
-        (m.reelone, m.reeltwo, m.reelthree) = ("cashpot", "cashpot", "cashpot");
+        (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol) = ("cashpot", "cashpot", "cashpot");
         m.Cashpot.cashpot_win();
         h.RunUntil(() => m.IsInvoking(nameof(m.Banking.wintobank_timer)), 10, "the cashpot show hands over to the banking");
         h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the cashpot is banked");
@@ -135,7 +135,7 @@ public class HandOverTests
         Assert.False(m.IsInvoking(nameof(m.HiLo.hi_lo_timer)));
 
         // the first line is banked and the repeat question comes up; below 50 it always ends on YES
-        h.RunUntil(() => m.yesnoenabled == "true" && m.StartButton.Enabled, 30, "the first repeat question");
+        h.RunUntil(() => m.YesNoEnabled && m.StartButton.Enabled, 30, "the first repeat question");
         double first = m.bank;
         Assert.True(first > 0);
         Assert.True(m.totalwin < 50);
@@ -144,11 +144,11 @@ public class HandOverTests
         Assert.Equal("winstreak", m.current_feature);
 
         // a run at 50 or more always ends on NO
-        h.RunUntil(() => m.yesnoenabled == "true" && m.StartButton.Enabled, 30, "the second repeat question");
+        h.RunUntil(() => m.YesNoEnabled && m.StartButton.Enabled, 30, "the second repeat question");
         Assert.True(m.bank > first);
         m.totalwin = 60;
         Assert.True(h.Press(m.StartButton));
-        h.RunUntil(() => m.current_feature == "" && m.yesnoenabled == "false" && !m.IsInvoking(nameof(m.WinStreak.yes_no2_timer)), 5, "NO ends the run");
+        h.RunUntil(() => m.current_feature == "" && !m.YesNoEnabled && !m.IsInvoking(nameof(m.WinStreak.yes_no2_timer)), 5, "NO ends the run");
         Assert.False(m.IsInvoking(nameof(m.WinStreak.start_winstreak_timer)));
         Assert.Equal(0, m.totalwin);
         Assert.True(m.StartButton.Enabled);
@@ -167,7 +167,7 @@ public class HandOverTests
         m.current_feature = feature;
         m.win = win;
         m.cashpot = 40;
-        if (cashpots) m.reelone = m.reeltwo = m.reelthree = "cashpot";
+        if (cashpots) m.Reels[0].Symbol = m.Reels[1].Symbol = m.Reels[2].Symbol = "cashpot";
         m.PayTable.set_bonuswin();
         m.p = 1;
         m.InvokeRepeating(m.Sequences.winner_timer, 0f, 0.04f);

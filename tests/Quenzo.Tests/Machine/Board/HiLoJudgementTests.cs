@@ -31,7 +31,7 @@ public class GambleJudgementTests
         Assert.Equal(4, m.predicted_nudgenumber);
         Assert.True(m.IsInvoking(nameof(HiLo.win_gamble_timer)));
         Assert.Equal(1, m.p);
-        Assert.Equal(1, m.tw);
+        Assert.Equal(1, m.SkillCash.LampSweep.Frame);
         Assert.True(m.pause_buttonflash);
         Assert.True(IsLit(m.step1) && IsLit(m.step2));
         Assert.True(IsDim(m.step3));
@@ -74,6 +74,6 @@ public class GambleJudgementTests
         m.HiLo.check_win();
         Assert.Equal(2, m.cashlevel);
         Assert.False(m.IsInvoking(nameof(HiLo.win_gamble_timer)));
-        Assert.Equal(0, m.tw);
+        Assert.Equal(0, m.SkillCash.LampSweep.Frame);
     }
 }

@@ -82,17 +82,17 @@ public class HiLoCallTests
         bool wins = high ? m.dicenum > old : m.dicenum < old;
         Assert.Equal(draw + 1, m.dicenum);
         Assert.Equal(oldPos, m.HiLo.olddicepos);
-        Assert.Equal(places - 1, m.reel4moves);
+        Assert.Equal(places - 1, m.NumberReelState.Moves);
 
         int frames = 1 + 5 * (places - 1);
         for (int f = 1; f < frames; f++) h.Frame();
         Assert.Equal("hilogamble", m.current_feature);
-        Assert.False(m.reel4stop);
+        Assert.False(m.NumberReelState.Stopped);
         h.Frame();
         // judged in the frame the reel stops
         Assert.Equal(wins ? "board" : "lose", m.current_feature);
-        Assert.True(m.reel4stop);
-        Assert.Equal(Place(newPos), m.reel4_x);
+        Assert.True(m.NumberReelState.Stopped);
+        Assert.Equal(Place(newPos), m.NumberReelState.X);
         Assert.Equal(Place(newPos), m.Reel4.Y);
         Assert.Equal(false, h.Get("channel2.playing"));
         Assert.Equal(1f, m.reelpitch);
@@ -123,7 +123,7 @@ public class HiLoCallTests
         Assert.Equal(drawn, m.dicenum);
         Assert.Equal(old, m.olddicenum);
         Assert.Equal(call, m.HiLo.hilo);
-        Assert.Equal(Place(m.dicepos), m.reel4_x);
+        Assert.Equal(Place(m.dicepos), m.NumberReelState.X);
 
         if (wins)
         {
@@ -134,7 +134,7 @@ public class HiLoCallTests
             Assert.Equal(1, h.Get("timer.square_flasher"));
             Assert.Equal("Sounds/win_cash", h.Get("channel1.clip"));
             Assert.True(IsLit(m.step1)); // the held step is lit again
-            Assert.Equal(1, m.tw);
+            Assert.Equal(1, m.SkillCash.LampSweep.Frame);
             h.Run(1.4);
             Assert.Equal(0, h.Get("timer.win_gamble_timer"));
             Assert.Equal(1, h.Get("timer.hi_lo_timer"));
@@ -335,7 +335,7 @@ public class GambleOnTheBoardTests
         Assert.Equal("low", m.HiLo.hilo);
         Assert.Equal(5, m.dicenum);
         Assert.Equal(9, m.dicepos);
-        Assert.Equal(8, m.reel4moves); // nine places from 12 round to 9, the first already under way
+        Assert.Equal(8, m.NumberReelState.Moves); // nine places from 12 round to 9, the first already under way
         h.RunUntil(() => m.current_feature != "hilogamble", 3, "gamble spin ends");
         Assert.Equal("board", m.current_feature);
         Assert.Equal(5, m.cashlevel);

@@ -98,11 +98,11 @@ public class LadderTests
     {
         var h = Opened();
         var m = h.M;
-        (m.spinfruit1, m.spinfruit2, m.spinfruit3) = ("x", "y", "z");
+        (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit) = ("x", "y", "z");
         m.win = win;
         m.current_feature = "";
         m.Collect.cash_reels();
-        Assert.Equal((a, b, c), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
+        Assert.Equal((a, b, c), (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit));
         Assert.Equal("cashreels", m.current_feature);
     }
 
@@ -112,7 +112,7 @@ public class LadderTests
         var h = Opened();
         var m = h.M;
         m.win = win;
-        (m.reelone, m.reeltwo, m.reelthree) = (r1, r2, r3);
+        (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol) = (r1, r2, r3);
         m.active_ladder = "cash";
         m.Ladders.win_to_cashlevel();
         m.Ladders.init_cashladder();
@@ -127,9 +127,9 @@ public class LadderTests
     {
         var h = CashAward(5);
         var m = h.M;
-        m.hold2 = "true";
+        m.Reels[1].Held = true;
         m.holder = true;
-        m.spinnumber1 = 3;
+        m.Reels[0].SpinNumber = 3;
         m.trailnumber2 = 4;
         m.HoldButton1.Enabled = true;
         int boards = m.no_of_features;
@@ -144,7 +144,7 @@ public class LadderTests
         h.RunUntil(() => m.current_feature == "board", 1);
         Assert.Equal(boards + 1, m.no_of_features);
         Assert.True(m.firstspin);
-        Assert.Equal(("false", false, 0, 0), (m.hold2, m.holder, m.spinnumber1, m.trailnumber2));
+        Assert.Equal((false, false, 0, 0), (m.Reels[1].Held, m.holder, m.Reels[0].SpinNumber, m.trailnumber2));
         Assert.Equal("      Q U E N Z O      ", m.displayline);
         Assert.False(m.StartButton.Enabled);
         Assert.False(m.CancelButton.Enabled);
@@ -221,7 +221,7 @@ public class LadderTests
     {
         var h = Opened();
         var m = h.M;
-        (m.spinfruit1, m.spinfruit2, m.spinfruit3) = ("x", "y", "z");
+        (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit) = ("x", "y", "z");
         m.win = win;
         m.Ladders.win_to_cashlevel();
         m.Ladders.init_cashladder();
@@ -233,7 +233,7 @@ public class LadderTests
         h.RunUntil(() => !m.IsInvoking(nameof(m.Collect.collect_cash_win)), 1);
 
         Assert.InRange(h.Time - start, 0.2 - 1e-6, 0.2 + 1 / 60.0);
-        Assert.Equal(reels, $"{m.spinfruit1},{m.spinfruit2},{m.spinfruit3}");
+        Assert.Equal(reels, $"{m.Reels[0].SpinFruit},{m.Reels[1].SpinFruit},{m.Reels[2].SpinFruit}");
         Assert.Equal("collectcash", m.current_feature);
         Assert.True(Lit(m.cash[m.cashlevel - 1]));
         Assert.Equal(0, h.Get("timer.square_flasher"));

@@ -42,8 +42,8 @@ public class StepButtonTests
         Assert.InRange(m.Reel4.Y, Place(6) + 0.001f, Place(7) - 0.0001f);
         h.Run(0.1);
         Assert.Equal("board", m.current_feature);
-        Assert.True(m.reel4stop);
-        Assert.Equal(Place(7), m.reel4_x);
+        Assert.True(m.NumberReelState.Stopped);
+        Assert.Equal(Place(7), m.NumberReelState.X);
         // the stop bounce lifts the picture a little and settles it on the new place
         Assert.Equal(1, h.Get("timer.wobble4_animation"));
         Assert.True(m.Reel4.Y > Place(7));
@@ -87,7 +87,7 @@ public class StepButtonTests
         if (before == 12)
         {
             Assert.Equal(1, m.dicepos);
-            Assert.Equal(0f, m.reel4_x);
+            Assert.Equal(0f, m.NumberReelState.X);
             Assert.Equal(0f, m.Reel4.Y);
         }
     }

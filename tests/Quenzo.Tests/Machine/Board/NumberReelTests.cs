@@ -28,8 +28,8 @@ public class NumberReelTurnTests
     {
         var (h, m) = Open();
         m.dicepos = pos;
-        m.reel4_x = Place(pos);
-        m.Reel4.SetPosition(0, m.reel4_x);
+        m.NumberReelState.X = Place(pos);
+        m.Reel4.SetPosition(0, m.NumberReelState.X);
         return (h, m);
     }
 
@@ -37,14 +37,14 @@ public class NumberReelTurnTests
     public void Turning_with_the_reels_moves_a_place_every_four_frames_and_wraps_unseen()
     {
         var (h, m) = AtPosition(10);
-        m.reel3moves = 3;
+        m.Reels[2].Moves = 3;
         m.NumberReel.turn_number_reel();
 
         // The first place starts at once: the number moves on and the strip begins its glide.
         Assert.Equal(11, m.dicepos);
         Assert.Equal(3, m.dicenum);
-        Assert.Equal(2, m.reel4moves);
-        Assert.False(m.reel4stop);
+        Assert.Equal(2, m.NumberReelState.Moves);
+        Assert.False(m.NumberReelState.Stopped);
         Assert.Equal(10, m.olddicenum);
         float start = Place(10), target = Place(11);
         Assert.Equal(start + (target - start) * (1f / 0.06f) * (1f / 60f), m.Reel4.Y, 5);
@@ -61,12 +61,12 @@ public class NumberReelTurnTests
         Assert.Equal(6, m.dicenum);
         h.Frame(); h.Frame(); h.Frame();
         // Running past position 12 reaches exactly the wrap point before jumping back.
-        Assert.Equal(NumberReel.Reel4Wrap, m.reel4_x);
+        Assert.Equal(NumberReel.Reel4Wrap, m.NumberReelState.X);
         Assert.Equal(NumberReel.Reel4Wrap, m.Reel4.Y, 5);
-        Assert.False(m.reel4stop);
+        Assert.False(m.NumberReelState.Stopped);
         h.Frame();
-        Assert.True(m.reel4stop);
-        Assert.Equal(0f, m.reel4_x);
+        Assert.True(m.NumberReelState.Stopped);
+        Assert.Equal(0f, m.NumberReelState.X);
         Assert.Equal(0f, m.Reel4.Y);
         Assert.Equal(0, h.Get("routines")); // the motion has ended
     }
@@ -82,10 +82,10 @@ public class NumberReelTurnTests
     public void The_last_free_reel_sets_the_travel(string h1, string h2, string h3, int m1, int m2, int m3, int places)
     {
         var (h, m) = AtPosition(4);
-        (m.hold1, m.hold2, m.hold3) = (h1, h2, h3);
-        (m.reel1moves, m.reel2moves, m.reel3moves) = (m1, m2, m3);
+        (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held) = (h1 == "true", h2 == "true", h3 == "true");
+        (m.Reels[0].Moves, m.Reels[1].Moves, m.Reels[2].Moves) = (m1, m2, m3);
         m.NumberReel.turn_number_reel();
-        h.RunUntil(() => m.reel4stop, 10, "number reel stops");
+        h.RunUntil(() => m.NumberReelState.Stopped, 10, "number reel stops");
         int expected = (4 - 1 + places) % 12 + 1;
         Assert.Equal(expected, m.dicepos);
         Assert.Equal(NumberReel.NumberStrip[expected - 1], m.dicenum);
@@ -97,16 +97,16 @@ public class NumberReelTurnTests
     public void With_every_reel_held_the_number_reel_stands()
     {
         var (h, m) = AtPosition(4);
-        (m.hold1, m.hold2, m.hold3) = ("true", "true", "true");
-        (m.reel1moves, m.reel2moves, m.reel3moves) = (0, 0, 0);
-        m.reel4stop = true;
+        (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held) = (true, true, true);
+        (m.Reels[0].Moves, m.Reels[1].Moves, m.Reels[2].Moves) = (0, 0, 0);
+        m.NumberReelState.Stopped = true;
         m.olddicenum = 3;
         m.NumberReel.turn_number_reel();
         h.Run(1);
         Assert.Equal(4, m.dicepos);
         Assert.Equal(8, m.dicenum);
         Assert.Equal(3, m.olddicenum);
-        Assert.True(m.reel4stop);
+        Assert.True(m.NumberReelState.Stopped);
         Assert.Equal(Place(4), m.Reel4.Y);
     }
 }

@@ -19,11 +19,11 @@ internal static class BonusFixture
     public static void EndSpinOnBonus(MachineHarness h)
     {
         var m = h.M;
-        m.reel2pos = 7;
-        m.reeltwo = "cherry";
+        m.Reels[1].Position = 7;
+        m.Reels[1].Symbol = "cherry";
         m.win = 0;
         m.trailnumber1 = m.trailnumber2 = m.trailnumber3 = 0;
-        m.spinnumber1 = m.spinnumber2 = m.spinnumber3 = 0;
+        m.Reels[0].SpinNumber = m.Reels[1].SpinNumber = m.Reels[2].SpinNumber = 0;
         Assert.True(m.TrailSteps.trail_marks_at_spin_end());
     }
 
@@ -31,8 +31,8 @@ internal static class BonusFixture
     public static void ChoosingOn(MachineHarness h, string game)
     {
         var m = h.M;
-        m.reel2pos = 7;
-        m.reeltwo = "bonusdone";
+        m.Reels[1].Position = 7;
+        m.Reels[1].Symbol = "bonusdone";
         m.current_feature = "bonus";
         m.bonus_name = game;
         m.StartButton.Enabled = true;

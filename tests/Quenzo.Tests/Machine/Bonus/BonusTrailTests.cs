@@ -39,7 +39,7 @@ public class BonusSelectionTests
         }
         Assert.Equal(1, m.BonusTrail.sbf);
         Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
-        Assert.Equal("bonusdone", m.reeltwo);
+        Assert.Equal("bonusdone", m.Reels[1].Symbol);
         Assert.Equal("bonus", m.current_feature);
         Assert.True(m.StartButton.Enabled);
         Assert.Equal("Sounds/bonus_music", m.MyAudioSource4.Clip);

@@ -55,16 +55,16 @@ public class RespinAndBoostTests
         var m = h.M;
         Take(h, "respin");
         h.Run(0.5);
-        int before = m.reel2pos;
+        int before = m.Reels[1].Position;
         int sounds = h.Played("MyAudioSource1").Count;
         Assert.True(h.Press(m.HoldButton2));
-        Assert.Equal("true", m.hold2);
+        Assert.True(m.Reels[1].Held);
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal(sounds, h.Played("MyAudioSource1").Count);
 
         h.RunUntil(() => !m.IsInvoking(nameof(m.BonusGamePlay.respin_bonus)), 3, "the respin's spin");
-        h.RunUntil(() => m.reel1stop && m.reel2stop && m.reel3stop, 10, "the reels stopped");
-        Assert.Equal(before, m.reel2pos);
+        h.RunUntil(() => m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped, 10, "the reels stopped");
+        Assert.Equal(before, m.Reels[1].Position);
         Assert.Equal(5, m.credits);
     }
 

@@ -22,19 +22,19 @@ public class HoldsCancelGiveBackTests
     public void Cancelling_a_held_pair_gives_its_count_back(string r1, string r2, string r3, int[] held, int before, int after)
     {
         var (h, m) = HoldTests.Machine();
-        m.reelone = r1;
-        m.reeltwo = r2;
-        m.reelthree = r3;
+        m.Reels[0].Symbol = r1;
+        m.Reels[1].Symbol = r2;
+        m.Reels[2].Symbol = r3;
         m.timesheld = before;
-        m.hold1 = held.Contains(1) ? "true" : "false";
-        m.hold2 = held.Contains(2) ? "true" : "false";
-        m.hold3 = held.Contains(3) ? "true" : "false";
-        m.spinthewin = "true";
+        m.Reels[0].Held = held.Contains(1);
+        m.Reels[1].Held = held.Contains(2);
+        m.Reels[2].Held = held.Contains(3);
+        m.SpinTheWinOn = true;
         m.CancelButton.Enabled = true;
 
         Assert.True(h.Press(m.CancelButton));
 
         Assert.Equal(after, m.timesheld);
-        Assert.Equal(after < before ? "false" : "true", m.spinthewin);
+        Assert.Equal(!(after < before), m.SpinTheWinOn);
     }
 }

@@ -9,9 +9,9 @@ public class CancelTests
     private static (MachineHarness H, ReelController M) HeldPair(string r1, string r2, string r3, int timesheldBefore)
     {
         var (h, m) = HoldTests.Machine();
-        m.reelone = r1;
-        m.reeltwo = r2;
-        m.reelthree = r3;
+        m.Reels[0].Symbol = r1;
+        m.Reels[1].Symbol = r2;
+        m.Reels[2].Symbol = r3;
         m.timesheld = timesheldBefore;
         foreach (var b in new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }) b.Enabled = true;
         h.Press(m.HoldButton1);
@@ -28,11 +28,11 @@ public class CancelTests
         foreach (var l in m.trail1.Concat(m.trail3)) l.Color = Rgba.Dim;
         m.potential_trailnumber1 = 3;
         m.InvokeRepeating(m.SpinTheWin.letemspin_timer, 0f, 0.02f);
-        m.ls = 40;
+        m.SpinTheWin.LetEmSpin.Frame = 40;
 
         Assert.True(h.Press(m.CancelButton));
 
-        Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
+        Assert.Equal((false, false, false), (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held));
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal("cancel1", m.CancelButton.Sprite);
         Assert.True(m.HoldButton1.Enabled && m.HoldButton2.Enabled && m.HoldButton3.Enabled);
@@ -40,7 +40,7 @@ public class CancelTests
         Assert.All(m.ReelMasks, mask => Assert.Equal("mask_light", mask.Sprite));
         Assert.Equal(0, m.potential_trailnumber1);
         Assert.Equal(0, h.Get("timer.letemspin_timer"));
-        Assert.Equal(1, m.ls);
+        Assert.Equal(1, m.SpinTheWin.LetEmSpin.Frame);
         Assert.Equal([Rgba.Lit, Rgba.Lit, Rgba.Dim, Rgba.Dim, Rgba.Dim], m.trail1.Select(l => l.Color));
         Assert.All(m.trail3, l => Assert.Equal(Rgba.Lit, l.Color));
         Assert.Equal("Sounds/cancelsound", h.Played("MyAudioSource1")[^1]);
@@ -57,24 +57,24 @@ public class CancelTests
     {
         var (h, m) = HeldPair(r1, r2, r3, beforeHold);
         Assert.Equal(afterHold, m.timesheld);
-        m.spinthewin = "true";
+        m.SpinTheWinOn = true;
 
         h.Press(m.CancelButton);
 
         Assert.Equal(afterCancel, m.timesheld);
-        Assert.Equal(afterCancel == afterHold ? "true" : "false", m.spinthewin);
+        Assert.Equal(afterCancel == afterHold, m.SpinTheWinOn);
     }
 
     [Fact]
     public void Cancel_after_earning_the_spin_the_win_takes_it_back()
     {
         var (h, m) = HeldPair("pound", "pound", "melon", 2);
-        Assert.Equal("true", m.spinthewin);
+        Assert.True(m.SpinTheWinOn);
 
         h.Press(m.CancelButton);
 
         Assert.Equal(2, m.timesheld);
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
         Assert.Equal(0, h.Get("timer.letemspin_timer"));
     }
 
@@ -83,7 +83,7 @@ public class CancelTests
     {
         var (h, m) = HoldTests.Machine();
         m.current_feature = "superhold";
-        m.hold1 = "true";
+        m.Reels[0].Held = true;
         m.timesheld = 1;
         m.CancelButton.Enabled = true;
 
@@ -91,7 +91,7 @@ public class CancelTests
 
         // the super hold's own cancel runs, not the reel game's
         Assert.True(m.SuperHold.cancel_super_hold);
-        Assert.Equal("false", m.hold1);
+        Assert.False(m.Reels[0].Held);
         Assert.False(m.CancelButton.Enabled);
         Assert.Equal(["Sounds/cancelsound"], h.Played("MyAudioSource1"));
         Assert.Equal(1, m.timesheld);
@@ -103,7 +103,7 @@ public class CancelTests
         m.game_mode = "feature";
         m.current_feature = "board";
         m.active_ladder = ladder;
-        m.hold1 = "true";
+        m.Reels[0].Held = true;
         m.steps = 2;
         m.step1.Color = m.step2.Color = Rgba.Lit;
         m.hi_lamp.Color = Rgba.Lit;
@@ -123,7 +123,7 @@ public class CancelTests
 
         Assert.True(h.Press(m.CancelButton));
 
-        Assert.Equal("true", m.hold1);
+        Assert.True(m.Reels[0].Held);
         Assert.Equal(0, m.steps);
         Assert.All(new[] { m.step1, m.step2, m.step3, m.hi_lamp, m.lo_lamp }, l => Assert.Equal(Rgba.Dim, l.Color));
         Assert.All(new[] { m.CancelButton, m.HoldButton1, m.HoldButton2, m.HoldButton3, m.StartButton, m.nudge_button, m.exchange_button, m.Step_Button },

@@ -16,9 +16,9 @@ public class HoldTests
 
     private static void Line(ReelController m, string a, string b, string c)
     {
-        m.reelone = a;
-        m.reeltwo = b;
-        m.reelthree = c;
+        m.Reels[0].Symbol = a;
+        m.Reels[1].Symbol = b;
+        m.Reels[2].Symbol = c;
     }
 
     // draw2 answers the one-in-three draw; draw3 the coin toss, drawn only with win_bank above 50
@@ -135,8 +135,8 @@ public class HoldTests
 
         Assert.True(h.Press(HoldButton(m, n)));
 
-        string[] flags = [m.hold1, m.hold2, m.hold3];
-        for (int i = 1; i <= 3; i++) Assert.Equal(i == n ? "true" : "false", flags[i - 1]);
+        bool[] held = [m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held];
+        for (int i = 1; i <= 3; i++) Assert.Equal(i == n, held[i - 1]);
         Assert.False(HoldButton(m, n).Enabled);
         Assert.Equal($"hold{n}_light", HoldButton(m, n).Sprite);
         Image[] masks = m.ReelMasks;
@@ -157,7 +157,7 @@ public class HoldTests
         var (h, m) = Machine();
         m.HoldButton1.Enabled = false;
         m.Holds.buttonHold1Down();
-        Assert.Equal("false", m.hold1);
+        Assert.False(m.Reels[0].Held);
         Assert.Empty(h.Played("MyAudioSource1"));
     }
 
@@ -173,8 +173,8 @@ public class HoldTests
         h.Press(m.HoldButton1);
         h.Press(m.HoldButton2);
 
-        Assert.Equal("true", m.hold1);
-        Assert.Equal("true", m.hold2);
+        Assert.True(m.Reels[0].Held);
+        Assert.True(m.Reels[1].Held);
         Assert.False(m.CancelButton.Enabled);
         Assert.Empty(h.Played("MyAudioSource1"));
         Assert.Equal(1, m.timesheld);
@@ -194,7 +194,7 @@ public class HoldTests
 
         Assert.Equal("true", m.winstop);
         Assert.False(HoldButton(m, n).Enabled);
-        Assert.Equal("false", n == 1 ? m.hold1 : m.hold3);
+        Assert.False(n == 1 ? m.Reels[0].Held : m.Reels[2].Held);
         Assert.False(m.CancelButton.Enabled);
         Assert.Empty(h.Played("MyAudioSource1"));
     }
@@ -211,7 +211,7 @@ public class HoldTests
 
         h.Press(HoldButton(m, n));
 
-        Assert.Equal("false", n == 2 ? m.hold2 : m.hold3);
+        Assert.False(n == 2 ? m.Reels[1].Held : m.Reels[2].Held);
         Assert.Equal("mask_light", (n == 2 ? m.R2M1 : m.R3M1).Sprite);
         Assert.False(m.CancelButton.Enabled);
         Assert.Empty(h.Played("MyAudioSource1"));
@@ -248,7 +248,7 @@ public class HoldTests
         h.Press(m.HoldButton3);
 
         Assert.Equal(1, m.timesheld);
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
     }
 
     [Fact]
@@ -264,7 +264,7 @@ public class HoldTests
         h.Press(m.HoldButton2);
 
         Assert.Equal(2, m.timesheld);
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
     }
 
     [Fact]
@@ -281,7 +281,7 @@ public class HoldTests
         h.Press(m.HoldButton3);
 
         Assert.Equal(3, m.timesheld);
-        Assert.Equal("true", m.spinthewin);
+        Assert.True(m.SpinTheWinOn);
         Assert.True(m.holder);
         Assert.Equal(1, h.Get("timer.letemspin_timer"));
         Assert.Equal(["Sounds/holdbuttonsound", "Sounds/holdbuttonsound", "Sounds/okedoke"], h.Played("MyAudioSource1"));
@@ -289,7 +289,7 @@ public class HoldTests
 
         h.Press(m.HoldButton2);
 
-        Assert.Equal("false", m.spinthewin);
+        Assert.False(m.SpinTheWinOn);
         Assert.Equal(3, m.timesheld);
         Assert.Equal("     *** BAD HOLD ***", m.displayline);
         Assert.Equal("     *** BAD HOLD ***", h.DisplayText().TrimEnd());
@@ -309,7 +309,7 @@ public class HoldTests
     {
         var (h, m) = Machine();
         Line(m, "cherry", "melon", "gbar");
-        m.spinnumber1 = mark;
+        m.Reels[0].SpinNumber = mark;
         m.traillevel1 = level;
         m.potential_trailnumber1 = previous;
         OfferHolds(m);

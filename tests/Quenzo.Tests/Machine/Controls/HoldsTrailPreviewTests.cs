@@ -18,13 +18,13 @@ public class HoldsTrailPreviewTests
     public void A_held_reel_flashes_the_trail_lamp_its_mark_would_reach(int mark, int level, int previous, int preview, bool flashes)
     {
         var (h, m) = HoldTests.Machine();
-        m.reelone = "cherry";
-        m.reeltwo = "melon";
-        m.reelthree = "gbar";
+        m.Reels[0].Symbol = "cherry";
+        m.Reels[1].Symbol = "melon";
+        m.Reels[2].Symbol = "gbar";
         m.HoldButton1.Enabled = true;
         m.trailheld = true;
         m.traillevel1 = level;
-        m.spinnumber1 = mark;
+        m.Reels[0].SpinNumber = mark;
         m.potential_trailnumber1 = previous;
 
         Assert.True(h.Press(m.HoldButton1));
@@ -40,7 +40,7 @@ public class HoldsTrailPreviewTests
         m.HoldButton1.Enabled = true;
         m.trailheld = false;
         m.traillevel1 = 2;
-        m.spinnumber1 = 1;
+        m.Reels[0].SpinNumber = 1;
         Assert.True(h.Press(m.HoldButton1));
         Assert.Equal(3, m.potential_trailnumber1);
         Assert.Equal(0, h.Get("timer.flash_trail_timer"));

@@ -8,9 +8,9 @@ public class NudgeSearchTests
     private static ReelController At(int r1, int r2, int r3)
     {
         var (_, m) = HoldTests.Machine();
-        m.reel1pos = r1;
-        m.reel2pos = r2;
-        m.reel3pos = r3;
+        m.Reels[0].Position = r1;
+        m.Reels[1].Position = r2;
+        m.Reels[2].Position = r3;
         return m;
     }
 
@@ -48,8 +48,8 @@ public class NudgeSearchTests
         var m = At(5, 9, 12);
         m.potential_nudgenumber = n;
         m.Nudges.calculate_nudge_win();
-        Assert.Equal(count, m.Nudges.combinations);
-        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(count, m.Aliases["combinations"].Get());
+        Assert.Equal(0, m.Aliases["rc"].Get());
         Assert.Equal(count, Enumerable.Range(0, 2023).Count(i => m.Nudges.rx[i] + m.Nudges.ry[i] + m.Nudges.rz[i] <= n));
         Assert.All(Enumerable.Range(0, count), i => Assert.True(m.Nudges.rx[i] + m.Nudges.ry[i] + m.Nudges.rz[i] <= n));
     }
@@ -95,9 +95,9 @@ public class NudgeSearchTests
         m.potential_nudgenumber = 4;
         m.Nudges.calculate_nudge_win();
         // jackpot, bseven, cherry: nothing lines up in one nudge
-        m.reel1pos = 1;
-        m.reel2pos = 3;
-        m.reel3pos = 5;
+        m.Reels[0].Position = 1;
+        m.Reels[1].Position = 3;
+        m.Reels[2].Position = 5;
         m.potential_nudgenumber = 1;
 
         Assert.Equal(0, m.Nudges.calculate_nudge_win());
@@ -118,7 +118,7 @@ public class NudgeSearchTests
         Assert.Equal(50.00, m.Nudges.predicted_bestwin);
         Assert.Equal((7, 0, 0), Needed(m));
         Assert.False(m.cashpotnudge);
-        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(0, m.Aliases["rc"].Get());
 
         // the current rung's search values the same line with the flag
         m.potential_nudgenumber = 3;
@@ -133,8 +133,8 @@ public class NudgeSearchTests
         m.Nudges.calculate_nearest_win();
         Assert.Equal(1.00, m.nearestwin);
         Assert.Equal((0, 0, 1), Needed(m));
-        Assert.Equal(968, m.Nudges.combinations);
-        Assert.Equal(0, m.Nudges.rc);
+        Assert.Equal(968, m.Aliases["combinations"].Get());
+        Assert.Equal(0, m.Aliases["rc"].Get());
     }
 
     [Fact]
@@ -146,5 +146,18 @@ public class NudgeSearchTests
         m.Nudges.calculate_nearest_win();
         Assert.Equal(10.00, m.nearestwin);
         Assert.Equal((2, 2, 2), Needed(m));
+    }
+
+    // a win one nudge of reel 3 away is out of reach with no nudges, for the current and the next rung alike
+    [Theory]
+    [InlineData(0, 0.00)]
+    [InlineData(1, 1.00)]
+    public void A_search_reaches_no_further_than_its_nudges(int nudges, double best)
+    {
+        var m = At(2, 2, 3);
+        m.potential_nudgenumber = m.predicted_nudgenumber = nudges;
+        Assert.Equal(best, m.Nudges.calculate_nudge_win());
+        Assert.Equal(best, m.Nudges.calculate_predicted_nudge_win());
+        Assert.Equal(nudges == 0 ? (0, 0, 0) : (0, 0, 1), Needed(m));
     }
 }

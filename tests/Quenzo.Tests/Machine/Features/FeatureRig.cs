@@ -15,11 +15,11 @@ internal static class FeatureRig
     /// <summary>Puts the reels on these stops, pictures included, as they would stand after a spin.</summary>
     internal static void Reels(ReelController m, int r1, int r2, int r3)
     {
-        (m.reel1pos, m.reel2pos, m.reel3pos) = (r1, r2, r3);
+        (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position) = (r1, r2, r3);
         m.ReelMotion.resync_reels();
-        m.reelone = m.ReelStrip.assign_fruit(r1, 4);
-        m.reeltwo = m.ReelStrip.assign_fruit(r2, 5);
-        m.reelthree = m.ReelStrip.assign_fruit(r3, 6);
+        m.Reels[0].Symbol = m.ReelStrip.assign_fruit(r1, 4);
+        m.Reels[1].Symbol = m.ReelStrip.assign_fruit(r2, 5);
+        m.Reels[2].Symbol = m.ReelStrip.assign_fruit(r3, 6);
     }
 
     internal static void CollectFeatureRung(ReelController m, int rung)
@@ -32,10 +32,10 @@ internal static class FeatureRig
         m.Collect.collect_feature();
     }
 
-    internal static (string, string, string) Line(ReelController m) => (m.reelone, m.reeltwo, m.reelthree);
+    internal static (string, string, string) Line(ReelController m) => (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol);
 
     internal static (string, string, string) StripLine(ReelController m) =>
-        (ReelStrip.Strip[m.reel1pos - 1].Symbol, ReelStrip.Strip[m.reel2pos - 1].Symbol, ReelStrip.Strip[m.reel3pos - 1].Symbol);
+        (ReelStrip.Strip[m.Reels[0].Position - 1].Symbol, ReelStrip.Strip[m.Reels[1].Position - 1].Symbol, ReelStrip.Strip[m.Reels[2].Position - 1].Symbol);
 
     /// <summary>Each text the display took, in order, while the condition was false.</summary>
     internal static List<string> DisplaysUntil(MachineHarness h, Func<bool> done, double seconds)

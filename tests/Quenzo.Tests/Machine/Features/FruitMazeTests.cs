@@ -61,7 +61,7 @@ public class FruitMazeTests
         h.RunUntil(() => !m.IsInvoking(nameof(m.FruitMaze.reel_roulette2)), 1);
         Assert.Equal("      *** MELON ***", m.displayline);
         Assert.Equal(6, m.FruitMaze.chosenpos1);
-        Assert.Equal(("melon", "melon", "melon"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
+        Assert.Equal(("melon", "melon", "melon"), (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit));
         Assert.True(m.IsInvoking(nameof(m.FruitMaze.reel_roulette3)));
         double blinkStart = h.Time;
         int t1 = m.t1;
@@ -71,8 +71,8 @@ public class FruitMazeTests
         Assert.All(m.ReelMasks, k => Assert.Equal("mask_light", k.Sprite));
         Assert.False(m.MyAudioSource4.IsPlaying);
 
-        h.RunUntil(() => m.reel1stop && m.reel2stop && m.reel3stop, 5, "the reels stand");
-        Assert.Equal(("melon", "melon", "melon"), (m.reelone, m.reeltwo, m.reelthree));
+        h.RunUntil(() => m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped, 5, "the reels stand");
+        Assert.Equal(("melon", "melon", "melon"), (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol));
         Assert.Equal(5.00, m.win);
         Assert.Equal(7, m.cashlevel);
         Assert.Equal("", m.current_feature);
@@ -93,7 +93,7 @@ public class FruitMazeTests
         OnWindow(h, 2);
         h.Press(m.StartButton);
         h.RunUntil(() => !m.IsInvoking(nameof(m.FruitMaze.reel_roulette2)), 1);
-        Assert.Equal(chosen, m.spinfruit1);
+        Assert.Equal(chosen, m.Reels[0].SpinFruit);
         Assert.Equal(FruitMaze.FruitMazeTexts[chosen], m.displayline);
     }
 }

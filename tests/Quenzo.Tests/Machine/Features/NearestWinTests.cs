@@ -49,8 +49,8 @@ public class NearestWinTests
         double start = h.Time;
 
         // reel 1: the routine has taken its first frame of the glide already
-        Assert.Equal(6, m.reel1pos);
-        Assert.Equal(0.625f, m.reel1_x);
+        Assert.Equal(6, m.Reels[0].Position);
+        Assert.Equal(0.625f, m.Reels[0].X);
         var ys = new List<float> { m.Reel1.Y };
         for (int f = 1; f < 9; f++)
         {
@@ -61,13 +61,13 @@ public class NearestWinTests
         Assert.Equal(1, m.nudges_needed1);
 
         h.Frame();
-        Assert.Equal("melon", m.reelone);
+        Assert.Equal("melon", m.Reels[0].Symbol);
         Assert.Equal(0, m.nudges_needed1);
         Assert.Equal(1, m.nudgenumber); // the feature does not count its nudges
         Assert.Equal(0.5f, m.Reel3.Y);
 
         // reel 2 needs none and is passed over at once; reel 3 starts 0.25 s later
-        var shown = DisplaysUntil(h, () => m.reel3pos != 8, 1);
+        var shown = DisplaysUntil(h, () => m.Reels[2].Position != 8, 1);
         Assert.DoesNotContain("    * NUDGING REEL 2 *", shown);
         Assert.Equal("    * NUDGING REEL 3 *", m.displayline);
         Assert.Equal(24, (int)Math.Round((h.Time - start) * 60));
@@ -76,7 +76,7 @@ public class NearestWinTests
         // two places of reel 3 at 24 frames each
         Assert.Equal(72, (int)Math.Round((h.Time - start) * 60));
         Assert.Equal(("melon", "melon", "melon"), Line(m));
-        Assert.Equal((6, 6, 6), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((6, 6, 6), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal([0.625f, 0.625f, 0.625f], new[] { m.Reel1.Y, m.Reel2.Y, m.Reel3.Y });
         Assert.Equal(3, h.Played("MyAudioSource2").Count(c => c == "Sounds/nudge_effect"));
     }
@@ -120,7 +120,7 @@ public class NearestWinTests
         Assert.Equal(1, h.Get("timer.wintobank_timer"));
         Assert.DoesNotContain("Sounds/nudge_effect", h.Played("MyAudioSource2"));
         // every reel's trail mark is cleared as it is passed over, then read again with the line
-        Assert.Equal((0, 3, 1), (m.spinnumber1, m.spinnumber2, m.spinnumber3));
+        Assert.Equal((0, 3, 1), (m.Reels[0].SpinNumber, m.Reels[1].SpinNumber, m.Reels[2].SpinNumber));
         Assert.Equal(3.00, Banked(h));
     }
 
@@ -137,8 +137,8 @@ public class NearestWinTests
         m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
         h.RunUntil(() => m.IsInvoking(nameof(Banking.wintobank_timer)), 1);
 
-        Assert.Equal(16, m.reel1pos);
-        Assert.Equal(0f, m.reel1_x);
+        Assert.Equal(16, m.Reels[0].Position);
+        Assert.Equal(0f, m.Reels[0].X);
         Assert.Equal(0f, m.Reel1.Y);
         Assert.Equal(3.00, m.win);
     }
@@ -156,7 +156,7 @@ public class NearestWinTests
         m.InvokeRepeating(m.Lamps.square_flasher, 0f, 0.1f);
 
         m.StartRoutine(m.NearestWin.nudge_nearestwin(m.autonudgespeed));
-        h.RunUntil(() => !m.an && m.reel2pos == 12 && m.nudges_needed2 == 0 && m.IsInvoking(nameof(Cashpot.cashpot_display_timer)), 1);
+        h.RunUntil(() => !m.an && m.Reels[1].Position == 12 && m.nudges_needed2 == 0 && m.IsInvoking(nameof(Cashpot.cashpot_display_timer)), 1);
 
         Assert.Equal(42.50, m.win);
         Assert.Equal(0, h.Get("timer.wintobank_timer"));

@@ -10,7 +10,7 @@ public class PickAWinTests
     private const string Title = "     ** PICK A WIN **";
 
     private static bool PickOnShow(ReelController m) =>
-        m.reel1stop && m.reel2stop && m.reel3stop && m.IsInvoking(nameof(PickAWin.start_pickawin_timer)) && m.featurestart == 1;
+        m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped && m.IsInvoking(nameof(PickAWin.start_pickawin_timer)) && m.featurestart == 1;
 
     [Fact]
     public void Left_alone_it_shows_six_picks_and_banks_the_sixth()
@@ -112,7 +112,7 @@ public class PickAWinTests
         {
             m.PickAWin.pick_a_win();
             Assert.Equal(10.00, m.win);
-            Assert.Equal(("gbar", "gbar", "gbar"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
+            Assert.Equal(("gbar", "gbar", "gbar"), (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit));
             Assert.Equal(8, m.cashlevel);
             Assert.Equal(5, m.winpicknumber);
         }

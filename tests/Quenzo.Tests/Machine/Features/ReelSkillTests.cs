@@ -37,8 +37,8 @@ public class ReelSkillTests
         Assert.Equal("Sounds/loop1", m.MyAudioSource4.Clip);
         Assert.Equal("   ** STOP THE REEL **", m.displayline);
         h.Run(6 * 10 * Dt);
-        Assert.Equal(ReelStrip.StopAfter(6, 11), m.reel1pos);
-        Assert.Equal((9, 12), (m.reel2pos, m.reel3pos));
+        Assert.Equal(ReelStrip.StopAfter(6, 11), m.Reels[0].Position);
+        Assert.Equal((9, 12), (m.Reels[1].Position, m.Reels[2].Position));
     }
 
     [Fact]
@@ -47,7 +47,7 @@ public class ReelSkillTests
         // reel 1 stops on 5 and reel 3 on 9, both cherries; reel 2 needs four places from 13
         var (h, m) = Rolling(6, 13, 10);
         StopNow(h, m.HoldButton1);
-        Assert.Equal((5, "cherry"), (m.reel1pos, m.reelone));
+        Assert.Equal((5, "cherry"), (m.Reels[0].Position, m.Reels[0].Symbol));
         Assert.Equal("true", m.winstop);
         Assert.Equal("Sounds/select", m.MyAudioSource1.Clip);
         double nice = h.Time;
@@ -56,7 +56,7 @@ public class ReelSkillTests
         Assert.Equal("Sounds/loop2", m.MyAudioSource4.Clip);
 
         StopNow(h, m.HoldButton3);
-        Assert.Equal((9, "cherry"), (m.reel3pos, m.reelthree));
+        Assert.Equal((9, "cherry"), (m.Reels[2].Position, m.Reels[2].Symbol));
         Assert.Equal("     ** YOU DID IT **", m.displayline);
         Assert.False(m.MyAudioSource4.IsPlaying);
         Assert.Equal("Sounds/winner2", m.MyAudioSource1.Clip);
@@ -66,7 +66,7 @@ public class ReelSkillTests
         h.RunUntil(() => m.IsInvoking(nameof(m.Sequences.winner_timer)), 5, "reel 2 matches");
         // four places of 0.3 s with a 0.3 s pause between them
         Assert.Equal(7 * 18, (int)Math.Round((h.Time - nudging) / Dt));
-        Assert.Equal((9, "cherry"), (m.reel2pos, m.reeltwo));
+        Assert.Equal((9, "cherry"), (m.Reels[1].Position, m.Reels[1].Symbol));
         Assert.Equal(4, h.Played("MyAudioSource1").Count(c => c == "Sounds/addnudge"));
         Assert.Equal(3.00, m.win);
         Assert.All(m.OffLineMasks, k => Assert.Equal("mask_dark", k.Sprite));
@@ -85,7 +85,7 @@ public class ReelSkillTests
         StopNow(h, m.HoldButton1);
         h.RunUntil(() => m.HoldButton3.Enabled, 2);
         StopNow(h, m.HoldButton3);
-        Assert.Equal("gbar", m.reelthree);
+        Assert.Equal("gbar", m.Reels[2].Symbol);
         Assert.Equal("lose", m.current_feature);
         Assert.Equal("Sounds/GameOver", m.MyAudioSource1.Clip);
 
@@ -108,6 +108,6 @@ public class ReelSkillTests
         // the first place lands on stop 1, the jackpot
         var (h, m) = Rolling(2, 13, 12, winBank);
         StopNow(h, m.HoldButton1);
-        Assert.Equal((stopsOn, symbol), (m.reel1pos, m.reelone));
+        Assert.Equal((stopsOn, symbol), (m.Reels[0].Position, m.Reels[0].Symbol));
     }
 }

@@ -21,9 +21,9 @@ public class ShockrollTests
         Stops(m, 6, 9, 12);
         Collect(m, 10);
         h.RunUntil(() => m.counter1 == 2, 1);
-        Assert.Equal(("jackpot", "jackpot", "jackpot"), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
-        h.RunUntil(() => m.reel1stop && m.reel2stop && m.reel3stop, 3, "the reels reach the jackpot line");
-        Assert.Equal((1, 1, 1), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal(("jackpot", "jackpot", "jackpot"), (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit));
+        h.RunUntil(() => m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped, 3, "the reels reach the jackpot line");
+        Assert.Equal((1, 1, 1), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.DoesNotContain("Sounds/overdrive", h.Played("MyAudioSource1"));
         Assert.Empty(h.Played("MyAudioSource5"));
         Assert.Equal("rollem", m.current_feature);
@@ -49,7 +49,7 @@ public class ShockrollTests
         Assert.Equal("true", m.winstop);
         h.Frame();
         Assert.Equal("false", m.winstop);
-        Assert.Equal((16, 16, 16), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((16, 16, 16), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal(3.00, m.win);
         Assert.Equal(5, m.cashlevel);
         Assert.Equal("", m.current_feature);
@@ -57,7 +57,7 @@ public class ShockrollTests
 
         h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
         Assert.Equal(3.00, m.bank);
-        Assert.Equal((16, 16, 16), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((16, 16, 16), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal(0, m.Routines.Count);
     }
 
@@ -67,8 +67,8 @@ public class ShockrollTests
         var (h, m) = Rolling();
         h.Run(8 * 20 * Dt);
         // twenty places from stop 1 have ended and the twenty-first is under way
-        Assert.Equal(ReelStrip.StopAfter(1, 21), m.reel1pos);
-        Assert.Equal((m.reel1pos, m.reel1pos), (m.reel2pos, m.reel3pos));
+        Assert.Equal(ReelStrip.StopAfter(1, 21), m.Reels[0].Position);
+        Assert.Equal((m.Reels[0].Position, m.Reels[0].Position), (m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal("rollem", m.current_feature);
     }
 
@@ -83,13 +83,13 @@ public class ShockrollTests
     {
         var (h, m) = Rolling(gameType, bank);
         // run a turn round to the place that lands back on the jackpot stop, then ask for the stop
-        h.RunUntil(() => m.reel1pos == 2, 5);
-        h.RunUntil(() => m.reel1pos == 1, 1);
+        h.RunUntil(() => m.Reels[0].Position == 2, 5);
+        h.RunUntil(() => m.Reels[0].Position == 1, 1);
         h.Rand(skippy - 1, 0);
         h.Press(m.StartButton);
         h.RunUntil(() => m.winstop == "false", 1, "the reels stop");
 
-        Assert.Equal((stopsOn, stopsOn, stopsOn), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((stopsOn, stopsOn, stopsOn), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         if (stopsOn == 1)
         {
             Assert.Equal(100.00, m.win);

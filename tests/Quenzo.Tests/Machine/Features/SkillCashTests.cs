@@ -64,7 +64,7 @@ public class SkillCashTests
     public void A_right_press_climbs_a_rung_through_the_lamp_sweep(int restingTw, int lastTick)
     {
         var (h, m, _) = Running();
-        m.tw = restingTw;
+        m.SkillCash.LampSweep.Frame = restingTw;
         m.InvokeRepeating(m.Lamps.flash_win_timer, 0f, 0.1f);
         PressOnTheWord(h);
         double pressed = h.Time;
@@ -86,7 +86,7 @@ public class SkillCashTests
         Assert.Equal(1, h.Get("timer.testwin_timer"));
         ToTick(h, pressed, 0.05, lastTick);
         Assert.Equal(0, h.Get("timer.testwin_timer"));
-        Assert.Equal(1, m.tw);
+        Assert.Equal(1, m.SkillCash.LampSweep.Frame);
 
         Assert.Equal(1.50, m.win);
         Assert.True(m.StartButton.Enabled);
@@ -113,7 +113,7 @@ public class SkillCashTests
         // every lamp of the sweep starts dark
         m.Lamps.lamp_off();
         foreach (var mask in m.ReelMasks) mask.Sprite = "mask_dark";
-        m.tw = 1;
+        m.SkillCash.LampSweep.Frame = 1;
 
         for (int tw = 1; tw <= 23; tw++)
         {
@@ -141,7 +141,7 @@ public class SkillCashTests
             Assert.True(Sprite(LitAfter(tw, 6), "nudges_light", "nudges_dark") == m.nudge_button.Sprite, at);
             Assert.True(LitAfter(tw, 9) == IsLit(m.hi_lamp) && LitAfter(tw, 9) == IsLit(m.lo_lamp), $"{at}: HI and LO");
             Assert.True(Sprite(LitAfter(tw, 11), "coin_light", "coin_dark") == m.TransferButton.Sprite, at);
-            Assert.Equal(tw + 1, m.tw);
+            Assert.Equal(tw + 1, m.SkillCash.LampSweep.Frame);
         }
     }
 

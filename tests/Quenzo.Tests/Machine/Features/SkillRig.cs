@@ -30,12 +30,12 @@ internal static class SkillRig
     /// <summary>Stands the three reels on these stops, pictures and win-line symbols included.</summary>
     public static void Stops(ReelController m, int s1, int s2, int s3)
     {
-        (m.reel1pos, m.reel2pos, m.reel3pos) = (s1, s2, s3);
+        (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position) = (s1, s2, s3);
         m.ReelMotion.resync_reels();
-        m.reelone = m.ReelStrip.assign_fruit(s1, 1);
-        m.reeltwo = m.ReelStrip.assign_fruit(s2, 2);
-        m.reelthree = m.ReelStrip.assign_fruit(s3, 3);
-        m.reel1stop = m.reel2stop = m.reel3stop = true;
+        m.Reels[0].Symbol = m.ReelStrip.assign_fruit(s1, 1);
+        m.Reels[1].Symbol = m.ReelStrip.assign_fruit(s2, 2);
+        m.Reels[2].Symbol = m.ReelStrip.assign_fruit(s3, 3);
+        m.Reels[0].Stopped = m.Reels[1].Stopped = m.Reels[2].Stopped = true;
     }
 
     /// <summary>Collects the feature ladder at this rung, as the cancel button on the board does.</summary>

@@ -38,7 +38,7 @@ public class SuperHoldTests
         Stops(m, 6, 9, 12);
         m.trailnumber2 = 2;
         m.traillevel1 = 3;
-        m.spinnumber3 = 2;
+        m.Reels[2].SpinNumber = 2;
         Collect(m, 2);
         RunIntro(h, nameof(m.SuperHold.start_superhold_timer));
 
@@ -67,13 +67,13 @@ public class SuperHoldTests
             EndOfPass(h);
             ends.Add(h.Time - begin);
             // the line read at the end of the pass (a moving next pass has already set its new targets)
-            lines.Add((m.reelone, m.reeltwo, m.reelthree));
+            lines.Add((m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol));
             if (m.SuperHold.super_hold_number is not (1 or 5 or 9 or 13))
             {
-                Assert.Equal((m.reel1pos, m.reel2pos, m.reel3pos), Stop(lines[^1]));
-                Assert.Equal(1 - m.reel1pos * 0.0625f, m.Reel1.Y % 1f, 1e-6f);
-                Assert.Equal(m.reel2_x, m.Reel2.Y, 1e-6f);
-                Assert.Equal(m.reel3_x, m.Reel3.Y, 1e-6f);
+                Assert.Equal((m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position), Stop(lines[^1]));
+                Assert.Equal(1 - m.Reels[0].Position * 0.0625f, m.Reel1.Y % 1f, 1e-6f);
+                Assert.Equal(m.Reels[1].X, m.Reel2.Y, 1e-6f);
+                Assert.Equal(m.Reels[2].X, m.Reel3.Y, 1e-6f);
             }
         }
         var expected = new List<(string, string, string)>();
@@ -82,7 +82,7 @@ public class SuperHoldTests
         Assert.Equal(expected, lines);
         // the next cycle's first place is under way: reel 1 has run onto the top of its strip and
         // stays there; reel 2, which stood at the top, was put at the bottom before it moved on
-        Assert.Equal((1f, 0.0625f), (m.reel1_x, m.reel2_x));
+        Assert.Equal((1f, 0.0625f), (m.Reels[0].X, m.Reels[1].X));
         // 0.3 s a pass, to the frame, moving or not
         for (int i = 0; i < 16; i++) Assert.Equal(18 * (i + 1), (int)Math.Round(ends[i] / Dt));
 
@@ -103,7 +103,7 @@ public class SuperHoldTests
         Assert.Equal(1, m.timesheld);
         for (int i = 0; i < 8; i++) EndOfPass(h);
         // pass 9 has moved the others back past their start; reel 1 stays where it was held
-        Assert.Equal((5, 10, 13), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((5, 10, 13), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.False(m.HoldButton1.Enabled);
         Assert.True(m.HoldButton2.Enabled);
     }
@@ -114,7 +114,7 @@ public class SuperHoldTests
         // the first pass shows stop 5, cherries, on every reel
         var (h, m) = Started(6, 6, 6);
         EndOfPass(h);
-        Assert.Equal(("cherry", "cherry", "cherry"), (m.reelone, m.reeltwo, m.reelthree));
+        Assert.Equal(("cherry", "cherry", "cherry"), (m.Reels[0].Symbol, m.Reels[1].Symbol, m.Reels[2].Symbol));
         h.Press(m.HoldButton1);
         h.Press(m.HoldButton2);
         h.Press(m.HoldButton3);
@@ -134,7 +134,7 @@ public class SuperHoldTests
         Assert.Equal(3.00, m.win);
         Assert.Equal(5, m.cashlevel);
         Assert.True(Lit(m.cash[4]));
-        Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
+        Assert.Equal((false, false, false), (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held));
         Assert.True(m.IsInvoking(nameof(m.Banking.wintobank_timer)));
 
         h.RunUntil(() => !m.IsInvoking(nameof(m.Banking.wintobank_timer)), 20, "the win is banked");
@@ -157,7 +157,7 @@ public class SuperHoldTests
         h.Press(m.HoldButton3);
         h.RunUntil(() => m.StartButton.Enabled, 1);
         int credits = m.credits, spins = m.totalspins;
-        var stops = (m.reel1pos, m.reel2pos, m.reel3pos);
+        var stops = (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position);
 
         Assert.True(h.Press(m.StartButton));
         Assert.Equal(0, m.win);
@@ -166,8 +166,8 @@ public class SuperHoldTests
         Assert.Equal("", m.bonus_name);
 
         h.RunUntil(() => m.StartButton.Enabled, 5, "the spin ends and the start button comes back");
-        Assert.Equal(stops, (m.reel1pos, m.reel2pos, m.reel3pos));
-        Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
+        Assert.Equal(stops, (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
+        Assert.Equal((false, false, false), (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held));
         Assert.Equal("", m.current_feature);
         Assert.Equal(credits, m.credits);
     }
@@ -184,10 +184,10 @@ public class SuperHoldTests
         Assert.True(m.SuperHold.cancel_super_hold);
         Assert.All(m.ReelMasks, k => Assert.Equal("mask_dark", k.Sprite));
         Assert.Equal("Sounds/cancelsound", m.MyAudioSource1.Clip);
-        Assert.Equal(("false", "false", "false"), (m.hold1, m.hold2, m.hold3));
+        Assert.Equal((false, false, false), (m.Reels[0].Held, m.Reels[1].Held, m.Reels[2].Held));
         Assert.Equal(("start1", "cancel1", "hold2_dark"), (m.StartButton.Sprite, m.CancelButton.Sprite, m.HoldButton2.Sprite));
         Assert.False(m.CancelButton.Enabled);
-        Assert.Equal((6, 9, 12), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((6, 9, 12), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.False(m.SuperHold.restart_superhold);
 
         EndOfPass(h);   // pass 2 ends and hands over to the reset
@@ -197,7 +197,7 @@ public class SuperHoldTests
         Assert.Equal(18, (int)Math.Round((h.Time - resetStart) / Dt));
         Assert.Equal(1, m.SuperHold.super_hold_number);
         // the new cycle's first pass steps forward from the saved stops again
-        Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((5, 8, 11), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
     }
 
     [Fact]
@@ -214,18 +214,18 @@ public class SuperHoldTests
         Assert.Equal(1, m.Routines.Count);
 
         h.RunUntil(() => !m.SuperHold.restart_superhold, 1, "the reset ends");
-        Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((5, 8, 11), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         EndOfPass(h);
         // the cancel is still pending, so this first pass is followed by a reset, not pass 2
         Assert.Equal(2, m.SuperHold.super_hold_number);
         Assert.False(m.SuperHold.cancel_super_hold);
         h.Run(Pass - Dt);
         Assert.Equal(2, m.SuperHold.super_hold_number);
-        Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((5, 8, 11), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         // the second reset only glides to the targets it finds, so the next cycle turns about the stop before
         h.Frame();
         Assert.Equal(1, m.SuperHold.super_hold_number);
-        Assert.Equal((4, 7, 10), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((4, 7, 10), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal((6, 9, 12), (m.SuperHold.sh1, m.SuperHold.sh2, m.SuperHold.sh3));
     }
 
@@ -244,13 +244,13 @@ public class SuperHoldTests
         // one chain only: one pass number a pass, and each forward pass moves a stop, not two
         EndOfPass(h);
         h.RunUntil(() => !m.SuperHold.restart_superhold, 1, "the reset ends");
-        Assert.Equal((5, 8, 11), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((5, 8, 11), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         for (int i = 0; i < 5; i++)
         {
             Assert.Equal(1, m.Routines.Count);
             EndOfPass(h);
         }
         Assert.Equal(6, m.SuperHold.super_hold_number);
-        Assert.Equal((6, 9, 12), (m.reel1pos, m.reel2pos, m.reel3pos));
+        Assert.Equal((6, 9, 12), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
     }
 }

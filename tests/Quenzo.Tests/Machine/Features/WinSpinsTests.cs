@@ -7,7 +7,7 @@ namespace Quenzo.Tests.Machine.Features;
 public class WinSpinsTests
 {
     private static bool SpinAtRest(ReelController m, int spinsLeft) =>
-        m.numberofspins == spinsLeft && m.reel1stop && m.reel2stop && m.reel3stop;
+        m.numberofspins == spinsLeft && m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped;
 
     [Fact]
     public void Six_spins_count_down_and_pay_their_total()
@@ -79,7 +79,7 @@ public class WinSpinsTests
         Assert.Equal(draws.Length, h.Game.Random.Calls - calls);
         Assert.Equal(pays, m.win);
         var drawn = PickAWin.DrawnWins.Single(w => w.Pays == pays);
-        Assert.Equal((drawn.Reel1, drawn.Reel2, drawn.Reel3), (m.spinfruit1, m.spinfruit2, m.spinfruit3));
+        Assert.Equal((drawn.Reel1, drawn.Reel2, drawn.Reel3), (m.Reels[0].SpinFruit, m.Reels[1].SpinFruit, m.Reels[2].SpinFruit));
         Assert.All(m.ReelMasks, mask => Assert.Equal("mask_light", mask.Sprite));
     }
 }

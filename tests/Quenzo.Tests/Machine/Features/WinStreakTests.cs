@@ -19,9 +19,9 @@ public class WinStreakTests
         m.WinStreak.win_streak();
         Assert.Equal(pays, m.win);
         Assert.Equal(draw + 1, m.counter8);
-        Assert.Equal(symbol, m.spinfruit1);
-        Assert.Equal(symbol, m.spinfruit2);
-        Assert.Equal(symbol, m.spinfruit3);
+        Assert.Equal(symbol, m.Reels[0].SpinFruit);
+        Assert.Equal(symbol, m.Reels[1].SpinFruit);
+        Assert.Equal(symbol, m.Reels[2].SpinFruit);
         Assert.False(m.StartButton.Enabled);
     }
 
@@ -55,11 +55,11 @@ public class WinStreakTests
         var (h, m) = Open();
         m.win = 2.50;
         m.p = 1;
-        m.hold2 = "true";
+        m.Reels[1].Held = true;
         m.InvokeRepeating(m.LineWin.cashwin_timer, 0f, 0.04f);
         h.Frame();
         Assert.Equal(Padded("     N              N"), h.DisplayText());
-        Assert.Equal("false", m.hold2);
+        Assert.False(m.Reels[1].Held);
         h.RunUntil(() => m.p == 12);
         Assert.Equal(Padded("     * *  WINNER * * "), h.DisplayText());
         h.RunUntil(() => m.p == 18);

@@ -196,7 +196,7 @@ public class BankingTests
         var (h, m) = Open(credits: 10);
         m.lastwin = lastwin;
         Bank(h, 1.00);
-        Assert.Equal(suck, m.suck_mode);
+        Assert.Equal(suck, ReelController.Flag(m.SuckMode));
     }
 
     [Fact]

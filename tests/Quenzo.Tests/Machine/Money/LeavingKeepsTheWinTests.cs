@@ -138,7 +138,7 @@ public class LeavingKeepsTheWinTests
         h.Rand(3, 0, 1, 2, 3, 3, 1);
         Quenzo.Tests.Machine.Features.FeatureRig.CollectFeatureRung(m, 7);
         // two of the six spins stand: £5 and £1
-        h.RunUntil(() => m.numberofspins == 4 && m.reel1stop && m.reel2stop && m.reel3stop, 20, "two win spins");
+        h.RunUntil(() => m.numberofspins == 4 && m.Reels[0].Stopped && m.Reels[1].Stopped && m.Reels[2].Stopped, 20, "two win spins");
         Assert.Equal(6.00, m.WinSpins.winspintotal);
         h.Press(m.MenuButtonObject);
         h.Frame();

@@ -9,7 +9,7 @@ public class ButtonFlasherTests
     private static (MachineHarness H, ReelController M) Pair()
     {
         var (h, m) = Open();
-        m.reelone = "cherry"; m.reeltwo = "cherry"; m.reelthree = "melon";
+        m.Reels[0].Symbol = "cherry"; m.Reels[1].Symbol = "cherry"; m.Reels[2].Symbol = "melon";
         m.HoldButton1.Enabled = m.HoldButton2.Enabled = m.HoldButton3.Enabled = true;
         m.nudgenumber = 0;
         m.DeckFlasher.counter101 = 1;
@@ -60,7 +60,7 @@ public class ButtonFlasherTests
     public void A_held_reel_keeps_its_lit_button()
     {
         var (_, m) = Pair();
-        m.hold1 = "true";
+        m.Reels[0].Held = true;
         var seen = Cycle(m, () => m.HoldButton1.Sprite);
         Assert.All(seen, s => Assert.Equal("hold1_light", s));
     }

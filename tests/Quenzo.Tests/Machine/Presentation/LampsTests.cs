@@ -76,7 +76,7 @@ public class FlasherTests
     public void The_mask_chase_runs_top_bottom_middle_on_spinning_reels_and_lights_standing_ones()
     {
         var (_, m) = Open();
-        m.reel1stop = false; m.reel2stop = false; m.reel3stop = true;
+        m.Reels[0].Stopped = false; m.Reels[1].Stopped = false; m.Reels[2].Stopped = true;
         m.t1 = 1;
         var lit = new List<string>();
         for (int i = 0; i < 4; i++)
@@ -88,7 +88,7 @@ public class FlasherTests
         }
         Assert.Equal(["Ldd", "ddL", "dLd", "Ldd"], lit);
 
-        m.reel1stop = m.reel2stop = true;
+        m.Reels[0].Stopped = m.Reels[1].Stopped = true;
         m.Lamps.reel_lamp_effect();
         Assert.All(m.ReelMasks, x => Assert.Equal("mask_light", x.Sprite));
     }

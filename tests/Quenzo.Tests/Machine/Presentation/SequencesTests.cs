@@ -101,7 +101,7 @@ public class SequenceTests
         m.current_feature = feature;
         m.win = win;
         m.cashpot = 50;
-        if (cashpots) m.reelone = m.reeltwo = m.reelthree = "cashpot";
+        if (cashpots) m.Reels[0].Symbol = m.Reels[1].Symbol = m.Reels[2].Symbol = "cashpot";
         m.p = 1;
         m.InvokeRepeating(m.Sequences.winner_timer, 0f, 0.04f);
         h.RunUntil(() => !m.IsInvoking(nameof(m.Sequences.winner_timer)), 2);

@@ -17,10 +17,10 @@ public class ReelMotionTests
     private void TravelReel1(int fromStop, int stops, string feature = "collectcash")
     {
         M.current_feature = feature;
-        M.reel1pos = fromStop;
+        M.Reels[0].Position = fromStop;
         M.ReelMotion.resync_reels();
-        M.reel2stop = M.reel3stop = true;
-        M.reel1stop = false;
+        M.Reels[1].Stopped = M.Reels[2].Stopped = true;
+        M.Reels[0].Stopped = false;
         M.ReelMotion.advance_reel(1, stops);
     }
 
@@ -30,7 +30,7 @@ public class ReelMotionTests
     public void A_stop_takes_four_frames_and_the_top_of_the_strip_jumps_to_0()
     {
         TravelReel1(2, 2);
-        Assert.Equal(16, M.reel1pos);
+        Assert.Equal(16, M.Reels[0].Position);
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         var ys = new List<float> { M.Reel1.Y };
         for (int f = 0; f < 8; f++)
@@ -46,11 +46,11 @@ public class ReelMotionTests
             0.0,
         ];
         for (int i = 0; i < expected.Length; i++) Assert.True(Math.Abs(expected[i] - ys[i]) < 1e-5, $"frame {i}: {ys[i]} not {expected[i]}");
-        Assert.Equal(0f, M.reel1_x);
-        Assert.True(M.reel1stop);
-        Assert.Equal(0, M.reel1moves);
+        Assert.Equal(0f, M.Reels[0].X);
+        Assert.True(M.Reels[0].Stopped);
+        Assert.Equal(0, M.Reels[0].Moves);
         // standing reels are never touched
-        Assert.Equal(1f - M.reel2pos * 0.0625f, M.Reel2.Y);
+        Assert.Equal(1f - M.Reels[1].Position * 0.0625f, M.Reel2.Y);
     }
 
     [Fact]
@@ -58,9 +58,9 @@ public class ReelMotionTests
     {
         TravelReel1(2, 1);
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
-        h.RunUntil(() => M.reel1stop, 1);
+        h.RunUntil(() => M.Reels[0].Stopped, 1);
         Assert.Equal(1, (int)h.Get("timer.wobble1_animation")!);
-        float x = M.reel1_x;
+        float x = M.Reels[0].X;
         Assert.Equal(0.9375f, x);
         var seen = new List<float>();
         for (int f = 0; f < 30; f++)
@@ -71,7 +71,7 @@ public class ReelMotionTests
         float[] path = [0.9385f, 0.9395f, 0.9405f, 0.9415f, 0.9425f, 0.9415f, 0.9405f, 0.9395f, 0.9385f, 0.9375f];
         Assert.Equal(path.Length, seen.Count);
         for (int i = 0; i < path.Length; i++) Assert.Equal(path[i], seen[i], 4);
-        Assert.Equal(x, M.reel1_x);
+        Assert.Equal(x, M.Reels[0].X);
         Assert.Equal(0, (int)h.Get("timer.wobble1_animation")!);
     }
 
@@ -105,12 +105,12 @@ public class ReelMotionTests
     public void Reels_stop_left_to_right_with_rising_pitch()
     {
         M.current_feature = "collectcash";
-        M.reel1stop = M.reel2stop = M.reel3stop = false;
+        M.Reels[0].Stopped = M.Reels[1].Stopped = M.Reels[2].Stopped = false;
         M.ReelMotion.advance_reel(1, 4);
         M.ReelMotion.advance_reel(2, 9);
         M.ReelMotion.advance_reel(3, 16);
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
-        h.RunUntil(() => M.reel3stop, 5);
+        h.RunUntil(() => M.Reels[2].Stopped, 5);
         var stops = ReelChannel();
         Assert.Equal(["Sounds/reelstop1", "Sounds/reelstop1", "Sounds/reelstop1"], stops.Select(e => e.Clip));
         Assert.Equal([1.0f, 1.1f, 1.2f], stops.Select(e => e.Pitch));
@@ -124,7 +124,7 @@ public class ReelMotionTests
     {
         TravelReel1(5, 2, feature);
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
-        h.RunUntil(() => M.reel1stop, 1);
+        h.RunUntil(() => M.Reels[0].Stopped, 1);
         Assert.Empty(ReelChannel());
     }
 
@@ -141,9 +141,9 @@ public class ReelMotionTests
         h.Frame();
         h.Frame();
         h.Frame();
-        Assert.False(M.reel1stop);
+        Assert.False(M.Reels[0].Stopped);
         h.Frame();
-        Assert.True(M.reel1stop);
+        Assert.True(M.Reels[0].Stopped);
     }
 
     [Fact]
@@ -151,11 +151,11 @@ public class ReelMotionTests
     {
         TravelReel1(4, 1, "");
         M.StartButton.Sprite = "start";
-        M.hold1 = M.hold2 = "true";
+        M.Reels[0].Held = M.Reels[1].Held = true;
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
-        h.RunUntil(() => M.reel1stop, 1);
+        h.RunUntil(() => M.Reels[0].Stopped, 1);
         // startbut2 has cleared the holds
-        Assert.Equal("false", M.hold1);
+        Assert.False(M.Reels[0].Held);
         Assert.Equal("start1", M.StartButton.Sprite);
         Assert.Equal("mask_light", M.R1M1.Sprite);
     }
@@ -163,50 +163,50 @@ public class ReelMotionTests
     [Fact]
     public void Driving_with_reel_1_held_leaves_it_standing_and_searches_the_others()
     {
-        M.hold1 = "true";
-        M.reel1pos = 5;
-        M.reelone = "cherry";
-        M.spinfruit1 = "jackpot";
-        M.spinfruit2 = "gbar";
-        M.spinfruit3 = "strawberry";
+        M.Reels[0].Held = true;
+        M.Reels[0].Position = 5;
+        M.Reels[0].Symbol = "cherry";
+        M.Reels[0].SpinFruit = "jackpot";
+        M.Reels[1].SpinFruit = "gbar";
+        M.Reels[2].SpinFruit = "strawberry";
         M.current_feature = "";
         M.ReelMotion.set_reels_by_fruit();
-        Assert.True(M.reel1stop);
-        Assert.Equal(0, M.reel1moves);
-        Assert.Equal(5, M.reel1pos);
-        Assert.Equal("gbar", M.reeltwo);
-        Assert.Equal("strawberry", M.reelthree);
-        Assert.True(M.reel2moves > 4 + 16);
-        Assert.True(M.reel3moves > M.reel2moves, "reel 3 is dragged along while reel 2 searches");
+        Assert.True(M.Reels[0].Stopped);
+        Assert.Equal(0, M.Reels[0].Moves);
+        Assert.Equal(5, M.Reels[0].Position);
+        Assert.Equal("gbar", M.Reels[1].Symbol);
+        Assert.Equal("strawberry", M.Reels[2].Symbol);
+        Assert.True(M.Reels[1].Moves > 4 + 16);
+        Assert.True(M.Reels[2].Moves > M.Reels[1].Moves, "reel 3 is dragged along while reel 2 searches");
         Assert.Equal("Sounds/overdrive", h.Get("channel1.clip"));
-        h.RunUntil(() => M.reel2stop && M.reel3stop, 10);
+        h.RunUntil(() => M.Reels[1].Stopped && M.Reels[2].Stopped, 10);
         h.Run(1); // the bounces settle
-        Assert.Equal((1f - M.reel2pos * 0.0625f) % 1f, M.reel2_x, 5);
-        Assert.Equal(M.reel2_x, M.Reel2.Y, 5);
+        Assert.Equal((1f - M.Reels[1].Position * 0.0625f) % 1f, M.Reels[1].X, 5);
+        Assert.Equal(M.Reels[1].X, M.Reel2.Y, 5);
     }
 
     [Fact]
     public void A_target_already_showing_costs_a_whole_turn_on_top_of_the_run_up()
     {
-        M.reel1pos = 1;
-        M.reelone = "jackpot";
-        M.hold2 = M.hold3 = "true";
-        M.spinfruit1 = "jackpot";
+        M.Reels[0].Position = 1;
+        M.Reels[0].Symbol = "jackpot";
+        M.Reels[1].Held = M.Reels[2].Held = true;
+        M.Reels[0].SpinFruit = "jackpot";
         M.current_feature = "";
         M.ReelMotion.set_reels_by_fruit();
         // the motion has already begun its first stop
-        Assert.Equal(4 + 12 + 16, M.reel1moves + 1);
-        Assert.Equal(1, M.reel1pos);
+        Assert.Equal(4 + 12 + 16, M.Reels[0].Moves + 1);
+        Assert.Equal(1, M.Reels[0].Position);
     }
 
     [Fact]
     public void With_every_reel_held_nothing_moves_and_the_motion_hands_over_after_one_run()
     {
-        M.hold1 = M.hold2 = M.hold3 = "true";
+        M.Reels[0].Held = M.Reels[1].Held = M.Reels[2].Held = true;
         M.current_feature = "collectcash";
         var before = (M.Reel1.Y, M.Reel2.Y, M.Reel3.Y);
         M.ReelMotion.set_reels_by_fruit();
-        Assert.Equal((0, 0, 0), (M.reel1moves, M.reel2moves, M.reel3moves));
+        Assert.Equal((0, 0, 0), (M.Reels[0].Moves, M.Reels[1].Moves, M.Reels[2].Moves));
         h.Frame();
         h.Frame();
         Assert.Equal(0, (int)h.Get("timer.flash_reel_win_timer")!);
@@ -220,9 +220,9 @@ public class ReelMotionTests
     [Fact]
     public void Resync_puts_all_four_reels_on_their_stops()
     {
-        M.reel1pos = 13;
-        M.reel2pos = 16;
-        M.reel3pos = 15;
+        M.Reels[0].Position = 13;
+        M.Reels[1].Position = 16;
+        M.Reels[2].Position = 15;
         M.dicepos = 5;
         M.ReelMotion.resync_reels();
         Assert.Equal(0.1875f, M.Reel1.Y);
@@ -235,7 +235,7 @@ public class ReelMotionTests
     public void The_shake_swings_up_and_back_and_stops_at_the_end_of_a_swing()
     {
         M.ReelMotion.resync_reels();
-        float x = M.reel2_x;
+        float x = M.Reels[1].X;
         M.shakestop = false;
         M.StartRoutine(M.ReelMotion.shake_reels(M.reelspeed));
         for (int f = 0; f < 3; f++) h.Frame();
@@ -243,7 +243,7 @@ public class ReelMotionTests
         M.shakestop = true;
         h.Run(0.2);
         Assert.Equal(x, M.Reel2.Y, 4);
-        Assert.Equal(x, M.reel2_x, 5);
+        Assert.Equal(x, M.Reels[1].X, 5);
         Assert.False(M.shakestop);
         Assert.Equal(0, (int)h.Get("routines")!);
     }

@@ -16,19 +16,19 @@ public class ReelStripTests
     {
         var m = new MachineHarness().WithStoredMachine().OpenMachine();
         Assert.Equal(symbol, m.ReelStrip.assign_fruit(stop, 2));
-        Assert.Equal(mark, m.spinnumber2);
+        Assert.Equal(mark, m.Reels[1].SpinNumber);
     }
 
     [Fact]
     public void Look_ahead_reel_numbers_leave_the_trail_marks_alone()
     {
         var m = new MachineHarness().WithStoredMachine().OpenMachine();
-        m.spinnumber1 = m.spinnumber2 = m.spinnumber3 = 7;
+        m.Reels[0].SpinNumber = m.Reels[1].SpinNumber = m.Reels[2].SpinNumber = 7;
         Assert.Equal("cherry", m.ReelStrip.assign_fruit(9, 4));
         Assert.Equal("cherry", m.ReelStrip.assign_fruit(9, 6));
-        Assert.Equal((7, 7, 7), (m.spinnumber1, m.spinnumber2, m.spinnumber3));
+        Assert.Equal((7, 7, 7), (m.Reels[0].SpinNumber, m.Reels[1].SpinNumber, m.Reels[2].SpinNumber));
         Assert.Equal("cherry", m.ReelStrip.assign_fruit(9, 1));
-        Assert.Equal(3, m.spinnumber1);
+        Assert.Equal(3, m.Reels[0].SpinNumber);
     }
 
     [Fact]

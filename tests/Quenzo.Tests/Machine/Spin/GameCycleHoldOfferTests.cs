@@ -19,15 +19,15 @@ public class GameCycleHoldOfferTests
     public void Holds_are_offered_only_after_a_plain_losing_spin_with_credits_to_spare(int credits, double win, string feature, string suck, bool offered)
     {
         var (h, m) = Quenzo.Tests.Machine.Controls.HoldTests.Machine();
-        m.reelone = "cherry";
-        m.reeltwo = "melon";
-        m.reelthree = "gbar";
+        m.Reels[0].Symbol = "cherry";
+        m.Reels[1].Symbol = "melon";
+        m.Reels[2].Symbol = "gbar";
         m.win_bank = 40; // no coin toss: only the one-in-three draw
         m.timesheld = 0;
         m.credits = credits;
         m.win = win;
         m.current_feature = feature;
-        m.suck_mode = suck;
+        m.SuckMode = suck == "true";
         m.holder = false;
         foreach (var b in new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }) b.Enabled = false;
         h.Rand(1); // the draw says yes

@@ -33,8 +33,8 @@ public class GameCycleTests
         M.StartButton.Enabled = true;
         if (spinTheWin)
         {
-            M.spinthewin = "true";
-            M.hold1 = M.hold2 = "true";
+            M.SpinTheWinOn = true;
+            M.Reels[0].Held = M.Reels[1].Held = true;
         }
         else LosingDraws();
         double in0 = M.money_in, bank0 = M.win_bank;
@@ -94,7 +94,7 @@ public class GameCycleTests
     [InlineData("true", "true", "true", 0)]
     public void The_run_of_held_pairs_survives_only_a_spin_with_two_reels_held(string h1, string h2, string h3, int kept)
     {
-        (M.hold1, M.hold2, M.hold3) = (h1, h2, h3);
+        (M.Reels[0].Held, M.Reels[1].Held, M.Reels[2].Held) = (h1 == "true", h2 == "true", h3 == "true");
         M.timesheld = 2;
         h.Press(M.StartButton);
         Assert.Equal(kept, M.timesheld);
@@ -107,34 +107,34 @@ public class GameCycleTests
         LosingDraws();
         h.Press(M.StartButton);
         RunToIdle();
-        M.hold1 = M.hold2 = M.hold3 = "true";
-        M.reel4moves = 0;
-        M.reel4stop = true;
-        var stops = (M.reel1pos, M.reel2pos, M.reel3pos);
+        M.Reels[0].Held = M.Reels[1].Held = M.Reels[2].Held = true;
+        M.NumberReelState.Moves = 0;
+        M.NumberReelState.Stopped = true;
+        var stops = (M.Reels[0].Position, M.Reels[1].Position, M.Reels[2].Position);
         // the two compensator draws, suck mode, cashpot, spin win
         h.Rand(1, 1, 0, 0, 0);
         h.Press(M.StartButton);
         Assert.Equal(0, h.Game.Random.Queued);
         Assert.Equal(3, M.credits);
         Assert.Equal(201.00, M.money_in, 10);
-        Assert.True(M.reel4stop);
+        Assert.True(M.NumberReelState.Stopped);
         RunToIdle();
-        Assert.Equal(stops, (M.reel1pos, M.reel2pos, M.reel3pos));
-        Assert.Equal("false", M.hold1);
+        Assert.Equal(stops, (M.Reels[0].Position, M.Reels[1].Position, M.Reels[2].Position));
+        Assert.False(M.Reels[0].Held);
     }
 
     [Fact]
     public void The_number_reel_travels_as_far_as_the_last_free_reel()
     {
-        M.hold3 = "true";
+        M.Reels[2].Held = true;
         // reel 1 travels 5, reel 2 9 + 3 = 12, which becomes 11 so that the number changes
         h.Rand(1, 3, 1, 1, 0, 0, 0);
         int from = M.dicepos;
         h.Press(M.StartButton);
         // the first place is taken as the press starts the motion
-        Assert.Equal(10, M.reel4moves);
-        Assert.False(M.reel4stop);
-        h.RunUntil(() => M.reel4stop, 5, "the number reel stands");
+        Assert.Equal(10, M.NumberReelState.Moves);
+        Assert.False(M.NumberReelState.Stopped);
+        h.RunUntil(() => M.NumberReelState.Stopped, 5, "the number reel stands");
         Assert.Equal((from - 1 + 11) % 12 + 1, M.dicepos);
         Assert.Equal(NumberReel.NumberStrip[M.dicepos - 1], M.dicenum);
     }
@@ -142,9 +142,9 @@ public class GameCycleTests
     [Fact]
     public void Reel_2_on_its_bonus_stop_after_a_losing_line_without_marks_starts_the_bonus()
     {
-        M.reel2pos = 7;
+        M.Reels[1].Position = 7;
         M.win = 0;
-        M.spinnumber1 = M.spinnumber2 = M.spinnumber3 = 0;
+        M.Reels[0].SpinNumber = M.Reels[1].SpinNumber = M.Reels[2].SpinNumber = 0;
         M.GameCycle.startbut2();
         Assert.Equal("bonus", M.current_feature);
         Assert.Equal("    BONUS  BONUS  BONUS", h.DisplayText().TrimEnd());
@@ -157,11 +157,11 @@ public class GameCycleTests
     [Fact]
     public void Trail_marks_are_stepped_before_any_bonus()
     {
-        M.reel2pos = 7;
+        M.Reels[1].Position = 7;
         M.win = 0;
-        M.spinnumber1 = 0;
-        M.spinnumber2 = 2;
-        M.spinnumber3 = 1;
+        M.Reels[0].SpinNumber = 0;
+        M.Reels[1].SpinNumber = 2;
+        M.Reels[2].SpinNumber = 1;
         M.GameCycle.startbut2();
         Assert.Equal((0, 2, 1), (M.trailnumber1, M.trailnumber2, M.trailnumber3));
         Assert.Equal(1, (int)h.Get("timer.trailadd_timer2")!);
@@ -202,7 +202,7 @@ public class GameCycleTests
         double t = h.Time;
         RunToIdle();
         Assert.InRange(h.Time - t, 0.49, 0.52);
-        Assert.Equal(1f - M.reel3pos * 0.0625f, M.Reel3.Y, 5);
+        Assert.Equal(1f - M.Reels[2].Position * 0.0625f, M.Reel3.Y, 5);
     }
 
     // ---- the spin the win ----
@@ -210,14 +210,14 @@ public class GameCycleTests
     [Fact]
     public void The_spin_the_win_completes_the_held_pair_after_the_genius_display()
     {
-        M.hold1 = M.hold2 = "true";
-        M.reel1pos = 14;
-        M.reel2pos = 3;
-        M.reel3pos = 5;
-        M.reelone = "rseven";
-        M.reeltwo = "bseven";
-        M.reelthree = "cherry";
-        M.spinthewin = "true";
+        M.Reels[0].Held = M.Reels[1].Held = true;
+        M.Reels[0].Position = 14;
+        M.Reels[1].Position = 3;
+        M.Reels[2].Position = 5;
+        M.Reels[0].Symbol = "rseven";
+        M.Reels[1].Symbol = "bseven";
+        M.Reels[2].Symbol = "cherry";
+        M.SpinTheWinOn = true;
         M.InvokeRepeating(M.SpinTheWin.letemspin_timer, 0f, 0.02f);
         double bank0 = M.win_bank;
         h.Press(M.StartButton);
@@ -228,12 +228,12 @@ public class GameCycleTests
         Assert.Contains("YOU'RE A GENIUS", h.DisplayText());
         h.RunUntil(() => !M.IsInvoking(nameof(M.SpinTheWin.ilikeit_timer)), 3);
         Assert.Equal(0, M.SpinTheWin.il);
-        Assert.Equal("rseven", M.spinfruit3);
-        h.RunUntil(() => M.spinthewin == "false", 10, "the reels stand");
-        Assert.Equal("rseven", M.reelthree);
-        Assert.Equal((14, 3), (M.reel1pos, M.reel2pos));
+        Assert.Equal("rseven", M.Reels[2].SpinFruit);
+        h.RunUntil(() => !M.SpinTheWinOn, 10, "the reels stand");
+        Assert.Equal("rseven", M.Reels[2].Symbol);
+        Assert.Equal((14, 3), (M.Reels[0].Position, M.Reels[1].Position));
         // the end-of-spin steps are skipped: the holds stay and nothing is saved into the pots
-        Assert.Equal("true", M.hold1);
+        Assert.True(M.Reels[0].Held);
         Assert.Equal(bank0, M.win_bank, 10);
     }
 
@@ -253,23 +253,23 @@ public class GameCycleTests
     public void Let_em_spin_types_its_text_with_a_turning_cursor(int ls, string? shown)
     {
         M.displayline = "before";
-        M.ls = ls;
+        M.SpinTheWin.LetEmSpin.Frame = ls;
         M.SpinTheWin.letemspin_timer();
         Assert.Equal(shown ?? "before", M.displayline);
-        Assert.Equal(ls + 1, M.ls);
+        Assert.Equal(ls + 1, M.SpinTheWin.LetEmSpin.Frame);
     }
 
     [Fact]
     public void Let_em_spin_ends_on_its_79th_frame_with_the_credits()
     {
-        M.ls = 1;
+        M.SpinTheWin.LetEmSpin.Frame = 1;
         M.InvokeRepeating(M.SpinTheWin.letemspin_timer, 0f, 0.02f);
         // 79 ticks: the last one 78 periods after the first
         h.Run(78 * 0.02 - 0.02);
         Assert.Equal(1, (int)h.Get("timer.letemspin_timer")!);
         h.Run(0.04);
         Assert.Equal(0, (int)h.Get("timer.letemspin_timer")!);
-        Assert.Equal(1, M.ls);
+        Assert.Equal(1, M.SpinTheWin.LetEmSpin.Frame);
         Assert.StartsWith("£0.00", M.displayline);
     }
 
@@ -313,7 +313,7 @@ public class GameCycleTests
     {
         AskRepeat(total);
         h.RunUntil(() => M.StartButton.Enabled, 3, "the start button comes back");
-        Assert.Equal("true", M.yesnoenabled);
+        Assert.True(M.YesNoEnabled);
         h.Run(pressAfter);
         h.Press(M.StartButton);
         Assert.True(M.repeatstop);

@@ -65,18 +65,18 @@ public class StopDrawTests
 
     private void Stops(int s1, int s2, int s3)
     {
-        (M.reel1pos, M.reel2pos, M.reel3pos) = (s1, s2, s3);
-        M.reelone = M.ReelStrip.assign_fruit(s1, 1);
-        M.reeltwo = M.ReelStrip.assign_fruit(s2, 2);
-        M.reelthree = M.ReelStrip.assign_fruit(s3, 3);
-        M.reel1moves = M.reel2moves = M.reel3moves = 0;
+        (M.Reels[0].Position, M.Reels[1].Position, M.Reels[2].Position) = (s1, s2, s3);
+        M.Reels[0].Symbol = M.ReelStrip.assign_fruit(s1, 1);
+        M.Reels[1].Symbol = M.ReelStrip.assign_fruit(s2, 2);
+        M.Reels[2].Symbol = M.ReelStrip.assign_fruit(s3, 3);
+        M.Reels[0].Moves = M.Reels[1].Moves = M.Reels[2].Moves = 0;
     }
 
     private void Hold(bool h1, bool h2, bool h3)
     {
-        M.hold1 = h1 ? "true" : "false";
-        M.hold2 = h2 ? "true" : "false";
-        M.hold3 = h3 ? "true" : "false";
+        M.Reels[0].Held = h1;
+        M.Reels[1].Held = h2;
+        M.Reels[2].Held = h3;
     }
 
     [Theory]
@@ -98,11 +98,11 @@ public class StopDrawTests
         bool forced = M.OutcomeControl.choose_stops();
         Assert.False(forced);
         Assert.Equal(0, h.Game.Random.Queued);
-        Assert.Equal((t1, t2, t3), (M.reel1moves, M.reel2moves, M.reel3moves));
-        Assert.Equal(ReelStrip.StopAfter(6, t1), M.reel1pos);
-        Assert.Equal(ReelStrip.StopAfter(5, t2), M.reel2pos);
-        Assert.Equal(ReelStrip.StopAfter(1, t3), M.reel3pos);
-        Assert.Equal(M.ReelStrip.assign_fruit(M.reel3pos, 4), M.reelthree);
+        Assert.Equal((t1, t2, t3), (M.Reels[0].Moves, M.Reels[1].Moves, M.Reels[2].Moves));
+        Assert.Equal(ReelStrip.StopAfter(6, t1), M.Reels[0].Position);
+        Assert.Equal(ReelStrip.StopAfter(5, t2), M.Reels[1].Position);
+        Assert.Equal(ReelStrip.StopAfter(1, t3), M.Reels[2].Position);
+        Assert.Equal(M.ReelStrip.assign_fruit(M.Reels[2].Position, 4), M.Reels[2].Symbol);
     }
 
     [Fact]
@@ -112,10 +112,10 @@ public class StopDrawTests
         Stops(10, 15, 13);
         h.Rand(0, 0, 0, 1, 1, 0, 0, 0);
         M.OutcomeControl.choose_stops();
-        Assert.Equal((6, 6), (M.reel1pos, M.reel2pos));
-        Assert.Equal(12, M.reel3pos);
-        Assert.Equal("cashpot", M.reelthree);
-        Assert.Equal((4, 9, 17), (M.reel1moves, M.reel2moves, M.reel3moves));
+        Assert.Equal((6, 6), (M.Reels[0].Position, M.Reels[1].Position));
+        Assert.Equal(12, M.Reels[2].Position);
+        Assert.Equal("cashpot", M.Reels[2].Symbol);
+        Assert.Equal((4, 9, 17), (M.Reels[0].Moves, M.Reels[1].Moves, M.Reels[2].Moves));
     }
 
     [Theory]
@@ -125,17 +125,17 @@ public class StopDrawTests
     [InlineData(0, 1, "melon", "cashpot", 12)]
     [InlineData(1, 1, "pound", "melon", 13)]
     public void The_bonus_skip_of_the_second_call_is_the_only_way_an_unheld_spin_pays(int first, int second,
-        string reel2, string reel3, int reel3stop)
+        string reel2, string reel3, int stop3)
     {
         M.win_bank = 60;
         Stops(13, 7, 13);
         h.Rand(first, second);
         M.OutcomeControl.reel_control();
         M.OutcomeControl.reel_control();
-        Assert.Equal(reel2, M.reeltwo);
-        Assert.Equal(reel3, M.reelthree);
-        Assert.Equal(reel3stop, M.reel3pos);
-        Assert.Equal("melon", M.reelone);
+        Assert.Equal(reel2, M.Reels[1].Symbol);
+        Assert.Equal(reel3, M.Reels[2].Symbol);
+        Assert.Equal(stop3, M.Reels[2].Position);
+        Assert.Equal("melon", M.Reels[0].Symbol);
     }
 
     [Fact]
@@ -146,18 +146,18 @@ public class StopDrawTests
         h.Rand(0, 0);
         M.OutcomeControl.reel_control();
         M.OutcomeControl.reel_control();
-        Assert.Equal(7, M.reel2pos);
+        Assert.Equal(7, M.Reels[1].Position);
     }
 
     [Fact]
     public void Suck_mode_always_skips_the_bonus_stop_when_the_pot_is_low()
     {
         M.win_bank = 20;
-        M.suck_mode = "true";
+        M.SuckMode = true;
         Stops(13, 7, 5);
         h.Rand(2);
         M.OutcomeControl.reel_control();
-        Assert.Equal(6, M.reel2pos);
+        Assert.Equal(6, M.Reels[1].Position);
         Assert.Equal("Bonus Skipped", h.Get("log"));
     }
 
@@ -172,7 +172,7 @@ public class StopDrawTests
         Stops(13, 7, 5);
         h.Rand(3);
         M.OutcomeControl.reel_control();
-        Assert.Equal(reel2, M.reel2pos);
+        Assert.Equal(reel2, M.Reels[1].Position);
     }
 
     [Theory]
@@ -184,8 +184,8 @@ public class StopDrawTests
         Stops(14, 14, arriving);
         h.Rand(3);
         M.OutcomeControl.reel_control();
-        Assert.Equal(stop, M.reel3pos);
-        Assert.Equal(symbol, M.reelthree);
+        Assert.Equal(stop, M.Reels[2].Position);
+        Assert.Equal(symbol, M.Reels[2].Symbol);
     }
 
     [Theory]
@@ -197,8 +197,8 @@ public class StopDrawTests
         Stops(held, held, held);
         h.Rand(3);
         M.OutcomeControl.reel_control();
-        Assert.Equal(stop, M.reel2pos);
-        Assert.Equal(symbol, M.reeltwo);
+        Assert.Equal(stop, M.Reels[1].Position);
+        Assert.Equal(symbol, M.Reels[1].Symbol);
     }
 
     [Fact]
@@ -208,8 +208,8 @@ public class StopDrawTests
         Stops(3, 14, 3);
         h.Rand(3);
         M.OutcomeControl.reel_control();
-        Assert.Equal(2, M.reel1pos);
-        Assert.Equal("pound", M.reelone);
+        Assert.Equal(2, M.Reels[0].Position);
+        Assert.Equal("pound", M.Reels[0].Symbol);
     }
 
     private void NeutralSpin(int suckDraw)
@@ -230,7 +230,7 @@ public class StopDrawTests
     {
         M.hopper = hopper;
         NeutralSpin(draw);
-        Assert.Equal(on, M.suck_mode);
+        Assert.Equal(on, ReelController.Flag(M.SuckMode));
     }
 
     [Fact]
@@ -240,10 +240,10 @@ public class StopDrawTests
         NeutralSpin(9);
         for (int spin = 2; spin <= 10; spin++)
         {
-            Assert.Equal("true", M.suck_mode);
+            Assert.True(M.SuckMode);
             NeutralSpin(0);
         }
-        Assert.Equal("false", M.suck_mode);
+        Assert.False(M.SuckMode);
         Assert.Equal(0, M.OutcomeControl.suckspins);
     }
 
@@ -290,11 +290,11 @@ public class StopDrawTests
         h.Rand(0, 0, 0, 1, 1, 0, 0, 31, k);
         Assert.True(M.OutcomeControl.choose_stops());
         Assert.Equal("spinwin", M.current_feature);
-        Assert.Equal((f1, f2, f3), (M.reelone, M.reeltwo, M.reelthree));
-        h.RunUntil(() => M.reel1stop && M.reel2stop && M.reel3stop, 10, "the reels stand");
-        Assert.Equal(f1, M.ReelStrip.assign_fruit(M.reel1pos, 4));
-        Assert.Equal(f2, M.ReelStrip.assign_fruit(M.reel2pos, 4));
-        Assert.Equal(f3, M.ReelStrip.assign_fruit(M.reel3pos, 4));
+        Assert.Equal((f1, f2, f3), (M.Reels[0].Symbol, M.Reels[1].Symbol, M.Reels[2].Symbol));
+        h.RunUntil(() => M.Reels[0].Stopped && M.Reels[1].Stopped && M.Reels[2].Stopped, 10, "the reels stand");
+        Assert.Equal(f1, M.ReelStrip.assign_fruit(M.Reels[0].Position, 4));
+        Assert.Equal(f2, M.ReelStrip.assign_fruit(M.Reels[1].Position, 4));
+        Assert.Equal(f3, M.ReelStrip.assign_fruit(M.Reels[2].Position, 4));
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public class PayTableTests
 
     private static ReelController Line(ReelController m, string symbol)
     {
-        m.reelone = m.reeltwo = m.reelthree = symbol;
+        m.Reels[0].Symbol = m.Reels[1].Symbol = m.Reels[2].Symbol = symbol;
         return m;
     }
 
@@ -155,7 +155,7 @@ public class PayTableTests
     public void A_losing_line_with_nudges_left_gives_the_holds_back_after_a_pause()
     {
         var (h, m) = Open();
-        m.reelone = "cherry"; m.reeltwo = "melon"; m.reelthree = "pound";
+        m.Reels[0].Symbol = "cherry"; m.Reels[1].Symbol = "melon"; m.Reels[2].Symbol = "pound";
         m.nudgenumber = 2;
         m.LineWin.wins();
         Assert.False(m.HoldButton1.Enabled);
@@ -170,7 +170,7 @@ public class PayTableTests
     {
         var (_, m) = Open(bank: 3);
         m.Transfer.disable_transferbutton();
-        m.reelone = "cherry"; m.reeltwo = "melon"; m.reelthree = "pound";
+        m.Reels[0].Symbol = "cherry"; m.Reels[1].Symbol = "melon"; m.Reels[2].Symbol = "pound";
         m.LineWin.wins();
         Assert.True(m.TransferButton.Enabled);
         Assert.Equal("coin_light", m.TransferButton.Sprite);

@@ -105,7 +105,7 @@ public class TwoHundredSpinsTests
         for (int attempt = 0; attempt < 1000; attempt++)
         {
             int t1 = draws.Next(5), t2 = draws.Next(5), t3 = draws.Next(5);
-            int s1 = After(M.reel1pos, 4 + t1), s2 = After(M.reel2pos, 9 + t2), s3 = After(M.reel3pos, 16 + t3);
+            int s1 = After(M.Reels[0].Position, 4 + t1), s2 = After(M.Reels[1].Position, 9 + t2), s3 = After(M.Reels[2].Position, 16 + t3);
             if (s2 == 7 || At(s1).Mark > 0 || At(s3).Mark > 0) continue;
             if (KindOf(At(s1).Symbol) == KindOf(At(s2).Symbol) && KindOf(At(s2).Symbol) == KindOf(At(s3).Symbol)) continue;
             var d = new List<int> { t1, t2, t3 };
@@ -130,12 +130,12 @@ public class TwoHundredSpinsTests
     private List<int>? HeldPairDraws()
     {
         if (!M.holder || !M.HoldButton1.Enabled || !M.HoldButton3.Enabled) return null;
-        var (one, mark1) = At(M.reel1pos);
-        var (three, mark3) = At(M.reel3pos);
+        var (one, mark1) = At(M.Reels[0].Position);
+        var (three, mark3) = At(M.Reels[2].Position);
         if (one != three || !PlainKinds.Contains(one) || mark1 > 0 || mark3 > 0) return null;
         var travel = Enumerable.Range(0, 5).Where(t =>
         {
-            int s2 = After(M.reel2pos, 4 + t);
+            int s2 = After(M.Reels[1].Position, 4 + t);
             return s2 != 7 && KindOf(At(s2).Symbol) == KindOf(one);
         }).ToList();
         if (travel.Count == 0) return null;

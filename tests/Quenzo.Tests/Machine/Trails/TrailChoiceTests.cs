@@ -18,9 +18,9 @@ public class TrailChoiceTests
         {
             switch (t)
             {
-                case 1: m.traillevel1 = 5; m.spinnumber1 = 2; break;
-                case 2: m.traillevel2 = 5; m.spinnumber2 = 2; break;
-                case 3: m.traillevel3 = 5; m.spinnumber3 = 2; break;
+                case 1: m.traillevel1 = 5; m.Reels[0].SpinNumber = 2; break;
+                case 2: m.traillevel2 = 5; m.Reels[1].SpinNumber = 2; break;
+                case 3: m.traillevel3 = 5; m.Reels[2].SpinNumber = 2; break;
             }
         }
         m.StartButton.Enabled = false;
@@ -62,9 +62,9 @@ public class TrailChoiceTests
         var h = OpenMachine();
         var m = h.M;
         m.traillevel1 = 5;
-        m.spinnumber1 = 1;
+        m.Reels[0].SpinNumber = 1;
         m.traillevel3 = 5;
-        m.spinnumber3 = 2;
+        m.Reels[2].SpinNumber = 2;
         m.win = 0;
         m.nudgenumber = 2;
         m.TrailSteps.trail_marks_at_spin_end();
@@ -90,9 +90,9 @@ public class TrailChoiceTests
         var h = OpenMachine();
         var m = h.M;
         m.traillevel1 = 5;
-        m.spinnumber1 = 1;
+        m.Reels[0].SpinNumber = 1;
         m.traillevel2 = 3;
-        m.spinnumber2 = 2;
+        m.Reels[1].SpinNumber = 2;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
         h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 3);

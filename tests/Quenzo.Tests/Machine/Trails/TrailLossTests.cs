@@ -119,7 +119,7 @@ public class TrailRunDownTests
         var h = OpenMachine();
         var m = h.M;
         Show(m, 4, 2, 0);
-        m.hold2 = "true";
+        m.Reels[1].Held = true;
         m.TrailLoss.lose_trails();
         Assert.True(AllDim(m));
         Assert.Equal((0, 0, 0), (m.traillevel1, m.traillevel2, m.traillevel3));

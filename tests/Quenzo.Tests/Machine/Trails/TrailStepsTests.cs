@@ -23,9 +23,9 @@ public class TrailStepTests
     {
         switch (trail)
         {
-            case 1: m.traillevel1 = level; m.spinnumber1 = mark; break;
-            case 2: m.traillevel2 = level; m.spinnumber2 = mark; break;
-            case 3: m.traillevel3 = level; m.spinnumber3 = mark; break;
+            case 1: m.traillevel1 = level; m.Reels[0].SpinNumber = mark; break;
+            case 2: m.traillevel2 = level; m.Reels[1].SpinNumber = mark; break;
+            case 3: m.traillevel3 = level; m.Reels[2].SpinNumber = mark; break;
         }
         for (int i = 0; i < level; i++) Lamps(m, trail)[i].Color = Rgba.Lit;
     }
@@ -76,7 +76,7 @@ public class TrailStepTests
         var h = OpenMachine();
         var m = h.M;
         m.Trails.init_lower_trail_1();
-        m.spinnumber2 = 3;
+        m.Reels[1].SpinNumber = 3;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
         h.Frame();
@@ -99,8 +99,8 @@ public class TrailStepTests
     {
         var h = OpenMachine();
         var m = h.M;
-        m.spinnumber1 = 2;
-        m.spinnumber3 = 1;
+        m.Reels[0].SpinNumber = 2;
+        m.Reels[2].SpinNumber = 1;
         m.win = 5;
         Assert.False(m.TrailSteps.trail_marks_at_spin_end());
         h.Run(0.5);
@@ -109,8 +109,8 @@ public class TrailStepTests
         Assert.Empty(TrailPitches(h));
 
         m.win = 0;
-        m.spinnumber1 = 1;
-        m.spinnumber3 = 2;
+        m.Reels[0].SpinNumber = 1;
+        m.Reels[2].SpinNumber = 2;
         Assert.True(m.TrailSteps.trail_marks_at_spin_end());
         h.RunUntil(() => !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer1)) && !m.IsInvoking(nameof(m.TrailSteps.trailadd_timer3)) && m.traillevel3 == 3, 3);
         h.Run(0.2);
@@ -124,9 +124,9 @@ public class TrailStepTests
     {
         var h = OpenMachine();
         var m = h.M;
-        m.spinnumber1 = 1;
-        m.spinnumber2 = 1;
-        m.spinnumber3 = 1;
+        m.Reels[0].SpinNumber = 1;
+        m.Reels[1].SpinNumber = 1;
+        m.Reels[2].SpinNumber = 1;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
         Assert.True(m.IsInvoking(nameof(m.TrailSteps.trailadd_timer1)));
@@ -146,13 +146,13 @@ public class TrailStepTests
     [Theory]
     [InlineData("cherry", true)]
     [InlineData("bonusdone", false)]
-    public void With_no_trail_reached_reel_2_on_its_bonus_stop_announces_the_bonus_once(string reeltwo, bool bonus)
+    public void With_no_trail_reached_reel_2_on_its_bonus_stop_announces_the_bonus_once(string middle, bool bonus)
     {
         var h = OpenMachine();
         var m = h.M;
-        m.reel2pos = 7;
-        m.reeltwo = reeltwo;
-        m.spinnumber2 = 2;
+        m.Reels[1].Position = 7;
+        m.Reels[1].Symbol = middle;
+        m.Reels[1].SpinNumber = 2;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
         // the win line is lit for the announcement; the bonus flash then takes it over
@@ -175,7 +175,7 @@ public class TrailStepTests
     {
         var h = OpenMachine();
         var m = h.M;
-        m.reel2pos = 7;
+        m.Reels[1].Position = 7;
         m.win = 0;
         Assert.True(m.TrailSteps.trail_marks_at_spin_end());
         Assert.Equal("bonus", m.current_feature);
@@ -187,7 +187,7 @@ public class TrailStepTests
     {
         var h = OpenMachine();
         var m = h.M;
-        m.reel2pos = 6;
+        m.Reels[1].Position = 6;
         m.win = 0;
         Assert.False(m.TrailSteps.trail_marks_at_spin_end());
         Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
@@ -199,7 +199,7 @@ public class TrailStepTests
         var h = OpenMachine();
         var m = h.M;
         m.traillevel3 = 5;
-        m.spinnumber3 = 3;
+        m.Reels[2].SpinNumber = 3;
         m.win = 0;
         m.TrailSteps.trail_marks_at_spin_end();
         h.RunUntil(() => m.IsInvoking(nameof(m.BoardStart.feature_start_timer)), 2);
