@@ -64,6 +64,7 @@ public sealed class SimulationStream
     private readonly StringBuilder? _script;
     private long _framesSinceLast;
     private ReelController M { get; }
+    private readonly TimerCount _cashpotTimer;
 
     private int _lastCredits;
     private double _lastOut;
@@ -106,6 +107,7 @@ public sealed class SimulationStream
         _game.Open("Main");
         _script?.Append("open Main\n");
         M = _game.Machine;
+        _cashpotTimer = M.Timers.Counter(nameof(ReelController.cashpot_display_timer));
         if (startPot is double pot) Apply($"set win_bank {F(pot)}");
         // a first start has no credits: the player puts some in
         PutMoneyIn();
@@ -426,7 +428,7 @@ public sealed class SimulationStream
         _lastMode = mode;
         _lastFeature = feature;
 
-        bool cashpot = m.Timers.Count(nameof(ReelController.cashpot_display_timer)) > 0;
+        bool cashpot = _cashpotTimer.Live > 0;
         if (cashpot && !_wasCashpot) _r.CashpotWins++;
         _wasCashpot = cashpot;
     }
