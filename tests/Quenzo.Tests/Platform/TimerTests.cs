@@ -70,6 +70,26 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_held_count_follows_every_start_run_out_and_cancel_of_its_name()
+    {
+        var held = _timers.Counter("t");
+        Assert.Equal(0, held.Live);
+        _timers.Once("t", () => { }, 0.05);
+        _timers.Repeat("t", () => { }, 0, 0.1);
+        Assert.Equal(2, held.Live);
+        Frames(6);
+        Assert.Equal(1, held.Live);
+        _timers.CancelAll();
+        Assert.Equal(0, held.Live);
+        // the same counter after a cancel of everything, not a new one only a lookup would find
+        _timers.Repeat("t", () => { }, 0, 0.1);
+        Assert.Equal((1, 1), (held.Live, _timers.Count("t")));
+        _timers.Cancel("t");
+        Assert.Equal(0, held.Live);
+        Assert.Same(held, _timers.Counter("t"));
+    }
+
+    [Fact]
     public void Cancelling_an_unknown_name_does_nothing()
     {
         _timers.Repeat("a", Log("a"), 0, 0.1);
