@@ -5,8 +5,10 @@ namespace Quenzo.Desktop;
 
 /// <summary>
 /// The leaderboard service run inside the game when no remote one is set, started on the first
-/// request rather than at start-up (off the frame thread, so the window never waits for it). The
-/// game addresses it by a stand-in base address that this client swaps for the real one.
+/// request that needs it rather than at start-up (off the frame thread, so the window never waits
+/// for it). Last week's winner, which the menu asks at every visit, is read from the tables' file
+/// instead until the service runs for something else. The game addresses the service by a
+/// stand-in base address that this client swaps for the real one.
 /// </summary>
 public sealed class LocalLeaderboard : IWebClient, IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
     private readonly IWebClient _web;
     private readonly Func<Task<LeaderboardServer>> _start;
     private readonly IDebugLog _log;
+    private readonly Func<string, string?>? _read;
     private readonly object _gate = new();
     private Task<LeaderboardServer?>? _server;
 
@@ -26,13 +29,15 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
             Urls = "http://127.0.0.1:0",
             // the tables on one machine are not worth the game: a damaged file is put aside and play goes on
             DamagedDatabase = DamagedDatabase.MoveAsideAndRecreate,
-        }), log) { }
+        }), log, request => LastWeeksWinner.Read(folder, request, DateTimeOffset.UtcNow)) { }
 
-    public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log)
+    /// <param name="read">Answers a request (path and query after the base address) without the service, or null.</param>
+    public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log, Func<string, string?>? read = null)
     {
         _web = web;
         _start = start;
         _log = log;
+        _read = read;
     }
 
     /// <summary>Whether the service has been asked for yet.</summary>
@@ -114,7 +119,45 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
         tell?.Invoke(reset);
     }
 
-    public IWebRequest Get(string url) => Forward(url, (web, real) => web.Get(real));
+    public IWebRequest Get(string url)
+    {
+        if (_read is { } read && !Started && url.StartsWith(StandIn + LastWeeksWinner.Path, StringComparison.Ordinal))
+        {
+            string request = url[StandIn.Length..];
+            var answer = Task.Run(() =>
+            {
+                try
+                {
+                    return read(request);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    return null;
+                }
+            });
+            return new ReadFirst(answer, () => Forward(url, (web, real) => web.Get(real)));
+        }
+        return Forward(url, (web, real) => web.Get(real));
+    }
+
+    /// <summary>A request answered from the file, or, when the file cannot answer it, by the service.</summary>
+    private sealed class ReadFirst(Task<string?> answer, Func<IWebRequest> service) : IWebRequest
+    {
+        private IWebRequest? _service;
+
+        private IWebRequest? Service
+        {
+            get
+            {
+                if (_service is null && answer.IsCompleted && answer.Result is null) _service = service();
+                return _service;
+            }
+        }
+
+        public bool IsDone => answer.IsCompleted && (answer.Result is not null || Service!.IsDone);
+        public string Text => !answer.IsCompleted ? "" : answer.Result ?? Service!.Text;
+        public string? Error => !answer.IsCompleted || answer.Result is not null ? null : Service!.Error;
+    }
 
     public IWebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
         Forward(url, (web, real) => web.PostForm(real, fields));

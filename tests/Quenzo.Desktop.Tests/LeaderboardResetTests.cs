@@ -43,10 +43,11 @@ public sealed class LeaderboardResetTests : IDisposable
         file.SetLength(file.Length / 2 + 100);
     }
 
-    /// <summary>A request of the local tables; the error text, or null when answered.</summary>
+    /// <summary>A request of the local tables that only the service answers; the error text, or null when answered.</summary>
     private static async Task<string?> Answer(LocalLeaderboard local)
     {
-        var r = local.Get(LocalLeaderboard.StandIn + "android/history.php?action=1&game=quenzo&Platform=android&online=1");
+        var r = local.PostForm(LocalLeaderboard.StandIn + Quenzo.FrontEnd.LeaderboardRequests.AlltimeTable,
+            Quenzo.FrontEnd.LeaderboardRequests.Table(true, "Ann", "reset-test"));
         var until = DateTime.UtcNow.AddSeconds(30);
         while (!r.IsDone && DateTime.UtcNow < until) await Task.Delay(20);
         Assert.True(r.IsDone, "the local service did not answer");
