@@ -144,6 +144,11 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
             {
                 return null;
             }
+            finally
+            {
+                // what the database engine took for the read goes back to the system, not to its heap
+                NativeMemory.Trim();
+            }
         });
         return new ReadFirst(answer, () => Forward(url, send));
     }

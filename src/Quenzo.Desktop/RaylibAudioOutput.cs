@@ -77,6 +77,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         _oneShots.Clear();
         _sounds.Clear();
         _releaseWhenDone.Clear();
+        // the device's buffers and the clips loaded meanwhile
+        NativeMemory.Trim();
     }
 
     private bool _paused;
