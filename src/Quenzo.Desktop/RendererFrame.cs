@@ -371,10 +371,12 @@ public sealed partial class Renderer
     private RenderTexture2D DrawnAgain()
     {
         var t = LoadTarget(_w, _h);
+        // not a frame of the window's: its figures stay the last frame's
+        var (pixels, regions, whole) = (LastFramePixels, LastFrameRegions, WholePresents);
         Raylib.BeginTextureMode(t);
         DrawWhole(_scene!.Objects, _w, _h);
-        WholePresents--;
         Raylib.EndTextureMode();
+        (LastFramePixels, LastFrameRegions, WholePresents) = (pixels, regions, whole);
         return t;
     }
 
