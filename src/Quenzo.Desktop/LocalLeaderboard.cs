@@ -134,6 +134,8 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
     {
         if (_read is not { } read || Started || !path.StartsWith(StandIn, StringComparison.Ordinal)) return Forward(url, send);
         string relative = path[StandIn.Length..];
+        // everything else is the service's from the start
+        if (relative is not (LocalTables.HistoryPath or LocalTables.WeeklyPath or LocalTables.AlltimePath)) return Forward(url, send);
         var answer = Task.Run(() =>
         {
             try
