@@ -299,6 +299,9 @@ public sealed partial class Renderer
         (_shownW, _shownH) = (w, h);
     }
 
+    // an older frame differs where anything changed, by far more
+    private static bool Off(byte a, byte b) => Math.Abs(a - b) > 3;
+
     private unsafe void DropShown()
     {
         if (_shown != null) Raylib.MemFree(_shown);
@@ -311,12 +314,13 @@ public sealed partial class Renderer
         _framesSinceCheck = 0;
         byte* screen = w == _shownW && h == _shownH ? Rlgl.ReadScreenPixels(w, h) : null;
         bool same = screen != null;
-        // the screen comes top row first, a target bottom row first; alpha is not the screen's to keep
+        // the screen comes top row first, a target bottom row first; alpha is not the screen's to keep,
+        // and a blend into the screen may round a unit otherwise than one into a target
         for (int y = 0; same && y < h; y++)
         {
             byte* a = screen + (long)y * w * 4, b = _shown + (long)(h - 1 - y) * w * 4;
             for (int x = 0; x < w * 4; x += 4)
-                if (a[x] != b[x] || a[x + 1] != b[x + 1] || a[x + 2] != b[x + 2]) { same = false; break; }
+                if (Off(a[x], b[x]) || Off(a[x + 1], b[x + 1]) || Off(a[x + 2], b[x + 2])) { same = false; break; }
         }
         if (screen != null) Raylib.MemFree(screen);
         DropShown();
