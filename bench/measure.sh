@@ -63,9 +63,10 @@ b=$(median <"$work/blank"); m=$(median <"$work/main")
 echo "empty window $b ms, machine at rest $m ms CPU per frame at 60 fps; ratio $(awk -v m="$m" -v b="$b" 'BEGIN {printf "%.2f", m/b}')"
 
 memory() { QUENZO_MEMORY_ROUNDS=$rounds dotnet test tests/Quenzo.Desktop.Tests -c Release --filter "FullyQualifiedName~MemoryTests" \
-    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|memory:)|Passed!|Failed!' | sed 's/^ *//'; }
+    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|memory:)|Passed!|Failed!' | sed 's/^ *//' || true; }
 silent() { dotnet test tests/Quenzo.Desktop.Tests -c Release --filter "FullyQualifiedName~SilentMachineCpuTests" \
-    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|cpu at rest)|Passed!|Failed!' | sed 's/^ *//'; }
+    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|cpu at rest)|Passed!|Failed!' | sed 's/^ *//' || true; }
+# a base that misses a goal fails its test; its figures are printed all the same
 dotnet build -c Release tests/Quenzo.Desktop.Tests -v quiet -nologo >/dev/null
 if [ -n "$base" ]; then
     git worktree add -q --detach "$work/base" "$base"
