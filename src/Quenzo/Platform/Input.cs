@@ -73,14 +73,17 @@ public static class InputRules
     /// <summary>The topmost panel showing, if any.</summary>
     public static Panel? TopPanel(Scene scene)
     {
-        for (int i = scene.Objects.Count - 1; i >= 0; i--)
-            if (scene.Objects[i] is Panel p && p.Parent is null && p.VisibleInHierarchy) return p;
+        var panels = scene.TopLevelPanels;
+        for (int i = panels.Count - 1; i >= 0; i--)
+            if (panels[i] is { Parent: null, VisibleInHierarchy: true } p) return p;
         return null;
     }
 
     /// <summary>Whether the screen shows a panel or its shade, so that only the panel takes presses.</summary>
-    public static bool IsModal(Scene scene) =>
-        TopPanel(scene) is not null || scene.Find(Shade) is { VisibleInHierarchy: true };
+    public static bool IsModal(Scene scene) => IsModal(scene, TopPanel(scene));
+
+    // the top panel worked out once by the caller, for the rules that need both
+    private static bool IsModal(Scene scene, Panel? top) => top is not null || scene.Shade is { VisibleInHierarchy: true };
 
     private static bool Inside(SceneObject o, Panel panel)
     {
@@ -93,15 +96,16 @@ public static class InputRules
     public static bool Reachable(Scene scene, Button b)
     {
         if (!b.CanPress) return false;
-        if (!IsModal(scene)) return true;
-        return TopPanel(scene) is { } top && Inside(b, top);
+        var top = TopPanel(scene);
+        if (!IsModal(scene, top)) return true;
+        return top is not null && Inside(b, top);
     }
 
     /// <summary>The topmost pressable-looking object under a point that the player can reach now.</summary>
     private static SceneObject? At(Scene scene, float x, float y)
     {
-        Panel? top = IsModal(scene) ? TopPanel(scene) : null;
-        if (IsModal(scene) && top is null) return null;
+        Panel? top = TopPanel(scene);
+        if (IsModal(scene, top) && top is null) return null;
         for (int i = scene.Objects.Count - 1; i >= 0; i--)
         {
             var o = scene.Objects[i];
@@ -128,8 +132,8 @@ public static class InputRules
     /// </summary>
     public static InputField? TypingTarget(Scene scene)
     {
-        Panel? top = IsModal(scene) ? TopPanel(scene) : null;
-        bool modal = IsModal(scene);
+        Panel? top = TopPanel(scene);
+        bool modal = IsModal(scene, top);
         InputField? only = null;
         int showing = 0;
         foreach (var f in scene.Objects.OfType<InputField>())
@@ -151,9 +155,10 @@ public static class InputRules
     /// <summary>The button Esc presses now, or null when Esc is the screen's own back key.</summary>
     public static Button? EscapeButton(Scene scene)
     {
-        if (IsModal(scene))
+        var top = TopPanel(scene);
+        if (IsModal(scene, top))
         {
-            if (TopPanel(scene) is not { } top) return null;
+            if (top is null) return null;
             return scene.Objects.OfType<Button>().FirstOrDefault(b => WayOut.Contains(b.Name) && Inside(b, top) && b.CanPress);
         }
         return BackButtons.TryGetValue(scene.Name, out var back) ? scene.Find<Button>(back) : null;
@@ -233,7 +238,8 @@ public static class InputRules
     }
 
     /// <summary>Whether a press would reach this button of the scene now: on it, pressable and not behind a panel.</summary>
-    public static bool CanPress(Scene? scene, Button b) => scene is not null && scene.Find(b.Name) == b && Reachable(scene, b);
+    public static bool CanPress(Scene? scene, Button b) =>
+        scene is not null && (b.Owner == scene || scene.Find(b.Name) == b) && Reachable(scene, b);
 
     /// <summary>Whether a press would reach this button of the open screen now; while paused only the way back to the game does.</summary>
     public static bool CanPress(GameHost host, Button b) =>
