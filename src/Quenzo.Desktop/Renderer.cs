@@ -64,7 +64,7 @@ public sealed partial class Renderer : IDisposable
     {
         if (sprite.Length == 0) return null;
         if (_sprites.TryGetValue(sprite, out var known)) return known;
-        Sprite? loaded = Assets.Locate(_assets, sprite, ".png") is { } path ? LoadFile(path) : null;
+        Sprite? loaded = Assets.Locate(_assets, sprite, ".png") is { } path ? LoadFile(path, sprite.StartsWith(LedPrefix, StringComparison.Ordinal)) : null;
         if (loaded is null && _missingLogged.Add(sprite))
         {
             _log.Log($"renderer: no sprite named \"{sprite}\"");
@@ -74,7 +74,13 @@ public sealed partial class Renderer : IDisposable
         return loaded;
     }
 
-    private static unsafe Sprite? LoadFile(string path)
+    private const string LedPrefix = "led_segments/";
+
+    /// <summary>
+    /// Loads a picture. A mipmapped one stays sharp drawn at a fraction of its size: the display's
+    /// cells are stored large for big windows and would shimmer when a small window halves them twice.
+    /// </summary>
+    private static unsafe Sprite? LoadFile(string path, bool mipmapped = false)
     {
         var image = Raylib.LoadImage(path);
         if (image.Data == null) return null;
@@ -101,7 +107,12 @@ public sealed partial class Renderer : IDisposable
             }
             var tex = Raylib.LoadTextureFromImage(image);
             if (!Raylib.IsTextureValid(tex)) return null;
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (mipmapped)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             s.Texture = tex;
             s.HasTexture = true;
             return s;
