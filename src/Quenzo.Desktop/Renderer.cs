@@ -340,12 +340,12 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Whether a focused entry box shows its caret now: it blinks twice a second.</summary>
     private static bool CaretShown() => (int)(Raylib.GetTime() * 2) % 2 == 0;
 
-    /// <summary>A light entry box with dark text and, while focused, a gold frame and a blinking caret.</summary>
+    /// <summary>A light entry box with dark text and, while it takes typing, a gold frame and a blinking caret.</summary>
     private void DrawInput(InputField f)
     {
-        Rounded(f.Bounds, new Color(246, 246, 252, 255), 4, f.Focused ? new Color(255, 200, 0, 255) : new Color(150, 150, 170, 255));
+        Rounded(f.Bounds, new Color(246, 246, 252, 255), 4, ReferenceEquals(f, _typing) ? new Color(255, 200, 0, 255) : new Color(150, 150, 170, 255));
         float fs = f.Bounds.H * 0.5f;
-        bool caret = f.Focused && _caret;
+        bool caret = ReferenceEquals(f, _typing) && _caret;
         string shown = f.Text;
         // the end being typed stays in view
         while (shown.Length > 0 && Measure(shown + "_", fs).X > f.Bounds.W - 24) shown = shown[1..];

@@ -69,7 +69,7 @@ public sealed partial class Renderer
                 break;
             case InputField f:
                 l.Text = f.Text;
-                l.C = f.Focused ? (_caret ? 2 : 1) : 0;
+                l.C = ReferenceEquals(f, _typing) ? (_caret ? 2 : 1) : 0;
                 break;
             case RowListView rl:
                 l.Sprite = rl.RowSprite;
@@ -106,6 +106,35 @@ public sealed partial class Renderer
     private bool[] _changed = [];
     private int _staticCount;
     private bool _caret;
+    private InputField? _typing;
+
+    /// <summary>
+    /// The entry box that typing goes to now, seen without touching it: the focused one, else the
+    /// only one showing that a press can reach, which takes typing before it is clicked.
+    /// </summary>
+    private static InputField? TypingField(Scene scene)
+    {
+        var top = InputRules.TopPanel(scene);
+        bool modal = InputRules.IsModal(scene);
+        InputField? only = null;
+        int showing = 0;
+        foreach (var o in scene.Objects)
+        {
+            if (o is not InputField { VisibleInHierarchy: true } f) continue;
+            if (modal && (top is null || !Within(f, top))) continue;
+            if (f.Focused) return f;
+            only = f;
+            showing++;
+        }
+        return showing == 1 ? only : null;
+    }
+
+    private static bool Within(SceneObject o, Panel panel)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == panel) return true;
+        return false;
+    }
 
     private RenderTexture2D _static, _canvas;
     private bool _haveTargets;
@@ -197,6 +226,7 @@ public sealed partial class Renderer
         _view = view;
         _background = scene.Background;
         _caret = CaretShown();
+        _typing = TypingField(scene);
 
         var objects = scene.Objects;
         int n = objects.Count;
