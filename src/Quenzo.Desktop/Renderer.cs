@@ -244,7 +244,7 @@ public sealed partial class Renderer : IDisposable
         {
             case Button b: DrawButton(b); break;
             // a panel draws its backdrop; its children follow it in the scene's order
-            case Quenzo.Platform.Image i: DrawSprite(i.Sprite, i.Bounds, i.Color); break;
+            case Quenzo.Platform.Image i: DrawSprite(i.Sprite, i.Bounds, ColourOf(i)); break;
             case ScrollView s: DrawScroll(s); break;
             case Label l: DrawText(l.Text, l.Bounds, l.FontSize, ToColor(l.Color), l.Align); break;
             case InputField f: DrawInput(f); break;
@@ -267,11 +267,12 @@ public sealed partial class Renderer : IDisposable
 
     private void DrawButton(Button b)
     {
-        DrawSprite(b.Sprite, b.Bounds, b.Color);
+        var colour = ColourOf(b);
+        DrawSprite(b.Sprite, b.Bounds, colour);
         if (ReferenceEquals(b, Hover)) DrawHover(b);
         if (b.Caption.Length > 0)
         {
-            var c = ToColor(b.Color);
+            var c = ToColor(colour);
             DrawText(b.Caption, b.Bounds, Math.Min(44, b.Bounds.H * 0.4f), new Color((byte)255, (byte)255, (byte)255, c.A), TextAlign.Centre);
         }
     }
@@ -283,11 +284,24 @@ public sealed partial class Renderer : IDisposable
     private void DrawScroll(ScrollView s)
     {
         if (Load(s.ContentSprite) is not { } t) return;
+        var look = ReelOf(s);
+        Strip(t, s, look.Y, Color.White);
+        if (look.Blur <= 0 || _measuring) return;
+        // a fast strip smears a little: faint copies just ahead and behind over the sharp one
+        var near = new Color((byte)255, (byte)255, (byte)255, (byte)70);
+        var far = new Color((byte)255, (byte)255, (byte)255, (byte)40);
+        Strip(t, s, look.Y - look.Blur * 0.3f, far);
+        Strip(t, s, look.Y + look.Blur * 0.3f, far);
+        Strip(t, s, look.Y - look.Blur * 0.15f, near);
+        Strip(t, s, look.Y + look.Blur * 0.15f, near);
+    }
+
+    private void Strip(Sprite t, ScrollView s, float y, Color tint)
+    {
         float viewH = t.Height * Math.Clamp(s.VisibleFraction, 0.001f, 1f);
-        float y = s.Y;
         if (y < 0f || y > 1f) y -= MathF.Floor(y);
         float srcTop = (1f - y) * (t.Height - viewH);
-        Quad(t, new Rectangle(0, srcTop, t.Width, viewH), s.Bounds, Color.White);
+        Quad(t, new Rectangle(0, srcTop, t.Width, viewH), s.Bounds, tint);
     }
 
     private Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));

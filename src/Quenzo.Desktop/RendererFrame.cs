@@ -48,18 +48,20 @@ public sealed partial class Renderer
         {
             case Button b:
                 l.Sprite = b.Sprite;
-                l.Color = b.Color;
+                l.Color = ColourOf(b);
                 l.Text = b.Caption;
                 l.C = ReferenceEquals(b, Hover) ? 1 : 0;
                 break;
             case Quenzo.Platform.Image i:
                 l.Sprite = i.Sprite;
-                l.Color = i.Color;
+                l.Color = ColourOf(i);
                 break;
             case ScrollView s:
+                var reel = ReelOf(s);
                 l.Sprite = s.ContentSprite;
-                l.A = s.Y;
+                l.A = reel.Y;
                 l.B = s.VisibleFraction;
+                l.C = BitConverter.SingleToInt32Bits(reel.Blur);
                 break;
             case Label lb:
                 l.Text = lb.Text;
@@ -100,6 +102,15 @@ public sealed partial class Renderer
     }
 
     private Scene? _scene;
+    /// <summary>What the scene's presenters draw over its own state this frame, if it has any.</summary>
+    private Presentation? _presented;
+    /// <summary>The scene's objects, then the presentation's own pictures on top.</summary>
+    private readonly List<SceneObject> _drawn = [];
+
+    private Rgba ColourOf(Quenzo.Platform.Image i) => _presented is { } p ? p.ColourOf(i) : i.Color;
+
+    private ReelLook ReelOf(ScrollView s) =>
+        _presented is { } p && p.Reels.TryGetValue(s, out var look) ? look : new ReelLook(s.Y, 0f);
     private Rgba _background;
     private Look[] _looks = [];
     private Rect?[] _extents = [];
@@ -228,7 +239,15 @@ public sealed partial class Renderer
         _caret = CaretShown();
         _typing = TypingField(scene);
 
-        var objects = scene.Objects;
+        _presented = ScenePresentation.Of(scene);
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        if (_presented is { Extras.Count: > 0 } extras)
+        {
+            _drawn.Clear();
+            _drawn.AddRange(scene.Objects);
+            _drawn.AddRange(extras.Extras);
+            objects = _drawn;
+        }
         int n = objects.Count;
         if (_looks.Length != n)
         {

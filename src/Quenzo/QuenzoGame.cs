@@ -21,6 +21,7 @@ public static class QuenzoGame
             // last, so that it sees every button's press, the help card's and the volume's too
             FeaturePrompts.Attach(machine);
             AttractShow.Attach(machine, h.Services.Settings.AttractAfterSeconds);
+            MachinePresentation.Attach(machine);
             return machine;
         });
         RegisterFrontEnd(host);
