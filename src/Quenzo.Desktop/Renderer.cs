@@ -244,7 +244,7 @@ public sealed partial class Renderer : IDisposable
         {
             case Button b: DrawButton(b); break;
             // a panel draws its backdrop; its children follow it in the scene's order
-            case Quenzo.Platform.Image i: DrawSprite(i.Sprite, i.Bounds, ColourOf(i)); break;
+            case Quenzo.Platform.Image i: DrawSprite(SpriteOf(i), i.Bounds, ColourOf(i)); break;
             case ScrollView s: DrawScroll(s); break;
             case Label l: DrawText(l.Text, l.Bounds, l.FontSize, ToColor(l.Color), l.Align); break;
             case InputField f: DrawInput(f); break;
@@ -268,7 +268,7 @@ public sealed partial class Renderer : IDisposable
     private void DrawButton(Button b)
     {
         var colour = ColourOf(b);
-        DrawSprite(b.Sprite, b.Bounds, colour);
+        DrawSprite(SpriteOf(b), b.Bounds, colour);
         if (ReferenceEquals(b, Hover)) DrawHover(b);
         if (b.Caption.Length > 0)
         {

@@ -47,13 +47,13 @@ public sealed partial class Renderer
         switch (o)
         {
             case Button b:
-                l.Sprite = b.Sprite;
+                l.Sprite = SpriteOf(b);
                 l.Color = ColourOf(b);
                 l.Text = b.Caption;
                 l.C = ReferenceEquals(b, Hover) ? 1 : 0;
                 break;
             case Quenzo.Platform.Image i:
-                l.Sprite = i.Sprite;
+                l.Sprite = SpriteOf(i);
                 l.Color = ColourOf(i);
                 break;
             case ScrollView s:
@@ -108,6 +108,8 @@ public sealed partial class Renderer
     private readonly List<SceneObject> _drawn = [];
 
     private Rgba ColourOf(Quenzo.Platform.Image i) => _presented is { } p ? p.ColourOf(i) : i.Color;
+
+    private string SpriteOf(Quenzo.Platform.Image i) => _presented is { } p ? p.SpriteOf(i) : i.Sprite;
 
     private ReelLook ReelOf(ScrollView s) =>
         _presented is { } p && p.Reels.TryGetValue(s, out var look) ? look : new ReelLook(s.Y, 0f);
@@ -592,7 +594,7 @@ public sealed partial class Renderer
         float alpha;
         switch (o)
         {
-            case Quenzo.Platform.Image i: sprite = i.Sprite; alpha = i.Color.A; break;
+            case Quenzo.Platform.Image i: sprite = SpriteOf(i); alpha = ColourOf(i).A; break;
             case ScrollView s: sprite = s.ContentSprite; alpha = 1f; break;
             default: return null;
         }

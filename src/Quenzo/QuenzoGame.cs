@@ -38,6 +38,7 @@ public static class QuenzoGame
         if (screen.Scene.Find(HelpCard.PanelName) is not null && HowToPlay.Of(screen.Scene) is null)
             HowToPlay.Attach(screen.Scene, h.Services.Preferences, click);
         PlayerOverlay.Wire(screen.Scene, h.Controls, click);
+        VolumeIndicator.Attach(h, screen.Scene);
         return screen;
     }
 

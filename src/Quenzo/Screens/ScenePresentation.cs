@@ -15,21 +15,26 @@ public readonly record struct ReelLook(float Y, float Blur);
 public sealed class Presentation
 {
     public Dictionary<SceneObject, Rgba> Colours { get; } = new(ReferenceEqualityComparer.Instance);
+    public Dictionary<SceneObject, string> Sprites { get; } = new(ReferenceEqualityComparer.Instance);
     public Dictionary<ScrollView, ReelLook> Reels { get; } = new(ReferenceEqualityComparer.Instance);
     /// <summary>Drawn over the scene, in this order; they are no objects of the scene.</summary>
     public List<SceneObject> Extras { get; } = [];
 
-    public bool IsEmpty => Colours.Count == 0 && Reels.Count == 0 && Extras.Count == 0;
+    public bool IsEmpty => Colours.Count == 0 && Sprites.Count == 0 && Reels.Count == 0 && Extras.Count == 0;
 
     internal void Clear()
     {
         Colours.Clear();
+        Sprites.Clear();
         Reels.Clear();
         Extras.Clear();
     }
 
     /// <summary>The colour an image is drawn in now.</summary>
     public Rgba ColourOf(Image image) => Colours.TryGetValue(image, out var c) ? c : image.Color;
+
+    /// <summary>The sprite an image is drawn with now.</summary>
+    public string SpriteOf(Image image) => Sprites.TryGetValue(image, out var s) ? s : image.Sprite;
 }
 
 /// <summary>The presenters of each open scene; the window asks for the frame's presentation as it draws.</summary>
