@@ -13,7 +13,12 @@ namespace Quenzo.Desktop;
 /// </summary>
 public sealed partial class Renderer : IDisposable
 {
-    private const int FontBaseSize = 96;
+    public const int FontBaseSize = 96;
+
+    /// <summary>ASCII and Latin-1: the pound sign and accented names.</summary>
+    internal static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
+
+    internal static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
     /// <summary>A sprite as loaded: a texture, or the one colour every pixel of its picture has.</summary>
@@ -38,12 +43,10 @@ public sealed partial class Renderer : IDisposable
         _assets = assetsFolder;
         _log = log;
         NativeMemory.KeepLargeBlocksApart();
-        string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
+        string fontPath = FontPath;
         if (File.Exists(fontPath))
         {
-            // ASCII and Latin-1: the pound sign and accented names
-            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60)];
-            _font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+            _font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
             _ownFont = Raylib.IsFontValid(_font);
         }
         if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -306,15 +309,14 @@ public sealed partial class Renderer : IDisposable
 
     private Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
 
-    private static float Spacing(float size) => size / 24f;
+    internal static float Spacing(float size) => size / 24f;
 
-    /// <summary>Text wrapped to the box at word breaks and centred vertically in it.</summary>
+    /// <summary>Text wrapped to the box at word breaks, made smaller where it would spill out, and centred vertically in it.</summary>
     private void DrawText(string text, Rect b, float size, Color c, TextAlign align)
     {
         if (text.Length == 0 || c.A == 0) return;
-        float fs = Math.Max(8f, size);
-        var lines = Wrap(text, fs, b.W);
-        float lineH = fs * 1.15f;
+        var (fs, lines) = Fit(text, size, b, (line, s) => Measure(line, s).X);
+        float lineH = fs * LineHeight;
         float y = b.Y + (b.H - lines.Count * lineH) / 2 + (lineH - fs) / 2;
         foreach (var line in lines)
         {
@@ -330,7 +332,30 @@ public sealed partial class Renderer : IDisposable
         }
     }
 
-    private List<string> Wrap(string text, float fs, float width)
+    /// <summary>Lines of text are this many times the type's size apart.</summary>
+    public const float LineHeight = 1.15f;
+
+    /// <summary>Type is never made smaller than this to fit, in canvas pixels.</summary>
+    public const float SmallestFit = 8f;
+
+    /// <summary>
+    /// The size and lines a text is set in within a box: at its own size, wrapped at word breaks,
+    /// unless the lines would spill over the box's height or a word over its width, when it is set
+    /// smaller step by step until it fits. Measured in canvas units, so it fits at every window size.
+    /// </summary>
+    public static (float Size, List<string> Lines) Fit(string text, float size, Rect box, Func<string, float, float> width)
+    {
+        float fs = Math.Max(SmallestFit, size);
+        while (true)
+        {
+            var lines = Wrap(text, fs, box.W, width);
+            bool fits = lines.Count * fs * LineHeight <= box.H + 0.5f && lines.All(l => width(l, fs) <= box.W + 0.5f);
+            if (fits || fs <= SmallestFit) return (fs, lines);
+            fs = Math.Max(SmallestFit, fs * 0.94f);
+        }
+    }
+
+    private static List<string> Wrap(string text, float fs, float boxWidth, Func<string, float, float> width)
     {
         var lines = new List<string>();
         foreach (var para in text.Split('\n'))
@@ -339,7 +364,7 @@ public sealed partial class Renderer : IDisposable
             foreach (var word in para.Split(' '))
             {
                 string next = cur.Length == 0 ? word : cur + " " + word;
-                if (cur.Length > 0 && Measure(next, fs).X > width)
+                if (cur.Length > 0 && width(next, fs) > boxWidth)
                 {
                     lines.Add(cur);
                     cur = word;

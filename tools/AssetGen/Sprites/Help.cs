@@ -37,7 +37,7 @@ public static class Help
         set.Sprite("ui/sound_on", 56, 48, "Sound switch", "a speaker sounding, at the volume meter's left", c => Speaker(c, false));
         set.Sprite("ui/sound_muted", 56, 48, "Sound switch", "a speaker crossed out: shown while the game is muted", c => Speaker(c, true));
         set.Sprite("cabinet/caption_plate", 180, 32, "Cabinet", "dark plate under a caption by the display (BANK, CREDITS)", Plate);
-        set.Sprite("cabinet/prompt_plate", 608, 36, "Cabinet", "dark plate under a feature's prompt, between the display's captions", c => PlateOf(c, 608, 36));
+        set.Sprite("cabinet/prompt_plate", 1000, 38, "Cabinet", "dark plate under a feature's prompt, across the top of the display while the captions step aside", c => PlateOf(c, 1000, 38));
     }
 
     private static void Card(SKCanvas c)
