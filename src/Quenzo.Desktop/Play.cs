@@ -21,7 +21,7 @@ public static class Play
         string? data = null;
         double measure = 0;
         double? attractAfter = null;
-        bool blank = false;
+        bool blank = false, verbose = false;
         string? record = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -29,6 +29,7 @@ public static class Play
             else if (args[i] == "--open" && i + 1 < args.Length) firstScene = args[++i];
             // an empty window of the same size: the baseline that --measure compares against
             else if (args[i] == "--blank") blank = true;
+            else if (args[i] == "--verbose") verbose = true;
             else if (args[i] == "--record" && i + 1 < args.Length) record = args[++i];
             else if (args[i] == "--measure" && i + 1 < args.Length)
                 measure = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
@@ -36,7 +37,8 @@ public static class Play
                 attractAfter = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
         }
         string folder = DataFolder.Resolve(data);
-        var log = new DebugLog(line => Console.Error.WriteLine(line));
+        using var logFile = new LogFile(folder, verbose);
+        var log = new DebugLog(logFile.Write);
 
         // a kill from the desktop, the terminal or a logout closes the game as its window's close does
         using var close = new CloseSignals();

@@ -30,6 +30,7 @@ public static class Program
           --blank                  draw an empty window of the same size (a baseline for --measure)
           --record FILE.qs         write the session as a scenario script at the close (quenzo script replays it)
           --attract-after SECONDS  how long the machine rests before its lamp show (60; 0: never)
+          --verbose                print the whole debug log on the terminal (it always goes to quenzo.log in the data folder)
         quenzo script [--data DIR] FILE...
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR
@@ -73,6 +74,7 @@ public static class Program
                         return $"--measure takes a number of seconds above 0 and up to a day, not \"{s}\"";
                     break;
                 case "--blank":
+                case "--verbose":
                     break;
                 case "--record":
                     if (Path.GetDirectoryName(Path.GetFullPath(args[++i])) is { } dir && !Directory.Exists(dir)) return $"--record: the folder {dir} does not exist";
