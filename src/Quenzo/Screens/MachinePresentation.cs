@@ -45,8 +45,60 @@ public sealed class MachinePresentation
     public void Present(Presentation shown)
     {
         Board(shown);
+        Celebration(shown);
         Reels(shown);
     }
+
+    // ---- a win being banked ----
+
+    /// <summary>Seconds between two steps of the celebration's chase.</summary>
+    public const double CelebrationStep = 0.08;
+
+    private int _celebrating = -1;
+
+    /// <summary>The tier of the win being banked now, -1 when none is.</summary>
+    public int CelebrationTier => _celebrating;
+
+    private void Celebration(Presentation shown)
+    {
+        var m = _machine;
+        if (!m.Timers.IsRunning(nameof(ReelController.wintobank_timer)))
+        {
+            _celebrating = -1;
+            return;
+        }
+        // the amount is taken as the banking starts: the payout counts it down
+        if (_celebrating < 0) _celebrating = WinCelebration.Tier(m.win + m.bonuswin);
+        int tier = _celebrating;
+        if (tier == 0) return;
+        long step = (long)Math.Floor(m.Host.Time / (CelebrationStep / tier));
+        Image[][] chased = tier switch
+        {
+            1 => [m.cash],
+            2 => [m.feature, m.cash, m.nudgeladder, m.trail1, m.trail2, m.trail3],
+            _ => [m.feature, m.cash, m.nudgeladder, m.trail1, m.trail2, m.trail3, m.EXCHANGE_LEFT, m.EXCHANGE_RIGHT],
+        };
+        // a jackpot's glass flashes whole between its chases
+        bool flashWhole = tier == 3 && step / 12 % 2 == 1;
+        foreach (var column in chased)
+            for (int i = 0; i < column.Length; i++)
+                shown.Colours[column[i]] = flashWhole ? (step % 2 == 0 ? Rgba.Lit : Rgba.Dim)
+                    : ((i - step) % 4 + 4) % 4 == 0 ? Rgba.Lit : Rgba.Dim;
+        // the rung the win came from stays lit through it
+        if (Rung(m.cash, m.cashlevel) is { } won) shown.Colours[won] = Rgba.Lit;
+        if (tier >= 2)
+        {
+            shown.Colours[m.spin1] = step % 6 < 3 ? Rgba.Lit : Rgba.Dim;
+            shown.Colours[m.spin2] = step % 6 < 3 ? Rgba.Dim : Rgba.Lit;
+        }
+        // between the flashes of the amount won the display calls the win
+        if (m.displayline == YouWonBlank && WinCelebration.Message(tier) is { } message)
+            for (int i = 0; i < m.LED.Length; i++)
+                shown.Sprites[m.LED[i]] = "led_segments/led" + Display.LedSpriteName(i < message.Length ? message[i] : ' ');
+    }
+
+    /// <summary>The banking's flash of the amount won, on its dark beat.</summary>
+    private const string YouWonBlank = "    YOU'VE WON ";
 
     // ---- the board ----
 
