@@ -290,13 +290,11 @@ public sealed partial class Renderer : IDisposable
         var look = ReelOf(s);
         Strip(t, s, look.Y, Color.White);
         if (look.Blur <= 0 || _measuring) return;
-        // a fast strip smears a little: faint copies just ahead and behind over the sharp one
-        var near = new Color((byte)255, (byte)255, (byte)255, (byte)70);
-        var far = new Color((byte)255, (byte)255, (byte)255, (byte)40);
-        Strip(t, s, look.Y - look.Blur * 0.3f, far);
-        Strip(t, s, look.Y + look.Blur * 0.3f, far);
-        Strip(t, s, look.Y - look.Blur * 0.15f, near);
-        Strip(t, s, look.Y + look.Blur * 0.15f, near);
+        // a fast strip smears a little: a faint copy just ahead and one behind over the sharp one
+        // (each copy fills the reel's window again, which a software renderer pays for)
+        var faint = new Color((byte)255, (byte)255, (byte)255, (byte)64);
+        Strip(t, s, look.Y - look.Blur * 0.25f, faint);
+        Strip(t, s, look.Y + look.Blur * 0.25f, faint);
     }
 
     private void Strip(Sprite t, ScrollView s, float y, Color tint)
