@@ -47,19 +47,21 @@ public sealed partial class Renderer
         switch (o)
         {
             case Button b:
-                l.Sprite = b.Sprite;
-                l.Color = b.Color;
+                l.Sprite = SpriteOf(b);
+                l.Color = ColourOf(b);
                 l.Text = b.Caption;
                 l.C = ReferenceEquals(b, Hover) ? 1 : 0;
                 break;
             case Quenzo.Platform.Image i:
-                l.Sprite = i.Sprite;
-                l.Color = i.Color;
+                l.Sprite = SpriteOf(i);
+                l.Color = ColourOf(i);
                 break;
             case ScrollView s:
+                var reel = ReelOf(s);
                 l.Sprite = s.ContentSprite;
-                l.A = s.Y;
+                l.A = reel.Y;
                 l.B = s.VisibleFraction;
+                l.C = BitConverter.SingleToInt32Bits(reel.Blur);
                 break;
             case Label lb:
                 l.Text = lb.Text;
@@ -69,7 +71,7 @@ public sealed partial class Renderer
                 break;
             case InputField f:
                 l.Text = f.Text;
-                l.C = f.Focused ? (_caret ? 2 : 1) : 0;
+                l.C = ReferenceEquals(f, _typing) ? (_caret ? 2 : 1) : 0;
                 break;
             case RowListView rl:
                 l.Sprite = rl.RowSprite;
@@ -100,12 +102,52 @@ public sealed partial class Renderer
     }
 
     private Scene? _scene;
+    /// <summary>What the scene's presenters draw over its own state this frame, if it has any.</summary>
+    private Presentation? _presented;
+    /// <summary>The scene's objects, then the presentation's own pictures on top.</summary>
+    private readonly List<SceneObject> _drawn = [];
+
+    private Rgba ColourOf(Quenzo.Platform.Image i) => _presented is { } p ? p.ColourOf(i) : i.Color;
+
+    private string SpriteOf(Quenzo.Platform.Image i) => _presented is { } p ? p.SpriteOf(i) : i.Sprite;
+
+    private ReelLook ReelOf(ScrollView s) =>
+        _presented is { } p && p.Reels.TryGetValue(s, out var look) ? look : new ReelLook(s.Y, 0f);
     private Rgba _background;
     private Look[] _looks = [];
     private Rect?[] _extents = [];
     private bool[] _changed = [];
     private int _staticCount;
     private bool _caret;
+    private InputField? _typing;
+
+    /// <summary>
+    /// The entry box that typing goes to now, seen without touching it: the focused one, else the
+    /// only one showing that a press can reach, which takes typing before it is clicked.
+    /// </summary>
+    private static InputField? TypingField(Scene scene)
+    {
+        var top = InputRules.TopPanel(scene);
+        bool modal = InputRules.IsModal(scene);
+        InputField? only = null;
+        int showing = 0;
+        foreach (var o in scene.Objects)
+        {
+            if (o is not InputField { VisibleInHierarchy: true } f) continue;
+            if (modal && (top is null || !Within(f, top))) continue;
+            if (f.Focused) return f;
+            only = f;
+            showing++;
+        }
+        return showing == 1 ? only : null;
+    }
+
+    private static bool Within(SceneObject o, Panel panel)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == panel) return true;
+        return false;
+    }
 
     // The static layer is the only target: the frame is drawn straight into the window's back buffer,
     // which a software renderer keeps from frame to frame (checked), so only what changed is drawn.
@@ -198,8 +240,17 @@ public sealed partial class Renderer
         _view = view;
         _background = scene.Background;
         _caret = CaretShown();
+        _typing = TypingField(scene);
 
-        var objects = scene.Objects;
+        _presented = ScenePresentation.Of(scene);
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        if (_presented is { Extras.Count: > 0 } extras)
+        {
+            _drawn.Clear();
+            _drawn.AddRange(scene.Objects);
+            _drawn.AddRange(extras.Extras);
+            objects = _drawn;
+        }
         int n = objects.Count;
         if (_looks.Length != n)
         {
@@ -539,7 +590,7 @@ public sealed partial class Renderer
         float alpha;
         switch (o)
         {
-            case Quenzo.Platform.Image i: sprite = i.Sprite; alpha = i.Color.A; break;
+            case Quenzo.Platform.Image i: sprite = SpriteOf(i); alpha = ColourOf(i).A; break;
             case ScrollView s: sprite = s.ContentSprite; alpha = 1f; break;
             default: return null;
         }

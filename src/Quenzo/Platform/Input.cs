@@ -4,7 +4,7 @@ namespace Quenzo.Platform;
 public enum GameKey
 {
     Space, One, Two, Three, C, N, E, S, T, P, Escape, Backspace, Enter,
-    H, M, Minus, Plus, Pause, Left, Right,
+    H, M, Minus, Plus, Pause, Left, Right, Y,
 }
 
 /// <summary>One thing the player did, in canvas coordinates where it has a place.</summary>
@@ -51,6 +51,32 @@ public static class InputRules
         "PayTableCloseButton", "ConfirmNoButton", "PanelCloseButton", "EndButton", "ScoreMenuButton",
         "nobutton", "closepanelbutton", "closenamebutton", "HelpCloseButton", "PlayOnButton",
     };
+
+    /// <summary>Each panel's first answer (its yes, start, submit or play), which Enter presses.</summary>
+    public static readonly IReadOnlySet<string> FirstAnswers = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "ConfirmYesButton", "yesbutton", "ChallengeStartButton", "SubmitHighscoreButton", "submitbutton",
+        "PanelPlayButton", "ScoreLeaderboardButton", "closepanelbutton", "PayTableCloseButton",
+    };
+
+    /// <summary>The answers of the yes/no questions, which Y and N press.</summary>
+    private static readonly IReadOnlyDictionary<GameKey, string[]> YesNoKeys = new Dictionary<GameKey, string[]>
+    {
+        [GameKey.Y] = ["ConfirmYesButton", "yesbutton"],
+        [GameKey.N] = ["ConfirmNoButton", "nobutton"],
+    };
+
+    /// <summary>A button of the top panel, among these names, that a press would reach now.</summary>
+    private static Button? PanelAnswer(Scene scene, IEnumerable<string> names)
+    {
+        if (TopPanel(scene) is not { } top) return null;
+        foreach (var n in names)
+            if (scene.Find<Button>(n) is { } b && Inside(b, top) && Reachable(scene, b)) return b;
+        return null;
+    }
+
+    /// <summary>The button Enter presses now: the top panel's first answer, if it has one.</summary>
+    public static Button? EnterButton(Scene scene) => PanelAnswer(scene, FirstAnswers);
 
     /// <summary>The keys that page the how-to-play card while it shows.</summary>
     private static readonly IReadOnlyDictionary<GameKey, string> CardKeys = new Dictionary<GameKey, string>
@@ -195,8 +221,23 @@ public static class InputRules
                 break;
             case KeyInput k when TypingTarget(scene) is { } field:
                 if (k.Key == GameKey.Backspace) field.Backspace();
-                else if (k.Key == GameKey.Enter) field.EndEdit();
+                else if (k.Key == GameKey.Enter)
+                {
+                    field.EndEdit();
+                    // the name is typed: Enter sends it, as its panel's SUBMIT would
+                    if (EnterButton(scene) is { } submit) Press(scene, submit);
+                }
                 // every other key arrives as text as well
+                break;
+            case KeyInput { Key: GameKey.Enter } when EnterButton(scene) is { } answer:
+                Press(scene, answer);
+                break;
+            case KeyInput k when YesNoKeys.TryGetValue(k.Key, out var answers) && PanelAnswer(scene, answers) is { } yesNo:
+                Press(scene, yesNo);
+                break;
+            // the start key starts the leaderboard game from its panel, as it starts a spin
+            case KeyInput { Key: GameKey.Space } when PanelAnswer(scene, ["ChallengeStartButton"]) is { } challenge:
+                Press(scene, challenge);
                 break;
             case KeyInput { Key: GameKey.M }:
                 controls.ToggleMute();

@@ -65,5 +65,12 @@ public static class PlayerOverlay
         if (scene.Find<Button>(PlayOnButton) is { } playOn) playOn.OnClick = controls.Resume;
         if (scene.Find<Button>(VolumeDownButton) is { } down) down.OnClick = () => { controls.VolumeDown(); click(); };
         if (scene.Find<Button>(VolumeUpButton) is { } up) up.OnClick = () => { controls.VolumeUp(); click(); };
+        // the menu's switch shows OFF while muted, so turning it on must be heard
+        if (scene.Find<Button>("soundonbutton") is { OnClick: { } soundOn } on)
+            on.OnClick = () =>
+            {
+                if (controls.Muted) controls.ToggleMute();
+                soundOn();
+            };
     }
 }

@@ -60,7 +60,9 @@ public class InputRuleTests
         int credits = m.credits, spins = m.totalspins;
         double bank = m.bank;
 
-        foreach (var key in new[] { GameKey.Space, GameKey.One, GameKey.Two, GameKey.Three, GameKey.C, GameKey.N, GameKey.E, GameKey.S, GameKey.T })
+        // N answers the leave question and Space starts the leaderboard game from its panel
+        var answers = panel switch { "panel_confirm" => new[] { GameKey.N }, "panel_leaderboard_start" => [GameKey.Space], _ => [] };
+        foreach (var key in new[] { GameKey.Space, GameKey.One, GameKey.Two, GameKey.Three, GameKey.C, GameKey.N, GameKey.E, GameKey.S, GameKey.T }.Except(answers))
             Send(g, new KeyInput(key));
         foreach (var b in new Button[] { m.StartButton, m.TransferButton, m.HoldButton1, m.MenuButtonObject, m.PayTableButton })
             Click(g, b);
