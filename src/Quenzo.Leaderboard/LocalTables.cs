@@ -19,7 +19,7 @@ public static class LocalTables
     public const string AlltimePath = "android/alltime.php";
 
     /// <summary>The schema version the queries below are written for; the service's migrations end there.</summary>
-    internal const int Schema = 2;
+    internal static int Schema => Storage.SqliteLeaderboardStore.SchemaVersion;
 
     /// <summary>
     /// The reply body the service would give at <paramref name="now"/> to a request of
@@ -52,6 +52,8 @@ public static class LocalTables
         if (r.Error is not null) return null;
 
         string file = Path.Combine(dataDir, SqliteLeaderboardStore.FileName);
+        // a folder, device or pipe in its place is the service's to move aside and heal
+        if (Quenzo.Platform.SafeFile.Problem(file) is not null) return null;
         // no tables yet: the service would make the file and find no scores in it
         if (!File.Exists(file)) return path == HistoryPath ? LeaderboardEndpoints.NoWinner : new CachedTable([]).Reply;
         try
