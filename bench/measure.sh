@@ -4,17 +4,23 @@
 #      --cpu: each frame one 1/60 s step and the frame drawn, interleaved blocks, medians);
 #   2. the real game at 60 frames a second, machine at rest against --blank (ROUNDS interleaved
 #      runs, medians);
-#   3. resident memory of a session that opens every screen twice against an empty window (the
-#      memory test, ROUNDS interleaved rounds, medians).
-# Usage: bash bench/measure.sh [ROUNDS]   (default 3)
+#   3. resident memory of a session that opens every screen twice against an empty window, and of
+#      the menu four seconds after start against an empty raylib window with no sound device (the
+#      memory tests, ROUNDS interleaved rounds, medians);
+#   4. CPU per frame of the machine at rest on ALSA's null device against an empty raylib window
+#      (the silent machine's test, 3 interleaved rounds, medians).
+# With BASE (a commit), sections 3 and 4 run again on the game built from BASE, by this tree's tests.
+# Usage: bash bench/measure.sh [ROUNDS] [BASE]   (default 3)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-3}
+base=${2:-}
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 work=$(mktemp -d)
 cleanup() {
     [ -n "${xvfb:-}" ] && kill "$xvfb" 2>/dev/null || true
+    [ -n "$base" ] && git worktree remove --force "$work/base" >/dev/null 2>&1 || true
     rm -rf "$work"
 }
 trap cleanup EXIT
@@ -56,6 +62,20 @@ done
 b=$(median <"$work/blank"); m=$(median <"$work/main")
 echo "empty window $b ms, machine at rest $m ms CPU per frame at 60 fps; ratio $(awk -v m="$m" -v b="$b" 'BEGIN {printf "%.2f", m/b}')"
 
-echo "== 3. memory, every screen twice against an empty window (${rounds} rounds)"
-QUENZO_MEMORY_ROUNDS=$rounds dotnet test tests/Quenzo.Desktop.Tests -c Release --filter "FullyQualifiedName~MemoryTests" \
-    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|memory:)|Passed!|Failed!' | sed 's/^ *//'
+memory() { QUENZO_MEMORY_ROUNDS=$rounds dotnet test tests/Quenzo.Desktop.Tests -c Release --filter "FullyQualifiedName~MemoryTests" \
+    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|memory:)|Passed!|Failed!' | sed 's/^ *//' || true; }
+silent() { dotnet test tests/Quenzo.Desktop.Tests -c Release --filter "FullyQualifiedName~SilentMachineCpuTests" \
+    --logger "console;verbosity=detailed" 2>&1 | grep -E '^ +(round|cpu at rest)|Passed!|Failed!' | sed 's/^ *//' || true; }
+# a base that misses a goal fails its test; its figures are printed all the same
+dotnet build -c Release tests/Quenzo.Desktop.Tests -v quiet -nologo >/dev/null
+if [ -n "$base" ]; then
+    git worktree add -q --detach "$work/base" "$base"
+    dotnet build -c Release "$work/base/src/Quenzo.Desktop" -v quiet -nologo >/dev/null
+fi
+echo "== 3. memory: every screen twice against an empty window, the menu at 4 s against an empty raylib window (${rounds} rounds)"
+memory
+[ -n "$base" ] && { echo "-- $base"; QUENZO_DLL="$work/base/src/Quenzo.Desktop/bin/Release/net10.0/quenzo.dll" memory; }
+echo "== 4. CPU at rest on the null sound device against an empty raylib window"
+silent
+[ -n "$base" ] && { echo "-- $base"; QUENZO_DLL="$work/base/src/Quenzo.Desktop/bin/Release/net10.0/quenzo.dll" silent; }
+echo "load average $(cut -d' ' -f1-3 /proc/loadavg)"

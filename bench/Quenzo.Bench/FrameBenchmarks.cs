@@ -131,6 +131,7 @@ public static class Program
             return Shots.Run(args[1], int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture),
                 int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture), names);
         }
+        if (args.Length > 0 && args[0] == "--empty") return EmptyWindow(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 6);
         if (args.Length > 0 && args[0] == "--cpu") return CpuTime(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 600);
         BenchmarkRunner.Run<FrameBenchmarks>(args: args);
         return 0;
@@ -168,6 +169,39 @@ public static class Program
             Console.WriteLine(string.Create(inv, $"{names[k],-16} cpu {Median(cpu[k]):F3} ms/frame  wall {Median(wall[k]):F3} ms/frame  ratio cpu {Median(cpu[k]) / baseCpu:F2} wall {Median(wall[k]) / baseWall:F2}"));
         Console.WriteLine(string.Create(inv, $"{blocks} interleaved blocks of {per} frames at {Frames.WindowW} x {Frames.WindowH}; {bench.Spins} spins started while playing"));
         Console.WriteLine($"frames copied to the screen whole {bench.WholePresents}, only their changes {bench.PartialPresents}");
+        return 0;
+    }
+
+    /// <summary>
+    /// An empty raylib window of the game's size at 60 frames a second with no game and no sound
+    /// device: the baseline the game's memory and CPU are held against. Prints the frame report
+    /// of the game's --measure.
+    /// </summary>
+    private static int EmptyWindow(double seconds)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Frames.WindowW, Frames.WindowH, "Quenzo");
+        Raylib.SetTargetFPS(60);
+        var p = Process.GetCurrentProcess();
+        var c0 = p.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        long frames = 0;
+        double slowest = 0, last = 0;
+        while (sw.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            Raylib.EndDrawing();
+            frames++;
+            double now = sw.Elapsed.TotalSeconds;
+            slowest = Math.Max(slowest, now - last);
+            last = now;
+        }
+        p.Refresh();
+        double cpu = (p.TotalProcessorTime - c0).TotalMilliseconds;
+        Raylib.CloseWindow();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"frames {frames} seconds {last:F3} fps {frames / last:F2} cpu-ms-per-frame {cpu / Math.Max(1, frames):F3} slowest-ms {slowest * 1000:F2} late 0"));
         return 0;
     }
 

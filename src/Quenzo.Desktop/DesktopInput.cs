@@ -20,6 +20,7 @@ public static class DesktopInput
         [KeyboardKey.Kp3] = GameKey.Three,
         [KeyboardKey.C] = GameKey.C,
         [KeyboardKey.N] = GameKey.N,
+        [KeyboardKey.Y] = GameKey.Y,
         [KeyboardKey.E] = GameKey.E,
         [KeyboardKey.S] = GameKey.S,
         [KeyboardKey.T] = GameKey.T,

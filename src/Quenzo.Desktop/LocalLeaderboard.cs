@@ -5,8 +5,10 @@ namespace Quenzo.Desktop;
 
 /// <summary>
 /// The leaderboard service run inside the game when no remote one is set, started on the first
-/// request rather than at start-up (off the frame thread, so the window never waits for it). The
-/// game addresses it by a stand-in base address that this client swaps for the real one.
+/// request that needs it rather than at start-up (off the frame thread, so the window never waits
+/// for it). The reads of the tables (last week's winner, which the menu asks at every visit, and the
+/// two tables) are answered from the tables' file instead until the service runs for a write. The game addresses the service by a
+/// stand-in base address that this client swaps for the real one.
 /// </summary>
 public sealed class LocalLeaderboard : IWebClient, IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
     private readonly IWebClient _web;
     private readonly Func<Task<LeaderboardServer>> _start;
     private readonly IDebugLog _log;
+    private readonly Func<string, string, string?>? _read;
     private readonly object _gate = new();
     private Task<LeaderboardServer?>? _server;
 
@@ -26,13 +29,15 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
             Urls = "http://127.0.0.1:0",
             // the tables on one machine are not worth the game: a damaged file is put aside and play goes on
             DamagedDatabase = DamagedDatabase.MoveAsideAndRecreate,
-        }), log) { }
+        }), log, (path, fields) => LocalTables.Read(folder, path, fields, DateTimeOffset.UtcNow)) { }
 
-    public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log)
+    /// <param name="read">Answers a request (its path after the base address, its form-encoded fields) without the service, or null.</param>
+    public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log, Func<string, string, string?>? read = null)
     {
         _web = web;
         _start = start;
         _log = log;
+        _read = read;
     }
 
     /// <summary>Whether the service has been asked for yet.</summary>
@@ -114,10 +119,60 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
         tell?.Invoke(reset);
     }
 
-    public IWebRequest Get(string url) => Forward(url, (web, real) => web.Get(real));
+    public IWebRequest Get(string url)
+    {
+        int q = url.IndexOf('?', StringComparison.Ordinal);
+        return ReadOrForward(url, q < 0 ? url : url[..q], q < 0 ? "" : url[(q + 1)..], (web, real) => web.Get(real));
+    }
 
     public IWebRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Forward(url, (web, real) => web.PostForm(real, fields));
+        ReadOrForward(url, url, string.Join('&', fields.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value))),
+            (web, real) => web.PostForm(real, fields));
+
+    // a read of the tables is answered from their file until the service runs for something else
+    private IWebRequest ReadOrForward(string url, string path, string encodedFields, Func<IWebClient, string, IWebRequest> send)
+    {
+        if (_read is not { } read || Started || !path.StartsWith(StandIn, StringComparison.Ordinal)) return Forward(url, send);
+        string relative = path[StandIn.Length..];
+        // everything else is the service's from the start
+        if (relative is not (LocalTables.HistoryPath or LocalTables.WeeklyPath or LocalTables.AlltimePath)) return Forward(url, send);
+        var answer = Task.Run(() =>
+        {
+            try
+            {
+                return read(relative, encodedFields);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+            {
+                return null;
+            }
+            finally
+            {
+                // what the database engine took for the read goes back to the system, not to its heap
+                NativeMemory.Trim();
+            }
+        });
+        return new ReadFirst(answer, () => Forward(url, send));
+    }
+
+    /// <summary>A request answered from the file, or, when the file cannot answer it, by the service.</summary>
+    private sealed class ReadFirst(Task<string?> answer, Func<IWebRequest> service) : IWebRequest
+    {
+        private IWebRequest? _service;
+
+        private IWebRequest? Service
+        {
+            get
+            {
+                if (_service is null && answer.IsCompleted && answer.Result is null) _service = service();
+                return _service;
+            }
+        }
+
+        public bool IsDone => answer.IsCompleted && (answer.Result is not null || Service!.IsDone);
+        public string Text => !answer.IsCompleted ? "" : answer.Result ?? Service!.Text;
+        public string? Error => !answer.IsCompleted || answer.Result is not null ? null : Service!.Error;
+    }
 
     private IWebRequest Forward(string url, Func<IWebClient, string, IWebRequest> send)
     {

@@ -20,7 +20,8 @@ public static class Play
     public static int Run(PlayArguments args)
     {
         string folder = DataFolder.Resolve(args.Data);
-        var log = new DebugLog(line => Console.Error.WriteLine(line));
+        using var logFile = new LogFile(folder, args.Verbose);
+        var log = new DebugLog(logFile.Write);
 
         // a kill from the desktop, the terminal or a logout closes the game as its window's close does
         using var close = new CloseSignals();

@@ -21,6 +21,7 @@ public static class Program
           --blank                  draw an empty window of the same size (a baseline for --measure)
           --record FILE.qs         write the session as a scenario script at the close (quenzo script replays it)
           --attract-after SECONDS  how long the machine rests before its lamp show (60; 0: never)
+          --verbose                print the whole debug log on the terminal (it always goes to quenzo.log in the data folder)
         quenzo script [--data DIR] FILE...
                                    run scenario scripts headless; exit 0 passed, 1 failed, 2 malformed;
                                    with --data the scripts use the preference file in DIR

@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quenzo.Platform;
 using Raylib_cs;
 
@@ -7,7 +10,9 @@ namespace Quenzo.Desktop;
 /// The audio sources through raylib. Each source plays one sound at a time; a loop is restarted
 /// when it ends. With no audio device the game runs silent, and says so once. A screen's clips
 /// are let go when another screen opens (a clip still sounding, such as the click that left the
-/// screen, goes when it ends).
+/// screen, goes when it ends). A device that takes sound far faster than any sound card plays it
+/// (ALSA's null device, the default of a machine with no sound) never makes the device thread
+/// wait: it would spin a whole core, so it is closed and the game runs silent, as it sounds.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -19,6 +24,17 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly HashSet<string> _releaseWhenDone = new(StringComparer.Ordinal);
     private object? _screen;
 
+    /// <summary>Frames a second beyond any sound card (384 kHz is the fastest made), with room for a burst as the device starts.</summary>
+    public const double NoCardRate = 1_000_000;
+
+    /// <summary>How long the device's pace is watched after it opens.</summary>
+    public const double PaceWatchSeconds = 0.5;
+
+    // frames the device thread has taken since the watch began
+    private static long s_framesTaken;
+    private long _watchSince;
+    private readonly bool _keepAnyDevice = Environment.GetEnvironmentVariable("QUENZO_NULL_AUDIO") == "keep";
+
     public RaylibAudioOutput(string assetsFolder, IDebugLog log)
     {
         _assets = assetsFolder;
@@ -26,9 +42,44 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         Raylib.InitAudioDevice();
         Ready = Raylib.IsAudioDeviceReady();
         if (!Ready) _log.Log("audio: no audio device could be opened; the game runs silent");
+        else if (!_keepAnyDevice) WatchPace();
     }
 
-    public bool Ready { get; }
+    public bool Ready { get; private set; }
+
+    private unsafe void WatchPace()
+    {
+        Interlocked.Exchange(ref s_framesTaken, 0);
+        _watchSince = Stopwatch.GetTimestamp();
+        Raylib.AttachAudioMixedProcessor(&CountFrames);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void CountFrames(void* buffer, uint frames) => Interlocked.Add(ref s_framesTaken, frames);
+
+    /// <summary>Frames a second the device took while its pace was watched; 0 before the watch ends.</summary>
+    public double MeasuredRate { get; private set; }
+
+    // on the frame thread, once the watch has run its time
+    private unsafe void JudgePace()
+    {
+        double seconds = Stopwatch.GetElapsedTime(_watchSince).TotalSeconds;
+        if (seconds < PaceWatchSeconds) return;
+        Raylib.DetachAudioMixedProcessor(&CountFrames);
+        _watchSince = 0;
+        MeasuredRate = Interlocked.Read(ref s_framesTaken) / seconds;
+        if (MeasuredRate <= NoCardRate) return;
+        _log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"audio: the audio device takes sound without playing it ({MeasuredRate:F0} frames a second, a null device); it is closed and the game runs silent"));
+        Close();
+        Ready = false;
+        _current.Clear();
+        _oneShots.Clear();
+        _sounds.Clear();
+        _releaseWhenDone.Clear();
+        // the device's buffers and the clips loaded meanwhile
+        NativeMemory.Trim();
+    }
 
     private bool _paused;
 
@@ -122,6 +173,11 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Tick(object? screen = null)
     {
         if (!Ready) return;
+        if (_watchSince != 0)
+        {
+            JudgePace();
+            if (!Ready) return;
+        }
         if (screen is not null && !ReferenceEquals(screen, _screen))
         {
             if (_screen is not null)
@@ -184,6 +240,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     public void Dispose()
     {
         if (!Ready) return;
+        if (_watchSince != 0) unsafe { Raylib.DetachAudioMixedProcessor(&CountFrames); }
+        Close();
+        Ready = false;
+    }
+
+    private void Close()
+    {
         foreach (var s in _current.Values) Raylib.UnloadSoundAlias(s.Alias);
         foreach (var (a, _) in _oneShots) Raylib.UnloadSoundAlias(a);
         foreach (var s in _sounds.Values) if (s is Sound snd) Raylib.UnloadSound(snd);

@@ -13,7 +13,13 @@ namespace Quenzo.Desktop;
 /// </summary>
 public sealed partial class Renderer : IDisposable
 {
-    private const int FontBaseSize = 96;
+    public const int FontBaseSize = 96;
+
+    /// <summary>ASCII and Latin-1: the pound sign and accented names.</summary>
+    // ASCII and Latin-1: the pound sign and accented names; the typographic apostrophe of O’Brien
+    internal static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60), 0x2019];
+
+    internal static string FontPath => Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
     private static readonly Color Placeholder = new(255, 0, 255, 255);
 
     /// <summary>A sprite as loaded: a texture, or the one colour every pixel of its picture has.</summary>
@@ -38,12 +44,10 @@ public sealed partial class Renderer : IDisposable
         _assets = assetsFolder;
         _log = log;
         NativeMemory.KeepLargeBlocksApart();
-        string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans-Bold.ttf");
+        string fontPath = FontPath;
         if (File.Exists(fontPath))
         {
-            // ASCII and Latin-1: the pound sign and accented names; the typographic apostrophe of O’Brien
-            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(0xA0, 0x60), 0x2019];
-            _font = Raylib.LoadFontEx(fontPath, FontBaseSize, codepoints, codepoints.Length);
+            _font = Raylib.LoadFontEx(fontPath, FontBaseSize, Codepoints, Codepoints.Length);
             _ownFont = Raylib.IsFontValid(_font);
         }
         if (_ownFont) Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
@@ -64,7 +68,7 @@ public sealed partial class Renderer : IDisposable
     {
         if (sprite.Length == 0) return null;
         if (_sprites.TryGetValue(sprite, out var known)) return known;
-        Sprite? loaded = Assets.Locate(_assets, sprite, ".png") is { } path ? LoadFile(path) : null;
+        Sprite? loaded = Assets.Locate(_assets, sprite, ".png") is { } path ? LoadFile(path, sprite.StartsWith(LedPrefix, StringComparison.Ordinal)) : null;
         if (loaded is null && _missingLogged.Add(sprite))
         {
             _log.Log($"renderer: no sprite named \"{sprite}\"");
@@ -74,7 +78,13 @@ public sealed partial class Renderer : IDisposable
         return loaded;
     }
 
-    private static unsafe Sprite? LoadFile(string path)
+    private const string LedPrefix = "led_segments/";
+
+    /// <summary>
+    /// Loads a picture. A mipmapped one stays sharp drawn at a fraction of its size: the display's
+    /// cells are stored large for big windows and would shimmer when a small window halves them twice.
+    /// </summary>
+    private static unsafe Sprite? LoadFile(string path, bool mipmapped = false)
     {
         var image = Raylib.LoadImage(path);
         if (image.Data == null) return null;
@@ -101,7 +111,12 @@ public sealed partial class Renderer : IDisposable
             }
             var tex = Raylib.LoadTextureFromImage(image);
             if (!Raylib.IsTextureValid(tex)) return null;
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            if (mipmapped)
+            {
+                Raylib.GenTextureMipmaps(ref tex);
+                Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             s.Texture = tex;
             s.HasTexture = true;
             return s;
@@ -233,7 +248,7 @@ public sealed partial class Renderer : IDisposable
         {
             case Button b: DrawButton(b); break;
             // a panel draws its backdrop; its children follow it in the scene's order
-            case Quenzo.Platform.Image i: DrawSprite(i.Sprite, i.Bounds, i.Color); break;
+            case Quenzo.Platform.Image i: DrawSprite(SpriteOf(i), i.Bounds, ColourOf(i)); break;
             case ScrollView s: DrawScroll(s); break;
             case Label l: DrawText(l.Text, l.Bounds, l.FontSize, ToColor(l.Color), l.Align); break;
             case InputField f: DrawInput(f); break;
@@ -256,11 +271,12 @@ public sealed partial class Renderer : IDisposable
 
     private void DrawButton(Button b)
     {
-        DrawSprite(b.Sprite, b.Bounds, b.Color);
+        var colour = ColourOf(b);
+        DrawSprite(SpriteOf(b), b.Bounds, colour);
         if (ReferenceEquals(b, Hover)) DrawHover(b);
         if (b.Caption.Length > 0)
         {
-            var c = ToColor(b.Color);
+            var c = ToColor(colour);
             DrawText(b.Caption, b.Bounds, Math.Min(44, b.Bounds.H * 0.4f), new Color((byte)255, (byte)255, (byte)255, c.A), TextAlign.Centre);
         }
     }
@@ -272,24 +288,34 @@ public sealed partial class Renderer : IDisposable
     private void DrawScroll(ScrollView s)
     {
         if (Load(s.ContentSprite) is not { } t) return;
+        var look = ReelOf(s);
+        Strip(t, s, look.Y, Color.White);
+        if (look.Blur <= 0 || _measuring) return;
+        // a fast strip smears a little: a faint copy just ahead and one behind over the sharp one
+        // (each copy fills the reel's window again, which a software renderer pays for)
+        var faint = new Color((byte)255, (byte)255, (byte)255, (byte)64);
+        Strip(t, s, look.Y - look.Blur * 0.25f, faint);
+        Strip(t, s, look.Y + look.Blur * 0.25f, faint);
+    }
+
+    private void Strip(Sprite t, ScrollView s, float y, Color tint)
+    {
         float viewH = t.Height * Math.Clamp(s.VisibleFraction, 0.001f, 1f);
-        float y = s.Y;
         if (y < 0f || y > 1f) y -= MathF.Floor(y);
         float srcTop = (1f - y) * (t.Height - viewH);
-        Quad(t, new Rectangle(0, srcTop, t.Width, viewH), s.Bounds, Color.White);
+        Quad(t, new Rectangle(0, srcTop, t.Width, viewH), s.Bounds, tint);
     }
 
     private Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(_font, text, size, Spacing(size));
 
-    private static float Spacing(float size) => size / 24f;
+    internal static float Spacing(float size) => size / 24f;
 
-    /// <summary>Text wrapped to the box at word breaks and centred vertically in it.</summary>
+    /// <summary>Text wrapped to the box at word breaks, made smaller where it would spill out, and centred vertically in it.</summary>
     private void DrawText(string text, Rect b, float size, Color c, TextAlign align)
     {
         if (text.Length == 0 || c.A == 0) return;
-        float fs = Math.Max(8f, size);
-        var lines = Wrap(text, fs, b.W);
-        float lineH = fs * 1.15f;
+        var (fs, lines) = Fit(text, size, b, (line, s) => Measure(line, s).X);
+        float lineH = fs * LineHeight;
         float y = b.Y + (b.H - lines.Count * lineH) / 2 + (lineH - fs) / 2;
         foreach (var line in lines)
         {
@@ -305,7 +331,30 @@ public sealed partial class Renderer : IDisposable
         }
     }
 
-    private List<string> Wrap(string text, float fs, float width)
+    /// <summary>Lines of text are this many times the type's size apart.</summary>
+    public const float LineHeight = 1.15f;
+
+    /// <summary>Type is never made smaller than this to fit, in canvas pixels.</summary>
+    public const float SmallestFit = 8f;
+
+    /// <summary>
+    /// The size and lines a text is set in within a box: at its own size, wrapped at word breaks,
+    /// unless the lines would spill over the box's height or a word over its width, when it is set
+    /// smaller step by step until it fits. Measured in canvas units, so it fits at every window size.
+    /// </summary>
+    public static (float Size, List<string> Lines) Fit(string text, float size, Rect box, Func<string, float, float> width)
+    {
+        float fs = Math.Max(SmallestFit, size);
+        while (true)
+        {
+            var lines = Wrap(text, fs, box.W, width);
+            bool fits = lines.Count * fs * LineHeight <= box.H + 0.5f && lines.All(l => width(l, fs) <= box.W + 0.5f);
+            if (fits || fs <= SmallestFit) return (fs, lines);
+            fs = Math.Max(SmallestFit, fs * 0.94f);
+        }
+    }
+
+    private static List<string> Wrap(string text, float fs, float boxWidth, Func<string, float, float> width)
     {
         var lines = new List<string>();
         foreach (var para in text.Split('\n'))
@@ -314,7 +363,7 @@ public sealed partial class Renderer : IDisposable
             foreach (var word in para.Split(' '))
             {
                 string next = cur.Length == 0 ? word : cur + " " + word;
-                if (cur.Length > 0 && Measure(next, fs).X > width)
+                if (cur.Length > 0 && width(next, fs) > boxWidth)
                 {
                     lines.Add(cur);
                     cur = word;
@@ -329,12 +378,12 @@ public sealed partial class Renderer : IDisposable
     /// <summary>Whether a focused entry box shows its caret now: it blinks twice a second.</summary>
     private static bool CaretShown() => (int)(Raylib.GetTime() * 2) % 2 == 0;
 
-    /// <summary>A light entry box with dark text and, while focused, a gold frame and a blinking caret.</summary>
+    /// <summary>A light entry box with dark text and, while it takes typing, a gold frame and a blinking caret.</summary>
     private void DrawInput(InputField f)
     {
-        Rounded(f.Bounds, new Color(246, 246, 252, 255), 4, f.Focused ? new Color(255, 200, 0, 255) : new Color(150, 150, 170, 255));
+        Rounded(f.Bounds, new Color(246, 246, 252, 255), 4, ReferenceEquals(f, _typing) ? new Color(255, 200, 0, 255) : new Color(150, 150, 170, 255));
         float fs = f.Bounds.H * 0.5f;
-        bool caret = f.Focused && _caret;
+        bool caret = ReferenceEquals(f, _typing) && _caret;
         string shown = f.Text;
         // the end being typed stays in view
         while (shown.Length > 0 && Measure(shown + "_", fs).X > f.Bounds.W - 24) shown = shown[1..];

@@ -47,19 +47,21 @@ public sealed partial class Renderer
         switch (o)
         {
             case Button b:
-                l.Sprite = b.Sprite;
-                l.Color = b.Color;
+                l.Sprite = SpriteOf(b);
+                l.Color = ColourOf(b);
                 l.Text = b.Caption;
                 l.C = ReferenceEquals(b, Hover) ? 1 : 0;
                 break;
             case Quenzo.Platform.Image i:
-                l.Sprite = i.Sprite;
-                l.Color = i.Color;
+                l.Sprite = SpriteOf(i);
+                l.Color = ColourOf(i);
                 break;
             case ScrollView s:
+                var reel = ReelOf(s);
                 l.Sprite = s.ContentSprite;
-                l.A = s.Y;
+                l.A = reel.Y;
                 l.B = s.VisibleFraction;
+                l.C = BitConverter.SingleToInt32Bits(reel.Blur);
                 break;
             case Label lb:
                 l.Text = lb.Text;
@@ -69,7 +71,7 @@ public sealed partial class Renderer
                 break;
             case InputField f:
                 l.Text = f.Text;
-                l.C = f.Focused ? (_caret ? 2 : 1) : 0;
+                l.C = ReferenceEquals(f, _typing) ? (_caret ? 2 : 1) : 0;
                 break;
             case RowListView rl:
                 l.Sprite = rl.RowSprite;
@@ -100,14 +102,56 @@ public sealed partial class Renderer
     }
 
     private Scene? _scene;
+    /// <summary>What the scene's presenters draw over its own state this frame, if it has any.</summary>
+    private Presentation? _presented;
+    /// <summary>The scene's objects, then the presentation's own pictures on top.</summary>
+    private readonly List<SceneObject> _drawn = [];
+
+    private Rgba ColourOf(Quenzo.Platform.Image i) => _presented is { } p ? p.ColourOf(i) : i.Color;
+
+    private string SpriteOf(Quenzo.Platform.Image i) => _presented is { } p ? p.SpriteOf(i) : i.Sprite;
+
+    private ReelLook ReelOf(ScrollView s) =>
+        _presented is { } p && p.Reels.TryGetValue(s, out var look) ? look : new ReelLook(s.Y, 0f);
     private Rgba _background;
     private Look[] _looks = [];
     private Rect?[] _extents = [];
     private bool[] _changed = [];
     private int _staticCount;
     private bool _caret;
+    private InputField? _typing;
 
-    private RenderTexture2D _static, _canvas;
+    /// <summary>
+    /// The entry box that typing goes to now, seen without touching it: the focused one, else the
+    /// only one showing that a press can reach, which takes typing before it is clicked.
+    /// </summary>
+    private static InputField? TypingField(Scene scene)
+    {
+        var top = InputRules.TopPanel(scene);
+        bool modal = InputRules.IsModal(scene);
+        InputField? only = null;
+        int showing = 0;
+        foreach (var o in scene.Objects)
+        {
+            if (o is not InputField { VisibleInHierarchy: true } f) continue;
+            if (modal && (top is null || !Within(f, top))) continue;
+            if (f.Focused) return f;
+            only = f;
+            showing++;
+        }
+        return showing == 1 ? only : null;
+    }
+
+    private static bool Within(SceneObject o, Panel panel)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == panel) return true;
+        return false;
+    }
+
+    // The static layer is the only target: the frame is drawn straight into the window's back buffer,
+    // which a software renderer keeps from frame to frame (checked), so only what changed is drawn.
+    private RenderTexture2D _static;
     private bool _haveTargets;
     private int _w, _h;
     private Rectangle _view;
@@ -186,7 +230,6 @@ public sealed partial class Renderer
         {
             UnloadTargets();
             _static = LoadTarget(w, h);
-            _canvas = LoadTarget(w, h);
             _haveTargets = true;
             // a window of a new size has new buffers
             _backBufferKept = false;
@@ -197,8 +240,17 @@ public sealed partial class Renderer
         _view = view;
         _background = scene.Background;
         _caret = CaretShown();
+        _typing = TypingField(scene);
 
-        var objects = scene.Objects;
+        _presented = ScenePresentation.Of(scene);
+        IReadOnlyList<SceneObject> objects = scene.Objects;
+        if (_presented is { Extras.Count: > 0 } extras)
+        {
+            _drawn.Clear();
+            _drawn.AddRange(scene.Objects);
+            _drawn.AddRange(extras.Extras);
+            objects = _drawn;
+        }
         int n = objects.Count;
         if (_looks.Length != n)
         {
@@ -242,27 +294,23 @@ public sealed partial class Renderer
 
         // the frame before was whole, or a while has passed: is the back buffer still that frame?
         _framesSinceCheck++;
-        if (!full && ReferenceEquals(_lastPresenter, this) && !_backBufferFailed
-            && (_checkBackBuffer && _framesSinceCheck >= _checkAfter || _backBufferKept && _framesSinceCheck >= RecheckFrames))
-            CheckBackBuffer(w, h);
-
-        if (!full && _dirty.Count == 0)
+        bool ours = ReferenceEquals(_lastPresenter, this);
+        if (HaveShown)
         {
-            // nothing changed: the canvas stands as it is
-            LastFramePixels = 0;
-            LastFrameRegions = 0;
+            if (!full && ours && !_backBufferFailed) CheckBackBuffer(w, h);
+            else DropShown();
         }
-        else DrawCanvas(objects, full, w, h);
 
         Raylib.BeginDrawing();
-        // the back buffer still holds the frame before (checked): copy only what changed
-        bool ours = ReferenceEquals(_lastPresenter, this);
-        if (_backBufferKept && !full && ours) PresentChanges(w, h);
-        else Present(w, h);
-        Raylib.EndDrawing();
+        // the back buffer still holds the frame before (checked): draw only what changed
+        if (_backBufferKept && !full && ours) DrawChanges(objects, w, h);
+        else DrawWhole(objects, w, h);
         _lastPresenter = this;
         // a buffer not yet seen kept is looked at after this whole frame (and then now and then)
         if (!_backBufferKept || !ours) _checkBackBuffer = true;
+        if (!_backBufferFailed && (_checkBackBuffer && _framesSinceCheck + 1 >= _checkAfter || _backBufferKept && _framesSinceCheck + 1 >= RecheckFrames))
+            KeepShown(w, h);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The renderer that drew the window's last frame (a bench draws one window with several).</summary>
@@ -285,23 +333,48 @@ public sealed partial class Renderer
     public int BackBufferHits { get; private set; }
     public int BackBufferMisses => _misses;
 
+    // The frame as it should look, drawn again apart and read back, to be compared with the back
+    // buffer at the next frame. Not the back buffer itself: a window just made or resized draws
+    // into buffers that are not yet its own.
+    private unsafe byte* _shown;
+    private int _shownW, _shownH;
+
+    private unsafe bool HaveShown => _shown != null;
+
+    private unsafe void KeepShown(int w, int h)
+    {
+        DropShown();
+        var truth = DrawnAgain();
+        _shown = (byte*)Rlgl.ReadTexturePixels(truth.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.UnloadRenderTexture(truth);
+        (_shownW, _shownH) = (w, h);
+    }
+
+    // an older frame differs where anything changed, by far more
+    private static bool Off(byte a, byte b) => Math.Abs(a - b) > 3;
+
+    private unsafe void DropShown()
+    {
+        if (_shown != null) Raylib.MemFree(_shown);
+        _shown = null;
+    }
+
     private unsafe void CheckBackBuffer(int w, int h)
     {
         _checkBackBuffer = false;
         _framesSinceCheck = 0;
-        Rlgl.DrawRenderBatchActive();
-        byte* screen = Rlgl.ReadScreenPixels(w, h);
-        byte* canvas = (byte*)Rlgl.ReadTexturePixels(_canvas.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
-        bool same = screen != null && canvas != null;
-        // the screen comes top row first, the canvas bottom row first; alpha is the canvas's own
+        byte* screen = w == _shownW && h == _shownH ? Rlgl.ReadScreenPixels(w, h) : null;
+        bool same = screen != null;
+        // the screen comes top row first, a target bottom row first; alpha is not the screen's to keep,
+        // and a blend into the screen may round a unit otherwise than one into a target
         for (int y = 0; same && y < h; y++)
         {
-            byte* a = screen + (long)y * w * 4, b = canvas + (long)(h - 1 - y) * w * 4;
+            byte* a = screen + (long)y * w * 4, b = _shown + (long)(h - 1 - y) * w * 4;
             for (int x = 0; x < w * 4; x += 4)
-                if (a[x] != b[x] || a[x + 1] != b[x + 1] || a[x + 2] != b[x + 2]) { same = false; break; }
+                if (Off(a[x], b[x]) || Off(a[x + 1], b[x + 1]) || Off(a[x + 2], b[x + 2])) { same = false; break; }
         }
         if (screen != null) Raylib.MemFree(screen);
-        if (canvas != null) Raylib.MemFree(canvas);
+        DropShown();
         if (same)
         {
             _backBufferKept = true;
@@ -321,75 +394,49 @@ public sealed partial class Renderer
     public int WholePresents { get; private set; }
     public int PartialPresents { get; private set; }
 
-    private void DrawCanvas(IReadOnlyList<SceneObject> objects, bool full, int w, int h)
+    /// <summary>The whole frame drawn into the target being drawn now: the static layer, then what lies above it.</summary>
+    private void DrawWhole(IReadOnlyList<SceneObject> objects, int w, int h)
     {
-        Raylib.BeginTextureMode(_canvas);
-        if (full)
-        {
-            var whole = new PixelRect(0, 0, w, h);
-            Redraw(objects, whole);
-            LastFramePixels = whole.Area;
-            LastFrameRegions = 1;
-        }
-        else
-        {
-            Merge(_dirty);
-            long px = 0;
-            var clip = new PixelRect(0, 0, w, h);
-            foreach (var d in _dirty)
-            {
-                var r = d.Intersect(clip);
-                if (r.Empty) continue;
-                Redraw(objects, r);
-                px += r.Area;
-            }
-            LastFramePixels = px;
-            LastFrameRegions = _dirty.Count;
-        }
-        Raylib.EndTextureMode();
-    }
-
-    // the binding declares this one without its arguments
-    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
-    private static extern void NativeBlit(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
-
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, ColorBufferBit = 0x4000;
-
-    /// <summary>Frames between two looks at whether the back buffer is kept.</summary>
-    private const int RecheckFrames = 600;
-
-    /// <summary>
-    /// The canvas copied to the screen whole, pixel for pixel: a framebuffer blit, which a
-    /// software renderer does as a plain copy (a drawn quad would be sampled pixel by pixel).
-    /// </summary>
-    private void Present(int w, int h)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        NativeBlit(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        var whole = new PixelRect(0, 0, w, h);
+        Redraw(objects, whole);
+        LastFramePixels = whole.Area;
+        LastFrameRegions = 1;
         WholePresents++;
     }
 
-    /// <summary>Only this frame's changed regions copied onto a back buffer that holds the frame before.</summary>
-    private void PresentChanges(int w, int h)
+    /// <summary>Only this frame's changed regions drawn again, onto a back buffer that holds the frame before.</summary>
+    private void DrawChanges(IReadOnlyList<SceneObject> objects, int w, int h)
     {
         PartialPresents++;
-        if (_dirty.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, _canvas.Id);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        Merge(_dirty);
+        long px = 0;
         var clip = new PixelRect(0, 0, w, h);
         foreach (var d in _dirty)
         {
             var r = d.Intersect(clip);
             if (r.Empty) continue;
-            // framebuffers count rows from the bottom
-            NativeBlit(r.X0, h - r.Y1, r.X1, h - r.Y0, r.X0, h - r.Y1, r.X1, h - r.Y0, ColorBufferBit);
+            Redraw(objects, r);
+            px += r.Area;
         }
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        LastFramePixels = px;
+        LastFrameRegions = _dirty.Count;
     }
+
+    /// <summary>The last frame drawn whole into a target of its own, for a picture of it; the caller unloads it.</summary>
+    private RenderTexture2D DrawnAgain()
+    {
+        var t = LoadTarget(_w, _h);
+        // not a frame of the window's: its figures stay the last frame's
+        var (pixels, regions, whole) = (LastFramePixels, LastFrameRegions, WholePresents);
+        Raylib.BeginTextureMode(t);
+        DrawWhole(_scene!.Objects, _w, _h);
+        Raylib.EndTextureMode();
+        (LastFramePixels, LastFrameRegions, WholePresents) = (pixels, regions, whole);
+        return t;
+    }
+
+    /// <summary>Frames between two looks at whether the back buffer is kept.</summary>
+    private const int RecheckFrames = 600;
 
     private void AddDirty(PixelRect r)
     {
@@ -543,7 +590,7 @@ public sealed partial class Renderer
         float alpha;
         switch (o)
         {
-            case Quenzo.Platform.Image i: sprite = i.Sprite; alpha = i.Color.A; break;
+            case Quenzo.Platform.Image i: sprite = SpriteOf(i); alpha = ColourOf(i).A; break;
             case ScrollView s: sprite = s.ContentSprite; alpha = 1f; break;
             default: return null;
         }
@@ -577,7 +624,7 @@ public sealed partial class Renderer
     {
         if (!_haveTargets) return;
         Raylib.UnloadRenderTexture(_static);
-        Raylib.UnloadRenderTexture(_canvas);
+        DropShown();
         _haveTargets = false;
     }
 }

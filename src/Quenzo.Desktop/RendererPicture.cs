@@ -5,13 +5,15 @@ namespace Quenzo.Desktop;
 public sealed partial class Renderer
 {
     /// <summary>
-    /// The last finished frame as the window shows it, without the black bars: the canvas texture read back.
+    /// The last finished frame as the window shows it, without the black bars: drawn again whole and read back.
     /// Null before the first frame. The caller unloads the image.
     /// </summary>
     public Image? FramePicture()
     {
-        if (!_haveTargets || _view.Width < 1 || _view.Height < 1) return null;
-        var image = Raylib.LoadImageFromTexture(_canvas.Texture);
+        if (!_haveTargets || _scene is null || _view.Width < 1 || _view.Height < 1) return null;
+        var target = DrawnAgain();
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.UnloadRenderTexture(target);
         // render textures come out upside down
         Raylib.ImageFlipVertical(ref image);
         var v = ViewPixels;

@@ -21,6 +21,7 @@ public static class QuenzoGame
             // last, so that it sees every button's press, the help card's and the volume's too
             FeaturePrompts.Attach(machine);
             AttractShow.Attach(machine, h.Services.Settings.AttractAfterSeconds);
+            MachinePresentation.Attach(machine);
             return machine;
         });
         RegisterFrontEnd(host);
@@ -37,6 +38,7 @@ public static class QuenzoGame
         if (screen.Scene.Find(HelpCard.PanelName) is not null && HowToPlay.Of(screen.Scene) is null)
             HowToPlay.Attach(screen.Scene, h.Services.Preferences, click);
         PlayerOverlay.Wire(screen.Scene, h.Controls, click);
+        VolumeIndicator.Attach(h, screen.Scene);
         return screen;
     }
 

@@ -142,7 +142,7 @@ public sealed class DamagedFileStartTests(VirtualDisplay display) : IClassFixtur
     {
         Prepare(file, kind);
         string output;
-        using (var game = new GameWindow(display, _dir, null, "--measure", "3"))
+        using (var game = new GameWindow(display, _dir, null, "--measure", "3", "--verbose"))
         {
             Assert.True(game.WaitForExit(90_000), "the game did not close\n" + game.Output);
             output = game.Output;
@@ -170,13 +170,13 @@ public sealed class DamagedFileStartTests(VirtualDisplay display) : IClassFixtur
                 Assert.True(Guid.TryParse(File.ReadAllText(Path.Combine(_dir, file)).Trim(), out _));
                 break;
             case "leaderboard.db":
-                // the menu asks the game's own service for last week's winner as it opens
+                // the menu's read of last week's winner finds the file unsound and asks the game's own service
                 Assert.Contains("the local tables start afresh", output, StringComparison.Ordinal);
                 Assert.Contains(".damaged-", Assert.Single(aside), StringComparison.Ordinal);
                 break;
             case "leaderboard-uid.key":
-                // never made again (it would give every local name to nobody): the local tables are offline, the game plays on
-                Assert.Contains("the local service could not start", output, StringComparison.Ordinal);
+                // never made again (it would give every local name to nobody); the menu reads the tables
+                // from their file without the service, which meets the key only at the first write
                 Assert.Empty(aside);
                 break;
         }

@@ -103,20 +103,27 @@ public sealed class DesktopSettingsTests : IDisposable
     }
 
     [Fact]
-    public async Task The_local_service_starts_on_the_first_request_and_answers_it()
+    public async Task The_local_service_starts_on_the_first_request_that_needs_it_and_answers_it()
     {
         using var http = new HttpWebClient();
         using var local = new LocalLeaderboard(http, _dir, _log);
         Assert.False(local.Started);
         Assert.False(File.Exists(Path.Combine(_dir, "leaderboard.db")));
 
-        var r = local.Get(LocalLeaderboard.StandIn + "android/history.php?action=1&game=quenzo&Platform=android&online=1");
+        // a read of the tables comes from their file; a name claimed is the service's
+        var read = local.Get(LocalLeaderboard.StandIn + "android/history.php?action=1&game=quenzo&Platform=android&online=1");
+        var until0 = DateTime.UtcNow.AddSeconds(20);
+        while (!read.IsDone && DateTime.UtcNow < until0) await Task.Delay(20);
+        Assert.Equal("1:No scores last week", read.Text);
+        Assert.False(local.Started);
+        var r = local.PostForm(LocalLeaderboard.StandIn + Quenzo.FrontEnd.LeaderboardRequests.CheckName,
+            Quenzo.FrontEnd.LeaderboardRequests.NameCheck(true, "Ann", new Quenzo.FrontEnd.LeaderboardRequests.Statistics(1, 1, 0, 0, 0), "Android", "1.25", "settings-test"));
         Assert.True(local.Started);
         var until = DateTime.UtcNow.AddSeconds(20);
         while (!r.IsDone && DateTime.UtcNow < until) await Task.Delay(20);
         Assert.True(r.IsDone, "the local service did not answer");
         Assert.Null(r.Error);
-        Assert.StartsWith("1:", r.Text);
+        Assert.True(File.Exists(Path.Combine(_dir, "leaderboard.db")));
     }
 
     [Fact]

@@ -43,10 +43,11 @@ public sealed class LeaderboardResetTests : IDisposable
         file.SetLength(file.Length / 2 + 100);
     }
 
-    /// <summary>A request of the local tables; the error text, or null when answered.</summary>
+    /// <summary>A request of the local tables that only the service answers (a name claimed); the error text, or null when answered.</summary>
     private static async Task<string?> Answer(LocalLeaderboard local)
     {
-        var r = local.Get(LocalLeaderboard.StandIn + "android/history.php?action=1&game=quenzo&Platform=android&online=1");
+        var r = local.PostForm(LocalLeaderboard.StandIn + Quenzo.FrontEnd.LeaderboardRequests.CheckName,
+            Quenzo.FrontEnd.LeaderboardRequests.NameCheck(true, "Ann", new Quenzo.FrontEnd.LeaderboardRequests.Statistics(1, 1, 0, 0, 0), "Android", "1.25", "reset-test"));
         var until = DateTime.UtcNow.AddSeconds(30);
         while (!r.IsDone && DateTime.UtcNow < until) await Task.Delay(20);
         Assert.True(r.IsDone, "the local service did not answer");

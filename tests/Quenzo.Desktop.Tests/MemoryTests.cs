@@ -10,7 +10,8 @@ namespace Quenzo.Desktop.Tests;
 /// screen's pictures and sounds go when it closes, so the second round costs no more than the
 /// first, and what the screens add to the empty window stays within the 82 MB that a 200 MB goal
 /// leaves over an empty window of 118 MB. QUENZO_MEMORY_ROUNDS runs more rounds (the bench script
-/// uses 3) and reports their medians.
+/// uses 3) and reports their medians. The menu four seconds after start is held against an empty
+/// raylib window with no game and no sound device.
 /// </summary>
 public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
@@ -114,6 +115,63 @@ public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output
         {
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
+    }
+
+    private static string BenchDll()
+    {
+        var tfm = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string dll = Path.Combine(Tools.RepoRoot(), "bench", "Quenzo.Bench", "bin", tfm.Parent!.Name, tfm.Name, "Quenzo.Bench.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException("build bench/Quenzo.Bench first", dll);
+        return dll;
+    }
+
+    /// <summary>An empty raylib window of the game's size, with no game and no sound device, four seconds after it starts.</summary>
+    private double RaylibWindow()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { BenchDll(), "--empty", "6" }) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in display.Environment_) psi.Environment[k] = v;
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        Thread.Sleep(4000);
+        var (rss, _) = Memory(p.Id, "empty raylib window at 4 s");
+        p.WaitForExit(30_000);
+        return rss;
+    }
+
+    /// <summary>The game on its menu, as a player who has played before starts it, four seconds after it starts.</summary>
+    private double MenuAtFour()
+    {
+        string data = Data();
+        try
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            using var game = new GameWindow(display, data);
+            Thread.Sleep(Math.Max(0, 4000 - (int)clock.ElapsedMilliseconds));
+            return Memory(game.ProcessId, $"menu at {clock.Elapsed.TotalSeconds:F1} s").Rss;
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [WindowFact]
+    public void The_menu_four_seconds_after_start_holds_under_the_goal()
+    {
+        int rounds = int.TryParse(Environment.GetEnvironmentVariable("QUENZO_MEMORY_ROUNDS"), out var r) && r > 0 ? r : 1;
+        var empty = new List<double>();
+        var menu = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            empty.Add(RaylibWindow());
+            menu.Add(MenuAtFour());
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {i + 1}: empty raylib window {empty[^1]:F1} MB; menu at 4 s {menu[^1]:F1} MB"));
+        }
+        double e = Median(empty), m = Median(menu);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"memory: menu at 4 s {m:F1} MB resident (goal < {LimitMb:F0} MB); empty raylib window {e:F1} MB; ratio {m / e:F2}; {rounds} round(s), medians"));
+        // the leaderboard service alone is some 25 MB: the menu must not start it
+        Assert.True(m - e < LimitMb - 118, string.Create(CultureInfo.InvariantCulture, $"the menu at 4 s held {m:F1} MB, {m - e:F1} MB over an empty raylib window's {e:F1} MB"));
     }
 
     private static double Median(IEnumerable<double> v)

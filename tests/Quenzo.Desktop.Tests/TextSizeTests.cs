@@ -11,7 +11,7 @@ public sealed class TextSizeTests
     private const double MinimumPixels = 12;
 
     /// <summary>Every screen as its controller opens it, and the machine and menu once per help page.</summary>
-    private static IEnumerable<(string Where, Scene Scene)> Screens()
+    internal static IEnumerable<(string Where, Scene Scene)> Screens()
     {
         foreach (var name in new[] { "MainMenu", "Main", "Statistics", "Leaderboard_Weekly", "Leaderboard_Alltime" })
         {
@@ -121,6 +121,66 @@ public sealed class TextSizeTests
         }
         Assert.True(seen > 100, "the report matched few pictures on the screens");
         Assert.True(small.Count == 0, "legends smaller than 12-pixel text: " + string.Join("; ", small.Distinct()));
+    }
+
+    /// <summary>Texts the labels are given in play, beyond what they hold as their screens open: the longest of each kind.</summary>
+    private static readonly Dictionary<string, string[]> PlayTexts = new()
+    {
+        ["feature_prompt"] =
+        [
+            "ALL HELD: PRESS START", "HOLD EACH REEL ON THE SYMBOL YOU WANT", "PRESS HOLD 1 TO STOP THE REEL",
+            "PRESS HOLD 3 TO STOP THE REEL", "PRESS START TO STOP THE REELS", "PRESS START TO PICK A REEL", "PRESS START TO PICK A WINDOW",
+        ],
+        ["notice"] =
+        [
+            "SCREENSHOT SAVED: screenshots/quenzo-2027-12-31-235959-12.png", "THE SCREENSHOT COULD NOT BE SAVED", "SOUND ON, VOLUME 100%",
+        ],
+        ["label1"] =
+        [
+            "Sorry, that name is taken.  If this is your name from a previous install, you may claim it.  Otherwise, please choose another name.",
+            "That name cannot be used: letters of one alphabet only.", "You must enter a name to continue..",
+        ],
+        ["score_no"] =
+        [
+            "Sorry WWWWWWWWWWWWWWWWWWWW, your score of £12345.5 was not recorded: the leaderboard could not be reached.",
+            "Unlucky WWWWWWWWWWWWWWWWWWWW, you did not beat your current highscore...",
+        ],
+        ["score_yes"] = ["Congratulations, WWWWWWWWWWWWWWWWWWWW!  Your score of £12345.5 was updated on the weekly and all-time leaderboards!"],
+    };
+
+    /// <summary>
+    /// Every label's text, and the texts play gives it, set in its box as the window sets it (in the
+    /// window's own face): it stays inside its plate or panel, and where it had to be set smaller to
+    /// fit it is still readable at the first window size.
+    /// </summary>
+    [Fact]
+    public void Every_text_fits_its_plate_or_panel_and_stays_readable()
+    {
+        var metrics = TextMetrics.Game();
+        var (w, h) = WindowSize.Default(1920, 1080);
+        double scale = WindowSize.Scale(w, h);
+        var bad = new List<string>();
+        int checkedTexts = 0;
+        foreach (var (where, scene) in Screens())
+        {
+            foreach (var l in scene.Objects.OfType<Label>())
+            {
+                var texts = PlayTexts.GetValueOrDefault(l.Name, []).Append(l.VisibleInHierarchy ? l.Text : "").Where(t => t.Length > 0);
+                foreach (var text in texts)
+                {
+                    checkedTexts++;
+                    var (size, lines) = Renderer.Fit(text, l.FontSize, l.Bounds, metrics.Width);
+                    float tall = lines.Count * size * Renderer.LineHeight;
+                    float wide = lines.Max(line => metrics.Width(line, size));
+                    if (tall > l.Bounds.H + 0.5f || wide > l.Bounds.W + 0.5f)
+                        bad.Add($"{where}: {l.Name} \"{text}\" needs {wide:0} x {tall:0} in {l.Bounds.W:0} x {l.Bounds.H:0}");
+                    else if (size * scale < MinimumPixels)
+                        bad.Add($"{where}: {l.Name} \"{text}\" fits only at {size * scale:0.0} px");
+                }
+            }
+        }
+        Assert.True(checkedTexts > 100, $"only {checkedTexts} texts were checked");
+        Assert.True(bad.Count == 0, "texts that spill over or shrink past reading: " + string.Join("; ", bad.Distinct()));
     }
 
     private static int PngWidth(string sprite)

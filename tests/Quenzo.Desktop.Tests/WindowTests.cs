@@ -223,9 +223,8 @@ public sealed class WindowTests : IClassFixture<VirtualDisplay>, IDisposable
         game.ShotUntil(s => ReadDisplay(s).TrimEnd().EndsWith("19", StringComparison.Ordinal), 5);
         Assert.Equal("19", Credits(game));
 
-        // with a network the menu asked for last week's winner, which started the leaderboard inside the game
-        if (System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable())
-            Assert.True(File.Exists(Path.Combine(_data, "leaderboard.db")), "the local leaderboard did not start\n" + game.Output);
+        // the menu's last week's winner is read from the tables' file: nothing here needs the leaderboard inside the game
+        Assert.False(File.Exists(Path.Combine(_data, "leaderboard.db")), "the local leaderboard started for a read\n" + game.Output);
         game.Signal("TERM");
         Assert.True(game.WaitForExit(15_000), "the game did not close on SIGTERM\n" + game.Output);
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}\n{game.Output}");

@@ -11,7 +11,7 @@ public static class Catalogue
     {
         var set = new AssetSet();
         foreach (var name in GameNames.LedNames)
-            set.Sprite("led_segments/led" + name, Led.Width, Led.Height, "LED display",
+            set.Sprite("led_segments/led" + name, Led.Width * Led.PixelScale, Led.Height * Led.PixelScale, "LED display",
                 name == "none" ? "blank cell (space)" : $"16-segment cell \"{name}\"", c => Led.Draw(c, name));
         Reels.Register(set);
         Machine.Register(set);

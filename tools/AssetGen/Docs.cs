@@ -81,9 +81,10 @@ internal static class Docs
 
             ## LED display (`led_segments/`)
 
-            {Led.Width} × {Led.Height} px cells, 16 segments plus point and comma, red-orange lit segments on a
-            near-black cell with the unlit segments faintly visible. Cells tile edge to edge (26 across is
-            {26 * Led.Width} px). Names: "led" followed by none (blank and space), exclamation, dash (the apostrophe),
+            {Led.Width} × {Led.Height} canvas px cells, stored at {Led.PixelScale}× that ({Led.Width * Led.PixelScale} × {Led.Height * Led.PixelScale} px) so
+            they stay sharp in a large window; 16 segments plus point and comma, bold bright red-orange lit
+            segments on a near-black cell with the unlit segments dimly visible, and a plain (unslashed) zero.
+            Cells tile edge to edge (26 across is {26 * Led.Width} canvas px). Names: "led" followed by none (blank and space), exclamation, dash (the apostrophe),
             minus, comma, forwardslash, dot, plus, star, equals (also "^"), left, right, question, pound,
             backslash, underscore, #, the digits 0–9 and the letters a–z.
 

@@ -48,7 +48,7 @@ internal static class Preview
                 {
                     using var bmp = Load(dir, "led_segments/led" + LedName(text[i]));
                     using var img = SKImage.FromBitmap(bmp);
-                    c.DrawImage(img, i * 38, l * 64);
+                    c.DrawImage(img, SKRect.Create(i * 38, l * 64, 38, 64));
                 }
             }
         });

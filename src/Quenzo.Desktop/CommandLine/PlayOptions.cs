@@ -3,7 +3,7 @@ using System.CommandLine;
 namespace Quenzo.Desktop.CommandLine;
 
 /// <summary>What the window was asked to do.</summary>
-public sealed record PlayArguments(string? Data, string FirstScene, double? Measure, bool Blank, string? Record, double? AttractAfter);
+public sealed record PlayArguments(string? Data, string FirstScene, double? Measure, bool Blank, string? Record, double? AttractAfter, bool Verbose = false);
 
 /// <summary>The switches of <c>quenzo</c> itself, which plays in a window; a new switch is one more field.</summary>
 public sealed class PlayOptions
@@ -23,8 +23,9 @@ public sealed class PlayOptions
         f => Path.GetDirectoryName(Path.GetFullPath(f)) is { } dir && !Directory.Exists(dir) ? $"--record: the folder {dir} does not exist" : null);
     public readonly Option<double?> AttractAfter = Switches.Number("--attract-after", "SECONDS", "how long the machine rests before its lamp show (60; 0: never)",
         s => s >= 0 && s <= 86_400, s => $"--attract-after takes a number of seconds from 0 to a day, not \"{s}\"");
+    public readonly Option<bool> Verbose = Switches.Flag("--verbose", "print the whole debug log on the terminal (it always goes to quenzo.log in the data folder)");
 
     public PlayArguments Read(ParseResult parse) => new(
         parse.GetValue(Data), parse.GetValue(Open) ?? QuenzoGame.FirstScene, parse.GetValue(Measure), parse.GetValue(Blank),
-        parse.GetValue(Record), parse.GetValue(AttractAfter));
+        parse.GetValue(Record), parse.GetValue(AttractAfter), parse.GetValue(Verbose));
 }

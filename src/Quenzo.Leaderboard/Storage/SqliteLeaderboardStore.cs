@@ -23,13 +23,18 @@ internal sealed class SqliteLeaderboardStore : SqlLeaderboardStore
         }.ToString();
     }
 
-    protected override IReadOnlyList<string[]> Migrations { get; } =
+    private static readonly IReadOnlyList<string[]> AllMigrations =
     [
         [SchemaV1("INTEGER PRIMARY KEY AUTOINCREMENT", "REAL")],
         SchemaV2,
         SchemaV3,
         SchemaV4,
     ];
+
+    /// <summary>The schema version a file this service has opened stands at.</summary>
+    internal static int SchemaVersion => AllMigrations.Count;
+
+    protected override IReadOnlyList<string[]> Migrations => AllMigrations;
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)
     {

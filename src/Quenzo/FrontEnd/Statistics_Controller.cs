@@ -8,6 +8,9 @@ namespace Quenzo.FrontEnd;
 public sealed class Statistics_Controller : StoredStateScreen
 {
     public const string SceneNameStatistics = "Statistics";
+
+    /// <summary>Under the accounts: the lifetime figures include the float every first start books.</summary>
+    public const string LifetimeNote = "Lifetime figures start from the operator's opening £200 in and £160 out.";
     public override string SceneName => SceneNameStatistics;
 
     public Label l_games = null!, l_percentage = null!, l_moneyin = null!, l_moneyout = null!, l_cashbox = null!,

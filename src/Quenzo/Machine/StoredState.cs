@@ -72,7 +72,17 @@ public static class StoredState
     }
 
     /// <summary>A double as stored: general format, up to 15 significant digits.</summary>
-    public static string Format(double v) => v.ToString("G15", CultureInfo.InvariantCulture);
+    public static string Format(double v)
+    {
+        // every save formats every stored sum again, and few of them change between two saves
+        var cache = s_formatted ??= new (long, string?)[64];
+        long bits = BitConverter.DoubleToInt64Bits(v);
+        ref var slot = ref cache[(int)((ulong)(bits * -7046029254386353131L) >> 58)];
+        if (slot.Item1 != bits || slot.Item2 is null) slot = (bits, v.ToString("G15", CultureInfo.InvariantCulture));
+        return slot.Item2!;
+    }
+
+    [ThreadStatic] private static (long, string?)[]? s_formatted;
 
     /// <summary>A stored number that is missing or unparsable reads as 0.</summary>
     public static double Parse(string text) =>

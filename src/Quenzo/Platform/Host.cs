@@ -207,11 +207,18 @@ public sealed class GameHost
     {
         if (Screen is not { } screen) return;
         bool failing = Services.Preferences is FilePreferences { SaveFailure: not null };
-        var notice = screen.Scene.Find<Label>(SaveNoticeName);
+        var kept = screen.Scene.Kept<SaveNoticeSlot>();
+        // found once per scene: this runs at every step
+        if (kept.Notice is null && kept.LookedAt != screen.Scene.Objects.Count)
+        {
+            kept.Notice = screen.Scene.Find<Label>(SaveNoticeName);
+            kept.LookedAt = screen.Scene.Objects.Count;
+        }
+        var notice = kept.Notice;
         if (notice is null)
         {
             if (!failing) return;
-            notice = screen.Scene.Add(SaveNoticeName, new Label
+            notice = kept.Notice = screen.Scene.Add(SaveNoticeName, new Label
             {
                 Text = SaveNoticeText,
                 FontSize = 30,
@@ -219,6 +226,12 @@ public sealed class GameHost
             }, new Rect(0, 1884, Scene.CanvasWidth, 36));
         }
         notice.Visible = failing;
+    }
+
+    private sealed class SaveNoticeSlot
+    {
+        public Label? Notice;
+        public int LookedAt = -1;
     }
 }
 

@@ -4,7 +4,7 @@ namespace Quenzo.Platform;
 public enum GameKey
 {
     Space, One, Two, Three, C, N, E, S, T, P, Escape, Backspace, Enter,
-    H, M, Minus, Plus, Pause, Left, Right,
+    H, M, Minus, Plus, Pause, Left, Right, Y,
 }
 
 /// <summary>One thing the player did, in canvas coordinates where it has a place.</summary>
@@ -52,6 +52,32 @@ public static class InputRules
         "nobutton", "closepanelbutton", "closenamebutton", "HelpCloseButton", "PlayOnButton",
     };
 
+    /// <summary>Each panel's first answer (its yes, start, submit or play), which Enter presses.</summary>
+    public static readonly IReadOnlySet<string> FirstAnswers = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "ConfirmYesButton", "yesbutton", "ChallengeStartButton", "SubmitHighscoreButton", "submitbutton",
+        "PanelPlayButton", "ScoreLeaderboardButton", "closepanelbutton", "PayTableCloseButton",
+    };
+
+    /// <summary>The answers of the yes/no questions, which Y and N press.</summary>
+    private static readonly IReadOnlyDictionary<GameKey, string[]> YesNoKeys = new Dictionary<GameKey, string[]>
+    {
+        [GameKey.Y] = ["ConfirmYesButton", "yesbutton"],
+        [GameKey.N] = ["ConfirmNoButton", "nobutton"],
+    };
+
+    /// <summary>A button of the top panel, among these names, that a press would reach now.</summary>
+    private static Button? PanelAnswer(Scene scene, IEnumerable<string> names)
+    {
+        if (TopPanel(scene) is not { } top) return null;
+        foreach (var n in names)
+            if (scene.Find<Button>(n) is { } b && Inside(b, top) && Reachable(scene, b)) return b;
+        return null;
+    }
+
+    /// <summary>The button Enter presses now: the top panel's first answer, if it has one.</summary>
+    public static Button? EnterButton(Scene scene) => PanelAnswer(scene, FirstAnswers);
+
     /// <summary>The keys that page the how-to-play card while it shows.</summary>
     private static readonly IReadOnlyDictionary<GameKey, string> CardKeys = new Dictionary<GameKey, string>
     {
@@ -73,14 +99,17 @@ public static class InputRules
     /// <summary>The topmost panel showing, if any.</summary>
     public static Panel? TopPanel(Scene scene)
     {
-        for (int i = scene.Objects.Count - 1; i >= 0; i--)
-            if (scene.Objects[i] is Panel p && p.Parent is null && p.VisibleInHierarchy) return p;
+        var panels = scene.TopLevelPanels;
+        for (int i = panels.Count - 1; i >= 0; i--)
+            if (panels[i] is { Parent: null, VisibleInHierarchy: true } p) return p;
         return null;
     }
 
     /// <summary>Whether the screen shows a panel or its shade, so that only the panel takes presses.</summary>
-    public static bool IsModal(Scene scene) =>
-        TopPanel(scene) is not null || scene.Find(Shade) is { VisibleInHierarchy: true };
+    public static bool IsModal(Scene scene) => IsModal(scene, TopPanel(scene));
+
+    // the top panel worked out once by the caller, for the rules that need both
+    private static bool IsModal(Scene scene, Panel? top) => top is not null || scene.Shade is { VisibleInHierarchy: true };
 
     private static bool Inside(SceneObject o, Panel panel)
     {
@@ -93,15 +122,16 @@ public static class InputRules
     public static bool Reachable(Scene scene, Button b)
     {
         if (!b.CanPress) return false;
-        if (!IsModal(scene)) return true;
-        return TopPanel(scene) is { } top && Inside(b, top);
+        var top = TopPanel(scene);
+        if (!IsModal(scene, top)) return true;
+        return top is not null && Inside(b, top);
     }
 
     /// <summary>The topmost pressable-looking object under a point that the player can reach now.</summary>
     private static SceneObject? At(Scene scene, float x, float y)
     {
-        Panel? top = IsModal(scene) ? TopPanel(scene) : null;
-        if (IsModal(scene) && top is null) return null;
+        Panel? top = TopPanel(scene);
+        if (IsModal(scene, top) && top is null) return null;
         for (int i = scene.Objects.Count - 1; i >= 0; i--)
         {
             var o = scene.Objects[i];
@@ -128,8 +158,8 @@ public static class InputRules
     /// </summary>
     public static InputField? TypingTarget(Scene scene)
     {
-        Panel? top = IsModal(scene) ? TopPanel(scene) : null;
-        bool modal = IsModal(scene);
+        Panel? top = TopPanel(scene);
+        bool modal = IsModal(scene, top);
         InputField? only = null;
         int showing = 0;
         foreach (var f in scene.Objects.OfType<InputField>())
@@ -151,9 +181,10 @@ public static class InputRules
     /// <summary>The button Esc presses now, or null when Esc is the screen's own back key.</summary>
     public static Button? EscapeButton(Scene scene)
     {
-        if (IsModal(scene))
+        var top = TopPanel(scene);
+        if (IsModal(scene, top))
         {
-            if (TopPanel(scene) is not { } top) return null;
+            if (top is null) return null;
             return scene.Objects.OfType<Button>().FirstOrDefault(b => WayOut.Contains(b.Name) && Inside(b, top) && b.CanPress);
         }
         return BackButtons.TryGetValue(scene.Name, out var back) ? scene.Find<Button>(back) : null;
@@ -190,8 +221,23 @@ public static class InputRules
                 break;
             case KeyInput k when TypingTarget(scene) is { } field:
                 if (k.Key == GameKey.Backspace) field.Backspace();
-                else if (k.Key == GameKey.Enter) field.EndEdit();
+                else if (k.Key == GameKey.Enter)
+                {
+                    field.EndEdit();
+                    // the name is typed: Enter sends it, as its panel's SUBMIT would
+                    if (EnterButton(scene) is { } submit) Press(scene, submit);
+                }
                 // every other key arrives as text as well
+                break;
+            case KeyInput { Key: GameKey.Enter } when EnterButton(scene) is { } answer:
+                Press(scene, answer);
+                break;
+            case KeyInput k when YesNoKeys.TryGetValue(k.Key, out var answers) && PanelAnswer(scene, answers) is { } yesNo:
+                Press(scene, yesNo);
+                break;
+            // the start key starts the leaderboard game from its panel, as it starts a spin
+            case KeyInput { Key: GameKey.Space } when PanelAnswer(scene, ["ChallengeStartButton"]) is { } challenge:
+                Press(scene, challenge);
                 break;
             case KeyInput { Key: GameKey.M }:
                 controls.ToggleMute();
@@ -233,7 +279,8 @@ public static class InputRules
     }
 
     /// <summary>Whether a press would reach this button of the scene now: on it, pressable and not behind a panel.</summary>
-    public static bool CanPress(Scene? scene, Button b) => scene is not null && scene.Find(b.Name) == b && Reachable(scene, b);
+    public static bool CanPress(Scene? scene, Button b) =>
+        scene is not null && (b.Owner == scene || scene.Find(b.Name) == b) && Reachable(scene, b);
 
     /// <summary>Whether a press would reach this button of the open screen now; while paused only the way back to the game does.</summary>
     public static bool CanPress(GameHost host, Button b) =>

@@ -8,6 +8,8 @@ public sealed class Scene
 
     private readonly Dictionary<string, SceneObject> _byName = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _all = [];
+    // kept apart so that the input rules, asked many times a step, never walk every object
+    private readonly List<Panel> _panels = [];
     private int _nextOrder;
 
     public string Name { get; }
@@ -26,14 +28,38 @@ public sealed class Scene
         obj.Bounds = bounds;
         obj.Order = _nextOrder++;
         parent?.Add(obj);
+        obj.Owner = this;
         _byName[name] = obj;
         _all.Add(obj);
+        if (obj is Panel p && parent is null) _panels.Add(p);
+        if (name == InputRules.Shade) Shade = obj;
         return obj;
     }
+
+    /// <summary>The panels added with no parent, in drawing order.</summary>
+    internal IReadOnlyList<Panel> TopLevelPanels => _panels;
+
+    /// <summary>The shade drawn under every panel, if the scene has one.</summary>
+    internal SceneObject? Shade { get; private set; }
 
     public SceneObject? Find(string name) => _byName.GetValueOrDefault(name);
 
     public T? Find<T>(string name) where T : SceneObject => _byName.GetValueOrDefault(name) as T;
+
+    private object[] _kept = [];
+
+    /// <summary>
+    /// A thing of the caller's kept with this scene, made on first asking: what is worked out once
+    /// per scene instead of every step, such as objects looked up by name.
+    /// </summary>
+    public T Kept<T>() where T : class, new()
+    {
+        foreach (var k in _kept)
+            if (k is T t) return t;
+        var made = new T();
+        _kept = [.. _kept, made];
+        return made;
+    }
 
     /// <summary>The topmost visible, pressable button under a canvas point.</summary>
     public Button? ButtonAt(float x, float y)

@@ -38,6 +38,8 @@ public abstract class SceneObject
     /// <summary>The object's own visibility; it shows only if every parent panel shows too.</summary>
     public bool Visible { get; set; } = true;
     public Panel? Parent { get; internal set; }
+    /// <summary>The scene the object was last added to.</summary>
+    internal Scene? Owner { get; set; }
     public Rect Bounds { get; set; }
     /// <summary>Larger values are drawn later (on top).</summary>
     public int Order { get; set; }

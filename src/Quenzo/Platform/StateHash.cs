@@ -144,12 +144,14 @@ public static class StateHashing
         while (!into.TryAdd(name, text)) name += "'";
     }
 
-    // the scene, sound and host objects are hashed by their own sections; delegates have no state of their own
+    // the scene, sound and host objects are hashed by their own sections, a held timer count with the
+    // timers; delegates have no state of their own
     private static bool Skipped(Type t)
     {
         while (t.IsArray) t = t.GetElementType()!;
         return typeof(SceneObject).IsAssignableFrom(t) || t == typeof(AudioChannel) || typeof(Delegate).IsAssignableFrom(t)
-            || typeof(ScreenController).IsAssignableFrom(t) || t == typeof(GameHost) || t == typeof(HostServices) || t == typeof(Scene);
+            || typeof(ScreenController).IsAssignableFrom(t) || t == typeof(GameHost) || t == typeof(HostServices) || t == typeof(Scene)
+            || t == typeof(TimerCount);
     }
 
     // an automatic property's field is "<Name>k__BackingField"

@@ -1,5 +1,11 @@
 namespace Quenzo.Platform;
 
+/// <summary>The live schedules of one timer name.</summary>
+public sealed class TimerCount
+{
+    public int Live { get; internal set; }
+}
+
 /// <summary>
 /// Named timers: routines scheduled by name, once or repeating. Every start adds an independent
 /// schedule; cancel removes every schedule of the name. A late repeating schedule catches up one
@@ -25,6 +31,7 @@ public sealed class TimerScheduler
         public bool Live;
         public bool InHeap;
         public bool InList;
+        public TimerCount Counted = null!;
 
         private static void Noop() { }
     }
@@ -36,7 +43,8 @@ public sealed class TimerScheduler
     private int _heapCount;
     // Started during a pass: they join the heap when the pass ends, so none of them runs in it.
     private readonly List<Schedule> _startedInPass = [];
-    private readonly Dictionary<string, int> _liveByName = new(StringComparer.Ordinal);
+    // one counter a name, kept for the scheduler's life so that a caller can hold it
+    private readonly Dictionary<string, TimerCount> _liveByName = new(StringComparer.Ordinal);
     private readonly Stack<Schedule> _free = new();
     private readonly Func<double> _now;
     private long _seq;
@@ -67,7 +75,8 @@ public sealed class TimerScheduler
         s.Live = true;
         s.InList = true;
         _all.Add(s);
-        _liveByName[name] = _liveByName.GetValueOrDefault(name) + 1;
+        s.Counted = Counter(name);
+        s.Counted.Live++;
         _liveCount++;
         if (_inPass)
         {
@@ -79,7 +88,7 @@ public sealed class TimerScheduler
 
     public void Cancel(string name)
     {
-        if (!_liveByName.TryGetValue(name, out int n) || n == 0) return;
+        if (!_liveByName.TryGetValue(name, out var n) || n.Live == 0) return;
         foreach (var s in _all)
             if (s.Live && s.Name == name) Kill(s);
         Compact();
@@ -92,13 +101,23 @@ public sealed class TimerScheduler
         _startedInPass.Clear();
         Array.Clear(_heap, 0, _heapCount);
         _heapCount = 0;
-        _liveByName.Clear();
+        foreach (var c in _liveByName.Values) c.Live = 0;
         _liveCount = 0;
         _listHasDead = false;
     }
 
     /// <summary>Live schedules of that name.</summary>
-    public int Count(string name) => _liveByName.GetValueOrDefault(name);
+    public int Count(string name) => _liveByName.TryGetValue(name, out var c) ? c.Live : 0;
+
+    /// <summary>
+    /// The live count of that name, to hold and read at every step without a lookup by name; it
+    /// follows every start and cancel for the scheduler's life.
+    /// </summary>
+    public TimerCount Counter(string name)
+    {
+        if (!_liveByName.TryGetValue(name, out var c)) _liveByName[name] = c = new TimerCount();
+        return c;
+    }
 
     public bool IsRunning(string name) => Count(name) > 0;
 
@@ -171,7 +190,7 @@ public sealed class TimerScheduler
     private void Kill(Schedule s)
     {
         s.Live = false;
-        _liveByName[s.Name]--;
+        s.Counted.Live--;
         _liveCount--;
         _listHasDead = true;
     }
@@ -200,6 +219,7 @@ public sealed class TimerScheduler
         if (s.InHeap || s.InList || s.Live) return;
         s.Action = null!;
         s.Name = "";
+        s.Counted = null!;
         _free.Push(s);
     }
 

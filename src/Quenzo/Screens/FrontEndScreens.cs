@@ -70,13 +70,16 @@ public static class FrontEndScreens
         s.Add("background", new Image { Sprite = "menu/background" }, new Rect(0, 0, 1080, 1920));
         s.Add("title", new Image { Sprite = "stats/title" }, new Rect(90, 80, 900, 200));
         // the machine's accounts since they were last reset; the captions are part of the table's picture
-        var table = s.Add("table", new Image { Sprite = "stats/panel" }, new Rect(90, 300, 900, 860));
+        var table = s.Add("table", new Image { Sprite = "stats/panel" }, new Rect(90, 300, 900, 920));
         string[] names = ["l_games", "l_percentage", "l_moneyin", "l_moneyout", "l_cashbox", "l_hopper", "l_lastwin"];
         for (int i = 0; i < names.Length; i++)
             s.Add(names[i], new Label { FontSize = 44, Color = Gold }, new Rect(table.Bounds.X + 470, table.Bounds.Y + 86 + i * 103, 380, 103));
+        // the first start books the operator's float as money in and out, so the percentage starts at 80
+        s.Add("lifetime_note", new Label { Text = Statistics_Controller.LifetimeNote, FontSize = 28, Color = Rgba.FromBytes(240, 232, 255, 255) },
+            new Rect(table.Bounds.X + 50, table.Bounds.Y + 818, 800, 80));
 
         // this run of the game
-        var run = s.Add("session", new Image { Sprite = "stats/session_panel" }, new Rect(90, 1180, 900, 330)).Bounds;
+        var run = s.Add("session", new Image { Sprite = "stats/session_panel" }, new Rect(90, 1232, 900, 310)).Bounds;
         s.Add("session_title", new Label { Text = "THIS SESSION", FontSize = 40, Color = Gold }, new Rect(run.X, run.Y + 16, run.W, 56));
         (string Caption, string Value)[] rows = [("SPINS", "s_games"), ("MONEY IN", "s_moneyin"), ("MONEY OUT", "s_moneyout"), ("PAID OUT %", "s_percentage")];
         for (int i = 0; i < rows.Length; i++)

@@ -23,7 +23,7 @@ public static class HelpCard
     public const string PrevButtonName = "HelpPrevButton";
     public const string CloseButtonName = "HelpCloseButton";
     public const string HintsButtonName = "HelpHintsButton";
-    public const float BodySize = 32f;
+    public const float BodySize = 42f;
     public const int TextSlots = 16;
     public const int PictureSlots = 32;
 
@@ -68,9 +68,9 @@ public static class HelpCard
     [
         new("THE REELS",
         [
-            T("50p A SPIN. THREE ALIKE ON THE WIN LINE PAY", 160, 70, 32, gold: true),
+            T("50p A SPIN. THREE ALIKE ON THE WIN LINE PAY", 160, 70, 34, gold: true),
             .. PayValues(240, "£100 JACKPOT", "£50", "£25", "£10", "£5", "£4", "£3", "£2 ANY 3 SEVENS", "£1", "THE CASHPOT"),
-            T("A symbol with an orange number carries trail marks. Every win goes into your BANK; TRANSFER buys credits from it.", 1210, 200),
+            T("A symbol with an orange number carries trail marks. Every win goes into your BANK; TRANSFER buys credits from it.", 1180, 180, 36),
         ],
         [
             .. PayRow(240, "jackpot", "jackpot", "jackpot"), .. PayRow(334, "rseven", "rseven", "rseven"),
@@ -81,19 +81,19 @@ public static class HelpCard
         ]),
         new("HOLDS AND NUDGES",
         [
-            T("After a losing spin the HOLD lamps may light. Hold any reels, then press START: only the others spin. CANCEL lets your holds go.", 310, 120),
-            T("Hold a matching pair three times running and the machine gives a SPIN THE WIN.", 450, 80),
-            T("Nudges are never placed by hand. Press NUDGE and the machine nudges the reels into the best win your nudges can reach, and flashes it.", 700, 120),
+            T("After a losing spin the HOLD lamps may light. Hold any reels, then press START: only the others spin. CANCEL lets your holds go.", 310, 250),
+            T("Hold a matching pair three times running and the machine gives a SPIN THE WIN.", 580, 150),
+            T("Nudges are never placed by hand. Press NUDGE and the machine nudges the reels into the best win your nudges can reach, and flashes it.", 910, 300),
         ],
         [
             P("hold1_light", 60, 170, 230, 115), P("hold2_light", 365, 170, 230, 115), P("hold3_light", 670, 170, 230, 115),
-            P("nudges_light", 200, 560, 180, 115), P("cancel", 560, 560, 240, 115),
+            P("nudges_light", 200, 760, 180, 115), P("cancel", 560, 760, 240, 115),
         ]),
         new("TRAILS AND THE BOARD",
         [
-            T("After a spin that pays nothing, the trail marks on the win line step the trails: reel 1 the feature trail, reel 2 the cash trail, reel 3 the nudge trail.", 610, 120),
-            T("A trail past its fifth lamp climbs onto its ladder and the BOARD begins. Two trails up at once: choose one with its HOLD button.", 750, 120),
-            T("Rung 12 of every ladder is the £100 JACKPOT.", 890, 40, gold: true),
+            T("After a spin that pays nothing, the trail marks on the win line step the trails: reel 1 the feature trail, reel 2 the cash trail, reel 3 the nudge trail.", 620, 260),
+            T("A trail past its fifth lamp climbs onto its ladder and the BOARD begins. Two trails up at once: choose one with its HOLD button.", 900, 250),
+            T("Rung 12 of every ladder is the £100 JACKPOT.", 1170, 110, gold: true),
         ],
         [
             P("cabinet/feature_rung_12", 60, 170, 240, 48), P("cabinet/cash_rung_12", 360, 170, 240, 48), P("cabinet/nudge_rung_12", 660, 170, 240, 48),
@@ -104,9 +104,9 @@ public static class HelpCard
         ]),
         new("GAMBLE AND STEPS",
         [
-            T("On the board, gamble on the number reel. Press HI if the next number will be higher, LO if lower. Right: up one rung. Wrong: the award is lost. No number comes twice.", 600, 160),
-            T("COLLECT takes the rung: cash into the bank, a feature to play, nudges to nudge.", 780, 80),
-            T("A STEP moves the number reel on one place before you call. STEP lamps show how many you hold.", 880, 80),
+            T("On the board, gamble on the number reel. Press HI if the next number will be higher, LO if lower. Right: up one rung. Wrong: the award is lost. No number comes twice.", 590, 350),
+            T("COLLECT takes the rung: cash into the bank, a feature to play, nudges to nudge.", 960, 160),
+            T("A STEP moves the number reel on one place before you call. STEP lamps show how many you hold.", 1140, 160),
         ],
         [
             P("cabinet/hi_lamp", 90, 190, 200, 55), P("hold2_light", 340, 160, 230, 115), P("cabinet/lo_lamp", 90, 350, 200, 55), P("hold3_light", 340, 320, 230, 115),
@@ -114,8 +114,8 @@ public static class HelpCard
         ]),
         new("EXCHANGE",
         [
-            T("Exchange points light beside some rungs. Gamble onto one and EXCHANGE lights: move your award across to the same rung of the next ladder, feature to cash, cash to nudges, and back.", 430, 160),
-            T("Every exchange earns a STEP. A point passed by goes out.", 610, 80),
+            T("Exchange points light beside some rungs. Gamble onto one and EXCHANGE lights: move your award across to the same rung of the next ladder, feature to cash, cash to nudges, and back.", 440, 360),
+            T("Every exchange earns a STEP. A point passed by goes out.", 840, 200),
         ],
         [
             P("cabinet/feature_rung_4", 30, 200, 240, 48), P("cabinet/exchange_left", 280, 200, 56, 48), P("cabinet/cash_rung_4", 346, 200, 268, 48),
@@ -123,19 +123,19 @@ public static class HelpCard
         ]),
         new("FEATURES AND BONUS",
         [
-            T("Collect a feature rung to play it: POWER GAMBLE, SUPER HOLD, NEAREST WIN, PICK A WIN, SKILL CASH, FAST CASH, WIN SPINS, REEL SKILL, FRUIT MAZE, SHOCKROLL, WIN STREAK. When a feature waits for you, the display says what to press.", 460, 200),
-            T("Reel 2 on its BONUS stop after a losing spin plays a bonus game. A light runs round the bonus lamps: press START to take the one lit.", 870, 120),
+            T("Collect a feature rung to play it: POWER GAMBLE, SUPER HOLD, NEAREST WIN, PICK A WIN, SKILL CASH, FAST CASH, WIN SPINS, REEL SKILL, FRUIT MAZE, SHOCKROLL, WIN STREAK. When a feature waits for you, the display says what to press.", 440, 400, 38),
+            T("Reel 2 on its BONUS stop after a losing spin plays a bonus game. A light runs round the bonus lamps: press START to take the one lit.", 1010, 330, 38),
         ],
         [
             P("cabinet/feature_rung_5", 110, 170, 240, 48), P("cabinet/feature_rung_4", 110, 222, 240, 48), P("cabinet/feature_rung_3", 110, 274, 240, 48),
             P("cabinet/feature_rung_2", 110, 326, 240, 48), P("cabinet/feature_rung_1", 110, 378, 240, 48), P("cabinet/bonus", 560, 260, 240, 94),
-            P("cabinet/bonus_selector", 180, 690, 180, 70), P("cabinet/bonus_boost", 390, 690, 180, 70), P("cabinet/bonus_stoppa", 600, 690, 180, 70),
-            P("cabinet/bonus_trailskill", 180, 770, 180, 70), P("cabinet/bonus_respin", 390, 770, 180, 70), P("cabinet/bonus_trailshot", 600, 770, 180, 70),
+            P("cabinet/bonus_selector", 180, 850, 180, 70), P("cabinet/bonus_boost", 390, 850, 180, 70), P("cabinet/bonus_stoppa", 600, 850, 180, 70),
+            P("cabinet/bonus_trailskill", 180, 930, 180, 70), P("cabinet/bonus_respin", 390, 930, 180, 70), P("cabinet/bonus_trailshot", 600, 930, 180, 70),
         ]),
         new("KEYS",
         [
-            new("SPACE\n1  2  3\nC\nN\nE\nS\nT\nP\nH\nM\n-  +\nPAUSE\nF11\nF12\nESC", 80, 170, 230, 640, 36, TextAlign.Left, true),
-            new("start\nholds (2 is HI, 3 is LO)\ncancel, collect\nnudge\nexchange\nstep\ntransfer bank to credits\npay table\nthis card\nsound off and on\nvolume down, up\npause\nfull screen\nscreenshot\nback, close", 320, 170, 600, 640, 36),
+            new("SPACE\n1  2  3\nC\nN\nE\nS\nT\nP\nH\nM\n-  +\nPAUSE\nF11\nF12\nENTER, Y\nESC", 60, 160, 260, 1190, 44, TextAlign.Left, true),
+            new("start\nholds (2 is HI, 3 is LO)\ncancel, collect\nnudge\nexchange\nstep\ntransfer bank to credits\npay table\nthis card\nsound off and on\nvolume down, up\npause\nfull screen\nscreenshot\nYES, START, PLAY\nback, close, NO", 320, 160, 600, 1190, 44),
         ],
         []),
     ];

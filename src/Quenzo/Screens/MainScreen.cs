@@ -92,8 +92,9 @@ public static class MainScreen
         AddCaption(s, "caption_bank", "BANK", new Rect(46, 1481, 180, 32), TextAlign.Left);
         AddCaption(s, "caption_credits", "CREDITS", new Rect(1034 - 180, 1481, 180, 32), TextAlign.Right);
         // what to press while a feature waits for the player, between the two captions
-        s.Add("feature_prompt_plate", new Image { Sprite = "cabinet/prompt_plate", Visible = false }, new Rect(236, 1477, 608, 36));
-        s.Add("feature_prompt", new Label { FontSize = 26, Visible = false, Color = Rgba.FromBytes(255, 214, 60, 255) }, new Rect(246, 1477, 588, 36));
+        // the captions step aside while a prompt shows, so it may run the display's whole width
+        s.Add("feature_prompt_plate", new Image { Sprite = "cabinet/prompt_plate", Visible = false }, new Rect(40, 1476, 1000, 38));
+        s.Add("feature_prompt", new Label { FontSize = 26, Visible = false, Color = Rgba.FromBytes(255, 214, 60, 255) }, new Rect(56, 1476, 968, 38));
 
         // Each deck button's key in its top right corner; a setting hides them.
         foreach (var (button, key) in DeckKeys)

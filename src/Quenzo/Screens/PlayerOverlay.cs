@@ -23,17 +23,39 @@ public static class PlayerOverlay
         s.Add(PlayOnButton, new Button { Sprite = "ui/button_playon" }, new Rect(370, 1020, 340, 110), panel);
     }
 
+    // the overlay's objects of one scene, found once: Show runs at every step
+    private sealed class Parts
+    {
+        public SceneObject? Panel, Plate;
+        public Label? Notice;
+        public int LookedAt = -1;
+
+        public Parts Of(Scene scene)
+        {
+            // objects are never taken out of a scene, so only one still missing is looked for again, once more are added
+            if ((Panel is null || Notice is null || Plate is null) && LookedAt != scene.Objects.Count)
+            {
+                Panel = scene.Find(PausedPanel);
+                Notice = scene.Find<Label>("notice");
+                Plate = scene.Find("notice_plate");
+                LookedAt = scene.Objects.Count;
+            }
+            return this;
+        }
+    }
+
     /// <summary>Shows the host's controls on the open screen: the PAUSED panel while paused, the notice while it lasts.</summary>
     public static void Show(GameHost host)
     {
         if (host.Screen?.Scene is not { } scene) return;
         var c = host.Controls;
-        if (scene.Find(PausedPanel) is { } panel) panel.Visible = c.Paused;
-        if (scene.Find<Label>("notice") is { } notice)
+        var parts = scene.Kept<Parts>().Of(scene);
+        if (parts.Panel is { } panel) panel.Visible = c.Paused;
+        if (parts.Notice is { } notice)
         {
             notice.Text = c.Notice;
             notice.Visible = c.Notice.Length > 0;
-            if (scene.Find("notice_plate") is { } plate) plate.Visible = notice.Visible;
+            if (parts.Plate is { } plate) plate.Visible = notice.Visible;
         }
     }
 
@@ -43,5 +65,12 @@ public static class PlayerOverlay
         if (scene.Find<Button>(PlayOnButton) is { } playOn) playOn.OnClick = controls.Resume;
         if (scene.Find<Button>(VolumeDownButton) is { } down) down.OnClick = () => { controls.VolumeDown(); click(); };
         if (scene.Find<Button>(VolumeUpButton) is { } up) up.OnClick = () => { controls.VolumeUp(); click(); };
+        // the menu's switch shows OFF while muted, so turning it on must be heard
+        if (scene.Find<Button>("soundonbutton") is { OnClick: { } soundOn } on)
+            on.OnClick = () =>
+            {
+                if (controls.Muted) controls.ToggleMute();
+                soundOn();
+            };
     }
 }

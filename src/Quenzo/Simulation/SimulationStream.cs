@@ -127,6 +127,7 @@ public sealed class SimulationStream
     private readonly StringBuilder? _script;
     private long _framesSinceLast;
     private ReelController M { get; }
+    private readonly TimerCount _cashpotTimer;
 
     private int _lastCredits;
     private double _lastOut;
@@ -187,6 +188,7 @@ public sealed class SimulationStream
         _game.Open("Main");
         _script?.Append("open Main\n");
         M = _game.Machine;
+        _cashpotTimer = M.Timers.Counter(nameof(Cashpot.cashpot_display_timer));
         if (startPot is double pot) Apply($"set win_bank {F(pot)}");
         // a first start has no credits: the player puts some in
         PutMoneyIn();
@@ -599,7 +601,7 @@ public sealed class SimulationStream
             _wasRepeat = yes;
             if (m.Timers.Count(nameof(JackpotRepeater.jackpot_repeat_no)) > 0) _source = Simulator.PlainLines;
         }
-        bool cashpot = m.Timers.Count(nameof(Cashpot.cashpot_display_timer)) > 0;
+        bool cashpot = _cashpotTimer.Live > 0;
         if (cashpot && !_wasCashpot)
         {
             _r.CashpotWins++;

@@ -62,4 +62,16 @@ public class StoredStateTests
         StoredState.Load(again, prefs, keys);
         Assert.Equal(before, Read(again));
     }
+
+    [Fact]
+    public void A_sum_is_stored_as_its_own_text_whatever_was_stored_before_it()
+    {
+        // many values to a few kept texts: values that share a place, a sum that changes by a penny, zero's two signs
+        var random = new Random(5);
+        var values = Enumerable.Range(0, 400).Select(i => Math.Round(random.NextDouble() * 500, 2))
+            .Concat([0.0, -0.0, 0.1 + 0.2, 1e15, 123456.789012345678, double.MaxValue, -3.5]).ToArray();
+        for (int pass = 0; pass < 3; pass++)
+            foreach (var v in pass == 1 ? values.Reverse() : values)
+                Assert.Equal(v.ToString("G15", System.Globalization.CultureInfo.InvariantCulture), StoredState.Format(v));
+    }
 }

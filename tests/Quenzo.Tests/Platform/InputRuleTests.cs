@@ -60,7 +60,9 @@ public class InputRuleTests
         int credits = m.credits, spins = m.totalspins;
         double bank = m.bank;
 
-        foreach (var key in new[] { GameKey.Space, GameKey.One, GameKey.Two, GameKey.Three, GameKey.C, GameKey.N, GameKey.E, GameKey.S, GameKey.T })
+        // N answers the leave question and Space starts the leaderboard game from its panel
+        var answers = panel switch { "panel_confirm" => new[] { GameKey.N }, "panel_leaderboard_start" => [GameKey.Space], _ => [] };
+        foreach (var key in new[] { GameKey.Space, GameKey.One, GameKey.Two, GameKey.Three, GameKey.C, GameKey.N, GameKey.E, GameKey.S, GameKey.T }.Except(answers))
             Send(g, new KeyInput(key));
         foreach (var b in new Button[] { m.StartButton, m.TransferButton, m.HoldButton1, m.MenuButtonObject, m.PayTableButton })
             Click(g, b);
@@ -242,5 +244,59 @@ public class InputRuleTests
         Assert.Equal(1, list.FirstRow);
         Send(g, new WheelInput(x, y, 1));
         Assert.Equal(0, list.FirstRow);
+    }
+
+    [Fact]
+    public void A_panel_or_shade_added_after_the_rules_were_asked_holds_the_screen_as_one_built_in()
+    {
+        var s = new Scene("built");
+        var deck = s.Add("deck", new Button { OnClick = () => { } }, new Rect(0, 0, 10, 10));
+        Assert.True(InputRules.CanPress(s, deck));
+        var outer = s.Add("outer", new Panel { Visible = false }, new Rect(0, 0, 100, 100));
+        var inner = s.Add("inner", new Panel(), new Rect(0, 0, 50, 50), outer);
+        var ok = s.Add("ok", new Button { OnClick = () => { } }, new Rect(0, 0, 10, 10), inner);
+        // a shown panel inside a hidden one is no panel on screen
+        Assert.Null(InputRules.TopPanel(s));
+        Assert.True(InputRules.CanPress(s, deck));
+        outer.Visible = true;
+        Assert.Same(outer, InputRules.TopPanel(s));
+        Assert.False(InputRules.CanPress(s, deck));
+        Assert.True(InputRules.CanPress(s, ok));
+        outer.Visible = false;
+        var shade = s.Add(InputRules.Shade, new Image(), new Rect(0, 0, 1080, 1920));
+        Assert.True(InputRules.IsModal(s));
+        Assert.False(InputRules.CanPress(s, deck));
+        shade.Visible = false;
+        Assert.True(InputRules.CanPress(s, deck));
+        // a button of another scene is never pressed through this one, even under the same name
+        var other = new Scene("other");
+        var twin = other.Add("deck", new Button { OnClick = () => { } }, new Rect(0, 0, 10, 10));
+        Assert.False(InputRules.CanPress(s, twin));
+        Assert.False(InputRules.CanPress(other, deck));
+    }
+
+    private sealed class Bare(GameHost host) : ScreenController(host, new Scene("bare"))
+    {
+        public override string SceneName => "bare";
+        public override void Open() { }
+    }
+
+    [Fact]
+    public void The_pause_and_the_notice_show_on_a_screen_whose_overlay_comes_after_its_first_steps()
+    {
+        var g = new HeadlessGame();
+        g.Host.Register("bare", h => new Bare(h));
+        var screen = g.Host.Open("bare");
+        g.Run(0.1);
+        Quenzo.Screens.PlayerOverlay.Add(screen.Scene);
+        var panel = screen.Scene.Find(Quenzo.Screens.PlayerOverlay.PausedPanel)!;
+        var notice = screen.Scene.Find<Label>("notice")!;
+        g.Host.Controls.TogglePause();
+        g.Frame();
+        Assert.True(panel.VisibleInHierarchy);
+        g.Host.Controls.Say("hello");
+        g.Frame();
+        Assert.Equal(("hello", true), (notice.Text, notice.VisibleInHierarchy));
+        Assert.True(screen.Scene.Find("notice_plate")!.VisibleInHierarchy);
     }
 }

@@ -55,6 +55,26 @@ public class TimerTests
     }
 
     [Fact]
+    public void A_held_count_follows_every_start_run_out_and_cancel_of_its_name()
+    {
+        var held = _rig.Timers.Counter("t");
+        Assert.Equal(0, held.Live);
+        _rig.Timers.Once("t", () => { }, 0.05);
+        _rig.Timers.Repeat("t", () => { }, 0, 0.1);
+        Assert.Equal(2, held.Live);
+        _rig.Frames(6);
+        Assert.Equal(1, held.Live);
+        _rig.Timers.CancelAll();
+        Assert.Equal(0, held.Live);
+        // the same counter after a cancel of everything, not a new one only a lookup would find
+        _rig.Timers.Repeat("t", () => { }, 0, 0.1);
+        Assert.Equal((1, 1), (held.Live, _rig.Timers.Count("t")));
+        _rig.Timers.Cancel("t");
+        Assert.Equal(0, held.Live);
+        Assert.Same(held, _rig.Timers.Counter("t"));
+    }
+
+    [Fact]
     public void Cancelling_an_unknown_name_does_nothing()
     {
         _rig.Timers.Repeat("a", _rig.Log("a"), 0, 0.1);

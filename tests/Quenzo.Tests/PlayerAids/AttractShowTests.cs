@@ -101,11 +101,6 @@ public class AttractShowTests
         table.Run(AttractShow.AfterSeconds + 5);
         Assert.False(AttractShow.Of(table.M)!.Running);
 
-        // no credits and nothing in the bank: START cannot be pressed, nothing to attract to
-        var broke = Resting(show: true, credits: 0, bank: 0);
-        broke.Run(AttractShow.AfterSeconds + 5);
-        Assert.False(AttractShow.Of(broke.M)!.Running);
-
         // paused: no time passes, so the minute never comes
         var paused = Resting(show: true);
         Send(paused, new KeyInput(GameKey.Pause));

@@ -41,8 +41,8 @@ public static class FrontEnd
             c => Kit.TitledPanel(c, new SKRect(0, 0, 860, 600), "QUIT QUENZO?", Hex(0x2A0A52), Hex(0x0C0220), "SEE YOU SOON!"));
 
         set.Sprite("stats/title", 900, 200, "Front end", "STATISTICS title", c => Banner(c, new SKRect(0, 0, 900, 200), "STATISTICS"));
-        set.Sprite("stats/panel", 900, 860, "Front end", "statistics table with captions; each value label goes at x 470–860 of its row (rows 103 high from y 86)", StatsPanel);
-        set.Sprite("stats/session_panel", 900, 330, "Front end", "this session's figures: a title at the top, four rows of caption and value from y 80, 56 apart", SessionPanel);
+        set.Sprite("stats/panel", 900, 920, "Front end", "statistics table with captions; each value label goes at x 470–860 of its row (rows 103 high from y 86); a note under the rows from y 816", StatsPanel);
+        set.Sprite("stats/session_panel", 900, 310, "Front end", "this session's figures: a title at the top, four rows of caption and value from y 80, 56 apart", SessionPanel);
         set.Sprite("reset_light", 360, 120, "Front end", "reset button, lit", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0xF2262E), "RESET", true));
         set.Sprite("reset_dark", 360, 120, "Front end", "reset button, dark", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0xF2262E), "RESET", false));
         set.Sprite("back_light", 360, 120, "Front end", "back button, lit", c => Kit.MenuButton(c, new SKRect(0, 0, 360, 120), Hex(0x2BDC4E), "BACK", true));
@@ -125,7 +125,7 @@ public static class FrontEnd
 
     private static void SessionPanel(SKCanvas c)
     {
-        var r = new SKRect(0, 0, 900, 330);
+        var r = new SKRect(0, 0, 900, 310);
         Reels.Panel(c, r, Hex(0x3A0A52), Hex(0x10021E));
         for (int i = 0; i < 4; i++)
         {
@@ -140,7 +140,7 @@ public static class FrontEnd
 
     private static void StatsPanel(SKCanvas c)
     {
-        var r = new SKRect(0, 0, 900, 860);
+        var r = new SKRect(0, 0, 900, 920);
         Reels.Panel(c, r, Hex(0x0A2A52), Hex(0x020C20));
         Text(c, "THE MACHINE'S ACCOUNTS", new SKRect(60, 24, 840, 66), Hex(0xFFD23C), 40);
         for (int i = 0; i < StatRows.Length; i++)
@@ -217,8 +217,8 @@ public static class FrontEnd
     [
         new("background", "menu/background", 0, 0, 1080, 1920),
         new("title", "stats/title", 90, 80, 900, 200),
-        new("table", "stats/panel", 90, 300, 900, 860),
-        new("session", "stats/session_panel", 90, 1180, 900, 330),
+        new("table", "stats/panel", 90, 300, 900, 920),
+        new("session", "stats/session_panel", 90, 1232, 900, 310),
         new("resetbutton", "reset_light", 120, 1550, 360, 120),
         new("returnbutton", "back_dark", 600, 1550, 360, 120),
     ];

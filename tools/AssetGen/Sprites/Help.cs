@@ -31,8 +31,13 @@ public static class Help
         set.Sprite("ui/volume_up", 110, 90, "Sound switch", "master volume up", c => VolumeButton(c, 110, 90, true));
         set.Sprite("ui/volume_down_small", 80, 56, "Machine buttons", "master volume down, on the machine", c => VolumeButton(c, 80, 56, false));
         set.Sprite("ui/volume_up_small", 80, 56, "Machine buttons", "master volume up, on the machine", c => VolumeButton(c, 80, 56, true));
+        set.Sprite("ui/volume_meter", 330, 76, "Sound switch", "plate of the volume meter shown for a moment after a change", Meter);
+        set.Sprite("ui/volume_step_lit", 16, 40, "Sound switch", "a lit step of the volume meter", c => Step(c, true));
+        set.Sprite("ui/volume_step_dim", 16, 40, "Sound switch", "an unlit step of the volume meter", c => Step(c, false));
+        set.Sprite("ui/sound_on", 56, 48, "Sound switch", "a speaker sounding, at the volume meter's left", c => Speaker(c, false));
+        set.Sprite("ui/sound_muted", 56, 48, "Sound switch", "a speaker crossed out: shown while the game is muted", c => Speaker(c, true));
         set.Sprite("cabinet/caption_plate", 180, 32, "Cabinet", "dark plate under a caption by the display (BANK, CREDITS)", Plate);
-        set.Sprite("cabinet/prompt_plate", 608, 36, "Cabinet", "dark plate under a feature's prompt, between the display's captions", c => PlateOf(c, 608, 36));
+        set.Sprite("cabinet/prompt_plate", 1000, 38, "Cabinet", "dark plate under a feature's prompt, across the top of the display while the captions step aside", c => PlateOf(c, 1000, 38));
     }
 
     private static void Card(SKCanvas c)
@@ -83,6 +88,53 @@ public static class Help
         using var bar = Fill(ink);
         c.DrawRect(sx - arm, cy - t / 2, 2 * arm, t, bar);
         if (up) c.DrawRect(sx - t / 2, cy - arm, t, 2 * arm, bar);
+    }
+
+    private static void Meter(SKCanvas c)
+    {
+        var r = new SKRect(2, 2, 328, 74);
+        using var p = RoundRect(r, 18);
+        Shadow(c, p, 0, 3, 4, 150);
+        FillPath(c, p, new SKColor(8, 4, 16, 235));
+        StrokePath(c, p, new SKColor(255, 210, 60, 210), 2.5f);
+    }
+
+    private static void Step(SKCanvas c, bool lit)
+    {
+        var r = new SKRect(1, 1, 15, 39);
+        using var p = RoundRect(r, 4);
+        if (lit)
+        {
+            Glow(c, p, new SKColor(90, 255, 120, 150), 2f);
+            FillPath(c, p, Vertical(r, (0, Hex(0xC8FFB0)), (1, Hex(0x2BDC4E))));
+        }
+        else FillPath(c, p, Hex(0x2C2A36));
+    }
+
+    /// <summary>A speaker in white, with sound waves or a red cross beside it.</summary>
+    private static void Speaker(SKCanvas c, bool muted)
+    {
+        const float s = 17, cx = 20, cy = 24;
+        var ink = Hex(0xF4F4FA);
+        using (var speaker = Poly((cx - s * 0.9f, cy - s * 0.35f), (cx - s * 0.45f, cy - s * 0.35f), (cx + s * 0.05f, cy - s * 0.8f),
+                   (cx + s * 0.05f, cy + s * 0.8f), (cx - s * 0.45f, cy + s * 0.35f), (cx - s * 0.9f, cy + s * 0.35f)))
+        {
+            Shadow(c, speaker, 0, 1.5f, 2, 140);
+            FillPath(c, speaker, ink);
+        }
+        if (muted)
+        {
+            using var cross = Stroke(Hex(0xFF3A3A), 4.5f);
+            cross.StrokeCap = SKStrokeCap.Round;
+            c.DrawLine(34, 15, 50, 33, cross);
+            c.DrawLine(50, 15, 34, 33, cross);
+            return;
+        }
+        using var wave = Stroke(ink, 3.5f);
+        wave.Style = SKPaintStyle.Stroke;
+        wave.StrokeCap = SKStrokeCap.Round;
+        c.DrawArc(new SKRect(cx - 8, cy - 11, cx + 14, cy + 11), -50, 100, false, wave);
+        c.DrawArc(new SKRect(cx - 14, cy - 19, cx + 24, cy + 19), -50, 100, false, wave);
     }
 
     private static void Plate(SKCanvas c) => PlateOf(c, 180, 32);

@@ -4,17 +4,20 @@ using SkiaSharp;
 namespace Quenzo.AssetGen.Sprites;
 
 /// <summary>
-/// 16-segment LED cells: red-orange lit segments on a near-black cell, the unlit segments
-/// faintly visible as on a real display. One sprite per character name of the display.
+/// 16-segment LED cells: bold, bright red-orange lit segments on a near-black cell, the unlit
+/// segments dimly visible as on a real display. One sprite per character name of the display.
+/// The cell is <see cref="Width"/> × <see cref="Height"/> on the canvas, drawn at
+/// <see cref="PixelScale"/> times that so the strokes stay sharp in a large window.
 /// </summary>
 public static class Led
 {
     public const int Width = 38;
     public const int Height = 64;
+    public const int PixelScale = 2;
 
-    private const float X0 = 5, X1 = 30, Y0 = 7, Y1 = 56;
+    private const float X0 = 4.5f, X1 = 30.5f, Y0 = 7, Y1 = 56;
     private const float Xm = (X0 + X1) / 2, Ym = (Y0 + Y1) / 2;
-    private const float Thick = 4.1f, Gap = 0.6f, Slant = 0.10f;
+    private const float Thick = 7.0f, DiagonalThick = 5.0f, Gap = 0.35f, Slant = 0.10f;
 
     private static readonly Dictionary<string, ((float X, float Y) A, (float X, float Y) B, bool Diagonal)> Segments = new()
     {
@@ -48,7 +51,8 @@ public static class Led
         ["backslash"] = "h m",
         ["underscore"] = "d1 d2",
         ["#"] = "b c i l g1 g2 d1 d2",
-        ["0"] = "a1 a2 b c d1 d2 e f j k",
+        // a plain zero: a slashed one reads as a Scandinavian O on a display of money
+        ["0"] = "a1 a2 b c d1 d2 e f",
         ["1"] = "b c j",
         ["2"] = "a1 a2 b g1 g2 e d1 d2",
         ["3"] = "a1 a2 b g2 c d1 d2",
@@ -87,14 +91,15 @@ public static class Led
     };
 
     private static readonly SKColor Cell = Gfx.Hex(0x0B0605);
-    private static readonly SKColor Off = Gfx.Hex(0x260C07);
-    private static readonly SKColor On = Gfx.Hex(0xFF5A1C);
-    private static readonly SKColor Core = Gfx.Hex(0xFFC48A);
-    private static readonly SKColor Halo = Gfx.Hex(0xFF3A0A, 190);
+    private static readonly SKColor Off = Gfx.Hex(0x240B07);
+    private static readonly SKColor On = Gfx.Hex(0xFF7426);
+    private static readonly SKColor Core = Gfx.Hex(0xFFD9A8);
+    private static readonly SKColor Halo = Gfx.Hex(0xFF4A10, 220);
 
     public static void Draw(SKCanvas c, string name)
     {
         var lit = Glyphs[name].Split(' ', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        c.Scale(PixelScale);
         using (var bg = Gfx.Fill(Cell))
             c.DrawRect(0, 0, Width, Height, bg);
         // faint vertical sheen of the display's glass
@@ -116,13 +121,13 @@ public static class Led
             else if (seg == "cm") paths.Add(PointPath(true));
             else paths.Add(SegmentPath(seg));
         }
-        foreach (var p in paths) Gfx.Glow(c, p, Halo, 2.6f);
+        foreach (var p in paths) Gfx.Glow(c, p, Halo, 1.6f);
         foreach (var p in paths) Gfx.FillPath(c, p, On);
         foreach (var seg in lit)
         {
             if (!Segments.TryGetValue(seg, out var s)) continue;
-            var (a, b) = Shorten(s.A, s.B, s.Diagonal ? 3.2f : 2.4f);
-            using var core = Gfx.Stroke(Core, Thick * 0.32f);
+            var (a, b) = Shorten(s.A, s.B, s.Diagonal ? 4.0f : 2.6f);
+            using var core = Gfx.Stroke(Core, (s.Diagonal ? DiagonalThick : Thick) * 0.5f);
             c.DrawLine(Skew(a), Skew(b), core);
         }
         foreach (var p in paths) p.Dispose();
@@ -141,12 +146,13 @@ public static class Led
     private static SKPath SegmentPath(string name)
     {
         var s = Segments[name];
-        var (a, b) = Shorten(s.A, s.B, Gap + (s.Diagonal ? Thick * 1.05f : Thick * 0.42f));
+        float thick = s.Diagonal ? DiagonalThick : Thick;
+        var (a, b) = Shorten(s.A, s.B, Gap + (s.Diagonal ? Thick * 0.95f : Thick * 0.22f));
         var dx = b.X - a.X; var dy = b.Y - a.Y;
         var len = MathF.Sqrt(dx * dx + dy * dy);
         var ux = dx / len; var uy = dy / len;
-        var nx = -uy * Thick / 2; var ny = ux * Thick / 2;
-        var hx = ux * Thick / 2; var hy = uy * Thick / 2;
+        var nx = -uy * thick / 2; var ny = ux * thick / 2;
+        var hx = ux * thick / 2; var hy = uy * thick / 2;
         var pts = new (float X, float Y)[]
         {
             (a.X, a.Y), (a.X + hx + nx, a.Y + hy + ny), (b.X - hx + nx, b.Y - hy + ny),
@@ -163,7 +169,7 @@ public static class Led
     {
         var centre = Skew((X1 + 4.2f, Y1));
         var path = new SKPath();
-        path.AddCircle(centre.X, centre.Y, 2.3f);
+        path.AddCircle(centre.X, centre.Y, 2.8f);
         if (comma)
         {
             var tail = new SKPath();

@@ -173,7 +173,8 @@ public static class Reels
         for (int i = 0; i < Pays.Length; i++)
         {
             var (line, prize) = Pays[i];
-            var row = new SKRect(40, y, 840, y + 100);
+            // rows a little shorter than the cells were, so the footer clears the panel's rim
+            var row = new SKRect(40, y, 840, y + 96);
             using (var rp = RoundRect(row, 14))
             {
                 FillPath(c, rp, Vertical(row, (0, new SKColor(255, 255, 255, (byte)(i % 2 == 0 ? 34 : 20))), (1, new SKColor(255, 255, 255, 6))));
@@ -181,22 +182,22 @@ public static class Reels
             }
             for (int k = 0; k < 3; k++)
             {
-                var cell = new SKRect(60 + k * 104, y + 4, 60 + k * 104 + 92, y + 96);
+                var cell = new SKRect(60 + k * 100, y + 4, 60 + k * 100 + 88, y + 92);
                 using (var cp = RoundRect(cell, 10)) FillPath(c, cp, Hex(0xFFF9EA));
                 Symbols.Draw(c, line[k], Inset(cell, 6));
             }
-            var label = new SKRect(400, y + 10, 820, y + 90);
+            var label = new SKRect(390, y + 8, 820, y + 88);
             var isMixed = line[0] != line[1];
             if (isMixed)
             {
-                Text(c, "ANY 3 SEVENS", new SKRect(392, y + 14, 620, y + 86), Hex(0xFFFFFF), 30, tf: Cond);
-                label = new SKRect(620, y + 10, 820, y + 90);
+                Text(c, "ANY 3 SEVENS", new SKRect(382, y + 12, 610, y + 84), Hex(0xFFFFFF), 30, tf: Cond);
+                label = new SKRect(610, y + 8, 820, y + 88);
             }
             var color = i == 0 ? Hex(0xFFD23C) : Hex(0xFFFFFF);
             Text(c, prize, label, color, 58, outline: Hex(0x12041E), outlineWidth: 5, shadow: true);
-            y += 108;
+            y += 104;
         }
-        Text(c, "3 JACKPOTS PAY THE £100 JACKPOT\n3 CASHPOTS WIN THE CASHPOT", new SKRect(40, 1258, 840, 1308), Hex(0xE8E0FF), 30, tf: Cond);
+        Text(c, "3 JACKPOTS PAY THE £100 JACKPOT\n3 CASHPOTS WIN THE CASHPOT", new SKRect(90, 1228, 790, 1284), Hex(0xE8E0FF), 28, tf: Cond);
     }
 
     /// <summary>A framed panel: chrome rim, deep gradient face, inner glow line.</summary>

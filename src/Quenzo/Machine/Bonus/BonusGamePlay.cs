@@ -205,7 +205,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         if (machine.counterts == 1)
         {
             if (target is not null) target.Color = Rgba.Lit;
-            machine.Display.show("     " + machine.trailchances.ToString(System.Globalization.CultureInfo.InvariantCulture) + " chances left!");
+            machine.Display.show("     " + machine.trailchances.ToString(System.Globalization.CultureInfo.InvariantCulture) + (machine.trailchances == 1 ? " chance left!" : " chances left!"));
         }
         else if (machine.counterts == 2)
         {

@@ -34,8 +34,8 @@ public sealed class AwardMemory(ReelController machine) : MachinePart(machine)
         if (machine.game_type != GameType.Normal) return 0;
         double owed = machine.Leaving.unbanked_win();
         if (owed > 0) return owed;
-        bool settingUp = machine.IsInvoking(machine.BoardStart.cashwinreels) || machine.current_feature == Feature.Board;
-        if (settingUp && machine.active_ladder == Ladder.Cash && machine.cashlevel is >= 1 and <= 12)
+        if (machine.active_ladder == Ladder.Cash && machine.cashlevel is >= 1 and <= 12
+            && (machine.current_feature == Feature.Board || machine.IsInvoking(machine.BoardStart.cashwinreels)))
         {
             double rung = Ladders.CashRungs[machine.cashlevel - 1];
             return rung + BonusOf(rung);

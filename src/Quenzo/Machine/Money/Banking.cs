@@ -46,6 +46,7 @@ public sealed class Banking(ReelController machine) : MachinePart(machine)
             case 3:
                 machine.Display.show("    YOU'VE WON = ==");
                 machine.Sound.playSound("winsound");
+                if (WinCelebration.Fanfare(WinCelebration.Tier(machine.win + machine.bonuswin)) is { } fanfare) machine.Sound.playSound2(fanfare);
                 break;
             case >= 6 and <= 28:
                 machine.Display.show(phase % 2 == 0 ? you_won_line() : "    YOU'VE WON ");

@@ -19,11 +19,14 @@ public sealed class Leaving(ReelController machine) : MachinePart(machine)
 
     // a collect's state outlives its banking, so only a win still to pay counts
     private bool Counting =>
-        machine.IsInvoking(machine.Banking.wintobank_timer)
+        (_wintobank ??= machine.Timers.Counter(nameof(Banking.wintobank_timer))).Live > 0
         || (machine.current_feature is Feature.CollectCash or Feature.CashReels or Feature.CollectingCash && machine.win + machine.bonuswin > 0);
 
     // the winner sequence before a line's banking (the win streak's lines)
-    private bool Shown => machine.IsInvoking(machine.LineWin.cashwin_timer) && machine.win > 0;
+    private bool Shown => machine.win > 0 && machine.IsInvoking(machine.LineWin.cashwin_timer);
+
+    // asked at every step: held instead of looked up by name
+    private TimerCount? _wintobank;
 
     private double WinSpinsSoFar => machine.current_feature == Feature.WinSpins ? machine.WinSpins.winspintotal : 0;
 

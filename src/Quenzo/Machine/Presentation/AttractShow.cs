@@ -87,13 +87,15 @@ public sealed class AttractShow
 
     public bool Running { get; private set; }
 
-    /// <summary>At rest: the reel game between spins, START the only thing to press, nothing counting down but the deck's flasher.</summary>
+    /// <summary>
+    /// At rest: the reel game between spins, whatever the credits (none is how a machine waits in a
+    /// pub) and with or without holds on offer, nothing counting down but the deck's flasher.
+    /// </summary>
     public bool AtRest()
     {
         var m = _machine;
         if (m.current_feature != Feature.None || m.game_mode == GameMode.Board) return false;
-        if (!m.StartButton.CanPress || m.HoldButton1.Enabled || m.HoldButton2.Enabled || m.HoldButton3.Enabled) return false;
-        if (m.CancelButton.Enabled || m.nudge_button.Enabled || m.exchange_button.Enabled) return false;
+        if (m.nudge_button.Enabled || m.exchange_button.Enabled) return false;
         if (InputRules.IsModal(m.Scene) || m.Routines.Count > 0) return false;
         return m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow));
     }
