@@ -99,6 +99,8 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
             machine.TransferButton.Enabled = true;
             machine.TransferButton.Sprite = "coin_light";
         }
+        // a button left as it was could stay working while dark (a machine opened with 80 credits)
+        else disable_transferbutton();
     }
 
     public void disable_transferbutton()

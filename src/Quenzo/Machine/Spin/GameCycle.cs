@@ -142,12 +142,14 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.credits < 1 && machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold)) return;
         machine.spinthewin = "false";
         machine.Sound.playSound("startsound");
+        // a free spin takes no credit, so it books no stake into the pots or the statistics
         if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
         {
             machine.Wallet.Stake();
             machine.Display.show_creds();
+            machine.OutcomeControl.book_stake();
         }
-        machine.OutcomeControl.book_stake();
+        respin_holds_bonus_stop = machine.bonus_name == BonusName.Respin && machine.reel2held;
         if (machine.bonus_name != BonusName.Respin)
         {
             if (!machine.reel1held) machine.spinnumber1 = 0;
@@ -209,6 +211,12 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         machine.InvokeRepeating(Start_Delay, 0f, 0.5f);
     }
     internal int spins_since_submission;
+
+    /// <summary>
+    /// The respin's free spin with reel 2 held: the reel still stands on the bonus stop that gave
+    /// this bonus, which must not start it again.
+    /// </summary>
+    internal bool respin_holds_bonus_stop;
 
     // ---- the start press of the super hold, the shockroll and the fruit maze ----
 

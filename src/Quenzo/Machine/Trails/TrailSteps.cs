@@ -29,7 +29,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
                 return true;
             }
         }
-        if (machine.reel2pos != 7) return false;
+        if (machine.reel2pos != 7 || machine.GameCycle.respin_holds_bonus_stop) return false;
         announce_bonus();
         machine.Modes.EnterFeature(Feature.Bonus);
         return true;
@@ -90,7 +90,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             start_board_with(reached[0].Ladder);
         }
-        else if (machine.reel2pos == 7 && machine.reeltwo != "bonusdone")
+        else if (machine.reel2pos == 7 && machine.reeltwo != "bonusdone" && !machine.GameCycle.respin_holds_bonus_stop)
         {
             // the bonus itself sets current_feature once its lamps have flashed
             announce_bonus();

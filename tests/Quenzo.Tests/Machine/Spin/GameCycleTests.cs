@@ -19,14 +19,15 @@ public class GameCycleTests
     private void RunToIdle() => h.RunUntil(() => M.StartButton.Enabled, 5, "the machine is idle again");
 
     [Theory]
-    // credits, bonus_name, spin the win -> credits after, money_in added, win_bank added
-    [InlineData(5, "", false, 4, 0.50, 0.47)]
-    [InlineData(0, "respin", false, 0, 0.50, 0.47)]
-    [InlineData(3, "superhold", false, 3, 0.50, 0.47)]
-    [InlineData(3, "", true, 2, 0.50, 0.00)]
-    [InlineData(0, "", false, 0, 0.00, 0.00)]
+    // credits, bonus_name, spin the win -> credits after, money_in added, win_bank added, reels spin
+    [InlineData(5, "", false, 4, 0.50, 0.47, true)]
+    // a free spin takes no credit and books no stake
+    [InlineData(0, "respin", false, 0, 0.00, 0.00, true)]
+    [InlineData(3, "superhold", false, 3, 0.00, 0.00, true)]
+    [InlineData(3, "", true, 2, 0.50, 0.00, true)]
+    [InlineData(0, "", false, 0, 0.00, 0.00, false)]
     public void A_press_takes_a_credit_and_books_the_stake(int credits, string bonus, bool spinTheWin,
-        int creditsAfter, double moneyIn, double winBank)
+        int creditsAfter, double moneyIn, double winBank, bool spins)
     {
         M.credits = credits;
         M.bonus_name = bonus;
@@ -44,8 +45,9 @@ public class GameCycleTests
         Assert.Equal(in0 + moneyIn, M.money_in, 10);
         Assert.Equal(bank0 + winBank, M.win_bank, 10);
         Assert.False(M.StartButton.Enabled);
-        if (moneyIn == 0 || spinTheWin) Assert.Equal(calls, h.Game.Random.Calls);
-        if (!spinTheWin && moneyIn > 0)
+        if (!spins || spinTheWin) Assert.Equal(calls, h.Game.Random.Calls);
+        else Assert.NotEqual(calls, h.Game.Random.Calls);
+        if (!spinTheWin && spins)
         {
             Assert.Equal("", M.bonus_name);
             Assert.Equal("Sounds/startsound", h.Get("channel1.clip"));
