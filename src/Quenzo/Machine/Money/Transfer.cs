@@ -28,6 +28,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         startWasLit = machine.StartButton.Enabled;
         boughtFromNothing = machine.credits <= 0;
         machine.StartButton.Enabled = false;
+        machine.StartButton.Sprite = "start1";
         disable_transferbutton();
         machine.InvokeRepeating(banktocredits_timer, 0f, 0.2f);
     }

@@ -101,7 +101,7 @@ public class RespinAndBoostTests
         {
             // the bonus is done for this spin: the spin ends instead of a second bonus
             Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
-            Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
+            Assert.True(m.StartButton.Enabled);
         }
     }
 }
