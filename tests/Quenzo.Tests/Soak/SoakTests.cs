@@ -28,7 +28,7 @@ public class SoakTests(ITestOutputHelper output)
         Assert.Equal(5000, report.StakedSpins);
         // money in is what the player staked: the free spins (respins, the super hold's held line)
         // book nothing
-        Assert.Equal(report.StakedSpins * 0.50, report.MoneyInChange, 2);
+        Assert.Equal(report.PaidSpins * 0.50, report.MoneyInChange, 2);
         // the bank rises only by payouts and falls only by buying credits at 0.50 each, or by the
         // pence a game over's new game leaves behind
         Assert.Equal(report.MoneyOutChange, report.BankRises, 2);

@@ -282,10 +282,8 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
 
     public void respin_bonus()
     {
-        if (machine.rsb == 1)
-        {
-            machine.Lamps.dark_hold_buttons();
-        }
+        // the hold buttons stay lit through the respin's holds: they work until the free spin, and
+        // the spin itself darkens those left free
         if (machine.rsb is >= 1 and < 31 && RespinFrames[machine.rsb] is { } line)
         {
             machine.Display.show(line);

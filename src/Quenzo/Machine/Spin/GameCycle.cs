@@ -128,7 +128,8 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.hold1 == "false") machine.HoldButton1.Sprite = "hold1_dark";
         if (machine.hold2 == "false") machine.HoldButton2.Sprite = "hold2_dark";
         if (machine.hold3 == "false") machine.HoldButton3.Sprite = "hold3_dark";
-        machine.StartButton.Sprite = "start";
+        // dark while the reels turn: no press can spin them
+        machine.StartButton.Sprite = "start1";
         // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) machine.timesheld = 0;
         machine.percentage = machine.money_out / machine.money_in * 100;
@@ -160,6 +161,10 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (!machine.reel1held) machine.reel1stop = false;
         if (!machine.reel2held) machine.reel2stop = false;
         if (!machine.reel3held) machine.reel3stop = false;
+        // a free reel may still bounce from the last stop: the motion moves its picture now
+        if (!machine.reel1held) machine.CancelInvoke(machine.ReelMotion.wobble1_animation);
+        if (!machine.reel2held) machine.CancelInvoke(machine.ReelMotion.wobble2_animation);
+        if (!machine.reel3held) machine.CancelInvoke(machine.ReelMotion.wobble3_animation);
         // a forced win has already sent the reels on their way
         if (machine.OutcomeControl.choose_stops()) return;
         machine.NumberReel.turn_number_reel();
@@ -174,6 +179,8 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     {
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
         machine.hold1 = machine.hold2 = machine.hold3 = "false";
+        // the holds are let go, so their lamps go out with them
+        machine.Lamps.dark_hold_buttons();
         machine.ReelMotion.off_line_masks("mask_light");
         machine.Display.show_creds();
         machine.LineWin.wins();
@@ -208,7 +215,11 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
             machine.StartButton.Sprite = "start1";
             return;
         }
-        machine.InvokeRepeating(Start_Delay, 0f, 0.5f);
+        // START comes back as the reels stand, realigned at once: a pause after them, dark and
+        // deaf to presses, lost the presses a player made in it
+        machine.ReelMotion.resync_reels();
+        machine.StartButton.Enabled = true;
+        machine.StartButton.Sprite = "start";
     }
     internal int spins_since_submission;
 

@@ -154,9 +154,11 @@ public class ReelMotionTests
         M.hold1 = M.hold2 = "true";
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         h.RunUntil(() => M.reel1stop, 1);
-        // startbut2 has cleared the holds
+        // startbut2 has cleared the holds, with their lamps, and the spin's end gave START back
         Assert.Equal("false", M.hold1);
-        Assert.Equal("start1", M.StartButton.Sprite);
+        Assert.Equal("hold1_dark", M.HoldButton1.Sprite);
+        Assert.True(M.StartButton.Enabled);
+        Assert.Equal("start", M.StartButton.Sprite);
         Assert.Equal("mask_light", M.R1M1.Sprite);
     }
 

@@ -196,15 +196,25 @@ public class GameCycleTests
     }
 
     [Fact]
-    public void A_losing_spin_gives_the_start_button_back_after_half_a_second()
+    public void A_losing_spin_gives_the_start_button_back_lit_as_the_reels_stand_and_dark_while_they_turn()
     {
         LosingDraws();
         h.Press(M.StartButton);
-        h.RunUntil(() => M.IsInvoking(nameof(M.GameCycle.Start_Delay)), 5);
-        double t = h.Time;
+        Assert.Equal("start1", M.StartButton.Sprite);
+        Assert.False(M.StartButton.Enabled);
         RunToIdle();
-        Assert.InRange(h.Time - t, 0.49, 0.52);
-        Assert.Equal(1f - M.reel3pos * 0.0625f, M.Reel3.Y, 5);
+        // no pause after the reels stand in which a press would be dropped: the last still bounces
+        Assert.True(M.reel1stop && M.reel2stop && M.reel3stop);
+        Assert.True(M.IsInvoking(nameof(M.ReelMotion.wobble3_animation)));
+        Assert.Equal("start", M.StartButton.Sprite);
+        Assert.False(M.IsInvoking(nameof(M.GameCycle.Start_Delay)));
+        Assert.Equal(1f - M.reel3pos * 0.0625f, M.reel3_x, 5);
+        // a press at once spins, the last reel's bounce giving way to the motion
+        int credits = M.credits;
+        h.Rand(0, 0, 0, 1, 1, 0, 0, 0);
+        Assert.True(h.Press(M.StartButton));
+        Assert.Equal(credits - 1, M.credits);
+        Assert.False(M.IsInvoking(nameof(M.ReelMotion.wobble3_animation)));
     }
 
     // ---- the spin the win ----
