@@ -255,9 +255,14 @@ public sealed class MenuController : StoredStateScreen
     {
         StopMusic();
         game_type = "leaderboard";
-        savecredits = credits;
+        // the money in hand is the normal game's only while nothing is put aside yet: leftovers of
+        // an abandoned leaderboard game must not replace it
+        if (!MoneyPutAside)
+        {
+            savecredits = credits;
+            savebank = bank;
+        }
         credits = 50;
-        savebank = bank;
         bank = 0;
         save_data();
         LoadScene("Main");

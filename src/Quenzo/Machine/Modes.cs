@@ -134,8 +134,9 @@ public sealed class Modes(ReelController machine) : MachinePart(machine)
         [Feature.BonusTrailSkill] = [Feature.None],
         [Feature.SpinWin] = [Feature.None],
         [Feature.SelectATrail] = [Feature.None],
-        [Feature.Cashpot] = [Feature.None, Feature.NearestWin],
-        [Feature.Jackpot] = [Feature.None, Feature.Jackpot, Feature.Board, Feature.CollectingCash],
+        // the shockroll pays the line it stops on through the cashpot or the jackpot as well
+        [Feature.Cashpot] = [Feature.None, Feature.NearestWin, Feature.Shockroll],
+        [Feature.Jackpot] = [Feature.None, Feature.Jackpot, Feature.Board, Feature.CollectingCash, Feature.Shockroll],
         [Feature.CashReels] = [Feature.None, Feature.Board],
         [Feature.CollectCash] = FromTheBoard,
         [Feature.CollectingCash] = [Feature.Board, Feature.FastCash],

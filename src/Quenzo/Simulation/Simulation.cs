@@ -134,8 +134,6 @@ public sealed record SessionsBlock(double DoubleBeforeBust, IReadOnlyList<Sessio
 public sealed class SimulationReport
 {
     public const string IntervalMethodName = "ratio estimator, between-stream variance, Student t with streams − 1 degrees of freedom";
-    public const string MachinePercentageWhy =
-        "the machine's money_in also books the free spins its features and bonus games give (a stake nobody paid), so its percentage reads lower";
 
     public required string Player { get; init; }
     public required int Seed { get; init; }
@@ -158,7 +156,12 @@ public sealed class SimulationReport
     public double MachineMoneyIn { get; init; }
     public double MachineMoneyOut { get; init; }
     public double MachinePercentage => MachineMoneyIn > 0 ? MachineMoneyOut / MachineMoneyIn * 100 : 0;
-    public string MachinePercentageNote => MachinePercentageWhy;
+    /// <summary>Why the machine's own percentage is what it is beside the player's.</summary>
+    public string MachinePercentageNote =>
+        Math.Abs(MachineMoneyIn - MoneyIn) < 0.005 && Math.Abs(MachineMoneyOut - MoneyOut) < 0.005
+            ? "the player's figure too: the machine books every stake the player paid, and no free spin as a stake"
+            : string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"its books differ from the player's by £{MachineMoneyIn - MoneyIn:N2} in and £{MachineMoneyOut - MoneyOut:N2} out");
     public long Hits { get; init; }
     public double HitRate => Spins > 0 ? (double)Hits / Spins * 100 : 0;
     public double AverageWin => Hits > 0 ? MoneyOut / Hits : 0;
@@ -415,7 +418,7 @@ public sealed class SimulationReport
         sb.Append(c, $"paid back      {Percentage:F2}% ({ci})\n");
         if (StartUp is { } su)
             sb.Append(c, $"  start-up     {su.Percentage:F2}% over the first {su.Spins:N0} spins (every stream's opening), {su.RestPercentage:F2}% over the rest\n");
-        sb.Append(c, $"the machine's  {MachinePercentage:F2}% (its money_out / money_in, as its statistics screen shows): {MachinePercentageWhy}\n");
+        sb.Append(c, $"the machine's  {MachinePercentage:F2}% (its money_out / money_in, as its statistics screen shows): {MachinePercentageNote}\n");
         sb.Append(c, $"hit rate       {HitRate:F2}% of spins paid something\n");
         sb.Append(c, $"average win    {M(AverageWin)}; largest {M(LargestWin)}\n");
         sb.Append(c, $"volatility     sd {M(Volatility.SdPerSpin)} of one spin's payout on a 50p stake (mean {M(Volatility.MeanPerSpin)})\n");

@@ -21,7 +21,7 @@ public sealed class StreamResult
     public double MoneyIn;
     /// <summary>Pounds paid into the bank.</summary>
     public double MoneyOut;
-    /// <summary>The machine's own books over the stream (its money_in also books the free spins it gives).</summary>
+    /// <summary>The machine's own books over the stream.</summary>
     public double MachineIn;
     public double MachineOut;
     /// <summary>Staked spins after which something was paid before the next one.</summary>

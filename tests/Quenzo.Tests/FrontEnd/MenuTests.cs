@@ -139,6 +139,33 @@ public class MenuTests
         Assert.Equal((30, "15"), (g.Preferences.GetInt("savecredits"), g.Preferences.GetString("savebank")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_name_accepted_or_claimed_keeps_the_money_already_put_aside(bool claim)
+    {
+        // 7 credits and £12.50 put aside by an earlier leaderboard game; 23 credits and £4 in hand
+        // are that abandoned game's leftovers, not the player's normal money
+        var (g, menu) = OpenMenu(g =>
+        {
+            StoredRun(g, name: "PLA5", credits: 23, bank: "4");
+            g.Preferences.SetInt("savecredits", 7);
+            g.Preferences.SetString("savebank", "12.5");
+        });
+        g.Press(menu.challenge_button);
+        menu.inputfield.Text = "Bob";
+        g.Press(menu.submitbutton);
+        g.ScriptedWeb!.Reply("android/checkname.php", claim ? "taken" : "OK");
+        g.Frame();
+        if (claim) g.Press(menu.claimbutton);
+        Assert.Equal((7, "12.5", 50, "0"), (g.Preferences.GetInt("savecredits"), g.Preferences.GetString("savebank"), g.Preferences.GetInt("credits"), g.Preferences.GetString("bank")));
+
+        // and the quick game gives it back once
+        var menu2 = (MenuController)g.Open("MainMenu");
+        g.Press(menu2.quickgame_button);
+        Assert.Equal((7, "12.5", 0, "0"), (g.Preferences.GetInt("credits"), g.Preferences.GetString("bank"), g.Preferences.GetInt("savecredits"), g.Preferences.GetString("savebank")));
+    }
+
     [Fact]
     public void The_name_check_sends_the_name_without_colons_or_commas_and_OK_starts_the_game()
     {

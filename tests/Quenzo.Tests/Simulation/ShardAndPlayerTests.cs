@@ -90,11 +90,12 @@ public class RunFiguresTests
         Assert.True(r.Jackpots > 0);
         Assert.Equal(r.Jackpots * 100 / r.MoneyIn * 100, Share("jackpot"), 6);
         Assert.Equal(r.JackpotRepeats * 100 / r.MoneyIn * 100, Share("jackpot repeats"), 6);
-        // the machine pays out what the player was paid, and books more stake than the player staked
+        // the machine's own books agree with the player's: it pays out what the player was paid and
+        // books the stakes the player paid, the free spins booking none
         Assert.Equal(r.MoneyOut, r.MachineMoneyOut, 6);
-        Assert.True(r.MachineMoneyIn > r.MoneyIn, $"{r.MachineMoneyIn} against {r.MoneyIn}");
-        Assert.True(r.MachinePercentage < r.Percentage);
-        Assert.Contains("free spins", r.ToText());
+        Assert.Equal(r.MoneyIn, r.MachineMoneyIn, 6);
+        Assert.Equal(r.Percentage, r.MachinePercentage, 6);
+        Assert.Contains("no free spin as a stake", r.ToText());
         Assert.InRange(r.Volatility.SdPerSpin, 1, 50);
         Assert.Equal(r.MoneyOut / r.Spins, r.Volatility.MeanPerSpin, 6);
         Assert.Equal(r.Sessions.Double[1].Chance, r.Sessions.DoubleBeforeBust);
@@ -267,7 +268,7 @@ public class HandOverPressTests
     public void Hurried_presses_land_a_hold_then_cancel_within_015_s_and_the_play_still_replays()
     {
         var stream = new SimulationStream(new CautiousPlayer(), 0, 12, 100, record: true, handOverPresses: true);
-        var r = stream.Play(1_500);
+        var r = stream.Play(4_000);
         string script = stream.Script!;
         Assert.True(HurriedPairs(script) > 0, "no hold then cancel within 0.15 s");
         if (r.Stuck is null)

@@ -31,7 +31,9 @@ public class DrawRateTests(ITestOutputHelper output)
     /// <summary>A machine waiting for the start press, nothing else going on.</summary>
     private static bool Idle(ReelController m) =>
         m.StartButton.CanPress && m.game_mode != GameMode.Board && m.Routines.Count == 0
-        && m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow));
+        && m.Timers.LiveNames.All(n => n is nameof(DeckFlasher.ButtonFlasher) or nameof(Transfer.flash_arrow)
+            // START is back while the last reel still bounces
+            or nameof(ReelMotion.wobble1_animation) or nameof(ReelMotion.wobble2_animation) or nameof(ReelMotion.wobble3_animation));
 
     /// <summary>The hash at the first step of every idle spell, with the step's number.</summary>
     private static List<Moment> WatchIdle(HeadlessGame game)
@@ -119,7 +121,8 @@ public class DrawRateTests(ITestOutputHelper output)
     {
         var rec = Record(seed);
         output.WriteLine($"seed {seed}: {rec.Inputs.Count} presses over {rec.Steps} steps, {rec.Idle.Count} idle moments");
-        Assert.True(rec.Idle.Count >= Spins / 2, $"only {rec.Idle.Count} idle moments were seen");
+        // START comes back the step the reels stand, so a spin pressed at once leaves no idle step
+        Assert.True(rec.Idle.Count >= Spins / 3, $"only {rec.Idle.Count} idle moments were seen");
 
         var jitter = new Random(seed);
         var rates = new (string Name, Func<double> Frame)[]

@@ -248,6 +248,7 @@ public sealed partial class RandomPlayer
                     return;
                 }
                 if (_rng.NextDouble() < _report.PressesPerSecond * HeadlessGame.FrameTime) PressSomething(m);
+                else Hurry(m);
                 return;
             default:
                 // the tables and statistics: straight back to the menu
@@ -337,6 +338,59 @@ public sealed partial class RandomPlayer
                 break;
             }
         }
+        PressCounted(m, button);
+    }
+
+    // ---- hurried presses, on purpose where one flow hands over to the next ----
+
+    private string _seenFeature = "", _seenMode = "";
+    private HashSet<string> _seenLit = [];
+    private int _aroundHandOver;
+    private int _cancelIn = -1;
+    private static readonly string[] HoldNames = ["HoldButton1", "HoldButton2", "HoldButton3"];
+
+    /// <summary>
+    /// START the frame it comes back, HOLD then CANCEL within 0.15 s, and every lit deck button in
+    /// the frames after current_feature or game_mode changes: the presses a hurried player lands
+    /// on a hand-over.
+    /// </summary>
+    private void Hurry(ReelController m)
+    {
+        var lit = DeckLamps(m).Select(d => d.Button).Where(_game.CanPress).ToList();
+        var newlyLit = lit.Where(b => !_seenLit.Contains(b.Name)).ToList();
+        _seenLit = lit.Select(b => b.Name).ToHashSet();
+        if (m.current_feature != _seenFeature || m.game_mode != _seenMode)
+        {
+            (_seenFeature, _seenMode) = (m.current_feature, m.game_mode);
+            if (_rng.NextDouble() < 0.3) _aroundHandOver = 6;
+        }
+        if (_cancelIn >= 0 && _cancelIn-- == 0)
+        {
+            if (_game.CanPress(m.CancelButton)) PressCounted(m, m.CancelButton);
+            return;
+        }
+        if (newlyLit.Contains(m.StartButton) && _rng.NextDouble() < 0.2)
+        {
+            PressCounted(m, m.StartButton);
+            return;
+        }
+        if (newlyLit.FirstOrDefault(b => HoldNames.Contains(b.Name)) is { } hold && _rng.NextDouble() < 0.2)
+        {
+            PressCounted(m, hold);
+            // within 0.15 s: nine frames
+            _cancelIn = _rng.Next(0, 9);
+            return;
+        }
+        if (_aroundHandOver > 0)
+        {
+            _aroundHandOver--;
+            if (lit.Count > 0 && _rng.NextDouble() < 0.5) PressCounted(m, lit[_rng.Next(lit.Count)]);
+        }
+    }
+
+    /// <summary>A press, and what it did to the player's account.</summary>
+    private void PressCounted(ReelController m, Button button)
+    {
         int credits = m.credits;
         string type = m.game_type;
         double bankBefore = m.bank;
@@ -344,23 +398,25 @@ public sealed partial class RandomPlayer
         if (button.Name == "ConfirmYesButton") Left(m, bankBefore);
         // leaving banks what is being counted at once, in the press
         _lastBank = m.bank;
-        if (button.Name == "StartButton" && M is { } after && after.credits == credits - 1)
-        {
-            _report.StakedSpins++;
-            _stakedSinceIdle++;
-            // a spin played after the restart, before it settled, is the player's own
-            if (_killed is { } k) _killed = k with { Floor = k.Floor - Stake };
-            _lastSpinAt = _game.Host.Time;
-            _expected -= Stake;
-            if (_rng.NextDouble() < 0.01) _reopenDue = true;
-            if (_rng.NextDouble() < 0.005) _leaveDue = true;
-        }
+        if (button.Name == "StartButton" && M is { } after && after.credits == credits - 1) Staked();
         if (button.Name == "PanelPlayButton" && type == "normal")
         {
             // play again: fifty new credits; what was left in the bank is given up, as the panel says
             _expected = 25;
             _report.Deposits++;
         }
+    }
+
+    private void Staked()
+    {
+        _report.StakedSpins++;
+        _stakedSinceIdle++;
+        // a spin played after the restart, before it settled, is the player's own
+        if (_killed is { } k) _killed = k with { Floor = k.Floor - Stake };
+        _lastSpinAt = _game.Host.Time;
+        _expected -= Stake;
+        if (_rng.NextDouble() < 0.01) _reopenDue = true;
+        if (_rng.NextDouble() < 0.005) _leaveDue = true;
     }
 
     // the money at the last idle moment of the normal game, the credits staked since, and the wins announced since
@@ -521,6 +577,7 @@ public sealed partial class RandomPlayer
         _banking = banking;
         _lastBank = m.bank;
         CheckControls(m, banking);
+        CheckDeck(m);
         Trace?.Invoke(_frame, m);
 
         if (m.current_feature != _lastFeature && _sinceIdle.Count < 40) _sinceIdle.Add($"<{m.current_feature}>");
@@ -585,6 +642,46 @@ public sealed partial class RandomPlayer
         // a losing line lights the transfer while the trails step and the bonus starts; a spin, a count and the board put it out
         Wrong(m, m.TransferButton.CanPress && (banking || spinning || m.game_mode == GameMode.Board),
             "Transfer lit while a spin, a banking or the board runs");
+    }
+
+    /// <summary>The deck's buttons and whether each shows lit now (the step button by its colour).</summary>
+    private static (Button Button, bool Lit)[] DeckLamps(ReelController m) =>
+    [
+        (m.StartButton, m.StartButton.Sprite == "start"), (m.CancelButton, m.CancelButton.Sprite == "cancel"),
+        (m.HoldButton1, m.HoldButton1.Sprite == "hold1_light"), (m.HoldButton2, m.HoldButton2.Sprite == "hold2_light"),
+        (m.HoldButton3, m.HoldButton3.Sprite == "hold3_light"), (m.TransferButton, m.TransferButton.Sprite == "coin_light"),
+        (m.nudge_button, m.nudge_button.Sprite == "nudges_light"), (m.exchange_button, m.exchange_button.Sprite == "exchangebutton_light"),
+        (m.Step_Button, m.Step_Button.Color == Rgba.Lit),
+    ];
+
+    /// <summary>
+    /// Longer than one cycle of the button flasher: a flashing button shows dark for part of each
+    /// cycle, so an enabled button counts as dark only when no lit frame came for this long.
+    /// </summary>
+    private const int FlashGraceFrames = 45;
+    /// <summary>One tick of the button flasher, which puts out the lamp of a button taken away.</summary>
+    private const int DarkenGraceFrames = 7;
+    private readonly Dictionary<string, int> _darkWhileEnabled = [], _litWhileDisabled = [];
+
+    /// <summary>
+    /// Every deck button, every frame: lit (or flashing) and working, or dark and doing nothing.
+    /// A held reel's hold lamp stays lit to show the hold; it is the one lamp that shows a state, not a use.
+    /// </summary>
+    private void CheckDeck(ReelController m)
+    {
+        bool inReels = m.game_mode != GameMode.Board;
+        string where = $"in \"{m.current_feature}\"/\"{m.game_mode}\"" + (m.bonus_name == "" ? "" : $" ({m.bonus_name})");
+        foreach (var (b, lit) in DeckLamps(m))
+        {
+            bool works = _game.CanPress(b);
+            int dark = works && !lit ? _darkWhileEnabled.GetValueOrDefault(b.Name) + 1 : 0;
+            _darkWhileEnabled[b.Name] = dark;
+            Wrong(m, dark > FlashGraceFrames, $"deck: {b.Name} dark but working {where}");
+            bool held = inReels && (b == m.HoldButton1 && m.Reels[0].Held || b == m.HoldButton2 && m.Reels[1].Held || b == m.HoldButton3 && m.Reels[2].Held);
+            int litInert = lit && !b.Enabled && !held && b.VisibleInHierarchy ? _litWhileDisabled.GetValueOrDefault(b.Name) + 1 : 0;
+            _litWhileDisabled[b.Name] = litInert;
+            Wrong(m, litInert > DarkenGraceFrames, $"deck: {b.Name} lit but doing nothing {where}");
+        }
     }
 
     // features in progress (a finished one can leave its name in current_feature until the next spin)

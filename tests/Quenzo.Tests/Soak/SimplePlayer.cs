@@ -9,6 +9,8 @@ public sealed class SoakReport
 {
     public int Seed;
     public int StakedSpins;
+    /// <summary>Presses that took a credit: the spins the player paid for.</summary>
+    public int PaidSpins;
     /// <summary>Spins the machine counted, including those it plays by itself (free spins of the features).</summary>
     public int AllSpins;
     public int Boards;
@@ -96,6 +98,7 @@ public sealed class SimplePlayer
     private static readonly HashSet<string> AlwaysThere = ["PayTableButton", "MenuButtonObject", "PayTableCloseButton"];
 
     private bool Usable(Button b) => _game.CanPress(b);
+    private int _stakedDuringTransfer;
 
     private void Act()
     {
@@ -150,9 +153,12 @@ public sealed class SimplePlayer
         }
         if (Usable(m.StartButton))
         {
-            int before = m.totalspins;
+            int before = m.totalspins, creditsBefore = m.credits;
             string? hash = OnIdle is null ? null : _game.Host.StateHash();
             _game.Press(m.StartButton);
+            // the spin's end gives START back while credits bought are still being counted in
+            if (m.IsInvoking(nameof(Transfer.banktocredits_timer)) && m.credits == creditsBefore - 1) _stakedDuringTransfer++;
+            if (m.credits == creditsBefore - 1) _report.PaidSpins++;
             if (m.totalspins > before)
             {
                 OnIdle?.Invoke(_report.StakedSpins, hash!);
@@ -184,7 +190,11 @@ public sealed class SimplePlayer
         _wasCashpot = cashpot;
 
         bool transfer = m.IsInvoking(nameof(Transfer.banktocredits_timer));
-        if (!transfer && _wasTransfer) _report.CreditsBought += m.credits - _creditsBeforeTransfer;
+        if (!transfer && _wasTransfer)
+        {
+            _report.CreditsBought += m.credits - _creditsBeforeTransfer + _stakedDuringTransfer;
+            _stakedDuringTransfer = 0;
+        }
         _wasTransfer = transfer;
 
         double delta = m.bank - _lastBank;

@@ -26,7 +26,9 @@ public class SoakTests(ITestOutputHelper output)
 
         Assert.True(report.Stuck is null, report.Stuck);
         Assert.Equal(5000, report.StakedSpins);
-        Assert.Equal(report.AllSpins * 0.50, report.MoneyInChange, 2);
+        // money in is what the player staked: the free spins (respins, the super hold's held line)
+        // book nothing
+        Assert.Equal(report.PaidSpins * 0.50, report.MoneyInChange, 2);
         // the bank rises only by payouts and falls only by buying credits at 0.50 each, or by the
         // pence a game over's new game leaves behind
         Assert.Equal(report.MoneyOutChange, report.BankRises, 2);

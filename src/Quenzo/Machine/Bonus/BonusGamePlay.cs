@@ -204,6 +204,7 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         var target = trail_shot_target();
         if (machine.counterts == 1)
         {
+            trail_shot_blinks++;
             if (target is not null) target.Color = Rgba.Lit;
             machine.Display.show("     " + machine.trailchances.ToString(System.Globalization.CultureInfo.InvariantCulture) + (machine.trailchances == 1 ? " chance left!" : " chances left!"));
         }
@@ -220,8 +221,9 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         machine.CancelInvoke(bonus_trail_shot);
         machine.StartButton.Enabled = false;
         machine.StartButton.Sprite = "start1";
-        // counterts is the next tick's phase: 1 while the target shows dim
-        bool hit = machine.cashlevel <= 6 && machine.counterts == 1;
+        // counterts is the next tick's phase: 1 while the target shows dim; before the target has
+        // lit once the player has seen nothing to aim at, so the dim start is no target
+        bool hit = machine.cashlevel <= 6 && machine.counterts == 1 && trail_shot_blinks > 0;
         if (hit)
         {
             machine.Sound.playSound("win");
@@ -266,8 +268,12 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
         run_trail2_to(machine.traillevel2);
     }
 
+    /// <summary>How often this shot's target has lit: 0 until the player has seen it once.</summary>
+    internal int trail_shot_blinks;
+
     private void next_trail_shot()
     {
+        trail_shot_blinks = 0;
         machine.InvokeRepeating(bonus_trail_shot, 0.7f, 0.07f);
         machine.InvokeRepeating(machine.GameCycle.Start_Delay, 0.7f, 0.1f);
     }
@@ -276,10 +282,8 @@ public sealed class BonusGamePlay(ReelController machine) : MachinePart(machine)
 
     public void respin_bonus()
     {
-        if (machine.rsb == 1)
-        {
-            machine.Lamps.dark_hold_buttons();
-        }
+        // the hold buttons stay lit through the respin's holds: they work until the free spin, and
+        // the spin itself darkens those left free
         if (machine.rsb is >= 1 and < 31 && RespinFrames[machine.rsb] is { } line)
         {
             machine.Display.show(line);

@@ -117,6 +117,7 @@ public sealed class BonusTrail(ReelController machine) : MachinePart(machine), I
                 machine.trailnumber2 = 0;
                 machine.counterts = 1;
                 machine.trailchances = 3;
+                machine.BonusGamePlay.trail_shot_blinks = 0;
                 machine.InvokeRepeating(machine.BonusGamePlay.bonus_trail_shot, 0f, 0.07f);
                 machine.Sound.playSoundLoop("loop5");
                 machine.StartButton.Enabled = true;

@@ -84,6 +84,8 @@ public sealed class Holds(ReelController machine) : MachinePart(machine)
     private void reelskill_stop(Button pressed)
     {
         pressed.Enabled = false;
+        // its lamp goes out with it: the stop is taken
+        pressed.Sprite = pressed == machine.HoldButton1 ? "hold1_dark" : "hold3_dark";
         machine.winstop = "true";
     }
 

@@ -71,6 +71,9 @@ public sealed class FastCash(ReelController machine) : MachinePart(machine), ITa
         machine.MyAudioSource4.Stop();
         machine.Sound.playSound("select");
         machine.CancelInvoke(fastcash_timer);
+        // the lettering shares its counter with the GET READY introductions, which count from 0: left
+        // standing, the next introduction starts part-way (a shockroll's reels never line up)
+        machine.counter1 = 0;
         machine.StartButton.Enabled = false;
         // a press before the first rung lit still pays the bottom rung
         if (machine.cashlevel == 0) machine.cashlevel = 1;

@@ -33,6 +33,7 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine), IT
         machine.cashlevel = 1;
         machine.Ladders.light_cashladder_level();
         sk = 1;
+        lettering_shown = 0;
         machine.Modes.EnterFeature(Feature.SkillCash);
         machine.StartButton.Enabled = true;
         machine.InvokeRepeating(skillcash_timer, 0f, 0.2f);
@@ -66,7 +67,11 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine), IT
 
     public void skillcash_timer()
     {
-        if (sk >= 0 && sk < SkillCashFrames.Length && SkillCashFrames[sk] is { } text) machine.Display.show(text);
+        if (sk >= 0 && sk < SkillCashFrames.Length && SkillCashFrames[sk] is { } text)
+        {
+            machine.Display.show(text);
+            lettering_shown = sk;
+        }
         sk = sk >= 17 ? 2 : sk + 1;
     }
 
@@ -78,7 +83,11 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine), IT
         machine.StartButton.Enabled = false;
         machine.MyAudioSource4.Stop();
         machine.CancelInvoke(skillcash_timer);
-        if (machine.displayline == SkillCashWord)
+        // the word counts only as this step of the lettering shows it: the word left standing from
+        // the last right call, as the sweep hands the button back, is no target
+        bool right = machine.displayline == SkillCashWord && lettering_shown == WordFrame;
+        lettering_shown = 0;
+        if (right)
         {
             sk = 1;
             machine.cashlevel++;
@@ -239,4 +248,8 @@ public sealed class SkillCash(ReelController machine) : MachinePart(machine), IT
     }
     internal string old_displayline = "";
     internal int sk = 1;
+
+    /// <summary>The lettering frame the display shows, 0 while it shows none of this climb's steps.</summary>
+    internal int lettering_shown;
+    private const int WordFrame = 9;
 }

@@ -138,7 +138,13 @@ public sealed class SuperHold(ReelController machine) : MachinePart(machine), IT
         machine.Reels[0].X = restore_reel1_x;
         machine.Reels[1].X = restore_reel2_x;
         machine.Reels[2].X = restore_reel3_x;
-        if (restart_superhold && superhold_idle) machine.StartRoutine(reset_superhold2(machine.nudgespeed));
+        if (restart_superhold && superhold_idle)
+        {
+            // this restart is the cancel's own; left standing, the flag would send the new cycle's
+            // first pass back through the reset and start it a second time, one place further on
+            cancel_super_hold = false;
+            machine.StartRoutine(reset_superhold2(machine.nudgespeed));
+        }
     }
 
     /// <summary>All three reels glide back to the stops the super hold began on, and the cycle restarts.</summary>

@@ -28,6 +28,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
         startWasLit = machine.StartButton.Enabled;
         boughtFromNothing = machine.credits <= 0;
         machine.StartButton.Enabled = false;
+        machine.StartButton.Sprite = "start1";
         disable_transferbutton();
         machine.InvokeRepeating(banktocredits_timer, 0f, 0.2f);
     }
@@ -67,7 +68,7 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
                 }
                 if (machine.credits >= 80) disable_transferbutton();
                 // a spin started meanwhile (the start delay gave the button back) keeps it dark
-                else if (machine.bank > 0 && AtRest() && machine.game_mode == GameMode.Reel && machine.current_feature != Feature.Board)
+                else if (machine.bank > 0 && AtRest())
                 {
                     enable_transferbutton();
                     machine.Display.show_creds();
@@ -80,16 +81,19 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
     /// <summary>
     /// Nothing is under way that gives the start button back by itself (a spin, whose reel lamps run
     /// until the reels stand, a count, a bonus,
-    /// the trail steps, the start delay): credits bought now are what the start button waits for.
+    /// the trail steps, the start delay, the hand-over to the board and the board itself): credits
+    /// bought now are what the start button waits for.
     /// </summary>
     private bool AtRest() =>
         machine.Reels[0].Moves == 0 && machine.Reels[1].Moves == 0 && machine.Reels[2].Moves == 0
+        && machine.game_mode == GameMode.Reel && machine.current_feature != Feature.Board
         && !new[]
         {
             nameof(GameCycle.Start_Delay), nameof(Banking.wintobank_timer), nameof(BonusGamePlay.respin_bonus),
             nameof(Lamps.reel_lamp_effect),
             nameof(BonusTrail.start_bonus), nameof(TrailSteps.trailadd_timer1), nameof(TrailSteps.trailadd_timer2),
             nameof(TrailSteps.trailadd_timer3), nameof(TrailLoss.trail_down_timer1),
+            nameof(BoardStart.cashwinreels), nameof(BoardStart.feature_start_timer),
         }.Any(machine.IsInvoking);
 
     public void enable_transferbutton()
@@ -99,6 +103,8 @@ public sealed class Transfer(ReelController machine) : MachinePart(machine)
             machine.TransferButton.Enabled = true;
             machine.TransferButton.Sprite = "coin_light";
         }
+        // a button left as it was could stay working while dark (a machine opened with 80 credits)
+        else disable_transferbutton();
     }
 
     public void disable_transferbutton()

@@ -37,6 +37,7 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
         else
         {
             if (machine.pause_buttonflash) return;
+            dark_disabled_buttons();
             flash_buttons(phase);
         }
         counter101 = phase >= ButtonFlasherPhases ? 1 : phase + 1;
@@ -76,6 +77,23 @@ public sealed class DeckFlasher(ReelController machine) : MachinePart(machine)
         }
 
         if (!board) flash_holds(phase);
+    }
+
+    /// <summary>
+    /// A button no press works on shows dark, whichever flow took it away; only a held reel's hold
+    /// lamp stays lit in the reel game, showing the hold.
+    /// </summary>
+    private void dark_disabled_buttons()
+    {
+        if (!machine.StartButton.Enabled) machine.StartButton.Sprite = "start1";
+        if (!machine.CancelButton.Enabled) machine.CancelButton.Sprite = "cancel1";
+        if (!machine.TransferButton.Enabled) machine.TransferButton.Sprite = "coin_dark";
+        bool board = machine.game_mode == GameMode.Board;
+        ReadOnlySpan<Button> buttons = [machine.HoldButton1, machine.HoldButton2, machine.HoldButton3];
+        for (int i = 0; i < 3; i++)
+        {
+            if (!buttons[i].Enabled && (board || !machine.Reels[i].Held)) buttons[i].Sprite = Lamps.HoldSprites[i].Dark;
+        }
     }
 
     private static void flash_sprite(Button b, int phase, string lit, string dark)

@@ -32,6 +32,7 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
     {
         machine.pause_buttonflash = true;
         foreach (var l in PanelLamps) l.Color = Rgba.Lit;
+        if (!machine.Step_Button.Enabled) machine.Step_Button.Color = Rgba.Dim;
         machine.Ladders.light_cashladder();
         machine.Ladders.light_featureladder();
         machine.Ladders.light_nudgeladder();
@@ -49,9 +50,10 @@ public sealed class Lamps(ReelController machine) : MachinePart(machine)
         (machine.StartButton, "start", "start1"), (machine.exchange_button, "exchangebutton_light", "exchangebutton_dark"),
     ];
 
+    // a lamp show lights only the buttons a press would work on
     private void set_deck_sprites(bool lit)
     {
-        foreach (var (button, light, dark) in DeckSprites) button.Sprite = lit ? light : dark;
+        foreach (var (button, light, dark) in DeckSprites) button.Sprite = lit && button.Enabled ? light : dark;
     }
 
     public void lamp_off()

@@ -93,7 +93,8 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (!machine.Reels[0].Held) machine.HoldButton1.Sprite = "hold1_dark";
         if (!machine.Reels[1].Held) machine.HoldButton2.Sprite = "hold2_dark";
         if (!machine.Reels[2].Held) machine.HoldButton3.Sprite = "hold3_dark";
-        machine.StartButton.Sprite = "start";
+        // dark while the reels turn: no press can spin them
+        machine.StartButton.Sprite = "start1";
         // a run of held pairs survives only a spin with a pair held
         if (reels_held != 2) machine.timesheld = 0;
         machine.percentage = machine.money_out / machine.money_in * 100;
@@ -107,12 +108,14 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (machine.credits < 1 && machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold)) return;
         machine.SpinTheWinOn = false;
         machine.Sound.playSound("startsound");
+        // a free spin takes no credit, so it books no stake into the pots or the statistics
         if (machine.bonus_name is not (BonusName.Respin or BonusName.SuperHold))
         {
             machine.Wallet.Stake();
             machine.Display.show_creds();
+            machine.OutcomeControl.book_stake();
         }
-        machine.OutcomeControl.book_stake();
+        respin_holds_bonus_stop = machine.bonus_name == BonusName.Respin && machine.Reels[1].Held;
         if (machine.bonus_name != BonusName.Respin)
         {
             if (!machine.Reels[0].Held) machine.Reels[0].SpinNumber = 0;
@@ -123,6 +126,10 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
         if (!machine.Reels[0].Held) machine.Reels[0].Stopped = false;
         if (!machine.Reels[1].Held) machine.Reels[1].Stopped = false;
         if (!machine.Reels[2].Held) machine.Reels[2].Stopped = false;
+        // a free reel may still bounce from the last stop: the motion moves its picture now
+        if (!machine.Reels[0].Held) machine.CancelInvoke(machine.ReelMotion.wobble1_animation);
+        if (!machine.Reels[1].Held) machine.CancelInvoke(machine.ReelMotion.wobble2_animation);
+        if (!machine.Reels[2].Held) machine.CancelInvoke(machine.ReelMotion.wobble3_animation);
         // a forced win has already sent the reels on their way
         if (machine.OutcomeControl.choose_stops()) return;
         machine.NumberReel.turn_number_reel();
@@ -137,6 +144,8 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
     {
         if (machine.game_type == GameType.Normal) machine.Persistence.save_data();
         machine.Reels[0].Held = machine.Reels[1].Held = machine.Reels[2].Held = false;
+        // the holds are let go, so their lamps go out with them
+        machine.Lamps.dark_hold_buttons();
         machine.ReelMotion.off_line_masks("mask_light");
         machine.Display.show_creds();
         machine.LineWin.wins();
@@ -171,9 +180,19 @@ public sealed class GameCycle(ReelController machine) : MachinePart(machine)
             machine.StartButton.Sprite = "start1";
             return;
         }
-        machine.InvokeRepeating(Start_Delay, 0f, 0.5f);
+        // START comes back as the reels stand, realigned at once: a pause after them, dark and
+        // deaf to presses, lost the presses a player made in it
+        machine.ReelMotion.resync_reels();
+        machine.StartButton.Enabled = true;
+        machine.StartButton.Sprite = "start";
     }
     internal int spins_since_submission;
+
+    /// <summary>
+    /// The respin's free spin with reel 2 held: the reel still stands on the bonus stop that gave
+    /// this bonus, which must not start it again.
+    /// </summary>
+    internal bool respin_holds_bonus_stop;
 
     // ---- the start press of the super hold, the shockroll and the fruit maze ----
 

@@ -29,7 +29,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
                 return true;
             }
         }
-        if (machine.Reels[1].Position != 7) return false;
+        if (machine.Reels[1].Position != 7 || machine.GameCycle.respin_holds_bonus_stop) return false;
         announce_bonus();
         machine.Modes.EnterFeature(Feature.Bonus);
         return true;
@@ -90,7 +90,7 @@ public sealed class TrailSteps(ReelController machine) : MachinePart(machine)
         {
             start_board_with(reached[0].Ladder);
         }
-        else if (machine.Reels[1].Position == 7 && machine.Reels[1].Symbol != "bonusdone")
+        else if (machine.Reels[1].Position == 7 && machine.Reels[1].Symbol != "bonusdone" && !machine.GameCycle.respin_holds_bonus_stop)
         {
             // the bonus itself sets current_feature once its lamps have flashed
             announce_bonus();

@@ -14,6 +14,7 @@ public class LevelGameTests
         Assert.Equal(rung, m.cashlevel);
         Assert.Equal(0, m.featurestart);
         Assert.Equal(1, TimerCount(h, nameof(m.BoardStart.feature_start_timer)));
+        Assert.False(m.StartButton.Enabled);
     }
 
     /// <summary>The spin ends on the trail: the start button comes back through startbut3.</summary>
@@ -22,7 +23,8 @@ public class LevelGameTests
         var m = h.M;
         Assert.Equal(level, m.traillevel2);
         Assert.False(m.IsInvoking(nameof(m.BoardStart.feature_start_timer)));
-        Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
+        // the spin is over: START is back at once
+        Assert.True(m.StartButton.Enabled);
     }
 
     // ---- selector ----
@@ -102,7 +104,6 @@ public class LevelGameTests
 
         Assert.Equal(0, m.timeout);
         Assert.False(m.IsInvoking(nameof(m.BonusGamePlay.bonus_selector_timer)));
-        Assert.False(m.StartButton.Enabled);
         Assert.Equal("Sounds/select", m.MyAudioSource2.Clip);
         if (board) AssertBoardOnCash(h, level - 5);
         else AssertSpinEndsOnTrail(h, level);
@@ -274,9 +275,8 @@ public class LevelGameTests
 
         Assert.False(m.IsInvoking(nameof(m.BonusGamePlay.bonus_trailskill_timer)));
         Assert.Equal("", m.current_feature);
-        Assert.False(m.StartButton.Enabled);
-        Assert.Equal("start1", m.StartButton.Sprite);
         Assert.Equal("Sounds/select", m.MyAudioSource2.Clip);
+        Assert.Equal(board ? "start1" : "start", m.StartButton.Sprite);
         if (board) AssertBoardOnCash(h, level - 5);
         else AssertSpinEndsOnTrail(h, level);
     }

@@ -30,7 +30,8 @@ public class RespinAndBoostTests
             ticks.Add((h.Time, m.displayline));
             if (m.rsb == 2)
             {
-                Assert.Equal(["hold1_dark", "hold2_dark", "hold3_dark"], new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }.Select(b => b.Sprite));
+                // the holds work through the blinking, so they stay lit
+                Assert.Equal(["hold1_light", "hold2_light", "hold3_light"], new[] { m.HoldButton1, m.HoldButton2, m.HoldButton3 }.Select(b => b.Sprite));
                 Assert.True(m.HoldButton2.Enabled);
             }
         }
@@ -101,7 +102,7 @@ public class RespinAndBoostTests
         {
             // the bonus is done for this spin: the spin ends instead of a second bonus
             Assert.False(m.IsInvoking(nameof(m.BonusTrail.start_bonus)));
-            Assert.Equal(1, TimerCount(h, nameof(m.GameCycle.Start_Delay)));
+            Assert.True(m.StartButton.Enabled);
         }
     }
 }

@@ -19,6 +19,8 @@ public class TrailShotTests
     private static void Shoot(MachineHarness h, bool hit)
     {
         var m = h.M;
+        // a hit needs the target seen: its first blink comes before the dim phase that counts
+        if (hit) h.RunUntil(() => m.counterts == 2 && m.IsInvoking(nameof(m.BonusGamePlay.bonus_trail_shot)), 3, "the target lit");
         h.RunUntil(() => m.StartButton.Enabled && m.current_feature == "trailshot" && m.counterts == (hit ? 1 : 2)
             && m.IsInvoking(nameof(m.BonusGamePlay.bonus_trail_shot)), 3, hit ? "the target dim" : "the target lit");
         Assert.True(h.Press(m.StartButton));

@@ -27,6 +27,8 @@ public class SkillCashTests
 
     private static void PressOnTheWord(MachineHarness h)
     {
+        // the word left standing by the last climb is no target: wait for the lettering to show it
+        if (h.M.displayline == Word) h.RunUntil(() => h.M.displayline != Word, 10, "the word to fall back");
         h.RunUntil(() => h.M.displayline == Word && h.M.StartButton.Enabled, 10, "the whole word");
         Assert.True(h.Press(h.M.StartButton));
     }

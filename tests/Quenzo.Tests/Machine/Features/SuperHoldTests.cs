@@ -201,10 +201,11 @@ public class SuperHoldTests
     }
 
     [Fact]
-    public void Cancel_after_the_cycle_ended_resets_at_once_and_the_new_cycle_ends_its_first_pass_with_one_more_reset_that_restores_nothing()
+    public void Cancel_after_the_cycle_ended_restarts_it_from_the_saved_stops_as_the_first_cycle_ran()
     {
         var (h, m) = Started(6, 9, 12);
         EndOfPass(h);
+        var firstPass = (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position);
         h.Press(m.HoldButton1);
         h.Press(m.HoldButton2);
         h.Press(m.HoldButton3);
@@ -212,20 +213,18 @@ public class SuperHoldTests
         Assert.True(h.Press(m.CancelButton));
         Assert.True(m.SuperHold.restart_superhold);
         Assert.Equal(1, m.Routines.Count);
+        Assert.Equal((6, 9, 12), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
 
         h.RunUntil(() => !m.SuperHold.restart_superhold, 1, "the reset ends");
-        Assert.Equal((5, 8, 11), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         EndOfPass(h);
-        // the cancel is still pending, so this first pass is followed by a reset, not pass 2
+        // the restarted cycle's first pass steps once from the saved stops, as the first cycle's did,
+        // and goes on to pass 2 instead of through the reset again
+        Assert.Equal(firstPass, (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal(2, m.SuperHold.super_hold_number);
         Assert.False(m.SuperHold.cancel_super_hold);
-        h.Run(Pass - Dt);
-        Assert.Equal(2, m.SuperHold.super_hold_number);
-        Assert.Equal((5, 8, 11), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
-        // the second reset only glides to the targets it finds, so the next cycle turns about the stop before
-        h.Frame();
-        Assert.Equal(1, m.SuperHold.super_hold_number);
-        Assert.Equal((4, 7, 10), (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
+        h.Run(Pass);
+        Assert.Equal(3, m.SuperHold.super_hold_number);
+        Assert.Equal(firstPass, (m.Reels[0].Position, m.Reels[1].Position, m.Reels[2].Position));
         Assert.Equal((6, 9, 12), (m.SuperHold.sh1, m.SuperHold.sh2, m.SuperHold.sh3));
     }
 

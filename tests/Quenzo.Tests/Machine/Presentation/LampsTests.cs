@@ -129,11 +129,20 @@ public class FlasherTests
     public void All_lamps_on_then_off_and_the_bonus_lamps_dim_only_for_the_top_awards()
     {
         var (_, m) = Open();
+        // the show lights the buttons a press works on, and no other
+        m.StartButton.Enabled = true;
+        m.Step_Button.Enabled = true;
+        m.exchange_button.Enabled = false;
+        m.nudge_button.Enabled = false;
         m.Lamps.lamp_on();
         Assert.True(m.pause_buttonflash);
         Assert.True(IsLit(m.hi_lamp) && IsLit(m.step3) && IsLit(m.Step_Button) && IsLit(m.bonus_boost) && IsLit(m.cash[11]));
         Assert.Equal("start", m.StartButton.Sprite);
-        Assert.Equal("exchangebutton_light", m.exchange_button.Sprite);
+        Assert.Equal("exchangebutton_dark", m.exchange_button.Sprite);
+        Assert.Equal("nudges_dark", m.nudge_button.Sprite);
+        m.Step_Button.Enabled = false;
+        m.Lamps.lamp_on();
+        Assert.True(IsDim(m.Step_Button));
 
         m.current_feature = "";
         m.Lamps.lamp_off();

@@ -154,9 +154,11 @@ public class ReelMotionTests
         M.Reels[0].Held = M.Reels[1].Held = true;
         M.StartRoutine(M.ReelMotion.MoveToTarget(M.reelspeed));
         h.RunUntil(() => M.Reels[0].Stopped, 1);
-        // startbut2 has cleared the holds
+        // startbut2 has cleared the holds, with their lamps, and the spin's end gave START back
         Assert.False(M.Reels[0].Held);
-        Assert.Equal("start1", M.StartButton.Sprite);
+        Assert.Equal("hold1_dark", M.HoldButton1.Sprite);
+        Assert.True(M.StartButton.Enabled);
+        Assert.Equal("start", M.StartButton.Sprite);
         Assert.Equal("mask_light", M.R1M1.Sprite);
     }
 

@@ -19,14 +19,15 @@ public class GameCycleTests
     private void RunToIdle() => h.RunUntil(() => M.StartButton.Enabled, 5, "the machine is idle again");
 
     [Theory]
-    // credits, bonus_name, spin the win -> credits after, money_in added, win_bank added
-    [InlineData(5, "", false, 4, 0.50, 0.47)]
-    [InlineData(0, "respin", false, 0, 0.50, 0.47)]
-    [InlineData(3, "superhold", false, 3, 0.50, 0.47)]
-    [InlineData(3, "", true, 2, 0.50, 0.00)]
-    [InlineData(0, "", false, 0, 0.00, 0.00)]
+    // credits, bonus_name, spin the win -> credits after, money_in added, win_bank added, reels spin
+    [InlineData(5, "", false, 4, 0.50, 0.47, true)]
+    // a free spin takes no credit and books no stake
+    [InlineData(0, "respin", false, 0, 0.00, 0.00, true)]
+    [InlineData(3, "superhold", false, 3, 0.00, 0.00, true)]
+    [InlineData(3, "", true, 2, 0.50, 0.00, true)]
+    [InlineData(0, "", false, 0, 0.00, 0.00, false)]
     public void A_press_takes_a_credit_and_books_the_stake(int credits, string bonus, bool spinTheWin,
-        int creditsAfter, double moneyIn, double winBank)
+        int creditsAfter, double moneyIn, double winBank, bool spins)
     {
         M.credits = credits;
         M.bonus_name = bonus;
@@ -44,8 +45,9 @@ public class GameCycleTests
         Assert.Equal(in0 + moneyIn, M.money_in, 10);
         Assert.Equal(bank0 + winBank, M.win_bank, 10);
         Assert.False(M.StartButton.Enabled);
-        if (moneyIn == 0 || spinTheWin) Assert.Equal(calls, h.Game.Random.Calls);
-        if (!spinTheWin && moneyIn > 0)
+        if (!spins || spinTheWin) Assert.Equal(calls, h.Game.Random.Calls);
+        else Assert.NotEqual(calls, h.Game.Random.Calls);
+        if (!spinTheWin && spins)
         {
             Assert.Equal("", M.bonus_name);
             Assert.Equal("Sounds/startsound", h.Get("channel1.clip"));
@@ -194,15 +196,25 @@ public class GameCycleTests
     }
 
     [Fact]
-    public void A_losing_spin_gives_the_start_button_back_after_half_a_second()
+    public void A_losing_spin_gives_the_start_button_back_lit_as_the_reels_stand_and_dark_while_they_turn()
     {
         LosingDraws();
         h.Press(M.StartButton);
-        h.RunUntil(() => M.IsInvoking(nameof(M.GameCycle.Start_Delay)), 5);
-        double t = h.Time;
+        Assert.Equal("start1", M.StartButton.Sprite);
+        Assert.False(M.StartButton.Enabled);
         RunToIdle();
-        Assert.InRange(h.Time - t, 0.49, 0.52);
-        Assert.Equal(1f - M.Reels[2].Position * 0.0625f, M.Reel3.Y, 5);
+        // no pause after the reels stand in which a press would be dropped: the last still bounces
+        Assert.True(M.Reels[0].Stopped && M.Reels[1].Stopped && M.Reels[2].Stopped);
+        Assert.True(M.IsInvoking(nameof(M.ReelMotion.wobble3_animation)));
+        Assert.Equal("start", M.StartButton.Sprite);
+        Assert.False(M.IsInvoking(nameof(M.GameCycle.Start_Delay)));
+        Assert.Equal(1f - M.Reels[2].Position * 0.0625f, M.Reels[2].X, 5);
+        // a press at once spins, the last reel's bounce giving way to the motion
+        int credits = M.credits;
+        h.Rand(0, 0, 0, 1, 1, 0, 0, 0);
+        Assert.True(h.Press(M.StartButton));
+        Assert.Equal(credits - 1, M.credits);
+        Assert.False(M.IsInvoking(nameof(M.ReelMotion.wobble3_animation)));
     }
 
     // ---- the spin the win ----
