@@ -29,7 +29,8 @@ public sealed class LocalLeaderboard : IWebClient, IDisposable
             Urls = "http://127.0.0.1:0",
             // the tables on one machine are not worth the game: a damaged file is put aside and play goes on
             DamagedDatabase = DamagedDatabase.MoveAsideAndRecreate,
-        }), log, (path, fields) => LocalTables.Read(folder, path, fields, DateTimeOffset.UtcNow)) { }
+        }), log, (path, fields) => LocalTables.Read(folder, path, fields, DateTimeOffset.UtcNow))
+    { }
 
     /// <param name="read">Answers a request (its path after the base address, its form-encoded fields) without the service, or null.</param>
     public LocalLeaderboard(IWebClient web, Func<Task<LeaderboardServer>> start, IDebugLog log, Func<string, string, string?>? read = null)

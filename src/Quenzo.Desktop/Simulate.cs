@@ -188,7 +188,7 @@ public static class SimulationPlot
             band.LegendText = double.IsNaN(report.PercentageLow) ? "95% interval"
                 : $"95% interval, at the end {report.PercentageLow:F2} to {report.PercentageHigh:F2}% ({report.Interval.Streams} streams)";
         }
-       var line = plt.Add.Scatter(xs, pct);
+        var line = plt.Add.Scatter(xs, pct);
         line.MarkerSize = 0;
         line.LineWidth = 2;
         line.Color = ScottPlot.Colors.SteelBlue;

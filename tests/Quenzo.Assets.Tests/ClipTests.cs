@@ -23,8 +23,16 @@ public class ClipTests
 
     /// <summary>Music played on the loop channel must join end to start without a jump.</summary>
     [Theory]
-    [InlineData("loop1")] [InlineData("loop2")] [InlineData("loop3")] [InlineData("loop5")] [InlineData("loop1000")]
-    [InlineData("loop102")] [InlineData("bonus_music")] [InlineData("fastcashmusic")] [InlineData("yesno")] [InlineData("back_sound")]
+    [InlineData("loop1")]
+    [InlineData("loop2")]
+    [InlineData("loop3")]
+    [InlineData("loop5")]
+    [InlineData("loop1000")]
+    [InlineData("loop102")]
+    [InlineData("bonus_music")]
+    [InlineData("fastcashmusic")]
+    [InlineData("yesno")]
+    [InlineData("back_sound")]
     public void Loop_joins_seamlessly(string clip)
     {
         var s = AssetFiles.ReadWav("Sounds/" + clip).Samples;

@@ -31,9 +31,22 @@ public class ManifestTests
     /// <summary>The display's rule: the sprite name of a character (space is "none").</summary>
     private static string LedName(char ch) => ch switch
     {
-        ' ' => "none", '!' => "exclamation", '\'' => "dash", '-' => "minus", ',' => "comma", '/' => "forwardslash",
-        '.' => "dot", '+' => "plus", '*' => "star", '=' or '^' => "equals", '<' => "left", '>' => "right",
-        '?' => "question", '£' => "pound", '\\' => "backslash", '_' => "underscore",
+        ' ' => "none",
+        '!' => "exclamation",
+        '\'' => "dash",
+        '-' => "minus",
+        ',' => "comma",
+        '/' => "forwardslash",
+        '.' => "dot",
+        '+' => "plus",
+        '*' => "star",
+        '=' or '^' => "equals",
+        '<' => "left",
+        '>' => "right",
+        '?' => "question",
+        '£' => "pound",
+        '\\' => "backslash",
+        '_' => "underscore",
         >= 'A' and <= 'Z' => char.ToLowerInvariant(ch).ToString(),
         _ => ch.ToString(),
     };
@@ -56,14 +69,36 @@ public class ManifestTests
 
     [Theory]
     [InlineData("led_segments/lednone")]
-    [InlineData("start")] [InlineData("start1")] [InlineData("cancel")] [InlineData("cancel1")]
-    [InlineData("hold1_light")] [InlineData("hold1_dark")] [InlineData("hold2_light")] [InlineData("hold2_dark")]
-    [InlineData("hold3_light")] [InlineData("hold3_dark")] [InlineData("nudges_light")] [InlineData("nudges_dark")]
-    [InlineData("nudgebutton_dark")] [InlineData("exchangebutton_light")] [InlineData("exchangebutton_dark")]
-    [InlineData("coin_light")] [InlineData("coin_dark")] [InlineData("mask_light")] [InlineData("mask_dark")]
-    [InlineData("wintable")] [InlineData("reel_strip")] [InlineData("number_strip")]
-    [InlineData("on_active")] [InlineData("on_deactive")] [InlineData("off_active")] [InlineData("off_deactive")]
-    [InlineData("reset_light")] [InlineData("reset_dark")] [InlineData("back_light")] [InlineData("back_dark")]
+    [InlineData("start")]
+    [InlineData("start1")]
+    [InlineData("cancel")]
+    [InlineData("cancel1")]
+    [InlineData("hold1_light")]
+    [InlineData("hold1_dark")]
+    [InlineData("hold2_light")]
+    [InlineData("hold2_dark")]
+    [InlineData("hold3_light")]
+    [InlineData("hold3_dark")]
+    [InlineData("nudges_light")]
+    [InlineData("nudges_dark")]
+    [InlineData("nudgebutton_dark")]
+    [InlineData("exchangebutton_light")]
+    [InlineData("exchangebutton_dark")]
+    [InlineData("coin_light")]
+    [InlineData("coin_dark")]
+    [InlineData("mask_light")]
+    [InlineData("mask_dark")]
+    [InlineData("wintable")]
+    [InlineData("reel_strip")]
+    [InlineData("number_strip")]
+    [InlineData("on_active")]
+    [InlineData("on_deactive")]
+    [InlineData("off_active")]
+    [InlineData("off_deactive")]
+    [InlineData("reset_light")]
+    [InlineData("reset_dark")]
+    [InlineData("back_light")]
+    [InlineData("back_dark")]
     public void Sprites_the_game_swaps_are_listed(string name) => Assert.Contains(name, Manifest);
 
     public static TheoryData<string> GameClips() => new(

@@ -46,7 +46,10 @@ public sealed class StoreOutage(ITestOutputHelper output)
         });
         return new Running
         {
-            Schema = schema, Relay = relay, Server = server, Log = log,
+            Schema = schema,
+            Relay = relay,
+            Server = server,
+            Log = log,
             Http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(20) },
         };
     }

@@ -1,5 +1,5 @@
-using Quenzo.AssetGen.Core;
 using Quenzo.AssetGen.Audio;
+using Quenzo.AssetGen.Core;
 using Quenzo.AssetGen.Sprites;
 
 namespace Quenzo.AssetGen;

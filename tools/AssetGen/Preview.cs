@@ -57,9 +57,22 @@ internal static class Preview
 
     private static string LedName(char ch) => ch switch
     {
-        ' ' => "none", '!' => "exclamation", '\'' => "dash", '-' => "minus", ',' => "comma", '/' => "forwardslash",
-        '.' => "dot", '+' => "plus", '*' => "star", '=' or '^' => "equals", '<' => "left", '>' => "right",
-        '?' => "question", '£' => "pound", '\\' => "backslash", '_' => "underscore",
+        ' ' => "none",
+        '!' => "exclamation",
+        '\'' => "dash",
+        '-' => "minus",
+        ',' => "comma",
+        '/' => "forwardslash",
+        '.' => "dot",
+        '+' => "plus",
+        '*' => "star",
+        '=' or '^' => "equals",
+        '<' => "left",
+        '>' => "right",
+        '?' => "question",
+        '£' => "pound",
+        '\\' => "backslash",
+        '_' => "underscore",
         >= 'A' and <= 'Z' => char.ToLowerInvariant(ch).ToString(),
         _ => ch.ToString(),
     };

@@ -69,7 +69,7 @@ async Task Mixed(string title, string[] settings, string? dll = null)
     await using var service = await Service.StartAsync(settings.Concat([
         "--Leaderboard:WriteLimit", "0", "--Leaderboard:MaxConnectionsPerAddress", "1000"]), dll);
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = readers + writers + 8 })
-        { BaseAddress = service.BaseAddress };
+    { BaseAddress = service.BaseAddress };
     var run = Guid.NewGuid().ToString("N")[..6];
     for (var i = 0; i < 150; i++)
         await Post(http, "weekly.php", Submit($"S{run}{i}", $"seed-{run}-{i}", 1000 + i));

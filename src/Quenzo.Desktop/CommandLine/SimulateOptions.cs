@@ -64,12 +64,12 @@ public sealed class SimulateOptions
         command.SetAction(parse => (RunDefining(parse) ?? parse.GetValue(parts)?.FirstOrDefault(IsRunDefining)) is { } given
             ? Program.Refuse($"merge takes its run from the partial reports, not {given}")
             : Simulate.Merge(new SimulateArguments
-        {
-            IsMerge = true,
-            Merge = parse.GetValue(parts) ?? [],
-            Json = parse.GetValue(json),
-            Plot = parse.GetValue(plot),
-        }));
+            {
+                IsMerge = true,
+                Merge = parse.GetValue(parts) ?? [],
+                Json = parse.GetValue(json),
+                Plot = parse.GetValue(plot),
+            }));
         return command;
     }
 }

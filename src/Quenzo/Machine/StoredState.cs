@@ -54,13 +54,26 @@ public static class StoredState
     /// </summary>
     public static readonly IReadOnlyDictionary<string, (double Min, double Max)> Ranges = new Dictionary<string, (double, double)>
     {
-        ["credits"] = (0, 10_000), ["savecredits"] = (0, 10_000), ["totalspins"] = (0, int.MaxValue),
-        ["bank"] = (0, 100_000), ["savebank"] = (0, 100_000), ["currentscore"] = (0, 100_000),
-        ["cashpot"] = (0, 100), ["hopper"] = (0, 250.5), ["lastwin"] = (0, 1_000),
-        ["money_in"] = (0, 1e12), ["money_out"] = (0, 1e12), ["cashbox"] = (0, 1e12), ["percentage"] = (0, 1e6),
-        ["win_bank"] = (-1e9, 1e9), ["profit_bank"] = (-1e9, 1e9), ["streak_bank"] = (-1e9, 1e9),
+        ["credits"] = (0, 10_000),
+        ["savecredits"] = (0, 10_000),
+        ["totalspins"] = (0, int.MaxValue),
+        ["bank"] = (0, 100_000),
+        ["savebank"] = (0, 100_000),
+        ["currentscore"] = (0, 100_000),
+        ["cashpot"] = (0, 100),
+        ["hopper"] = (0, 250.5),
+        ["lastwin"] = (0, 1_000),
+        ["money_in"] = (0, 1e12),
+        ["money_out"] = (0, 1e12),
+        ["cashbox"] = (0, 1e12),
+        ["percentage"] = (0, 1e6),
+        ["win_bank"] = (-1e9, 1e9),
+        ["profit_bank"] = (-1e9, 1e9),
+        ["streak_bank"] = (-1e9, 1e9),
         // 0 is a position never stored, which the machine's opening takes as stop 1
-        ["reel1pos"] = (0, 16), ["reel2pos"] = (0, 16), ["reel3pos"] = (0, 16),
+        ["reel1pos"] = (0, 16),
+        ["reel2pos"] = (0, 16),
+        ["reel3pos"] = (0, 16),
     };
 
     private static double InRange(string key, double value, IDebugLog? log)

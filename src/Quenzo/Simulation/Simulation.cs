@@ -253,17 +253,17 @@ public sealed class SimulationReport
             LargestWin = streams.Max(s => s.LargestWin),
             Volatility = new Volatility(Math.Sqrt(Math.Max(0, variance)), mean),
             Features = Simulator.FeatureNames.Select((n, i) => new FeatureCount(n, features[i])
-                { PaybackShare = Share(paid[Simulator.FeatureSource(i)]), NeverReached = Why(n, features[i]) }).ToList(),
+            { PaybackShare = Share(paid[Simulator.FeatureSource(i)]), NeverReached = Why(n, features[i]) }).ToList(),
             BonusGames = Simulator.BonusTitles.Select((n, i) => new FeatureCount(n, bonuses[i])
-                { PaybackShare = Share(paid[Simulator.BonusSource(i)]), NeverReached = Why(n, bonuses[i]) }).ToList(),
+            { PaybackShare = Share(paid[Simulator.BonusSource(i)]), NeverReached = Why(n, bonuses[i]) }).ToList(),
             // the jackpots count as the player saw them: each first jackpot, each REPEAT!
             Payback = Simulator.OtherSources.Select((n, i) => new FeatureCount(n, (Simulator.PlainLines + i) switch
-                {
-                    Simulator.JackpotSource => streams.Sum(s => s.Jackpots),
-                    Simulator.JackpotRepeatSource => streams.Sum(s => s.JackpotRepeats),
-                    int k => paidTimes[k],
-                })
-                { PaybackShare = Share(paid[Simulator.PlainLines + i]) }).ToList(),
+            {
+                Simulator.JackpotSource => streams.Sum(s => s.Jackpots),
+                Simulator.JackpotRepeatSource => streams.Sum(s => s.JackpotRepeats),
+                int k => paidTimes[k],
+            })
+            { PaybackShare = Share(paid[Simulator.PlainLines + i]) }).ToList(),
             Jackpots = streams.Sum(s => s.Jackpots),
             JackpotRepeats = streams.Sum(s => s.JackpotRepeats),
             CashpotWins = streams.Sum(s => s.CashpotWins),
@@ -480,8 +480,16 @@ public sealed class PartialReport
 
     public static PartialReport FromStreams(SimulationOptions o, int k, int n, IEnumerable<StreamResult> results, double wallSeconds) => new()
     {
-        Format = FormatName, Shard = k, Of = n, Spins = o.Spins, Seed = o.Seed, Player = o.Player, StartPot = o.StartPot,
-        HandOverPresses = o.HandOverPresses, WallSeconds = wallSeconds, Results = [.. results],
+        Format = FormatName,
+        Shard = k,
+        Of = n,
+        Spins = o.Spins,
+        Seed = o.Seed,
+        Player = o.Player,
+        StartPot = o.StartPot,
+        HandOverPresses = o.HandOverPresses,
+        WallSeconds = wallSeconds,
+        Results = [.. results],
     };
 
     private static readonly JsonSerializerOptions Options_ = new(SimulationReport.JsonOptions) { IncludeFields = true, WriteIndented = false };

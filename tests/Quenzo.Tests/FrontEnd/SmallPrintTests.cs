@@ -1,7 +1,7 @@
 using Quenzo.FrontEnd;
 using Quenzo.Platform;
-using Quenzo.Scripting;
 using Quenzo.Screens;
+using Quenzo.Scripting;
 
 namespace Quenzo.Tests.FrontEnd;
 

@@ -120,8 +120,13 @@ public class SessionRecorderTests
         var log = new DebugLog();
         host = QuenzoGame.CreateHost(new HostServices
         {
-            Preferences = prefs, Web = new ScriptedWebClient(HeadlessGame.DefaultBaseAddress), Random = recorder.Random, Clock = recorder.Clock,
-            Log = log, Device = new HeadlessDevice(), Audio = new RecordingAudioOutput(() => host?.Time ?? 0),
+            Preferences = prefs,
+            Web = new ScriptedWebClient(HeadlessGame.DefaultBaseAddress),
+            Random = recorder.Random,
+            Clock = recorder.Clock,
+            Log = log,
+            Device = new HeadlessDevice(),
+            Audio = new RecordingAudioOutput(() => host?.Time ?? 0),
         });
         host.Register("Faulty", h => new Faulty(h));
         recorder.Attach(host, "Faulty");

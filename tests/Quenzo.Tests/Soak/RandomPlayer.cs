@@ -314,12 +314,27 @@ public sealed partial class RandomPlayer
 
     private static readonly Dictionary<string, double> Weights = new()
     {
-        ["StartButton"] = 6, ["HoldButton1"] = 1.5, ["HoldButton2"] = 2, ["HoldButton3"] = 2, ["CancelButton"] = 2,
-        ["nudge_button"] = 1.5, ["exchange_button"] = 1, ["Step_Button"] = 1, ["TransferButton"] = 1.5,
-        ["PayTableButton"] = 0.05, ["PayTableCloseButton"] = 3, ["MenuButtonObject"] = 0.02,
-        ["ConfirmYesButton"] = 0.2, ["ConfirmNoButton"] = 3,
-        ["PanelPlayButton"] = 3, ["PanelCloseButton"] = 0.3, ["ChallengeStartButton"] = 3,
-        ["EndButton"] = 2, ["ScoreMenuButton"] = 2, ["SubmitHighscoreButton"] = 0.5, ["ScoreLeaderboardButton"] = 0.5,
+        ["StartButton"] = 6,
+        ["HoldButton1"] = 1.5,
+        ["HoldButton2"] = 2,
+        ["HoldButton3"] = 2,
+        ["CancelButton"] = 2,
+        ["nudge_button"] = 1.5,
+        ["exchange_button"] = 1,
+        ["Step_Button"] = 1,
+        ["TransferButton"] = 1.5,
+        ["PayTableButton"] = 0.05,
+        ["PayTableCloseButton"] = 3,
+        ["MenuButtonObject"] = 0.02,
+        ["ConfirmYesButton"] = 0.2,
+        ["ConfirmNoButton"] = 3,
+        ["PanelPlayButton"] = 3,
+        ["PanelCloseButton"] = 0.3,
+        ["ChallengeStartButton"] = 3,
+        ["EndButton"] = 2,
+        ["ScoreMenuButton"] = 2,
+        ["SubmitHighscoreButton"] = 0.5,
+        ["ScoreLeaderboardButton"] = 0.5,
     };
 
     private void PressSomething(ReelController m)

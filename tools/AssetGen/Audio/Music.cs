@@ -23,7 +23,11 @@ public static class Music
 
     private static readonly Dictionary<string, int[]> Qualities = new()
     {
-        ["maj"] = [0, 4, 7], ["min"] = [0, 3, 7], ["7"] = [0, 4, 7, 10], ["m7"] = [0, 3, 7, 10], ["sus"] = [0, 5, 7],
+        ["maj"] = [0, 4, 7],
+        ["min"] = [0, 3, 7],
+        ["7"] = [0, 4, 7, 10],
+        ["m7"] = [0, 3, 7, 10],
+        ["sus"] = [0, 5, 7],
     };
 
     // midi roots

@@ -76,13 +76,13 @@ public static class Synth
             case Wave.Saw: return 2 * phase - 1 - Blep(phase, dt);
             case Wave.Square:
             case Wave.Pulse25:
-            {
-                var pw = w == Wave.Square ? 0.5 : 0.25;
-                var v = phase < pw ? 1.0 : -1.0;
-                v += Blep(phase, dt);
-                v -= Blep((phase + 1 - pw) % 1, dt);
-                return v - (2 * pw - 1); // no DC from the narrow pulse
-            }
+                {
+                    var pw = w == Wave.Square ? 0.5 : 0.25;
+                    var v = phase < pw ? 1.0 : -1.0;
+                    v += Blep(phase, dt);
+                    v -= Blep((phase + 1 - pw) % 1, dt);
+                    return v - (2 * pw - 1); // no DC from the narrow pulse
+                }
             case Wave.Noise: return noise!.Signed();
             default: return 0;
         }

@@ -21,14 +21,22 @@ public static class Led
 
     private static readonly Dictionary<string, ((float X, float Y) A, (float X, float Y) B, bool Diagonal)> Segments = new()
     {
-        ["a1"] = ((X0, Y0), (Xm, Y0), false), ["a2"] = ((Xm, Y0), (X1, Y0), false),
-        ["f"] = ((X0, Y0), (X0, Ym), false), ["b"] = ((X1, Y0), (X1, Ym), false),
-        ["g1"] = ((X0, Ym), (Xm, Ym), false), ["g2"] = ((Xm, Ym), (X1, Ym), false),
-        ["e"] = ((X0, Ym), (X0, Y1), false), ["c"] = ((X1, Ym), (X1, Y1), false),
-        ["d1"] = ((X0, Y1), (Xm, Y1), false), ["d2"] = ((Xm, Y1), (X1, Y1), false),
-        ["i"] = ((Xm, Y0), (Xm, Ym), false), ["l"] = ((Xm, Ym), (Xm, Y1), false),
-        ["h"] = ((X0, Y0), (Xm, Ym), true), ["j"] = ((X1, Y0), (Xm, Ym), true),
-        ["k"] = ((Xm, Ym), (X0, Y1), true), ["m"] = ((Xm, Ym), (X1, Y1), true),
+        ["a1"] = ((X0, Y0), (Xm, Y0), false),
+        ["a2"] = ((Xm, Y0), (X1, Y0), false),
+        ["f"] = ((X0, Y0), (X0, Ym), false),
+        ["b"] = ((X1, Y0), (X1, Ym), false),
+        ["g1"] = ((X0, Ym), (Xm, Ym), false),
+        ["g2"] = ((Xm, Ym), (X1, Ym), false),
+        ["e"] = ((X0, Ym), (X0, Y1), false),
+        ["c"] = ((X1, Ym), (X1, Y1), false),
+        ["d1"] = ((X0, Y1), (Xm, Y1), false),
+        ["d2"] = ((Xm, Y1), (X1, Y1), false),
+        ["i"] = ((Xm, Y0), (Xm, Ym), false),
+        ["l"] = ((Xm, Ym), (Xm, Y1), false),
+        ["h"] = ((X0, Y0), (Xm, Ym), true),
+        ["j"] = ((X1, Y0), (Xm, Ym), true),
+        ["k"] = ((Xm, Ym), (X0, Y1), true),
+        ["m"] = ((Xm, Ym), (X1, Y1), true),
     };
 
     /// <summary>Lit segments of every sprite name; "dp" is the point, "cm" the comma tail.</summary>

@@ -7,9 +7,18 @@ namespace Quenzo.Tests.Machine.Board;
 public class NumberReelStripTests
 {
     [Theory]
-    [InlineData(1, 6)] [InlineData(2, 9)] [InlineData(3, 4)] [InlineData(4, 8)]
-    [InlineData(5, 1)] [InlineData(6, 7)] [InlineData(7, 2)] [InlineData(8, 11)]
-    [InlineData(9, 5)] [InlineData(10, 10)] [InlineData(11, 3)] [InlineData(12, 12)]
+    [InlineData(1, 6)]
+    [InlineData(2, 9)]
+    [InlineData(3, 4)]
+    [InlineData(4, 8)]
+    [InlineData(5, 1)]
+    [InlineData(6, 7)]
+    [InlineData(7, 2)]
+    [InlineData(8, 11)]
+    [InlineData(9, 5)]
+    [InlineData(10, 10)]
+    [InlineData(11, 3)]
+    [InlineData(12, 12)]
     public void Position_and_number_convert_both_ways(int pos, int number)
     {
         var (_, m) = Open();

@@ -32,7 +32,10 @@ public class DisplayThreeDigitCreditsTests
 {
     private static readonly Dictionary<string, char> Characters = new()
     {
-        ["led_segments/lednone"] = ' ', ["led_segments/ledpound"] = '£', ["led_segments/leddot"] = '.', ["led_segments/ledcomma"] = ',',
+        ["led_segments/lednone"] = ' ',
+        ["led_segments/ledpound"] = '£',
+        ["led_segments/leddot"] = '.',
+        ["led_segments/ledcomma"] = ',',
     };
 
     private static string Shown(ReelController m) => new(m.LED.Select(cell =>

@@ -233,8 +233,15 @@ public class TwoHundredSpinsTests
 
         public static Ledger Of(ReelController m) => new()
         {
-            moneyIn = m.money_in, moneyOut = m.money_out, winBank = m.win_bank, profit = m.profit_bank,
-            streak = m.streak_bank, hopper = m.hopper, cashbox = m.cashbox, bank = m.bank, credits = m.credits,
+            moneyIn = m.money_in,
+            moneyOut = m.money_out,
+            winBank = m.win_bank,
+            profit = m.profit_bank,
+            streak = m.streak_bank,
+            hopper = m.hopper,
+            cashbox = m.cashbox,
+            bank = m.bank,
+            credits = m.credits,
         };
 
         private static double P(double v) => Math.Round(v, 2, MidpointRounding.ToEven);
