@@ -59,10 +59,11 @@ case "$used" in
 esac
 
 # the figure per CPU second: on a busy machine the wall clock also counts other processes' turns
-b=(); n=()
+b=(); n=(); gb=""; gn=""
 for r in $(seq "$rounds"); do
     lb="$(soak "$work/base" "$spins")"; ln="$(soak "$here" "$spins")"
     b+=("$(figure <<<"$lb")"); n+=("$(figure <<<"$ln")")
+    gb="$(game <<<"$lb" | awk '{print $3}')"; gn="$(game <<<"$ln" | awk '{print $3}')"
     [ -n "${b[-1]}" ] && [ -n "${n[-1]}" ] || { echo "round $r: a run printed no figure: base \"$lb\", this tree \"$ln\"" >&2; exit 1; }
     echo "round $r: $base ${b[-1]}x, this tree ${n[-1]}x"
     if [ "$r" = 1 ] && [ "$(game <<<"$lb")" != "$(game <<<"$ln")" ]; then
@@ -72,3 +73,10 @@ done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print a[int((NR+1)/2)]}'; }
 mb="$(median "${b[@]}")"; mn="$(median "${n[@]}")"
 echo "median: $base ${mb}x real time per CPU second, this tree ${mn}x ($(awk -v a="$mn" -v b="$mb" 'BEGIN {printf "%.2f", a/b}')x), soak player, $spins spins, one core, DOTNET_TieredCompilation=$DOTNET_TieredCompilation, load average $(cut -d' ' -f1-3 /proc/loadavg)"
+# Where the two games differ in length (a machine that gives START back sooner plays the same spins
+# in fewer game seconds), the staked spins each tree plays per CPU second compare the same work.
+if [ -n "$gb" ] && [ -n "$gn" ] && [ "$gb" != "$gn" ]; then
+    awk -v s="$spins" -v gb="$gb" -v gn="$gn" -v mb="$mb" -v mn="$mn" -v base="$base" 'BEGIN {
+        sb = s / (gb / mb); sn = s / (gn / mn)
+        printf "spins per CPU second: %s %.0f, this tree %.0f (%.2fx), the games being %s and %s game s long\n", base, sb, sn, sn / sb, gb, gn }'
+fi
