@@ -13,6 +13,8 @@ namespace Quenzo.Desktop.Tests;
 /// uses 3) and reports their medians. The menu four seconds after start is held against an empty
 /// raylib window with no game and no sound device.
 /// </summary>
+// resident memory settles with the machine's load: measured after the main run, on a quieter machine
+[Trait("Category", RealTime.Category)]
 public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     private const double LimitMb = 200;
@@ -155,7 +157,7 @@ public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output
         }
     }
 
-    [WindowFact]
+    [RealTimeFact]
     public void The_menu_four_seconds_after_start_holds_under_the_goal()
     {
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("QUENZO_MEMORY_ROUNDS"), out var r) && r > 0 ? r : 1;
@@ -180,7 +182,7 @@ public sealed class MemoryTests(VirtualDisplay display, ITestOutputHelper output
         return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
     }
 
-    [WindowFact]
+    [RealTimeFact]
     public void A_session_that_opens_every_screen_twice_keeps_no_screen_it_left()
     {
         int rounds = int.TryParse(Environment.GetEnvironmentVariable("QUENZO_MEMORY_ROUNDS"), out var r) && r > 0 ? r : 1;

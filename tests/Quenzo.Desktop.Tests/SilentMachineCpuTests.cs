@@ -48,7 +48,7 @@ public sealed partial class SilentMachineCpuTests(VirtualDisplay display, ITestO
         var data = Directory.CreateTempSubdirectory("quenzo-silent-").FullName;
         try
         {
-            using var game = new GameWindow(display, data, null, "--open", "Main", "--measure", "6");
+            using var game = new GameWindow(display, data, null, "--open", "Main", "--measure", "6", "--verbose");
             Assert.True(game.WaitForExit(60_000), "the measured run did not end\n" + game.Output);
             return game.Output;
         }
