@@ -63,7 +63,9 @@ public sealed class TextSizeTests
             UseShellExecute = false,
             WorkingDirectory = Tools.RepoRoot(),
         };
-        foreach (var a in new[] { "run", "--project", Path.Combine("tools", "AssetGen", "AssetGen.csproj"), "-c", "Release", "--", "--text-sizes" })
+        // Debug, as the solution builds it: the assets' own test builds the generator in Release at
+        // the same time, and two builds of one configuration race for its output files
+        foreach (var a in new[] { "run", "--project", Path.Combine("tools", "AssetGen", "AssetGen.csproj"), "-c", "Debug", "--", "--text-sizes" })
             psi.ArgumentList.Add(a);
         foreach (var key in psi.Environment.Keys.Where(k => k.StartsWith("MSBUILD", StringComparison.OrdinalIgnoreCase) || k == "MSBuildSDKsPath").ToList())
             psi.Environment.Remove(key);
